@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Engine;
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    private readonly SceneObject _owner;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => _owner = owner;
+
+    /// <summary>Position in the parent's space.</summary>
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    /// <summary>Rotation in the parent's space.</summary>
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+
+    /// <summary>Scale in the parent's space.</summary>
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>Matrix from this object's space to its parent's.</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Matrix from this object's space to the world.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = _owner.Parent; p is not null; p = p.Parent)
+                m *= p.Transform.LocalMatrix;
+            return m;
+        }
+    }
+
+    /// <summary>Position in the world.</summary>
+    public Vector3 Position
+    {
+        get => _owner.Parent is null ? _localPosition : Vector3.Transform(_localPosition, _owner.Parent.Transform.WorldMatrix);
+        set
+        {
+            if (_owner.Parent is null) { _localPosition = value; return; }
+            Matrix4x4.Invert(_owner.Parent.Transform.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>Rotation in the world.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            var q = _localRotation;
+            for (var p = _owner.Parent; p is not null; p = p.Parent)
+                q = p.Transform._localRotation * q;
+            return q;
+        }
+        set
+        {
+            var parent = _owner.Parent is null ? Quaternion.Identity : _owner.Parent.Transform.Rotation;
+            LocalRotation = Quaternion.Inverse(parent) * value;
+        }
+    }
+
+    /// <summary>The object's forward direction (+Z) in the world.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The object's right direction (+X) in the world.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The object's up direction (+Y) in the world.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Sets world position and rotation in one step, as when a truck is moved to a marker.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the object so its forward axis points at a world position.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+}
