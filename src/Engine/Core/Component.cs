@@ -1,0 +1,148 @@
+namespace ZorvanTruck.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls its moments: created, becomes active,
+/// becomes inactive, scene starts, every frame, trigger contacts, destroyed.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _object;
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool InEnabledState;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached.");
+
+    /// <summary>The world the component lives in.</summary>
+    public World World => Object.World;
+
+    /// <summary>The object's transform.</summary>
+    public Transform Transform => Object.Transform;
+
+    /// <summary>The object's tag.</summary>
+    public string Tag => Object.Tag;
+
+    /// <summary>False once destroyed.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>True when enabled and the object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && _enabled && Awoken && Object.ActiveInHierarchy;
+
+    /// <summary>Whether the engine runs this component's per-frame moments.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || !IsAlive) return;
+            _enabled = value;
+            OnEnabledChanged(value);
+            if (!Awoken || !Object.ActiveInHierarchy) return;
+            if (value) EnterEnabled(); else LeaveEnabled();
+        }
+    }
+
+    internal void Attach(SceneObject owner) => _object = owner;
+
+    internal void HierarchyActivated()
+    {
+        if (!IsAlive) return;
+        if (World.IsBuilding(Object.Scene) && !World.IsKept(Object)) return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            Awake();
+            if (!IsAlive || !Object.ActiveInHierarchy) return;
+        }
+        if (_enabled) EnterEnabled();
+    }
+
+    internal void HierarchyDeactivated()
+    {
+        if (!IsAlive || !Awoken) return;
+        World.Sequences.StopAllOf(this, SequenceEnd.Deactivated);
+        if (_enabled) LeaveEnabled();
+    }
+
+    private void EnterEnabled()
+    {
+        if (InEnabledState) return;
+        InEnabledState = true;
+        OnEnable();
+        if (!Started) World.QueueStart(this);
+    }
+
+    private void LeaveEnabled()
+    {
+        if (!InEnabledState) return;
+        InEnabledState = false;
+        OnDisable();
+    }
+
+    internal void DestroyComponent()
+    {
+        if (!IsAlive) return;
+        World.Sequences.StopAllOf(this, SequenceEnd.Unloaded);
+        if (InEnabledState) { InEnabledState = false; OnDisable(); }
+        if (Awoken) OnDestroy();
+        IsAlive = false;
+        World.MarkComponentsDirty();
+    }
+
+    /// <summary>Destroys only this component.</summary>
+    public void DestroySelf() => DestroyComponent();
+
+    internal void CallStart()
+    {
+        Started = true;
+        Start();
+    }
+
+    /// <summary>Starts a timed sequence on this component; its first step runs at once.</summary>
+    public SequenceHandle StartSequence(IEnumerator<Wait> routine, string? name = null) =>
+        World.Sequences.Start(this, routine, name);
+
+    /// <summary>Stops one sequence of this component.</summary>
+    public void StopSequence(SequenceHandle handle) => World.Sequences.Stop(this, handle);
+
+    /// <summary>Stops this component's running sequences of that name.</summary>
+    public void StopSequence(string name) => World.Sequences.StopByName(this, name);
+
+    /// <summary>Stops every sequence of this component.</summary>
+    public void StopAllSequences() => World.Sequences.StopAllOf(this, SequenceEnd.Stopped);
+
+    /// <summary>Created: the first time the object is active after the component was added.</summary>
+    protected virtual void Awake() { }
+
+    /// <summary>Becomes active (object active and component enabled).</summary>
+    protected virtual void OnEnable() { }
+
+    /// <summary>Becomes inactive.</summary>
+    protected virtual void OnDisable() { }
+
+    /// <summary>Called when <see cref="Enabled"/> changes, before the active moments.</summary>
+    protected virtual void OnEnabledChanged(bool enabled) { }
+
+    /// <summary>Scene starts: once, before the component's first frame.</summary>
+    protected virtual void Start() { }
+
+    /// <summary>Before every fixed physics step.</summary>
+    protected internal virtual void FixedUpdate() { }
+
+    /// <summary>Every frame.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>Every frame, after every component's Update and the sequences.</summary>
+    protected internal virtual void LateUpdate() { }
+
+    /// <summary>Another collider entered a trigger volume this object takes part in.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Another collider left a trigger volume this object takes part in.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Destroyed, or its scene unloaded.</summary>
+    protected virtual void OnDestroy() { }
+}

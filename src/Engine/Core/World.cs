@@ -1,0 +1,222 @@
+namespace ZorvanTruck.Engine;
+
+/// <summary>
+/// Everything a running game has: objects and their components, the clock, scenes, sequences,
+/// preferences, device, physics, UI, audio and render settings. A host calls <see cref="Frame"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<SceneObject> _kept = [];
+    private Scene? _building;
+    private bool _componentsDirty;
+
+    /// <summary>Creates a world on a device and a preferences store.</summary>
+    public World(IDevice device, IPreferences preferences)
+    {
+        Device = device;
+        Preferences = preferences;
+        Clock = new Clock(this);
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioMixer(this);
+        if (preferences is MemoryPreferences mp) mp.Written += (k, v) => Observer?.PreferenceWritten(k, v);
+    }
+
+    /// <summary>The device the game runs on.</summary>
+    public IDevice Device { get; }
+
+    /// <summary>The persistent preferences store.</summary>
+    public IPreferences Preferences { get; }
+
+    /// <summary>Frame and game time.</summary>
+    public Clock Clock { get; }
+
+    /// <summary>The build list and scene loads.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Every running timed sequence.</summary>
+    public SequenceScheduler Sequences { get; }
+
+    /// <summary>Rigid bodies, colliders and trigger contacts.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Canvases, pointer and focus.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Audio sources and the global listener volume.</summary>
+    public AudioMixer Audio { get; }
+
+    /// <summary>Ambient light, sun, fog and sky.</summary>
+    public RenderSettings Render { get; } = new();
+
+    /// <summary>Input state the host fills each frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Listens to what the world does (the trace); null costs nothing.</summary>
+    public IWorldObserver? Observer { get; set; }
+
+    /// <summary>Root objects kept across scene loads.</summary>
+    public IReadOnlyList<SceneObject> KeptObjects => _kept;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Writes a normal log line through the device.</summary>
+    public void Log(string line)
+    {
+        Device.Log(line);
+        Observer?.LogLine(false, line);
+    }
+
+    /// <summary>Writes an error log line through the device.</summary>
+    public void LogError(string line)
+    {
+        Device.LogError(line);
+        Observer?.LogLine(true, line);
+    }
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (parent is not null)
+        {
+            var child = new SceneObject(this, parent.Scene, name, parent);
+            child.InitActiveForBuild(parent.ActiveInHierarchy);
+            return child;
+        }
+        var scene = _building ?? Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+        return CreateRoot(scene, name);
+    }
+
+    internal SceneObject CreateRoot(Scene scene, string name)
+    {
+        var o = new SceneObject(this, scene, name, null);
+        o.InitActiveForBuild(true);
+        return o;
+    }
+
+    /// <summary>Keeps a root object and everything below it alive across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        if (o.Parent is not null)
+        {
+            LogError($"Only root objects can be kept across loads: '{o.Path}'.");
+            return;
+        }
+        if (_kept.Contains(o) || !o.IsAlive) return;
+        o.Scene?.RemoveRoot(o);
+        SetSceneBelow(o, null);
+        _kept.Add(o);
+        Observer?.ObjectKept(o);
+    }
+
+    private static void SetSceneBelow(SceneObject o, Scene? scene)
+    {
+        o.Scene = scene;
+        foreach (var c in o.Children) SetSceneBelow(c, scene);
+    }
+
+    internal bool IsKept(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null) root = root.Parent;
+        return root.Scene is null && _kept.Contains(root);
+    }
+
+    internal void Unkeep(SceneObject o) => _kept.Remove(o);
+
+    internal bool IsBuilding(Scene? scene) => _building is not null && scene == _building;
+
+    internal void BeginBuild(Scene scene) => _building = scene;
+
+    internal void EndBuild() => _building = null;
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        if (!IsBuilding(c.Object.Scene) && c.Object.ActiveInHierarchy) c.HierarchyActivated();
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(double realDelta)
+    {
+        Scenes.ApplyPending();
+        Clock.Advance(realDelta);
+        RunStarts();
+        Physics.Step(Clock.DeltaTime);
+        Ui.ProcessInput();
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsActiveAndEnabled || !c.Started) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportFailure(c, "Update", e); }
+        }
+        Sequences.Tick();
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsActiveAndEnabled || !c.Started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { ReportFailure(c, "LateUpdate", e); }
+        }
+        Audio.Update();
+        Input.EndFrame();
+        Preferences.Flush();
+        CompactComponents();
+    }
+
+    internal void FixedStep()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsActiveAndEnabled || !c.Started) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { ReportFailure(c, "FixedUpdate", e); }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Starting a component may enable others; they start in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.CallStart(); }
+            catch (Exception e) { ReportFailure(c, "Start", e); }
+        }
+        _startQueue.Clear();
+    }
+
+    // One broken component must not stop the game; it is reported and the frame goes on.
+    internal void ReportFailure(Component c, string moment, Exception e) =>
+        LogError($"{moment} of {c.GetType().Name} on '{c.Object.Path}' failed: {e}");
+
+    internal void MarkComponentsDirty() => _componentsDirty = true;
+
+    private void CompactComponents()
+    {
+        // Destroyed components leave the list once per frame so no loop above ever sees it shrink.
+        if (!_componentsDirty) return;
+        var w = 0;
+        var any = false;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].IsAlive) _components[w++] = _components[i];
+            else any = true;
+        }
+        if (any) _components.RemoveRange(w, _components.Count - w);
+        _componentsDirty = false;
+    }
+}

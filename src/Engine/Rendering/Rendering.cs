@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Engine;
+
+/// <summary>Ambient light, the sun, fog and sky: how the host lights the 3D view.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>Colour of the light that reaches every surface.</summary>
+    public Color Ambient = new(120, 125, 140);
+    /// <summary>Colour of the sun.</summary>
+    public Color SunColor = new(255, 244, 225);
+    /// <summary>Direction the sunlight travels.</summary>
+    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+    /// <summary>Fog colour, also the horizon of the sky.</summary>
+    public Color FogColor = new(190, 205, 220);
+    /// <summary>Distance at which fog starts.</summary>
+    public float FogStart = 60;
+    /// <summary>Distance at which fog is complete.</summary>
+    public float FogEnd = 420;
+    /// <summary>Colour of the sky overhead.</summary>
+    public Color SkyTop = new(90, 150, 215);
+}
+
+/// <summary>Shapes a mesh can be built from; the host makes and caches the geometry.</summary>
+public enum PrimitiveShape
+{
+    /// <summary>A unit cube centred on the origin.</summary>
+    Cube,
+    /// <summary>A cylinder of diameter 1 and height 1 along Y.</summary>
+    Cylinder,
+    /// <summary>A sphere of diameter 1.</summary>
+    Sphere,
+    /// <summary>A flat 1x1 square in XZ, facing up.</summary>
+    Plane,
+    /// <summary>A cone of base diameter 1, height 1 along Y.</summary>
+    Cone,
+    /// <summary>A ring (torus) of outer diameter 1 in XY, tube 0.1.</summary>
+    Ring,
+    /// <summary>A wedge: a cube cut diagonally, high at -Z.</summary>
+    Wedge,
+}
+
+/// <summary>Draws a primitive shape with a colour at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>The shape.</summary>
+    public PrimitiveShape Shape = PrimitiveShape.Cube;
+    /// <summary>The colour.</summary>
+    public Color Color = Color.White;
+    /// <summary>Offset of the shape in the object's space.</summary>
+    public Vector3 Offset;
+    /// <summary>Size of the shape in the object's space.</summary>
+    public Vector3 Size = Vector3.One;
+    /// <summary>Rotation of the shape in the object's space.</summary>
+    public Quaternion Rotation = Quaternion.Identity;
+    /// <summary>Lights up regardless of the sun (lamps, markers).</summary>
+    public bool Emissive;
+    /// <summary>True for scenery that never moves: the host may merge it with its neighbours.</summary>
+    public bool Static;
+
+    /// <summary>The matrix from the unit shape to the world.</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
+}
+
+/// <summary>A camera; the enabled one with the highest depth draws the 3D view.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 55;
+    /// <summary>Near clip distance.</summary>
+    public float Near = 0.3f;
+    /// <summary>Far clip distance.</summary>
+    public float Far = 800;
+    /// <summary>Cameras with a higher depth win.</summary>
+    public int Depth;
+
+    /// <inheritdoc />
+    protected override void OnEnabledChanged(bool enabled) => World.Observer?.ComponentEnabledChanged(this, enabled);
+
+    /// <summary>The camera that draws now: active, enabled, highest depth, latest enabled on ties.</summary>
+    public static Camera? Current(World world)
+    {
+        Camera? best = null;
+        foreach (var c in world.Components)
+            if (c is Camera cam && cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth)) best = cam;
+        return best;
+    }
+}
+
+/// <summary>Named boolean parameters that animation components read.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+
+    /// <summary>Sets a boolean parameter.</summary>
+    public void SetBool(string name, bool value)
+    {
+        _bools[name] = value;
+        World.Observer?.AnimatorParameterSet(this, name, value);
+    }
+
+    /// <summary>Reads a boolean parameter; unset reads false.</summary>
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+}

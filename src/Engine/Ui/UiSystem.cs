@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Engine;
+
+/// <summary>
+/// Routes pointer, keyboard and gamepad input to UI elements. The canvas is 1080 units high and as
+/// wide as the window's aspect makes it; the element drawn last under the pointer is the one hit.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>The canvas height every layout is made for.</summary>
+    public const float ReferenceHeight = 1080;
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Component> _drawList = [];
+    private readonly List<UiSelectable> _selectables = [];
+    private UiSelectable? _pressed;
+    private UiSelectable? _hovered;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>Measures text for wrapping; the desktop host puts its font's measurer here.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>The canvas width in canvas units for the current window.</summary>
+    public float CanvasWidth => Scale > 0 ? _world.Input.ScreenSize.X / Scale : 1920;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale => _world.Input.ScreenSize.Y / ReferenceHeight;
+
+    /// <summary>The element keyboard and gamepad input goes to, if any.</summary>
+    public UiSelectable? Focus { get; private set; }
+
+    /// <summary>True once the player used keys or a pad, so the focus mark shows; a mouse move hides it.</summary>
+    public bool ShowFocus { get; private set; }
+
+    /// <summary>Called when the player presses Escape or the pad's B; the game decides what "back" means.</summary>
+    public event Action? CancelPressed;
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+    }
+
+    /// <summary>Converts window pixels to canvas units.</summary>
+    public Vector2 ToCanvas(Vector2 screen) => Scale > 0 ? screen / Scale : screen;
+
+    /// <summary>Images and texts in drawing order, active ones only.</summary>
+    public IReadOnlyList<Component> DrawList
+    {
+        get
+        {
+            // Activity can change anywhere, so the list is rebuilt when asked; hosts ask once a frame.
+            _drawList.Clear();
+            _selectables.Clear();
+            var ordered = _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
+            foreach (var canvas in ordered) Collect(canvas.Object);
+            return _drawList;
+        }
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is UiImage or UiText) _drawList.Add(c);
+            if (c is UiSelectable s) _selectables.Add(s);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    /// <summary>The topmost raycast-target image under a canvas point, or null.</summary>
+    public UiImage? HitTest(Vector2 canvasPoint)
+    {
+        var list = DrawList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is not UiImage { RaycastTarget: true } image) continue;
+            var rect = image.Object.GetComponent<UiRect>();
+            if (rect is not null && rect.Rect.Contains(canvasPoint)) return image;
+        }
+        return null;
+    }
+
+    private static T? Handler<T>(SceneObject? o) where T : Component
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            var h = o.GetComponent<T>();
+            if (h is not null) return h;
+        }
+        return null;
+    }
+
+    /// <summary>Clicks a canvas point as a player would: down and up on the same spot.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        PointerDown(canvasPoint);
+        PointerUp(canvasPoint);
+    }
+
+    /// <summary>The pointer went down at a canvas point.</summary>
+    public void PointerDown(Vector2 canvasPoint)
+    {
+        var hit = HitTest(canvasPoint);
+        if (hit is null) { _world.Observer?.ClickMissed(canvasPoint.X, canvasPoint.Y); _pressed = null; return; }
+        var selectable = Handler<UiSelectable>(hit.Object);
+        _pressed = selectable is { Usable: true } ? selectable : null;
+        if (_pressed is null)
+        {
+            _pressedTrigger = Handler<PointerClickTrigger>(hit.Object);
+            return;
+        }
+        _pressedTrigger = null;
+        _pressed.Held = true;
+        _pressed.PointerDown(canvasPoint);
+    }
+
+    private PointerClickTrigger? _pressedTrigger;
+
+    /// <summary>The pointer moved to a canvas point.</summary>
+    public void PointerMove(Vector2 canvasPoint, bool held)
+    {
+        var hit = HitTest(canvasPoint);
+        var over = hit is null ? null : Handler<UiSelectable>(hit.Object);
+        if (over != _hovered)
+        {
+            if (_hovered is not null) _hovered.Hovered = false;
+            _hovered = over;
+            if (_hovered is not null) _hovered.Hovered = true;
+        }
+        if (held && _pressed is { Usable: true }) _pressed.PointerDrag(canvasPoint);
+    }
+
+    /// <summary>The pointer went up at a canvas point; a press and release on the same element clicks it.</summary>
+    public void PointerUp(Vector2 canvasPoint)
+    {
+        var hit = HitTest(canvasPoint);
+        if (_pressed is not null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.Held = false;
+            if (hit is not null && Handler<UiSelectable>(hit.Object) == pressed && pressed.Usable) pressed.PointerClick();
+            return;
+        }
+        if (_pressedTrigger is not null)
+        {
+            var trigger = _pressedTrigger;
+            _pressedTrigger = null;
+            if (hit is not null && Handler<PointerClickTrigger>(hit.Object) == trigger && trigger.IsActiveAndEnabled) trigger.Click();
+        }
+    }
+
+    /// <summary>The usable selectables on screen now, in drawing order.</summary>
+    public IReadOnlyList<UiSelectable> Selectables
+    {
+        get
+        {
+            _ = DrawList;
+            return _selectables.Where(s => s.Usable).ToList();
+        }
+    }
+
+    /// <summary>Puts the keyboard focus on an element (or clears it).</summary>
+    public void SetFocus(UiSelectable? s) => Focus = s;
+
+    /// <summary>Moves the focus to the nearest usable element in a direction (x right, y down), or the next in order.</summary>
+    public void MoveFocus(Vector2 direction)
+    {
+        ShowFocus = true;
+        var candidates = Selectables;
+        if (candidates.Count == 0) { Focus = null; return; }
+        if (Focus is null || !candidates.Contains(Focus)) { Focus = candidates[0]; return; }
+        var from = CenterOf(Focus);
+        UiSelectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (c == Focus) continue;
+            var d = CenterOf(c) - from;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1) continue;
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var score = along + across * 2;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        if (best is not null) Focus = best;
+    }
+
+    /// <summary>Moves the focus to the next (or previous) usable element in drawing order.</summary>
+    public void CycleFocus(int step)
+    {
+        ShowFocus = true;
+        var candidates = Selectables;
+        if (candidates.Count == 0) { Focus = null; return; }
+        var i = Focus is null ? -1 : IndexOf(candidates, Focus);
+        i = i < 0 ? (step > 0 ? 0 : candidates.Count - 1) : ((i + step) % candidates.Count + candidates.Count) % candidates.Count;
+        Focus = candidates[i];
+    }
+
+    private static int IndexOf(IReadOnlyList<UiSelectable> list, UiSelectable s)
+    {
+        for (var i = 0; i < list.Count; i++) if (list[i] == s) return i;
+        return -1;
+    }
+
+    private static Vector2 CenterOf(UiSelectable s) => s.Object.GetComponent<UiRect>()?.Rect.Center ?? Vector2.Zero;
+
+    /// <summary>Presses the focused element, if it is usable.</summary>
+    public void SubmitFocus()
+    {
+        if (Focus is { Usable: true } f) f.Submit();
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _world.Input;
+        var p = ToCanvas(input.Pointer);
+        if (input.PointerPressed || input.PointerReleased || input.PointerHeld || p != _lastPointer)
+        {
+            if (p != _lastPointer) ShowFocus = false;
+            PointerMove(p, input.PointerHeld);
+            _lastPointer = p;
+        }
+        if (input.PointerPressed) PointerDown(p);
+        if (input.PointerReleased) PointerUp(p);
+
+        if (input.WasPressed(Key.Tab)) CycleFocus(input.IsDown(Key.Shift) ? -1 : 1);
+        var dir = Vector2.Zero;
+        if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = -Vector2.UnitY;
+        if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = Vector2.UnitY;
+        if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = -Vector2.UnitX;
+        if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = Vector2.UnitX;
+        if (dir != Vector2.Zero && NavigationEnabled)
+        {
+            // A focused slider takes left and right for its value.
+            if (Focus is { Usable: true } f && dir.Y == 0 && f.Step(dir.X > 0 ? 1 : -1)) { ShowFocus = true; }
+            else MoveFocus(dir);
+        }
+        if (NavigationEnabled && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.A)))
+        {
+            ShowFocus = true;
+            SubmitFocus();
+        }
+        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B)) CancelPressed?.Invoke();
+    }
+
+    /// <summary>When false, arrows, Space and Enter are left to the game (while driving).</summary>
+    public bool NavigationEnabled { get; set; } = true;
+
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+}

@@ -1,0 +1,1 @@
+namespace ZorvanTruck.Game.Tests;
