@@ -1,6 +1,125 @@
+using System.CommandLine;
+using System.Globalization;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+using ZorvanTruck.Game.Content;
+
 namespace ZorvanTruck;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public double? QuitAfter { get; init; }
+    public string? PrefsPath { get; init; }
+    public int? MemoryMb { get; init; }
+    public int? Level { get; init; }
+    public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = [];
+    public bool FrameReport { get; init; }
+}
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private const int UsageError = 2;
+
+    private static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows (fixed 1/60 s frames)." };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after SECONDS of real time since start (simulated time when headless).", HelpName = "SECONDS" };
+        quitAfter.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is { } v && (!double.IsFinite(v) || v < 0)) r.AddError("--quit-after must be a number of seconds, 0 or more.");
+        });
+        var prefs = new Option<string?>("--prefs") { Description = "The preferences file to use (default: $XDG_CONFIG_HOME/zorvan-truck/prefs.json).", HelpName = "PATH" };
+        var memory = new Option<int?>("--memory-mb") { Description = "The device memory in MB the game sees.", HelpName = "N" };
+        memory.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } v && v <= 0) r.AddError("--memory-mb must be a positive number of megabytes.");
+        });
+        var level = new Option<int?>("--level") { Description = "Start level N (1 to 5) directly, skipping the splash and the menu.", HelpName = "N" };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > LevelCatalog.Names.Length)) r.AddError($"--level must be between 1 and {LevelCatalog.Names.Length}.");
+        });
+        var screenshot = new Option<string[]>("--screenshot")
+        {
+            Description = "Save the frame shown at SECONDS since start as a PNG (window only; repeatable).",
+            HelpName = "PATH@SECONDS",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        screenshot.Validators.Add(r =>
+        {
+            foreach (var s in r.GetValueOrDefault<string[]>() ?? [])
+                if (!TryParseShot(s, out _)) r.AddError($"--screenshot expects PATH@SECONDS, got '{s}'.");
+        });
+        var frameReport = new Option<bool>("--frame-report") { Description = "Print frame count, mean, 99th percentile and maximum frame times and bytes allocated per frame at exit." };
+
+        var root = new RootCommand("Zorvan Truck: drive five delivery jobs across the valley.")
+        {
+            headless, quitAfter, prefs, memory, level, screenshot, frameReport,
+        };
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine();
+            root.Parse("--help").Invoke(new InvocationConfiguration { Output = Console.Error });
+            return UsageError;
+        }
+        if (parse.Action is not null && !ReferenceEquals(parse.CommandResult.Command, root) || args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version"))
+            return parse.Invoke();
+
+        var options = new LaunchOptions
+        {
+            Headless = parse.GetValue(headless),
+            QuitAfter = parse.GetValue(quitAfter),
+            PrefsPath = parse.GetValue(prefs),
+            MemoryMb = parse.GetValue(memory),
+            Level = parse.GetValue(level),
+            Screenshots = (parse.GetValue(screenshot) ?? []).Select(s => { TryParseShot(s, out var shot); return shot; }).ToList(),
+            FrameReport = parse.GetValue(frameReport),
+        };
+        return Launcher.Run(options);
+    }
+
+    private static bool TryParseShot(string text, out (string Path, double At) shot)
+    {
+        shot = default;
+        var at = text.LastIndexOf('@');
+        if (at <= 0 || at == text.Length - 1) return false;
+        if (!double.TryParse(text[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0) return false;
+        shot = (text[..at], seconds);
+        return true;
+    }
+}
+
+/// <summary>Builds the world the options describe and runs it on the chosen host.</summary>
+internal static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var device = new SystemDevice(options.MemoryMb);
+        var prefsPath = options.PrefsPath ?? JsonFilePreferences.DefaultPath();
+        var prefs = new JsonFilePreferences(prefsPath, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
+
+        var world = new World(device, prefs);
+        GameSetup.AddScenes(world);
+        if (options.Level is { } n)
+        {
+            Menu_Mode_Level_Loading.LevelNo = n - 1;
+            world.Scenes.LoadScene(Scenes.Level);
+        }
+        else world.Scenes.LoadScene(0);
+
+        int code;
+        if (options.Headless)
+        {
+            if (options.Screenshots.Count > 0) Console.Error.WriteLine("warning: --screenshot needs the window; ignored with --headless.");
+            new HeadlessHost(world).Run(options.QuitAfter);
+            code = 0;
+        }
+        else code = WindowHost.Run(world, options);
+        prefs.Flush();
+        return code;
+    }
 }

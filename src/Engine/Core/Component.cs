@@ -113,6 +113,12 @@ public abstract class Component
     /// <summary>Stops every sequence of this component.</summary>
     public void StopAllSequences() => World.Sequences.StopAllOf(this, SequenceEnd.Stopped);
 
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
+
     /// <summary>Created: the first time the object is active after the component was added.</summary>
     protected virtual void Awake() { }
 
@@ -129,19 +135,19 @@ public abstract class Component
     protected virtual void Start() { }
 
     /// <summary>Before every fixed physics step.</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
 
     /// <summary>Every frame.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
     /// <summary>Every frame, after every component's Update and the sequences.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
     /// <summary>Another collider entered a trigger volume this object takes part in.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>Another collider left a trigger volume this object takes part in.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Destroyed, or its scene unloaded.</summary>
     protected virtual void OnDestroy() { }

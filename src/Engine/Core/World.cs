@@ -156,7 +156,7 @@ public sealed class World
         {
             var c = _components[i];
             if (!c.IsActiveAndEnabled || !c.Started) continue;
-            try { c.Update(); }
+            try { c.RunUpdate(); }
             catch (Exception e) { ReportFailure(c, "Update", e); }
         }
         Sequences.Tick();
@@ -165,7 +165,7 @@ public sealed class World
         {
             var c = _components[i];
             if (!c.IsActiveAndEnabled || !c.Started) continue;
-            try { c.LateUpdate(); }
+            try { c.RunLateUpdate(); }
             catch (Exception e) { ReportFailure(c, "LateUpdate", e); }
         }
         Audio.Update();
@@ -181,7 +181,7 @@ public sealed class World
         {
             var c = _components[i];
             if (!c.IsActiveAndEnabled || !c.Started) continue;
-            try { c.FixedUpdate(); }
+            try { c.RunFixedUpdate(); }
             catch (Exception e) { ReportFailure(c, "FixedUpdate", e); }
         }
     }

@@ -324,7 +324,7 @@ public sealed class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+                if (enter) c.RunTriggerEnter(other); else c.RunTriggerExit(other);
             }
             catch (Exception e) { _world.ReportFailure(c, enter ? "OnTriggerEnter" : "OnTriggerExit", e); }
         }

@@ -1,0 +1,33 @@
+namespace ZorvanTruck.Game;
+
+/// <summary>The placements the scenes ask the ad layer for. The ad layer registers its one instance here.</summary>
+public interface IAdFacade
+{
+    /// <summary>False once the facade's object has been destroyed.</summary>
+    bool IsAlive { get; }
+
+    /// <summary>Shows the banner of a slot (0 top left, 1 top right, 2 bottom left).</summary>
+    void ShowBannerAd_Admob(int slot);
+
+    /// <summary>Hides the banner of a slot.</summary>
+    void HideBannerAd_Admob(int slot);
+
+    /// <summary>Hides every banner slot.</summary>
+    void HideAllBanners_Admob();
+
+    /// <summary>Shows an interstitial if one is ready.</summary>
+    void ShowInterstitialAd_Admob();
+
+    /// <summary>Shows a rewarded interstitial; the callback runs on reward, an empty one is never called.</summary>
+    void ShowRewardedInterstitialAd_Admob(Action? reward);
+}
+
+/// <summary>Where scenes find the ad layer. While nothing is registered every ad call is skipped and the game runs unchanged.</summary>
+public static class AdFacade
+{
+    /// <summary>The registered facade, or null.</summary>
+    public static IAdFacade? Instance { get; set; }
+
+    /// <summary>True when a facade is registered and still alive.</summary>
+    public static bool Exists => Instance is { IsAlive: true };
+}

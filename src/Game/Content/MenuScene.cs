@@ -1,0 +1,296 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game.Content;
+
+/// <summary>The menu scene: two 3D backdrops, the five panels, the loading panel, music and the controller.</summary>
+public static class MenuScene
+{
+    /// <summary>Fills the menu scene.</summary>
+    public static void Build(SceneBuilder b)
+    {
+        var render = b.World.Render;
+        render.SkyTop = Color.Hex("#4f8fd1");
+        render.FogColor = Color.Hex("#cfdbe6");
+        render.FogStart = 40;
+        render.FogEnd = 260;
+
+        var busMain = BuildDepotBackdrop(b);
+        busMain.SetActive(false);
+        var busMode = BuildRoadBackdrop(b);
+        busMode.SetActive(false);
+
+        var audio = b.Create("Audio");
+        var bgMusic = audio.CreateChild("BG_Music").AddComponent<AudioSource>();
+        bgMusic.Loop = true;
+        bgMusic.PlayOnAwake = true;
+        bgMusic.Clip = GameSounds.MenuTheme;
+        var click = audio.CreateChild("Button_Music").AddComponent<AudioSource>();
+        click.Clip = GameSounds.Click;
+
+        var controllerObject = b.Create("Menu_Controller");
+        var menu = controllerObject.AddComponent<Menu_Mode_Level_Loading>();
+        menu.Bus_Main = busMain;
+        menu.Bus_Mode = busMode;
+        menu.BG_Music = bgMusic;
+        menu.Button_Music = click;
+
+        var canvas = UiKit.Canvas(b, "Menu_Canvas");
+        var main = BuildMainPanel(canvas, menu);
+        var settings = BuildSettingsPanel(canvas, menu);
+        var exit = BuildExitPanel(canvas, menu);
+        var mode = BuildModePanel(canvas, menu);
+        var level = BuildLevelPanel(canvas, menu);
+        menu.Start_Panels = [main, settings, exit, mode, level];
+        foreach (var p in menu.Start_Panels) p!.SetActive(false);
+
+        var loadingPanel = UiKit.FillNode(canvas, "LoadingPanel");
+        var screen = UiKit.FillNode(loadingPanel, "Loading");
+        var caption = SplashScene.BuildLoadingScreen(screen, "", 7);
+        screen.AddComponent<LoadingCaption>().Caption = caption;
+        screen.SetActive(false);
+        loadingPanel.AddComponent<Gameplay_Start_Loading>().Loading = screen;
+        loadingPanel.SetActive(false);
+        menu.LoadingPanel = loadingPanel;
+
+        controllerObject.AddComponent<MenuKeys>().Menu = menu;
+    }
+
+    private static void Bind(UiButton button, Action action) => button.OnClick.Add(action);
+
+    private static SceneObject BuildMainPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
+    {
+        var panel = UiKit.FillNode(canvas, "Main_Panel");
+        var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 70, 1100, 150, align: TextAlign.Left);
+        title.Shadow = true;
+        UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 200, 1000, 60, align: TextAlign.Left).Shadow = true;
+        Bind(UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60), menu.Play_Button);
+        Bind(UiKit.Button(panel, "Settings", "SETTINGS", UiKit.Secondary, 0, 0.5f, 90, 160, 460, 110), menu.Setting);
+        Bind(UiKit.Button(panel, "Exit", "EXIT", UiKit.Danger, 0, 0.5f, 90, 300, 460, 110), menu.Exit);
+
+        var pages = UiKit.Node(panel, "Pages", 1, 1, -60, -50, 1080, 90);
+        var labels = new (string Name, string Caption, Action Action)[]
+        {
+            ("RS", "Rate us", menu.RS), ("MG", "More games", menu.MG), ("Set0", "Bus Driver", menu.Set0), ("PP", "Privacy", menu.PP),
+        };
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var button = UiKit.Button(pages, labels[i].Name, labels[i].Caption, new Color(20, 36, 60, 220), 0, 0.5f, i * 270, 0, 250, 84, 36);
+            Bind(button, labels[i].Action);
+        }
+        return panel;
+    }
+
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
+    {
+        var panel = UiKit.FillNode(canvas, "Settings_Panel");
+        var window = UiKit.Window(panel, "Window", 1300, 860, "SETTINGS");
+        UiKit.Label(window, "MusicLabel", "Music volume", 44, UiKit.Text, 0, 0, 80, 150, 500, 70, align: TextAlign.Left);
+        menu.Music_Slider = UiKit.Slider(window, "Music_Slider", 0, 0, 80, 240, 1140, 40);
+
+        UiKit.Label(window, "ControlLabel", "Driving control", 44, UiKit.Text, 0, 0, 80, 330, 600, 70, align: TextAlign.Left);
+        var options = new (string Name, string Caption, string Help, Action Action)[]
+        {
+            ("Steering_Wheel", "STEERING WHEEL", "Drag the on-screen wheel with the mouse; pedals to drive and brake.", menu.Steering_Wheel),
+            ("Arrow", "ARROW BUTTONS", "Hold the on-screen left, right, gas and brake buttons with the mouse.", menu.Arrow),
+            ("Tilt", "TILT", "Steer by moving the mouse left and right (or the gamepad stick), as if tilting.", menu.Tilt),
+        };
+        var marks = new SceneObject?[options.Length];
+        for (var i = 0; i < options.Length; i++)
+        {
+            var x = 80 + i * 390;
+            var button = UiKit.Button(window, options[i].Name, options[i].Caption, UiKit.Secondary, 0, 0, x, 420, 360, 110, 34);
+            Bind(button, options[i].Action);
+            var mark = UiKit.Node(button.Object, "CB", 1, 0, 14, -14, 48, 48);
+            UiKit.Image(mark, UiKit.Ok, UiShape.Circle, raycast: false).Outline = Color.White;
+            UiKit.Label(mark, "Tick", "✓", 34, Color.White, fill: true);
+            mark.SetActive(i == 0);
+            marks[i] = mark;
+            var help = UiKit.Label(window, options[i].Name + "_Help", options[i].Help, 28, UiKit.TextDim, 0, 0, x, 545, 360, 130, align: TextAlign.Left);
+            help.MiddleVertically = false;
+        }
+        menu.CB = marks;
+        UiKit.Label(window, "Keys", "Keyboard and gamepad always drive too: arrows or WASD, Space for the handbrake, C for the cabin view.",
+            28, UiKit.TextDim, 0.5f, 1, 0, -170, 1140, 70);
+        Bind(UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100), menu.Setting_Save);
+        return panel;
+    }
+
+    private static SceneObject BuildExitPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
+    {
+        var panel = UiKit.FillNode(canvas, "Exit_Panel");
+        var dim = UiKit.FillNode(panel, "Dim");
+        UiKit.Image(dim, new Color(0, 0, 0, 120));
+        var window = UiKit.Window(panel, "Window", 900, 480, "QUIT");
+        UiKit.Label(window, "Question", "Do you really want to quit the game?", 46, UiKit.Text, 0.5f, 0.5f, 0, -20, 800, 120);
+        Bind(UiKit.Button(window, "App_Q", "YES", UiKit.Danger, 0.5f, 1, -200, -50, 340, 110), menu.App_Q);
+        Bind(UiKit.Button(window, "Exit_Back", "NO", UiKit.Ok, 0.5f, 1, 200, -50, 340, 110), menu.Exit_Back);
+        return panel;
+    }
+
+    private static SceneObject BuildModePanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
+    {
+        var panel = UiKit.FillNode(canvas, "Mode_Panel");
+        UiKit.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 70, 1400, 120).Shadow = true;
+        var career = UiKit.Button(panel, "Career_Mode", "", UiKit.Accent, 0.5f, 0.5f, 0, 20, 640, 420);
+        career.Object.GetComponentInChildren<UiText>()!.Text = "";
+        UiKit.Label(career.Object, "Name", "CAREER", 80, UiKit.Text, 0.5f, 0, 0, 90, 600, 110).Shadow = true;
+        UiKit.Label(career.Object, "Info", "Five jobs across the valley:\nharbour, town, site, village, mountain.", 34, UiKit.Text, 0.5f, 0, 0, 230, 600, 120);
+        Bind(career, menu.Level_Select);
+        Bind(UiKit.Button(panel, "Mode_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Mode_Back);
+        return panel;
+    }
+
+    private static SceneObject BuildLevelPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
+    {
+        var panel = UiKit.FillNode(canvas, "Level_Panel");
+        UiKit.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 70, 1400, 120).Shadow = true;
+        var row = UiKit.Node(panel, "Levels", 0.5f, 0.5f, 0, 20, 1700, 420);
+        var locks = new List<SceneObject?>();
+        var unlocks = new List<SceneObject?>();
+        for (var i = 0; i < 5; i++)
+        {
+            var index = i;
+            var button = UiKit.Button(row, $"Level_{i + 1}", "", UiKit.Accent, 0, 0.5f, i * 345, 0, 320, 400);
+            button.Object.GetComponentInChildren<UiText>()!.Text = "";
+            UiKit.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
+            UiKit.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
+            Bind(button, () => menu.Truck_Driving(index));
+            if (i == 0) continue;
+            button.Interactable = false;
+            unlocks.Add(button.Object);
+            var cover = UiKit.Node(row, $"Lock_{i + 1}", 0, 0.5f, i * 345, 0, 320, 400);
+            UiKit.Image(cover, new Color(10, 16, 26, 200), UiShape.Rounded);
+            var shackle = UiKit.Node(cover, "Shackle", 0.5f, 0.5f, 0, -55, 110, 110);
+            UiKit.Image(shackle, Color.Hex("#c9d2de"), UiShape.Ring, raycast: false).OutlineWidth = 16;
+            var body = UiKit.Node(cover, "LockBody", 0.5f, 0.5f, 0, 25, 150, 120);
+            UiKit.Image(body, Color.Hex("#c9d2de"), UiShape.Rounded, raycast: false);
+            UiKit.Label(cover, "Hint", $"Finish level {i} to unlock", 30, UiKit.TextDim, 0.5f, 1, 0, -40, 300, 80);
+            locks.Add(cover);
+        }
+        menu.Lockbtn = locks.ToArray();
+        menu.UnLockbtn = unlocks.ToArray();
+        Bind(UiKit.Button(panel, "Level_Select_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Level_Select_Back);
+        return panel;
+    }
+
+    private static SceneObject BuildDepotBackdrop(SceneBuilder b)
+    {
+        var root = b.Create("Bus_Main");
+        var ground = root.CreateChild("Ground");
+        Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
+        Props.Mesh(ground, PrimitiveShape.Cube, Color.Hex("#8d8a84"), new Vector3(0, 0.01f, 4), new Vector3(60, 0.04f, 36), true);
+        Props.Building(root, "Depot", new Vector3(0, 0, 22), new Vector3(36, 11, 14), Color.Hex("#c96f3b"), Color.Hex("#4a4f57"));
+        Props.Box(root, "DoorA", Color.Hex("#d9d4c7"), new Vector3(-9, 3.2f, 14.9f), new Vector3(7, 6.4f, 0.2f), true);
+        Props.Box(root, "DoorB", Color.Hex("#d9d4c7"), new Vector3(9, 3.2f, 14.9f), new Vector3(7, 6.4f, 0.2f), true);
+        var truck = Props.Truck(root, "Truck", Color.Hex("#d7263d"), Color.Hex("#f2f2ee"));
+        truck.Transform.LocalPosition = new Vector3(2, 0, 2);
+        truck.Transform.LocalRotation = MathUtil.Yaw(-35);
+        var truck2 = Props.Truck(root, "Truck2", Color.Hex("#1b6ca8"), Color.Hex("#f29e1f"));
+        truck2.Transform.LocalPosition = new Vector3(-12, 0, 6);
+        truck2.Transform.LocalRotation = MathUtil.Yaw(10);
+        for (var i = 0; i < 10; i++)
+            Props.Tree(root, $"Tree{i}", new Vector3(-40 + i * 9, 0, 34 + (i % 3) * 4), 7 + (i % 4));
+        for (var i = 0; i < 6; i++)
+            Props.Box(root, $"Crate{i}", Color.Hex("#a8773f"), new Vector3(14 + (i % 3) * 1.3f, 0.6f + (i / 3) * 1.2f, 8), new Vector3(1.2f, 1.2f, 1.2f), true);
+        var cam = root.CreateChild("Main_Camera");
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        var drift = cam.AddComponent<CameraDrift>();
+        drift.From = new Vector3(-8, 5, -14);
+        drift.To = new Vector3(6, 6.5f, -16);
+        drift.Target = new Vector3(0, 2.2f, 6);
+        cam.Transform.Position = drift.From;
+        cam.Transform.LookAt(drift.Target);
+        return root;
+    }
+
+    private static SceneObject BuildRoadBackdrop(SceneBuilder b)
+    {
+        var root = b.Create("Bus_Mode");
+        root.Transform.LocalPosition = new Vector3(500, 0, 0);
+        var ground = root.CreateChild("Ground");
+        Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.GrassDark, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
+        Props.Road(root, "Road", new Vector3(0, 0, -150), new Vector3(0, 0, 150), 11);
+        var truck = Props.Truck(root, "Truck", Color.Hex("#f29e1f"), Color.Hex("#2f6fb0"));
+        truck.Transform.LocalPosition = new Vector3(2.6f, 0, 0);
+        truck.AddComponent<DriveLoop>().Speed = 9;
+        var car = Props.Car(root, "Car", Color.Hex("#3f9f5a"));
+        car.Transform.LocalPosition = new Vector3(-2.6f, 0, 40);
+        car.Transform.LocalRotation = MathUtil.Yaw(180);
+        car.AddComponent<DriveLoop>().Speed = -14;
+        for (var i = 0; i < 16; i++)
+        {
+            var side = i % 2 == 0 ? -1 : 1;
+            Props.Tree(root, $"Tree{i}", new Vector3(side * (12 + (i % 3) * 3), 0, -120 + i * 16), 6 + (i % 5));
+        }
+        for (var i = 0; i < 4; i++)
+            Props.Building(root, $"House{i}", new Vector3(-30 - (i % 2) * 6, 0, -60 + i * 35), new Vector3(10, 6 + i, 9), Color.Hex("#e0c9a6"), Color.Hex("#9b3d2e"));
+        var cam = root.CreateChild("Mode_Camera");
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        var drift = cam.AddComponent<CameraDrift>();
+        drift.From = new Vector3(508, 4, -22);
+        drift.To = new Vector3(496, 7, -26);
+        drift.Target = new Vector3(501, 1.5f, 8);
+        cam.Transform.Position = drift.From;
+        cam.Transform.LookAt(drift.Target);
+        return root;
+    }
+}
+
+/// <summary>Moves a backdrop vehicle along its local Z and wraps it round, so the road scene lives.</summary>
+public sealed class DriveLoop : Component
+{
+    /// <summary>Metres per second along +Z (negative drives back).</summary>
+    public float Speed = 8;
+    /// <summary>Half the stretch it drives before wrapping.</summary>
+    public float Range = 70;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var p = Transform.LocalPosition;
+        p.Z += Speed * (float)World.Clock.DeltaTime;
+        if (p.Z > Range) p.Z -= 2 * Range;
+        if (p.Z < -Range) p.Z += 2 * Range;
+        Transform.LocalPosition = p;
+    }
+}
+
+/// <summary>Shows the chosen level's name on the loading screen.</summary>
+public sealed class LoadingCaption : Component
+{
+    /// <summary>The text to fill.</summary>
+    public UiText? Caption;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        var n = Menu_Mode_Level_Loading.LevelNo;
+        if (Caption is not null) Caption.Text = $"Level {n + 1}: {LevelCatalog.NameOf(n)}";
+    }
+}
+
+/// <summary>Escape (or the pad's B) presses the shown panel's back button; on the main panel it asks to quit.</summary>
+public sealed class MenuKeys : Component
+{
+    /// <summary>The menu.</summary>
+    public Menu_Mode_Level_Loading? Menu;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => World.Ui.CancelPressed += Back;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => World.Ui.CancelPressed -= Back;
+
+    private void Back()
+    {
+        if (Menu is null || Menu.LoadingPanel is { ActiveSelf: true }) return;
+        var panels = Menu.Start_Panels;
+        bool Shown(int i) => i < panels.Length && panels[i] is { ActiveInHierarchy: true };
+        if (Shown(4)) Menu.Level_Select_Back();
+        else if (Shown(3)) Menu.Mode_Back();
+        else if (Shown(2)) Menu.Exit_Back();
+        else if (Shown(1)) Menu.Setting_Save();
+        else if (Shown(0)) Menu.Exit();
+    }
+}
