@@ -217,10 +217,17 @@ public sealed class SequenceScheduler
         _running.RemoveRange(w, _running.Count - w);
     }
 
-    // Compiler-made iterators are named like "<Loading>d__3"; that inner name is the sequence's name.
+    // Compiler-made iterators are named like "<Loading>d__3", or "<<Outer>g__Loading|2_0>d" for a local
+    // function; the routine's own name is the sequence's name.
     internal static string NameOf(IEnumerator<Wait> routine)
     {
         var typeName = routine.GetType().Name;
+        var local = typeName.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            var bar = typeName.IndexOf('|', local);
+            if (bar > local + 3) return typeName[(local + 3)..bar];
+        }
         if (typeName.StartsWith('<'))
         {
             var end = typeName.IndexOf('>');

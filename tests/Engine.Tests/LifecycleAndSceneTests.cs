@@ -1,0 +1,160 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Engine.Tests;
+
+public class LifecycleAndSceneTests
+{
+    [Fact]
+    public void Moments_run_in_order_and_only_while_active()
+    {
+        Recorder? child = null;
+        SceneObject? parent = null;
+        var w = new TestWorld(("s", b =>
+        {
+            parent = b.Create("p");
+            var c = parent.CreateChild("c");
+            child = c.AddComponent<Recorder>();
+            // Fields set after AddComponent are seen by Awake: it waits for the build to finish.
+            c.Tag = "set-later";
+        }));
+        w.Frames(2);
+        Assert.Equal(["awake", "enable", "start", "update", "update"], child!.Log);
+        parent!.SetActive(false);
+        w.Frames(1);
+        parent.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(["awake", "enable", "start", "update", "update", "disable", "enable", "update"], child.Log);
+    }
+
+    [Fact]
+    public void An_object_inactive_in_the_scene_wakes_when_first_activated()
+    {
+        Recorder? r = null;
+        SceneObject? o = null;
+        var w = new TestWorld(("s", b =>
+        {
+            o = b.Create("o");
+            r = o.AddComponent<Recorder>();
+            o.SetActive(false);
+        }));
+        w.Frames(2);
+        Assert.Empty(r!.Log);
+        o!.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(["awake", "enable", "start", "update"], r.Log);
+    }
+
+    [Fact]
+    public void Destroy_is_immediate_and_recursive()
+    {
+        Recorder? r = null;
+        SceneObject? o = null;
+        var w = new TestWorld(("s", b =>
+        {
+            o = b.Create("o");
+            r = o.CreateChild("c").AddComponent<Recorder>();
+        }));
+        w.Frames(1);
+        o!.Destroy();
+        Assert.False(o.IsAlive);
+        Assert.False(r!.Object.IsAlive);
+        Assert.Equal("destroy", r.Log[^1]);
+        w.Frames(1);
+        Assert.DoesNotContain(r, w.World.Components);
+    }
+
+    [Fact]
+    public void Loads_replace_the_scene_between_frames_and_kept_roots_survive()
+    {
+        SceneObject? kept = null;
+        SceneObject? dropped = null;
+        var w = new TestWorld(
+            ("first", b =>
+            {
+                kept = b.Create("Kept");
+                kept.CreateChild("Below");
+                dropped = b.Create("Dropped");
+            }),
+            ("second", b => b.Create("New")),
+            ("third", b => b.Create("Newer")));
+        w.Frames(1);
+        w.World.KeepAcrossLoads(kept!);
+        w.World.Scenes.LoadScene("second");
+        Assert.True(dropped!.IsAlive); // nothing happens until the frame ends
+        w.Frames(1);
+        Assert.False(dropped.IsAlive);
+        Assert.True(kept!.IsAlive);
+        Assert.NotNull(kept.Find("Below"));
+        Assert.Equal(1, w.World.Scenes.ActiveScene!.BuildIndex);
+        w.World.Scenes.LoadScene(2);
+        w.Frames(1);
+        Assert.Equal("third", w.World.Scenes.ActiveScene!.Name);
+        Assert.True(kept.IsAlive && kept.ActiveInHierarchy);
+        Assert.Contains(w.Device.Lines, l => l.StartsWith("scene third (build index 2) at 0.03 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_an_error_line_and_changes_nothing()
+    {
+        var w = new TestWorld(("only", b => b.Create("x")));
+        w.Frames(1);
+        w.World.Scenes.LoadScene("missing");
+        w.World.Scenes.LoadScene(5);
+        w.Frames(1);
+        Assert.Equal("only", w.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(2, w.Device.Errors.Count);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_scaled_time_and_physics_but_not_real_time()
+    {
+        SceneObject? box = null;
+        var w = new TestWorld(("s", b =>
+        {
+            box = b.Create("box");
+            box.Transform.Position = new Vector3(0, 10, 0);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<RigidBody>();
+        }));
+        w.Frames(30);
+        var y = box!.Transform.Position.Y;
+        Assert.True(y < 10);
+        w.World.Clock.TimeScale = 0;
+        var t = w.World.Clock.Time;
+        w.Frames(30);
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.Equal(t, w.World.Clock.Time);
+        Assert.Equal(1.0, w.World.Clock.RealTime, 6);
+    }
+
+    [Fact]
+    public void Triggers_report_enter_and_exit_to_both_sides_with_the_other_collider()
+    {
+        Recorder? truck = null;
+        Recorder? gate = null;
+        var w = new TestWorld(("s", b =>
+        {
+            var t = b.Create("Truck");
+            t.Tag = "Player";
+            t.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 4);
+            t.AddComponent<RigidBody>().IsKinematic = true;
+            truck = t.AddComponent<Recorder>();
+            var g = b.Create("Gate");
+            g.Tag = "Finish";
+            g.Transform.Position = new Vector3(0, 0, 10);
+            var c = g.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            c.Size = new Vector3(6, 4, 1);
+            gate = g.AddComponent<Recorder>();
+        }));
+        w.Frames(2);
+        Assert.DoesNotContain(truck!.Log, l => l.StartsWith("enter", StringComparison.Ordinal));
+        truck.Transform.Position = new Vector3(0, 0, 9);
+        w.Frames(2);
+        truck.Transform.Position = new Vector3(0, 0, 30);
+        w.Frames(2);
+        Assert.Equal(["enter Finish", "exit Finish"], truck.Log.Where(l => l.StartsWith("enter") || l.StartsWith("exit")));
+        Assert.Equal(["enter Player", "exit Player"], gate!.Log.Where(l => l.StartsWith("enter") || l.StartsWith("exit")));
+    }
+}

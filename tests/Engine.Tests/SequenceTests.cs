@@ -1,0 +1,151 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Engine.Tests;
+
+public class SequenceTests
+{
+    private static (TestWorld W, Recorder R) Make()
+    {
+        Recorder? r = null;
+        var w = new TestWorld(("s", b => r = b.Create("o").AddComponent<Recorder>()));
+        w.Frames(1);
+        return (w, r!);
+    }
+
+    // Each case: the wait, the time scale while waiting, and the frame (counted from the start call) on which the step after it runs.
+    public static TheoryData<string, double, long?> WaitCases => new()
+    {
+        { "scaled 1", 1.0, 60 },
+        { "scaled 0", 1.0, 1 },
+        { "real 1", 1.0, 60 },
+        { "frame", 1.0, 1 },
+        { "scaled 1", 0.5, 120 },
+        { "real 1", 0.0, 60 },
+        { "scaled 1", 0.0, null },
+        { "frame", 0.0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void A_wait_resumes_on_the_expected_frame(string wait, double timeScale, long? expectedFrames)
+    {
+        var (w, r) = Make();
+        w.World.Clock.TimeScale = timeScale;
+        var parts = wait.Split(' ');
+        var what = parts[0] switch
+        {
+            "scaled" => Wait.Seconds(double.Parse(parts[1])),
+            "real" => Wait.RealSeconds(double.Parse(parts[1])),
+            _ => Wait.Frame,
+        };
+        long? resumedAfter = null;
+        var startFrame = w.World.Clock.FrameCount;
+        IEnumerator<Wait> Routine()
+        {
+            yield return what;
+            resumedAfter = w.World.Clock.FrameCount - startFrame;
+        }
+        r.StartSequence(Routine());
+        Assert.Null(resumedAfter);
+        w.Frames(300);
+        Assert.Equal(expectedFrames, resumedAfter);
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call_and_the_name_comes_from_the_routine()
+    {
+        var (w, r) = Make();
+        var steps = new List<string>();
+        IEnumerator<Wait> Loading()
+        {
+            steps.Add("first");
+            yield return Wait.Seconds(1);
+            steps.Add("second");
+        }
+        var handle = r.StartSequence(Loading());
+        Assert.Equal(["first"], steps);
+        Assert.True(w.World.Sequences.IsRunning(r, "Loading"));
+        w.Seconds(1.1);
+        Assert.Equal(["first", "second"], steps);
+        Assert.False(w.World.Sequences.IsRunning(handle));
+    }
+
+    [Fact]
+    public void Stopping_by_handle_name_or_all_ends_only_those_sequences()
+    {
+        var (w, r) = Make();
+        var done = new List<string>();
+        IEnumerator<Wait> Mark(string label)
+        {
+            yield return Wait.Seconds(1);
+            done.Add(label);
+        }
+        var a = r.StartSequence(Mark("a"), "A");
+        r.StartSequence(Mark("b"), "B");
+        r.StartSequence(Mark("c"), "C");
+        r.StopSequence(a);
+        r.StopSequence("B");
+        w.Seconds(2);
+        Assert.Equal(["c"], done);
+
+        r.StartSequence(Mark("d"));
+        r.StartSequence(Mark("e"));
+        r.StopAllSequences();
+        w.Seconds(2);
+        Assert.Equal(["c"], done);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_ends_its_sequences_for_good()
+    {
+        var (w, r) = Make();
+        var ran = false;
+        IEnumerator<Wait> Later()
+        {
+            yield return Wait.Seconds(1);
+            ran = true;
+        }
+        r.StartSequence(Later());
+        r.Object.SetActive(false);
+        w.Frames(2);
+        r.Object.SetActive(true);
+        w.Seconds(2);
+        Assert.False(ran);
+        Assert.Equal(0, w.World.Sequences.Count);
+    }
+
+    [Fact]
+    public void A_sequence_whose_scene_is_replaced_is_dropped_before_its_next_step()
+    {
+        Recorder? r = null;
+        var w = new TestWorld(("a", b => r = b.Create("o").AddComponent<Recorder>()), ("b", _ => { }));
+        w.Frames(1);
+        var loaded = false;
+        IEnumerator<Wait> LoadLater()
+        {
+            yield return Wait.Seconds(1);
+            loaded = true;
+        }
+        r!.StartSequence(LoadLater());
+        w.World.Scenes.LoadScene("b");
+        w.Seconds(2);
+        Assert.False(loaded);
+        Assert.Equal("b", w.World.Scenes.ActiveScene!.Name);
+        Assert.Contains("destroy", r.Log);
+    }
+
+    [Fact]
+    public void A_step_that_throws_ends_its_sequence_with_an_error_line_and_the_game_goes_on()
+    {
+        var (w, r) = Make();
+        IEnumerator<Wait> Broken()
+        {
+            yield return Wait.Frame;
+            throw new InvalidOperationException("boom");
+        }
+        r.StartSequence(Broken());
+        w.Frames(3);
+        Assert.Contains(w.Device.Errors, e => e.Contains("boom"));
+        Assert.Equal(0, w.World.Sequences.Count);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Engine.Tests;
+
+public class UiTests
+{
+    private sealed class Fixture
+    {
+        public UiButton Back = null!, Front = null!, Locked = null!;
+        public SceneObject Cover = null!, Hidden = null!;
+        public readonly List<string> Clicks = [];
+        public TestWorld W;
+
+        public Fixture()
+        {
+            W = new TestWorld(("ui", b =>
+            {
+                var canvas = b.Create("Canvas");
+                canvas.AddComponent<Canvas>();
+                Back = Button(canvas, "Back", 100, 100, 400, 200);
+                // Front overlaps Back's right half and is drawn later, so it wins there.
+                Front = Button(canvas, "Front", 300, 100, 400, 200);
+                Locked = Button(canvas, "Locked", 100, 600, 200, 200);
+                Locked.Interactable = false;
+                Cover = canvas.CreateChild("Cover");
+                Cover.AddComponent<UiRect>().At(0, 0, 100, 600, 200, 200);
+                Cover.AddComponent<UiImage>();
+                var decoration = canvas.CreateChild("Decoration");
+                decoration.AddComponent<UiRect>().At(0, 0, 0, 0, 2000, 2000);
+                decoration.AddComponent<UiImage>().RaycastTarget = false;
+                Hidden = Button(canvas, "Hidden", 900, 100, 200, 200).Object;
+                Hidden.SetActive(false);
+            }));
+            W.World.Input.ScreenSize = new Vector2(1920, 1080);
+            W.Frames(1);
+        }
+
+        private UiButton Button(SceneObject canvas, string name, float x, float y, float w, float h)
+        {
+            var o = canvas.CreateChild(name);
+            o.AddComponent<UiRect>().At(0, 0, x, y, w, h);
+            o.AddComponent<UiImage>();
+            var button = o.AddComponent<UiButton>();
+            button.OnClick.Add(() => Clicks.Add(name));
+            return button;
+        }
+    }
+
+    [Theory]
+    [InlineData(150, 150, "Back")]
+    [InlineData(450, 150, "Front")] // overlap: the one drawn last
+    [InlineData(650, 250, "Front")]
+    [InlineData(150, 650, null)] // a locked button under its cover
+    [InlineData(950, 150, null)] // an inactive button
+    [InlineData(1500, 900, null)] // only a non-raycast image there
+    public void A_click_reaches_the_topmost_usable_element(float x, float y, string? expected)
+    {
+        var f = new Fixture();
+        f.W.World.Ui.Click(new Vector2(x, y));
+        Assert.Equal(expected is null ? [] : [expected], f.Clicks);
+    }
+
+    [Fact]
+    public void Press_and_release_must_be_on_the_same_element_and_a_locked_button_ignores_every_input()
+    {
+        var f = new Fixture();
+        f.W.World.Ui.PointerDown(new Vector2(150, 150));
+        f.W.World.Ui.PointerUp(new Vector2(650, 250));
+        Assert.Empty(f.Clicks);
+
+        f.Cover.SetActive(false);
+        f.W.World.Ui.Click(new Vector2(150, 650));
+        f.Locked.Press();
+        f.W.World.Ui.SetFocus(f.Locked);
+        f.W.World.Ui.SubmitFocus();
+        Assert.Empty(f.Clicks);
+    }
+
+    [Fact]
+    public void Window_pixels_scale_to_the_canvas_by_height()
+    {
+        var f = new Fixture();
+        f.W.World.Input.ScreenSize = new Vector2(1280, 720);
+        var input = f.W.World.Input;
+        input.SetPointer(new Vector2(100, 100), true); // canvas (150, 150): Back
+        f.W.Frames(1);
+        input.SetPointer(new Vector2(100, 100), false);
+        f.W.Frames(1);
+        Assert.Equal(["Back"], f.Clicks);
+        Assert.Equal(1280 / (720f / 1080f), f.W.World.Ui.CanvasWidth, 3);
+    }
+
+    [Fact]
+    public void Keys_move_the_focus_between_usable_buttons_and_enter_presses()
+    {
+        var f = new Fixture();
+        var input = f.W.World.Input;
+        void Tap(Key k)
+        {
+            input.SetKey(k, true);
+            f.W.Frames(1);
+            input.SetKey(k, false);
+        }
+        Tap(Key.Tab);
+        Assert.Equal(f.Back, f.W.World.Ui.Focus);
+        Tap(Key.Right);
+        Assert.Equal(f.Front, f.W.World.Ui.Focus);
+        Tap(Key.Down); // nothing usable below: the locked one is skipped
+        Assert.Equal(f.Front, f.W.World.Ui.Focus);
+        Tap(Key.Enter);
+        Assert.Equal(["Front"], f.Clicks);
+    }
+
+    [Fact]
+    public void Anchors_and_pivots_place_rectangles_inside_their_parent()
+    {
+        UiRect? child = null;
+        var w = new TestWorld(("ui", b =>
+        {
+            var canvas = b.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = canvas.CreateChild("Panel");
+            panel.AddComponent<UiRect>().At(0.5f, 0.5f, 0, 0, 800, 600);
+            var c = panel.CreateChild("Child");
+            child = c.AddComponent<UiRect>().At(1, 1, -10, -20, 100, 50);
+        }));
+        w.World.Input.ScreenSize = new Vector2(1920, 1080);
+        w.Frames(1);
+        // Panel spans (560, 240)-(1360, 840); the child hangs from its bottom-right corner.
+        Assert.Equal(new UiRectangle(1250, 770, 100, 50), child!.Rect);
+    }
+}

@@ -1,0 +1,65 @@
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+using ZorvanTruck.Game.Content;
+
+namespace ZorvanTruck.Game.Tests;
+
+/// <summary>A device that records what the game asked of it.</summary>
+public sealed class TestDevice : IDevice
+{
+    public List<string> Lines { get; } = [];
+    public List<string> Errors { get; } = [];
+    public List<string> Opened { get; } = [];
+    public int MemoryMb { get; set; } = 4096;
+    public DateTime Now { get; set; } = new(2026, 1, 1, 12, 0, 0);
+    public string ApplicationId { get; set; } = "com.zorvan.truck";
+    public bool KeepScreenAwake { get; set; }
+    public bool QuitRequested { get; private set; }
+    public void OpenUrl(string url) => Opened.Add(url);
+    public void Quit() => QuitRequested = true;
+    public void Log(string line) => Lines.Add(line);
+    public void LogError(string line) => Errors.Add(line);
+}
+
+/// <summary>The real game on the headless host, with a recording device and in-memory preferences.</summary>
+public sealed class GameHarness
+{
+    public GameHarness(int firstScene = 0, MemoryPreferences? prefs = null)
+    {
+        Prefs = prefs ?? new MemoryPreferences();
+        World = GameSetup.Create(Device, Prefs, firstScene);
+        Host = new HeadlessHost(World);
+    }
+
+    public TestDevice Device { get; } = new();
+    public MemoryPreferences Prefs { get; }
+    public World World { get; }
+    public HeadlessHost Host { get; }
+
+    public void Seconds(double s) => Host.RunFor(s);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Host.Step();
+    }
+
+    public string? SceneName => World.Scenes.ActiveScene?.Name;
+
+    public SceneObject Find(string path) =>
+        World.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    public T Get<T>() where T : Component =>
+        World.Components.OfType<T>().FirstOrDefault(c => c.IsAlive) ?? throw new InvalidOperationException($"No {typeof(T).Name}.");
+
+    /// <summary>Runs the splash until the menu has started.</summary>
+    public static GameHarness AtMenu(MemoryPreferences? prefs = null)
+    {
+        var h = new GameHarness(Scenes.MenuIndex, prefs);
+        h.Frames(2);
+        return h;
+    }
+}
+
+/// <summary>Tests that touch the process-wide level number run one at a time.</summary>
+[CollectionDefinition("LevelNo", DisableParallelization = true)]
+public sealed class LevelNoCollection;
