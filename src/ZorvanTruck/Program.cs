@@ -54,9 +54,11 @@ internal static class Program
         });
         var frameReport = new Option<bool>("--frame-report") { Description = "Print frame count, mean, 99th percentile and maximum frame times and bytes allocated per frame at exit." };
 
+        var soundCheck = new Option<string?>("--sound-check") { Description = "Write every sound clip and 20 seconds of each music theme as WAV files into DIR, then exit.", HelpName = "DIR" };
+
         var root = new RootCommand("Zorvan Truck: drive five delivery jobs across the valley.")
         {
-            headless, quitAfter, prefs, memory, level, screenshot, frameReport,
+            headless, quitAfter, prefs, memory, level, screenshot, frameReport, soundCheck,
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -69,6 +71,8 @@ internal static class Program
         if (parse.Action is not null && !ReferenceEquals(parse.CommandResult.Command, root) || args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version"))
             return parse.Invoke();
 
+        if (parse.GetValue(soundCheck) is { } folder) return WriteSoundCheck(folder);
+
         var options = new LaunchOptions
         {
             Headless = parse.GetValue(headless),
@@ -80,6 +84,20 @@ internal static class Program
             FrameReport = parse.GetValue(frameReport),
         };
         return Launcher.Run(options);
+    }
+
+    private static int WriteSoundCheck(string folder)
+    {
+        try
+        {
+            foreach (var file in ZorvanTruck.Platform.Audio.SoundCheck.WriteAll(folder)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
     }
 
     private static bool TryParseShot(string text, out (string Path, double At) shot)

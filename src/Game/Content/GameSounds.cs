@@ -1,13 +1,32 @@
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Audio;
 
 namespace ZorvanTruck.Game.Content;
 
-/// <summary>The clips the scenes hand to their audio sources.</summary>
+/// <summary>The clips the scenes hand to their audio sources, all made by our synthesizer.</summary>
 public static class GameSounds
 {
-    /// <summary>The menu's looping theme (none until the synthesizer is wired in).</summary>
-    public static AudioClip? MenuTheme => null;
+    /// <summary>The menu's looping theme.</summary>
+    public static AudioClip MenuTheme => Music.MenuTheme;
+
+    /// <summary>The level's looping theme.</summary>
+    public static AudioClip LevelTheme => Music.LevelTheme;
 
     /// <summary>The button click.</summary>
-    public static AudioClip? Click => null;
+    public static AudioClip Click => SoundLibrary.Get(SoundLibrary.ButtonClick);
+
+    /// <summary>The checkpoint chime.</summary>
+    public static AudioClip Checkpoint => SoundLibrary.Get(SoundLibrary.CheckpointChime);
+
+    /// <summary>The looping reversing beep.</summary>
+    public static AudioClip ReverseBeep => SoundLibrary.Get(SoundLibrary.ReverseBeep);
+
+    /// <summary>The jingle of the complete panel.</summary>
+    public static AudioClip CompleteJingle => SoundLibrary.Get(SoundLibrary.CompleteJingle);
+
+    /// <summary>Trailer doors.</summary>
+    public static AudioClip DoorOpen => SoundLibrary.Get(SoundLibrary.DoorOpen);
+
+    /// <summary>Gates.</summary>
+    public static AudioClip GateOpen => SoundLibrary.Get(SoundLibrary.GateOpen);
 }

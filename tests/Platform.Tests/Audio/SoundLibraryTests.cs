@@ -1,0 +1,92 @@
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Audio;
+
+namespace ZorvanTruck.Platform.Tests.Audio;
+
+public class SoundLibraryTests
+{
+    public static TheoryData<string> ClipNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (string n in SoundLibrary.Names) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void Names_are_the_ten_clips_of_the_game()
+    {
+        string[] expected =
+        [
+            "ButtonClick", "CheckpointChime", "ReverseBeep", "DoorOpen", "GateOpen",
+            "ReviewSad", "ReviewHappy", "ReviewClick", "ReviewOpen", "CompleteJingle",
+        ];
+        Assert.Equal(expected, SoundLibrary.Names);
+        Assert.Equal(expected, SoundLibrary.All.Select(c => c.Name));
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_is_deterministic(string name)
+    {
+        AudioClip a = SoundLibrary.Create(name), b = SoundLibrary.Create(name);
+        Assert.Equal(a.Samples, b.Samples);
+        Assert.Equal(SoundLibrary.Get(name).Samples, a.Samples);
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_stays_below_full_scale_and_is_audible(string name)
+    {
+        AudioClip clip = SoundLibrary.Get(name);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        float peak = Mixer.Peak(clip.Samples);
+        Assert.InRange(peak, 0.3f, 0.98f);
+        Assert.True(Mixer.Rms(clip.Samples) > 0.02, $"{name} is nearly silent");
+        Assert.InRange(clip.Length, 0.03, 4.0);
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_starts_and_ends_quietly(string name)
+    {
+        float[] s = SoundLibrary.Get(name).Samples;
+        Assert.True(Math.Abs(s[0]) < 0.01, $"{name} starts at {s[0]}");
+        Assert.True(Math.Abs(s[^1]) < 0.01, $"{name} ends at {s[^1]}");
+    }
+
+    [Fact]
+    public void Reverse_beep_is_a_whole_number_of_cycles_and_loops_without_a_jump()
+    {
+        AudioClip clip = SoundLibrary.Get(SoundLibrary.ReverseBeep);
+        int cycle = Synth.Samples(SoundLibrary.ReverseBeepCycle);
+        Assert.Equal(cycle * SoundLibrary.ReverseBeepCycles, clip.Samples.Length);
+        float[] s = clip.Samples;
+        Assert.True(Math.Abs(s[^1] - s[0]) <= AudioTestUtil.MeanStep(s), "jump at the loop seam");
+        // Every cycle is the same interrupted tone: on for half the cycle, silent for the other half.
+        for (int c = 0; c < SoundLibrary.ReverseBeepCycles; c++)
+        {
+            var on = s.AsSpan(c * cycle + cycle / 8, cycle / 4).ToArray();
+            var off = s.AsSpan(c * cycle + cycle / 2 + 10, cycle / 2 - 20).ToArray();
+            Assert.True(Mixer.Rms(on) > 0.2);
+            Assert.Equal(0f, Mixer.Peak(off));
+        }
+        double f = AudioTestUtil.Fundamental(s.AsSpan(cycle / 8, 4096), 44100, 500, 2000);
+        Assert.InRange(f, 950, 1150);
+    }
+
+    [Fact]
+    public void Unknown_name_is_refused_with_the_known_names()
+    {
+        var e = Assert.Throws<ArgumentException>(() => SoundLibrary.Get("Honk"));
+        Assert.Contains("ButtonClick", e.Message);
+    }
+
+    [Fact]
+    public void Whole_library_renders_quickly()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        foreach (string n in SoundLibrary.Names) SoundLibrary.Create(n);
+        Assert.True(sw.Elapsed.TotalSeconds < 2.0, $"took {sw.Elapsed.TotalSeconds:F2} s");
+    }
+}
