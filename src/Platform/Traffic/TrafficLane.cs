@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Platform.Traffic;
+
+/// <summary>One lane of road: a polyline AI cars drive along in the order of its points, with a speed limit and the lanes it feeds into.</summary>
+public sealed class TrafficLane
+{
+    private readonly Vector3[] _points;
+    private readonly float[] _distances;
+
+    /// <summary>Creates a lane through <paramref name="points"/> (at least two, on the road surface) with <paramref name="speedLimit"/> m/s.</summary>
+    public TrafficLane(IReadOnlyList<Vector3> points, float speedLimit, params int[] nextLanes)
+    {
+        if (points.Count < 2) throw new ArgumentException("A lane needs at least two points.", nameof(points));
+        if (!(speedLimit > 0f)) throw new ArgumentOutOfRangeException(nameof(speedLimit), speedLimit, "The speed limit must be positive.");
+        _points = new Vector3[points.Count];
+        _distances = new float[points.Count];
+        for (int i = 0; i < points.Count; i++)
+        {
+            _points[i] = points[i];
+            if (i > 0) _distances[i] = _distances[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        }
+        if (!(Length > 0f)) throw new ArgumentException("A lane must have a length.", nameof(points));
+        SpeedLimit = speedLimit;
+        NextLanes = nextLanes;
+    }
+
+    /// <summary>The waypoints.</summary>
+    public IReadOnlyList<Vector3> Points => _points;
+
+    /// <summary>Speed cars keep when the road ahead is free, m/s.</summary>
+    public float SpeedLimit { get; }
+
+    /// <summary>Indices of the lanes a car may take at this lane's end; empty means cars start over at this lane's start.</summary>
+    public int[] NextLanes { get; }
+
+    /// <summary>Length along the waypoints, metres.</summary>
+    public float Length => _distances[^1];
+
+    /// <summary>Point at <paramref name="distance"/> metres from the start (clamped to the lane).</summary>
+    public Vector3 PointAt(float distance)
+    {
+        int i = SegmentAt(distance);
+        float span = _distances[i + 1] - _distances[i];
+        float t = span > 0f ? Math.Clamp((distance - _distances[i]) / span, 0f, 1f) : 0f;
+        return Vector3.Lerp(_points[i], _points[i + 1], t);
+    }
+
+    /// <summary>Unit direction of travel at <paramref name="distance"/>, blended over a few metres so corners turn smoothly.</summary>
+    public Vector3 DirectionAt(float distance, float blend = 2f)
+    {
+        var ahead = PointAt(MathF.Min(distance + blend, Length));
+        var behind = PointAt(MathF.Max(distance - blend, 0f));
+        var d = ahead - behind;
+        float len = d.Length();
+        if (len > 1e-4f) return d / len;
+        int i = SegmentAt(distance);
+        return Vector3.Normalize(_points[i + 1] - _points[i]);
+    }
+
+    private int SegmentAt(float distance)
+    {
+        int lo = 0, hi = _distances.Length - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (_distances[mid] <= distance) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using ZorvanTruck.Platform.Traffic;
+
+namespace ZorvanTruck.Platform.Vehicles;
+
+/// <summary>
+/// A test site built in code: a large flat area with a long straight, an 8 % slope up to a plateau and down
+/// again, and a rounded road loop with a crossing road for traffic. The ground's top is at y = 0.
+/// </summary>
+public sealed class ProvingGround
+{
+    /// <summary>Half the side of the square ground, metres.</summary>
+    public const float HalfSize = 2000f;
+
+    /// <summary>Grade of the slope (rise over run).</summary>
+    public const float SlopeGrade = 0.08f;
+
+    private ProvingGround(RigidBody ground, RigidBody[] slope, TrafficLane[] lanes)
+    {
+        Ground = ground;
+        SlopeBodies = slope;
+        Lanes = lanes;
+    }
+
+    /// <summary>The static ground box.</summary>
+    public RigidBody Ground { get; }
+
+    /// <summary>The static boxes of the slope: the ramp up, the plateau and the ramp down.</summary>
+    public IReadOnlyList<RigidBody> SlopeBodies { get; }
+
+    /// <summary>The traffic lanes of the road loop and its crossing road.</summary>
+    public IReadOnlyList<TrafficLane> Lanes { get; }
+
+    /// <summary>Start of the straight, facing +Z along x = <see cref="StraightX"/>.</summary>
+    public static Vector3 StraightStart => new(StraightX, 0f, -1500f);
+
+    /// <summary>The x coordinate of the straight.</summary>
+    public const float StraightX = -100f;
+
+    /// <summary>Where the slope's ramp begins (ground level, the ramp climbs towards +Z).</summary>
+    public static Vector3 SlopeFoot => new(-250f, 0f, -50f);
+
+    /// <summary>Length of each ramp along the ground, metres.</summary>
+    public const float RampLength = 60f;
+
+    /// <summary>Length of the plateau between the ramps, metres.</summary>
+    public const float PlateauLength = 30f;
+
+    /// <summary>Width of the ramps and plateau, metres.</summary>
+    public const float SlopeWidth = 10f;
+
+    /// <summary>Builds the site into <paramref name="world"/>.</summary>
+    public static ProvingGround Build(World world)
+    {
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(HalfSize * 2f, 2f, HalfSize * 2f));
+        ground.Position = new Jitter2.LinearMath.JVector(0f, -1f, 0f);
+        ground.MotionType = MotionType.Static;
+        ground.Friction = 1f;
+
+        var slope = BuildSlope(world);
+        return new ProvingGround(ground, slope, BuildLanes());
+    }
+
+    private static RigidBody[] BuildSlope(World world)
+    {
+        const float thickness = 2f;
+        float angle = MathF.Atan(SlopeGrade);
+        float height = RampLength * SlopeGrade;
+        var foot = SlopeFoot;
+        // Each ramp is a thick tilted box whose top face runs from the ground line up to the plateau; the rest hides underground.
+        float rampSpan = RampLength / MathF.Cos(angle) + 4f;
+        var up = MakeBox(world, new Vector3(SlopeWidth, thickness, rampSpan), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle),
+            foot + new Vector3(0f, height * 0.5f, RampLength * 0.5f));
+        var plateau = MakeBox(world, new Vector3(SlopeWidth, height + 1f, PlateauLength + 0.5f), Quaternion.Identity,
+            foot + new Vector3(0f, (height - 1f) * 0.5f, RampLength + PlateauLength * 0.5f));
+        var down = MakeBox(world, new Vector3(SlopeWidth, thickness, rampSpan), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle),
+            foot + new Vector3(0f, height * 0.5f, RampLength * 1.5f + PlateauLength));
+        return [up, plateau, down];
+
+        static RigidBody MakeBox(World world, Vector3 size, Quaternion rotation, Vector3 topCentre)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            var down = Vector3.Transform(-Vector3.UnitY, rotation) * (size.Y * 0.5f);
+            body.Position = (topCentre + down).ToJ();
+            body.Orientation = rotation.ToJ();
+            body.MotionType = MotionType.Static;
+            body.Friction = 1f;
+            return body;
+        }
+    }
+
+    private static TrafficLane[] BuildLanes()
+    {
+        const float xMin = 20f, xMax = 220f, zMin = -300f, zMax = 300f, radius = 25f, inset = 4f;
+        const float loopSpeed = 13.9f, crossSpeed = 8.3f;
+
+        // Outer loop anticlockwise seen from above (+Z on the east side), cut at the middle of the east and west sides.
+        var outer = RoundedLoop(xMin, xMax, zMin, zMax, radius, reverse: false);
+        SplitAtWestMiddle(outer, out var outerNorth, out var outerSouth);
+        var inner = RoundedLoop(xMin + inset, xMax - inset, zMin + inset, zMax - inset, radius - inset, reverse: true);
+        SplitAtWestMiddle(inner, out var innerA, out var innerB);
+
+        var cross = new List<Vector3>
+        {
+            new(xMax, 0f, 0f), new(xMax - 2f, 0f, 6f), new(xMax - 8f, 0f, 10f),
+            new(xMin + 8f, 0f, 10f), new(xMin + 2f, 0f, 6f), new(xMin, 0f, 0f),
+        };
+
+        return
+        [
+            new TrafficLane(outerNorth, loopSpeed, 1),      // 0: east middle to west middle over the north side
+            new TrafficLane(outerSouth, loopSpeed, 0, 2),   // 1: west middle to east middle over the south side; junction
+            new TrafficLane(cross, crossSpeed, 1),          // 2: crossing road, east to west
+            new TrafficLane(innerA, loopSpeed, 4),          // 3: inner loop, clockwise
+            new TrafficLane(innerB, loopSpeed, 3),          // 4
+        ];
+    }
+
+    private static List<Vector3> RoundedLoop(float xMin, float xMax, float zMin, float zMax, float r, bool reverse)
+    {
+        // Starts at the middle of the east side heading +Z and goes round anticlockwise (east, north, west, south).
+        var points = new List<Vector3> { new(xMax, 0f, 0f) };
+        AddArc(points, new Vector2(xMax - r, zMax - r), r, 0f);
+        AddArc(points, new Vector2(xMin + r, zMax - r), r, 90f);
+        AddArc(points, new Vector2(xMin + r, zMin + r), r, 180f);
+        AddArc(points, new Vector2(xMax - r, zMin + r), r, 270f);
+        points.Add(new Vector3(xMax, 0f, 0f));
+        if (reverse) points.Reverse();
+        return points;
+
+        static void AddArc(List<Vector3> points, Vector2 centre, float r, float startDegrees)
+        {
+            for (int step = 0; step <= 9; step++)
+            {
+                float a = (startDegrees + step * 10f) * MathF.PI / 180f;
+                points.Add(new Vector3(centre.X + r * MathF.Cos(a), 0f, centre.Y + r * MathF.Sin(a)));
+            }
+        }
+    }
+
+    private static void SplitAtWestMiddle(List<Vector3> loop, out List<Vector3> first, out List<Vector3> second)
+    {
+        // The loop's two straight west-side points bracket the west middle; cut the loop there.
+        int cut = -1;
+        for (int i = 0; i + 1 < loop.Count; i++)
+        {
+            var a = loop[i];
+            var b = loop[i + 1];
+            if (MathF.Abs(a.X - b.X) < 1e-3f && a.X < 100f && MathF.Sign(a.Z) != MathF.Sign(b.Z))
+            {
+                cut = i;
+                break;
+            }
+        }
+        var middle = new Vector3(loop[cut].X, 0f, 0f);
+        first = loop.GetRange(0, cut + 1);
+        first.Add(middle);
+        second = new List<Vector3> { middle };
+        second.AddRange(loop.GetRange(cut + 1, loop.Count - cut - 1));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Platform.Vehicles;
+
+/// <summary>One wheel of a truck: where it hangs and what it does.</summary>
+/// <param name="X">Sideways offset from the truck's centre line, metres (+X is right).</param>
+/// <param name="Z">Offset along the truck, metres (+Z is forward).</param>
+/// <param name="Steered">Turns with the steering.</param>
+/// <param name="Driven">Receives engine torque.</param>
+/// <param name="Handbrake">Locked by the handbrake.</param>
+public readonly record struct WheelSpec(float X, float Z, bool Steered, bool Driven, bool Handbrake);
+
+/// <summary>The tunable figures of a truck. Defaults describe a 10 t two-axle lorry that drives like a heavy but lively truck.</summary>
+public sealed class TruckSpec
+{
+    /// <summary>Total mass, kg.</summary>
+    public float Mass { get; init; } = 10_000f;
+
+    /// <summary>Size of the collision box (cab and cargo body), metres: width, height, length.</summary>
+    public Vector3 BodySize { get; init; } = new(2.4f, 2.6f, 8.0f);
+
+    /// <summary>Height of the body box's underside above the ground at rest, metres.</summary>
+    public float BodyClearance { get; init; } = 0.6f;
+
+    /// <summary>Height of the centre of mass above the ground at rest, metres; kept low so a full-lock turn cannot tip it.</summary>
+    public float CenterOfMassHeight { get; init; } = 0.9f;
+
+    /// <summary>The wheels; wheels come in left/right pairs (even index left, the next one right) for the anti-roll bars.</summary>
+    public WheelSpec[] Wheels { get; init; } =
+    [
+        new(-1.0f, 2.5f, true, false, false),
+        new(1.0f, 2.5f, true, false, false),
+        new(-1.0f, -2.3f, false, true, true),
+        new(1.0f, -2.3f, false, true, true),
+    ];
+
+    /// <summary>Wheel radius, metres.</summary>
+    public float WheelRadius { get; init; } = 0.5f;
+
+    /// <summary>Suspension travel from full extension to the ground contact at rest plus the static sag, metres.</summary>
+    public float SuspensionTravel { get; init; } = 0.45f;
+
+    /// <summary>Spring rate per wheel, N/m.</summary>
+    public float SpringRate { get; init; } = 220_000f;
+
+    /// <summary>Damper rate per wheel, N s/m.</summary>
+    public float DamperRate { get; init; } = 24_000f;
+
+    /// <summary>Anti-roll bar rate per axle, N/m of left/right compression difference.</summary>
+    public float AntiRollRate { get; init; } = 150_000f;
+
+    /// <summary>Tyre friction coefficient (the friction circle's radius over the load).</summary>
+    public float TyreGrip { get; init; } = 0.95f;
+
+    /// <summary>Sideways grip left on a wheel the handbrake locks, as a fraction of <see cref="TyreGrip"/>.</summary>
+    public float LockedWheelSideGrip { get; init; } = 0.45f;
+
+    /// <summary>Rolling resistance coefficient.</summary>
+    public float RollingResistance { get; init; } = 0.008f;
+
+    /// <summary>Aerodynamic drag: force = this times speed squared, N s²/m².</summary>
+    public float AirDrag { get; init; } = 3.2f;
+
+    /// <summary>Steering angle of the front wheels at full lock when standing, degrees.</summary>
+    public float MaxSteerDegrees { get; init; } = 36f;
+
+    /// <summary>Speed at which full lock has narrowed to half, m/s.</summary>
+    public float SteerHalvingSpeed { get; init; } = 8.5f;
+
+    /// <summary>How fast the wheels turn towards the wanted angle, degrees per second.</summary>
+    public float SteerRateDegrees { get; init; } = 110f;
+
+    /// <summary>Engine speed at idle, rpm.</summary>
+    public float IdleRpm { get; init; } = 700f;
+
+    /// <summary>Engine speed where the governor has cut all torque, rpm.</summary>
+    public float MaxRpm { get; init; } = 2500f;
+
+    /// <summary>Engine torque curve, (rpm, N m) pairs in rising rpm; linear in between.</summary>
+    public (float Rpm, float Torque)[] TorqueCurve { get; init; } =
+    [
+        (600f, 600f), (1000f, 950f), (1500f, 1000f), (2000f, 900f), (2350f, 780f), (2500f, 0f),
+    ];
+
+    /// <summary>Forward gear ratios, first to top.</summary>
+    public float[] GearRatios { get; init; } = [6.4f, 3.9f, 2.6f, 1.85f, 1.4f, 1.12f];
+
+    /// <summary>Reverse gear ratio (positive).</summary>
+    public float ReverseRatio { get; init; } = 6.4f;
+
+    /// <summary>Final drive ratio.</summary>
+    public float FinalDrive { get; init; } = 4.6f;
+
+    /// <summary>Share of engine torque that reaches the wheels.</summary>
+    public float DrivetrainEfficiency { get; init; } = 0.85f;
+
+    /// <summary>Engine speed that triggers an automatic upshift, rpm.</summary>
+    public float UpshiftRpm { get; init; } = 2150f;
+
+    /// <summary>Engine speed that triggers an automatic downshift, rpm.</summary>
+    public float DownshiftRpm { get; init; } = 1050f;
+
+    /// <summary>Time without drive while a gear changes, seconds.</summary>
+    public float ShiftTime { get; init; } = 0.3f;
+
+    /// <summary>Engine speed the clutch lets the engine reach while pulling away, rpm.</summary>
+    public float LaunchRpm { get; init; } = 1400f;
+
+    /// <summary>Engine braking at closed throttle in gear, N at the wheels.</summary>
+    public float EngineBrakeForce { get; init; } = 2500f;
+
+    /// <summary>Service brake force of the whole truck, N.</summary>
+    public float BrakeForce { get; init; } = 80_000f;
+
+    /// <summary>Handbrake force per locked wheel, N.</summary>
+    public float HandbrakeForce { get; init; } = 30_000f;
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using ZorvanTruck.Platform.Tests.Vehicles;
+using ZorvanTruck.Platform.Traffic;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Platform.Tests.Traffic;
+
+public class TrafficSimulationTests
+{
+    private const float Dt = TestGround.Dt;
+
+    private static TrafficLane Straight(float length, float speed, params int[] next) =>
+        new([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, length)], speed, next);
+
+    private static void Run(TestGround ground, TrafficSimulation traffic, float seconds, TruckSimulation? truck = null, Action? eachStep = null)
+    {
+        int steps = (int)MathF.Round(seconds / Dt);
+        for (int i = 0; i < steps; i++)
+        {
+            truck?.Update(Dt);
+            traffic.Update(Dt);
+            ground.World.Step(Dt, false);
+            eachStep?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Inactive_traffic_takes_its_cars_out_of_the_world_and_brings_them_back_where_they_were()
+    {
+        var ground = new TestGround();
+        var traffic = new TrafficSimulation(ground.World, [Straight(500f, 10f)]);
+        traffic.AddCar(0, 10f, 0);
+        traffic.AddCar(0, 60f, 1);
+        int withCars = ground.World.RigidBodies.Count;
+        Run(ground, traffic, 1f);
+
+        traffic.Active = false;
+        Assert.Equal(withCars - 2, ground.World.RigidBodies.Count);
+        Assert.Null(traffic.GetCarBody(0));
+        float parked = traffic.GetCarDistance(0);
+        Run(ground, traffic, 2f);
+        Assert.Equal(parked, traffic.GetCarDistance(0));
+
+        traffic.Active = true;
+        Assert.Equal(withCars, ground.World.RigidBodies.Count);
+        var body = traffic.GetCarBody(0)!;
+        var pose = traffic.GetCarPose(0);
+        Assert.True(MathF.Abs(body.Position.Z - pose.Position.Z) < 1e-3f);
+        Run(ground, traffic, 1f);
+        Assert.True(traffic.GetCarDistance(0) > parked + 1.5f, "reactivated car does not drive on");
+    }
+
+    [Fact]
+    public void A_car_stops_behind_a_stopped_truck_and_drives_on_when_it_leaves()
+    {
+        var ground = new TestGround();
+        var truck = ground.AddTruck(new Vector3(0f, 0f, 80f));
+        var traffic = new TrafficSimulation(ground.World, [Straight(400f, 13.9f)]);
+        traffic.AddCar(0, 0f, 0);
+        truck.Enabled = false; // parked: a held brake would select reverse
+        float truckRear = 80f - truck.Spec.BodySize.Z * 0.5f;
+
+        Run(ground, traffic, 15f, truck);
+
+        var pose = traffic.GetCarPose(0);
+        float carFront = pose.Position.Z + pose.Size.Z * 0.5f;
+        Assert.Equal(0f, traffic.GetCarSpeed(0), 2);
+        Assert.InRange(truckRear - carFront, 0.5f, 6f);
+
+        truck.Teleport(new Vector3(30f, 0f, 80f), Quaternion.Identity);
+        Run(ground, traffic, 3f, truck);
+        Assert.True(traffic.GetCarSpeed(0) > 3f, "the car stays stopped after the truck left");
+    }
+
+    [Fact]
+    public void Cars_are_solid_to_the_truck()
+    {
+        var ground = new TestGround();
+        var traffic = new TrafficSimulation(ground.World, [Straight(400f, 0.01f)]);
+        traffic.AddCar(0, 40f, 0);
+        var car = traffic.GetCarPose(0);
+        var truck = ground.AddTruck(new Vector3(0f, 0f, 10f));
+        float truckHalf = truck.Spec.BodySize.Z * 0.5f;
+
+        float furthest = 0f;
+        Run(ground, traffic, 10f, truck, () =>
+        {
+            truck.SetInput(1f, 0f, 0f, false);
+            furthest = MathF.Max(furthest, truck.Position.Z + truckHalf);
+        });
+
+        Assert.True(furthest < car.Position.Z - car.Size.Z * 0.5f + 0.3f, $"truck front reached {furthest}");
+        Assert.True(MathF.Abs(traffic.GetCarPose(0).Position.X) < 1e-3f, "a kinematic car must not be pushed aside");
+    }
+
+    [Fact]
+    public void Followers_keep_a_gap_on_a_crowded_loop()
+    {
+        var ground = new TestGround();
+        var loop = new List<Vector3>();
+        for (int i = 0; i <= 36; i++)
+        {
+            float a = i * MathF.PI / 18f;
+            loop.Add(new Vector3(60f * MathF.Cos(a), 0f, 60f * MathF.Sin(a)));
+        }
+        var half1 = loop.GetRange(0, 19);
+        var half2 = loop.GetRange(18, 19);
+        var traffic = new TrafficSimulation(ground.World, [new TrafficLane(half1, 14f, 1), new TrafficLane(half2, 14f, 0)], seed: 3);
+        traffic.Populate(16);
+
+        float smallest = float.MaxValue;
+        Run(ground, traffic, 60f, eachStep: () =>
+        {
+            for (int i = 0; i < traffic.CarCount; i++)
+                for (int j = i + 1; j < traffic.CarCount; j++)
+                {
+                    var a = traffic.GetCarPose(i);
+                    var b = traffic.GetCarPose(j);
+                    smallest = MathF.Min(smallest, Vector3.Distance(a.Position, b.Position) - 0.5f * (a.Size.Z + b.Size.Z));
+                }
+        });
+
+        Assert.True(smallest > 1f, $"cars came within {smallest} m");
+        float moving = 0f;
+        for (int i = 0; i < traffic.CarCount; i++) moving += traffic.GetCarSpeed(i);
+        Assert.True(moving / traffic.CarCount > 5f, "traffic jammed");
+    }
+
+    [Fact]
+    public void Cars_take_both_branches_of_a_junction_and_restart_dead_end_lanes()
+    {
+        var ground = new TestGround();
+        var lanes = new[]
+        {
+            Straight(50f, 14f, 1, 2),
+            new TrafficLane([new Vector3(0f, 0f, 50f), new Vector3(-30f, 0f, 90f)], 14f),
+            new TrafficLane([new Vector3(0f, 0f, 50f), new Vector3(30f, 0f, 90f)], 14f),
+        };
+        var traffic = new TrafficSimulation(ground.World, lanes, seed: 11);
+        for (int i = 0; i < 4; i++) traffic.AddCar(0, i * 12f, i);
+
+        var seen = new HashSet<int>();
+        bool restarted = false;
+        var last = new float[traffic.CarCount];
+        Run(ground, traffic, 60f, eachStep: () =>
+        {
+            for (int i = 0; i < traffic.CarCount; i++)
+            {
+                int lane = traffic.GetCarLane(i);
+                seen.Add(lane);
+                float d = traffic.GetCarDistance(i);
+                if (lane != 0 && d + 20f < last[i]) restarted = true;
+                last[i] = d;
+            }
+        });
+
+        Assert.Contains(1, seen);
+        Assert.Contains(2, seen);
+        Assert.True(restarted, "no car started its dead-end lane over");
+    }
+
+    [Fact]
+    public void Lanes_reject_bad_shapes_and_links()
+    {
+        Assert.Throws<ArgumentException>(() => new TrafficLane([Vector3.Zero], 10f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Straight(10f, 0f));
+        var world = new Jitter2.World();
+        Assert.Throws<ArgumentException>(() => new TrafficSimulation(world, [Straight(10f, 5f, 3)]));
+    }
+}
