@@ -189,6 +189,9 @@ public sealed class PhysicsWorld
     /// <summary>Raised before every fixed step, after the components' FixedUpdate.</summary>
     public event Action<float>? BeforeStep;
 
+    /// <summary>Raised after every fixed step, before trigger contacts are computed.</summary>
+    public event Action<float>? AfterStep;
+
     internal void AddBody(RigidBody rb)
     {
         if (!_bodies.Contains(rb)) _bodies.Add(rb);
@@ -267,9 +270,10 @@ public sealed class PhysicsWorld
         Native.Step(dt, false);
         foreach (var rb in _bodies)
         {
-            if (rb.Body is null || rb.IsKinematic) continue;
+            if (rb.Body is null || rb.IsKinematic || rb.ExternallySimulated) continue;
             rb.Transform.SetPositionAndRotation(rb.Body.Position.ToN(), rb.Body.Orientation.ToN());
         }
+        AfterStep?.Invoke(dt);
         UpdateTriggers();
     }
 

@@ -104,9 +104,27 @@ public enum UiShape
     Gradient,
 }
 
+/// <summary>A look an image can take at once: colours, shape and an optional glyph drawn on top.</summary>
+public sealed record Sprite(string Name, Color Color, UiShape Shape = UiShape.Rounded, string? Glyph = null, Color? GlyphColor = null);
+
 /// <summary>A coloured shape; blocks pointer clicks when it is a raycast target.</summary>
 public sealed class UiImage : Component
 {
+    private Sprite? _sprite;
+
+    /// <summary>The look shown; setting it copies its colour and shape.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (value is null) return;
+            Color = value.Color;
+            Shape = value.Shape;
+        }
+    }
+
     /// <summary>Fill colour.</summary>
     public Color Color = Color.White;
     /// <summary>Second colour of gradients.</summary>
