@@ -16,6 +16,9 @@ internal sealed record LaunchOptions
     public int? Level { get; init; }
     public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = [];
     public bool FrameReport { get; init; }
+    public string? TracePath { get; init; }
+    public int[]? Autoplay { get; init; }
+    public bool SkipCutscenes { get; init; }
 }
 
 internal static class Program
@@ -54,11 +57,19 @@ internal static class Program
         });
         var frameReport = new Option<bool>("--frame-report") { Description = "Print frame count, mean, 99th percentile and maximum frame times and bytes allocated per frame at exit." };
 
+        var trace = new Option<string?>("--trace") { Description = "Write every state change of the game, with its real and scaled time, to PATH as JSON Lines.", HelpName = "PATH" };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in driver play LEVELS (for example 1-5, 3 or 1,4) and quit; exit code 0 only when all were completed.", HelpName = "LEVELS" };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && !Autoplay.TryParseLevels(v, LevelCatalog.Names.Length, out _))
+                r.AddError($"--autoplay expects levels between 1 and {LevelCatalog.Names.Length}, such as 1-5, 3 or 1,4; got '{v}'.");
+        });
+        var skipCutscenes = new Option<bool>("--skip-cutscenes") { Description = "With --autoplay: press each skip button as soon as it shows." };
         var soundCheck = new Option<string?>("--sound-check") { Description = "Write every sound clip and 20 seconds of each music theme as WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("Zorvan Truck: drive five delivery jobs across the valley.")
         {
-            headless, quitAfter, prefs, memory, level, screenshot, frameReport, soundCheck,
+            headless, quitAfter, prefs, memory, level, screenshot, frameReport, trace, autoplay, skipCutscenes, soundCheck,
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -82,6 +93,9 @@ internal static class Program
             Level = parse.GetValue(level),
             Screenshots = (parse.GetValue(screenshot) ?? []).Select(s => { TryParseShot(s, out var shot); return shot; }).ToList(),
             FrameReport = parse.GetValue(frameReport),
+            TracePath = parse.GetValue(trace),
+            Autoplay = parse.GetValue(autoplay) is { } levels && Autoplay.TryParseLevels(levels, LevelCatalog.Names.Length, out var list) ? list : null,
+            SkipCutscenes = parse.GetValue(skipCutscenes),
         };
         return Launcher.Run(options);
     }
@@ -121,7 +135,11 @@ internal static class Launcher
         var prefs = new JsonFilePreferences(prefsPath, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
 
         var world = new World(device, prefs);
+        // Opened before the first frame, so the trace sees the first scene being built.
+        using var trace = options.TracePath is { } tracePath ? OpenTrace(tracePath, world) : null;
         GameSetup.AddScenes(world);
+        bool? autoplayResult = null;
+        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => autoplayResult = all);
         if (options.Level is { } n)
         {
             Menu_Mode_Level_Loading.LevelNo = n - 1;
@@ -138,6 +156,14 @@ internal static class Launcher
         }
         else code = WindowHost.Run(world, options);
         prefs.Flush();
+        if (options.Autoplay is not null && code == 0 && autoplayResult != true) code = 1;
         return code;
+    }
+
+    private static TraceWriter? OpenTrace(string path, World world)
+    {
+        var writer = TraceWriter.Open(path, world, out var error);
+        if (writer is null) Console.Error.WriteLine("error: " + error);
+        return writer;
     }
 }

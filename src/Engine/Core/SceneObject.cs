@@ -178,10 +178,18 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (!IsAlive) return;
-        if (ActiveInHierarchy) PropagateActive(false);
+        // Sequences end because their object goes away, not because it went inactive on the way out.
+        if (ActiveInHierarchy) { StopSequencesBelow(SequenceEnd.Unloaded); PropagateActive(false); }
         DestroyTree();
         if (Parent is not null) Parent._children.Remove(this);
         else { Scene?.RemoveRoot(this); World.Unkeep(this); }
+    }
+
+    private void StopSequencesBelow(SequenceEnd why)
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i].IsAlive) World.Sequences.StopAllOf(_components[i], why);
+        for (var i = 0; i < _children.Count; i++) _children[i].StopSequencesBelow(why);
     }
 
     internal void DestroyTree()

@@ -96,6 +96,7 @@ public sealed class Animator : Component
     /// <summary>Sets a boolean parameter.</summary>
     public void SetBool(string name, bool value)
     {
+        if (_bools.TryGetValue(name, out var old) && old == value) return;
         _bools[name] = value;
         World.Observer?.AnimatorParameterSet(this, name, value);
     }

@@ -32,7 +32,7 @@ public class MemoryPreferences : IPreferences
     /// <summary>The values; ints and floats share one key space, as the last write decides the type.</summary>
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
 
-    /// <summary>Raised for every value written (key, value).</summary>
+    /// <summary>Raised for every write that changed a value or its type (key, value).</summary>
     public event Action<string, object>? Written;
 
     /// <summary>True when a value changed since the last flush.</summary>
@@ -61,7 +61,8 @@ public class MemoryPreferences : IPreferences
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!Values.TryGetValue(key, out var old) || !old.Equals(value)) Dirty = true;
+        if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        Dirty = true;
         Values[key] = value;
         Written?.Invoke(key, value);
     }

@@ -1,25 +1,218 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Traffic;
+using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Content;
 
-/// <summary>The level scene.</summary>
+/// <summary>
+/// The level scene: all five levels at once, each with its truck, route, checkpoint chains, stops,
+/// cut-scenes and scenery, plus the shared camera, traffic, music and panels. Geometry comes from
+/// the levels file; this builder only turns it into objects, as an editor would.
+/// </summary>
 public static class LevelScene
 {
+    /// <summary>Lane offset from the road's centre line, to the right of travel.</summary>
+    public const float LaneOffset = 2.6f;
+    /// <summary>Road width.</summary>
+    public const float RoadWidth = 11f;
+    /// <summary>Spacing of the checkpoints along a stretch.</summary>
+    public const float CheckpointSpacing = 70f;
+
     /// <summary>Fills the level scene.</summary>
     public static void Build(SceneBuilder b)
     {
-        var root = b.Create("Level");
-        Props.Mesh(root.CreateChild("Ground"), PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
-        Props.Road(root, "Road", new Vector3(0, 0, -100), new Vector3(0, 0, 100));
-        var truck = Props.Truck(root, "Truck", Color.Hex("#d7263d"), Color.Hex("#f2f2ee"));
-        truck.Transform.LocalPosition = new Vector3(2.5f, 0, 0);
-        var cam = root.CreateChild("Camera");
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(8, 6, -14);
-        cam.Transform.LookAt(new Vector3(2.5f, 1.5f, 2));
-        var canvas = UiKit.Canvas(b, "Canvas");
-        UiKit.Label(canvas, "LevelName", $"Level {Menu_Mode_Level_Loading.LevelNo + 1}: {LevelCatalog.NameOf(Menu_Mode_Level_Loading.LevelNo)}",
-            60, UiKit.Text, 0.5f, 0, 0, 40, 1400, 90).Shadow = true;
+        var levels = LevelFile.Levels;
+        var render = b.World.Render;
+        render.SkyTop = Color.Hex("#4a8fd6");
+        render.FogColor = Color.Hex("#c9d8e6");
+        render.FogStart = 80;
+        render.FogEnd = 480;
+        render.Ambient = new Color(118, 124, 138);
+
+        var zt = b.Create("Level_Controller").AddComponent<Zorvan_Truck>();
+        var n = levels.Count;
+        zt.Player = new SceneObject?[n];
+        zt.Player_Camera = new SceneObject?[n];
+        zt.Set = new SceneObject?[n];
+        zt.Leveltext = new SceneObject?[n];
+        zt.Level = new SceneObject?[n];
+        zt.Cut_Scene = new SceneObject?[n];
+        zt.Middel_Scene = new SceneObject?[n];
+        zt.End_Scene = new SceneObject?[n];
+        zt.Goods = new SceneObject?[n];
+        zt.People = new SceneObject?[n];
+        zt.Start_P = new SceneObject?[n];
+        zt.Middel_P = new SceneObject?[n];
+        zt.End_P = new SceneObject?[n];
+        zt.M_Text = new SceneObject?[n];
+        zt.Check_0 = new SceneObject?[n];
+        zt.Check_1 = new SceneObject?[n];
+
+        var audio = b.Create("Audio");
+        var music = audio.CreateChild("BG_Music").AddComponent<AudioSource>();
+        music.Clip = GameSounds.LevelTheme;
+        music.Loop = true;
+        zt.BG_Music = music;
+        var m = audio.CreateChild("M");
+        m.AddComponent<MusicGate>().Music = music;
+        zt.M = m;
+        var chime = audio.CreateChild("Checkpoint_Sound").AddComponent<AudioSource>();
+        chime.Clip = GameSounds.Checkpoint;
+
+        zt.Env = BuildEnvironment(b);
+        zt.Env.SetActive(false);
+
+        var allLevels = b.Create("All_Levels");
+        allLevels.SetActive(false);
+        zt.All_Levels = allLevels;
+        var levelsRoot = b.Create("Levels");
+        var trucks = b.Create("Trucks");
+        var mainTraffic = b.Create("Main_Traffic");
+        mainTraffic.SetActive(false);
+        zt.Main_Traffic = mainTraffic;
+        var traffic = b.Create("Traffic");
+        traffic.SetActive(false);
+        zt.Traffic = traffic;
+
+        var camera = b.Create("RC_Camera");
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        cam.Far = 700;
+        camera.AddComponent<DrivingCamera>();
+        zt.RC_Camera = camera;
+        zt.RC_Camera_Control = b.Create("RC_Camera_Control");
+
+        for (var i = 0; i < n; i++)
+        {
+            var data = levels[i];
+            var route = data.WorldRoute();
+            var level = levelsRoot.CreateChild($"Level{i + 1}");
+            level.SetActive(false);
+            zt.Level[i] = level;
+            LevelWorld.BuildScenery(level, data, route, i);
+
+            var set = allLevels.CreateChild($"Set{i + 1}");
+            set.SetActive(false);
+            zt.Set[i] = set;
+
+            var truck = BuildTruck(trucks, zt, data, i, chime);
+            zt.Player[i] = truck;
+
+            zt.Start_P[i] = Point(level, "Start_P", route.Beside(0, LaneOffset), route.RotationAt(0));
+            var middleD = route.DistanceOf(data.MiddleAt);
+            zt.Middel_P[i] = Point(level, "Middel_P", route.Beside(middleD, LaneOffset), route.RotationAt(middleD + 1));
+            zt.End_P[i] = Point(level, "End_P", route.Beside(route.Length, LaneOffset), route.RotationAt(route.Length));
+
+            var firstEnd = middleD;
+            var secondStart = middleD;
+            if (data.ExtraAt is { } extraAt)
+            {
+                var extraD = route.DistanceOf(extraAt);
+                zt.Extra_P = Point(level, "Extra_P", route.Beside(extraD, LaneOffset), route.RotationAt(extraD + 1));
+                zt.Extra_Check = Checkpoints.Chain(level, "Extra_Check", route, middleD, extraD, "Extra", chime);
+                zt.Extra_Check.SetActive(false);
+                secondStart = extraD;
+            }
+            zt.Check_0[i] = Checkpoints.Chain(level, "Check_0", route, 0, firstEnd, "Middel", chime);
+            zt.Check_0[i]!.SetActive(false);
+            zt.Check_1[i] = Checkpoints.Chain(level, "Check_1", route, secondStart, route.Length, "Finish", chime);
+            zt.Check_1[i]!.SetActive(false);
+
+            zt.People[i] = LevelWorld.BuildPeople(level, route, i);
+            zt.People[i]!.SetActive(false);
+
+            var cut = Cutscenes.Loading(level, set, truck, route, data, i);
+            cut.SetActive(false);
+            zt.Cut_Scene[i] = cut;
+            var middle = Cutscenes.Middle(level, route, data, i);
+            middle.SetActive(false);
+            zt.Middel_Scene[i] = middle;
+            var end = Cutscenes.End(level, route, data, i);
+            end.SetActive(false);
+            zt.End_Scene[i] = end;
+
+            var pc = level.CreateChild("Player_Camera");
+            var pcCam = pc.AddComponent<Camera>();
+            pcCam.Depth = 5;
+            var start = route.Beside(0, LaneOffset);
+            var fwd = route.DirectionAt(0);
+            var right = new Vector3(fwd.Z, 0, -fwd.X);
+            pc.Transform.Position = start - fwd * 14 + right * 7 + Vector3.UnitY * 5;
+            pc.Transform.LookAt(start + fwd * 4 + Vector3.UnitY * 1.5f);
+            pc.SetActive(false);
+            zt.Player_Camera[i] = pc;
+
+            if (data.Gates.Length == 2) LevelWorld.BuildGates(level, route, data, zt);
+            if (data.AccidentAt is { } accidentAt) LevelWorld.BuildAccident(level, route, accidentAt, truck.GetComponent<Player_Motion>()!, zt.Check_0[i]!);
+            if (data.ExtraAt is { } ex) Cutscenes.ExtraStop(level, route, ex, zt);
+
+            BuildTraffic(mainTraffic, route, i, forward: true, cars: 10);
+            BuildTraffic(traffic, route, i, forward: false, cars: 8);
+        }
+
+        LevelUi.Build(b, zt, levels);
+    }
+
+    private static SceneObject Point(SceneObject parent, string name, Vector3 position, Quaternion rotation)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        return o;
+    }
+
+    private static SceneObject BuildEnvironment(SceneBuilder b)
+    {
+        var env = b.Create("Env");
+        var ground = env.CreateChild("Ground");
+        Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(2500, -0.55f, 300), new Vector3(7000, 1, 3000), true);
+        // Distant hills all round, so the horizon is never a hard edge.
+        var hills = env.CreateChild("Hills");
+        for (var i = 0; i < 26; i++)
+        {
+            var x = -600 + i * 260f;
+            foreach (var z in new[] { -700f, 1300f })
+            {
+                var h = 60 + (i * 37 % 50);
+                Props.Mesh(hills, PrimitiveShape.Sphere, i % 2 == 0 ? Color.Hex("#6d8f5a") : Color.Hex("#7d9b66"),
+                    new Vector3(x, -h * 0.3f, z + (i % 3) * 40), new Vector3(320, h * 2, 240), true);
+            }
+        }
+        return env;
+    }
+
+    private static SceneObject BuildTruck(SceneObject parent, Zorvan_Truck zt, LevelData data, int index, AudioSource chime)
+    {
+        var truck = parent.CreateChild($"Player{index + 1}");
+        truck.Tag = "Player";
+        var collider = truck.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, 1.7f, 0);
+        collider.Size = new Vector3(2.5f, 3.0f, 8.8f);
+        truck.AddComponent<RigidBody>().Mass = 9000;
+        truck.AddComponent<VehicleController>();
+        var motion = truck.AddComponent<Player_Motion>();
+        motion.ZT = zt;
+        var model = TruckModels.Build(truck, data, index, zt);
+        zt.Goods[index] = model.Goods;
+        model.Goods.SetActive(false);
+        truck.SetActive(false);
+        _ = chime;
+        return truck;
+    }
+
+    private static void BuildTraffic(SceneObject group, Route route, int level, bool forward, int cars)
+    {
+        var o = group.CreateChild($"{group.Name}{level + 1}");
+        o.AddComponent<ActiveForLevel>().Level = level;
+        var side = forward ? LaneOffset : -LaneOffset;
+        var points = new List<Vector3>();
+        // Traffic keeps clear of the stops at both ends of the route.
+        for (var d = 30f; d <= route.Length - 30; d += 10) points.Add(route.Beside(d, side));
+        if (!forward) points.Reverse();
+        var t = o.AddComponent<TrafficGroup>();
+        t.Lanes = [new TrafficLane(points, forward ? 12 : 13)];
+        t.CarCount = cars;
+        t.Seed = 17 + level * 3 + (forward ? 0 : 1);
     }
 }

@@ -1,0 +1,217 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game.Content;
+
+/// <summary>The level's canvas: the driving HUD, the on-screen controls and every panel.</summary>
+public static class LevelUi
+{
+    /// <summary>Drive button, selected.</summary>
+    public static readonly Sprite DriveSelected = new("D_S_ZT", Color.Hex("#3f9f5a"));
+    /// <summary>Drive button, normal.</summary>
+    public static readonly Sprite DriveNormal = new("D_Img", new Color(20, 30, 44, 200));
+    /// <summary>Reverse button, selected.</summary>
+    public static readonly Sprite ReverseSelected = new("R_S_ZT", Color.Hex("#c8453b"));
+    /// <summary>Reverse button, normal.</summary>
+    public static readonly Sprite ReverseNormal = new("R_Img", new Color(20, 30, 44, 200));
+
+    private static readonly Color Plate = new(12, 20, 34, 190);
+
+    /// <summary>Builds the canvas and wires it to the controller.</summary>
+    public static void Build(SceneBuilder b, Zorvan_Truck zt, IReadOnlyList<LevelData> levels)
+    {
+        var canvas = UiKit.Canvas(b, "Level_Canvas");
+        var n = levels.Count;
+
+        // Level titles shown from the level start.
+        var titles = UiKit.Node(canvas, "Titles", 0.5f, 0, 0, 30, 1200, 140);
+        for (var i = 0; i < n; i++)
+        {
+            var t = UiKit.Node(titles, $"Leveltext{i + 1}", 0.5f, 0, 0, 0, 1200, 140);
+            UiKit.Label(t, "Number", $"LEVEL {i + 1}", 40, UiKit.Accent, 0.5f, 0, 0, 0, 1200, 56).Shadow = true;
+            UiKit.Label(t, "Name", levels[i].Name.ToUpperInvariant(), 64, UiKit.Text, 0.5f, 0, 0, 50, 1200, 84).Shadow = true;
+            t.SetActive(false);
+            zt.Leveltext[i] = t;
+        }
+        titles.AddComponent<HideDuringDrive>().Controller = zt;
+
+        BuildTopBar(canvas, zt);
+        BuildDrivingControls(canvas, zt);
+        zt.Message_Panel = BuildMessagePanel(canvas, zt, levels);
+        zt.Pause_Panel = BuildPausePanel(canvas, zt);
+        zt.Complete_Panel = BuildCompletePanel(canvas, zt);
+        zt.Fail_Panel = BuildFailPanel(canvas, zt);
+        zt.Main_Skip_Panel = SkipButton(canvas, "Main_Skip_Panel", zt.Main_Skip);
+        zt.Middel_Skip_Panel = SkipButton(canvas, "Middel_Skip_Panel", zt.Middel_Skip);
+        zt.Ads_Panel = BuildAdsPanel(canvas);
+        canvas.AddComponent<LevelKeys>().Controller = zt;
+    }
+
+    private static UiButton IconButton(SceneObject parent, string name, string caption, float ax, float ay, float x, float y, float w = 130, float h = 110, Color? color = null)
+    {
+        var button = UiKit.Button(parent, name, caption, color ?? Plate, ax, ay, x, y, w, h, 40);
+        return button;
+    }
+
+    private static void BuildTopBar(SceneObject canvas, Zorvan_Truck zt)
+    {
+        var bar = UiKit.Node(canvas, "TopBar", 0, 0, 0, 0, 1920, 150);
+        bar.GetComponent<UiRect>()!.AnchorMax = new Vector2(1, 0);
+        bar.GetComponent<UiRect>()!.Size = new Vector2(0, 150);
+        IconButton(bar, "Pause", "II", 1, 0, -30, 30).OnClick.Add(zt.Pause_ZT);
+        var on = IconButton(bar, "M_On", "♪", 1, 0, -180, 30);
+        on.OnClick.Add(zt.Mus_Off);
+        var off = IconButton(bar, "M_Off", "♪̸", 1, 0, -180, 30, color: Color.Hex("#6c757d"));
+        off.Object.GetComponentInChildren<UiText>()!.Text = "OFF";
+        off.OnClick.Add(zt.Mus_On);
+        off.Object.SetActive(false);
+        zt.M_On = on.Object;
+        zt.M_Off = off.Object;
+        var control = IconButton(bar, "Control_Change", "", 1, 0, -330, 30, 260);
+        control.OnClick.Add(zt.Control_Change);
+        control.Object.AddComponent<ControlTypeLabel>().Label = control.Object.GetComponentInChildren<UiText>();
+
+        var info = UiKit.Node(bar, "Info", 0, 0, 30, 30, 420, 110);
+        UiKit.Image(info, Plate, UiShape.Rounded, raycast: false);
+        UiKit.Label(info, "LevelLabel", "LEVEL", 30, UiKit.TextDim, 0, 0, 20, 8, 160, 44, align: TextAlign.Left);
+        zt.L_ZT_No = UiKit.Label(info, "L_ZT_No", "1", 60, UiKit.Accent, 0, 0, 20, 40, 120, 64, align: TextAlign.Left);
+        UiKit.Label(info, "TimeLabel", "TIME", 30, UiKit.TextDim, 0, 0, 180, 8, 200, 44, align: TextAlign.Left);
+        var time = UiKit.Label(info, "Time", "00:00", 60, UiKit.Text, 0, 0, 180, 40, 220, 64, align: TextAlign.Left);
+        info.AddComponent<Zorvan_Truck_Time>().timeText = time;
+    }
+
+    private static void BuildDrivingControls(SceneObject canvas, Zorvan_Truck zt)
+    {
+        var rc = UiKit.FillNode(canvas, "RC_Control");
+        rc.SetActive(false);
+        zt.RC_Control = rc;
+
+        var hud = UiKit.FillNode(rc, "Hud");
+        var gauge = UiKit.Node(hud, "Gauge", 0.5f, 1, 0, -30, 420, 150);
+        UiKit.Image(gauge, Plate, UiShape.Rounded, raycast: false);
+        var speed = UiKit.Label(gauge, "Speed", "0", 84, UiKit.Text, 0, 0.5f, 30, -10, 200, 100, align: TextAlign.Right);
+        UiKit.Label(gauge, "Unit", "km/h", 30, UiKit.TextDim, 0, 0.5f, 240, 20, 100, 44, align: TextAlign.Left);
+        var gearText = UiKit.Label(gauge, "Gear", "N", 64, UiKit.Accent, 1, 0.5f, -30, -10, 90, 90);
+        var nav = UiKit.Node(hud, "Navigator", 0.5f, 0, 0, 190, 360, 120);
+        UiKit.Image(nav, Plate, UiShape.Rounded, raycast: false);
+        var arrowNode = UiKit.Node(nav, "Arrow", 0, 0.5f, 30, 0, 80, 80);
+        var arrow = UiKit.Image(arrowNode, Checkpoints.Glow, UiShape.Arrow, raycast: false);
+        var distance = UiKit.Label(nav, "Distance", "", 48, UiKit.Text, 0, 0.5f, 130, 0, 210, 80, align: TextAlign.Left);
+        var readout = hud.AddComponent<LevelHud>();
+        readout.Controller = zt;
+        readout.Speed = speed;
+        readout.Gear = gearText;
+        readout.Arrow = arrow;
+        readout.Distance = distance;
+
+        var start = UiKit.Button(rc, "RC_Switch", "START ENGINE", UiKit.Ok, 1, 1, -60, -60, 420, 140, 44);
+        start.OnClick.Add(zt.Switch_RC);
+        zt.RC_Switch = start.Object;
+        UiKit.Label(start.Object, "Hint", "press Enter", 26, UiKit.Text, 0.5f, 1, 0, 36, 400, 40);
+
+        var controllers = UiKit.FillNode(rc, "RC_Controllers");
+        controllers.SetActive(false);
+        zt.RC_Controllers = controllers;
+        OnScreenControls.Build(controllers);
+        controllers.AddComponent<DriverInput>();
+
+        var dash = UiKit.Node(controllers, "Dashboard", 1, 0.5f, -40, 0, 150, 330);
+        var lever = dash.AddComponent<UiScrollbar>();
+        lever.Interactable = false; // moved only by the two buttons; the player never drags it
+        var dashboard = dash.AddComponent<Zorvan_DashboardButton>();
+        dashboard.GearLever = lever;
+        var drive = UiKit.Button(dash, "Drive", "D", Color.Transparent, 0.5f, 0, 0, 0, 150, 150, 70);
+        var reverse = UiKit.Button(dash, "Reverse", "R", Color.Transparent, 0.5f, 1, 0, 0, 150, 150, 70);
+        dashboard.D_S_ZT = DriveSelected;
+        dashboard.D_Img = DriveNormal;
+        dashboard.R_S_ZT = ReverseSelected;
+        dashboard.R_Img = ReverseNormal;
+        dashboard.D_ZT = drive.Object.GetComponent<UiImage>();
+        dashboard.R_ZT = reverse.Object.GetComponent<UiImage>();
+        dashboard.D_ZT!.Sprite = DriveSelected;
+        dashboard.R_ZT!.Sprite = ReverseNormal;
+        var beep = dash.AddComponent<AudioSource>();
+        beep.Clip = GameSounds.ReverseBeep;
+        beep.Loop = true;
+        dashboard.reverseBeep = beep;
+        drive.OnClick.Add(dashboard.D_Zorvan);
+        reverse.OnClick.Add(dashboard.R_Zorvan);
+    }
+
+    private static SceneObject BuildMessagePanel(SceneObject canvas, Zorvan_Truck zt, IReadOnlyList<LevelData> levels)
+    {
+        var panel = UiKit.FillNode(canvas, "Message_Panel");
+        var window = UiKit.Window(panel, "Window", 1100, 620, "YOUR MISSION");
+        window.GetComponent<UiRect>()!.AnchorMin = window.GetComponent<UiRect>()!.AnchorMax = new Vector2(0, 0.5f);
+        window.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        window.GetComponent<UiRect>()!.Position = new Vector2(70, 30);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var text = UiKit.Label(window, $"M_Text{i + 1}", levels[i].Mission, 42, UiKit.Text, 0.5f, 0, 0, 150, 960, 300);
+            text.MiddleVertically = false;
+            text.Object.SetActive(false);
+            zt.M_Text[i] = text.Object;
+        }
+        UiKit.Button(window, "Massage_Ok", "LET'S GO", UiKit.Accent, 0.5f, 1, 0, -40, 420, 110).OnClick.Add(zt.Massage_Ok);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject Modal(SceneObject canvas, string name, string title, float w, float h, out SceneObject window)
+    {
+        var panel = UiKit.FillNode(canvas, name);
+        UiKit.Image(UiKit.FillNode(panel, "Dim"), new Color(0, 0, 0, 140));
+        window = UiKit.Window(panel, "Window", w, h, title);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildPausePanel(SceneObject canvas, Zorvan_Truck zt)
+    {
+        var panel = Modal(canvas, "Pause_Panel", "PAUSED", 760, 640, out var window);
+        UiKit.Button(window, "Resume", "RESUME", UiKit.Ok, 0.5f, 0, 0, 160, 520, 110).OnClick.Add(zt.Resume_ZT);
+        UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 0, 0, 300, 520, 110).OnClick.Add(zt.Restart_ZT);
+        UiKit.Button(window, "Home", "MAIN MENU", UiKit.Danger, 0.5f, 0, 0, 440, 520, 110).OnClick.Add(zt.Home_ZT);
+        return panel;
+    }
+
+    private static SceneObject BuildCompletePanel(SceneObject canvas, Zorvan_Truck zt)
+    {
+        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 700, out var window);
+        var stars = UiKit.Node(window, "Stars", 0.5f, 0, 0, 140, 420, 120);
+        for (var i = 0; i < 3; i++)
+            UiKit.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120).Shadow = true;
+        var time = UiKit.Label(window, "TimeTaken", "", 48, UiKit.Text, 0.5f, 0, 0, 280, 900, 70);
+        panel.AddComponent<CompleteSummary>().Text = time;
+        UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110).OnClick.Add(zt.Next_ZT);
+        UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 1, -200, -40, 340, 100).OnClick.Add(zt.Restart_ZT);
+        UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -40, 340, 100).OnClick.Add(zt.Home_ZT);
+        return panel;
+    }
+
+    private static SceneObject BuildFailPanel(SceneObject canvas, Zorvan_Truck zt)
+    {
+        var panel = Modal(canvas, "Fail_Panel", "MISSION FAILED", 900, 520, out var window);
+        UiKit.Button(window, "Restart", "TRY AGAIN", UiKit.Accent, 0.5f, 1, -200, -50, 340, 110).OnClick.Add(zt.Restart_ZT);
+        UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -50, 340, 110).OnClick.Add(zt.Home_ZT);
+        return panel;
+    }
+
+    private static SceneObject SkipButton(SceneObject canvas, string name, Action skip)
+    {
+        var button = UiKit.Button(canvas, name, "SKIP ▶", new Color(12, 20, 34, 210), 1, 1, -50, -50, 300, 100, 44);
+        button.OnClick.Add(skip);
+        button.Object.SetActive(false);
+        return button.Object;
+    }
+
+    private static SceneObject BuildAdsPanel(SceneObject canvas)
+    {
+        var panel = UiKit.FillNode(canvas, "Ads_Panel");
+        UiKit.Image(panel, new Color(0, 0, 0, 170));
+        UiKit.Label(panel, "Text", "Advertisement loading...", 56, UiKit.Text, 0.5f, 0.5f, 0, 0, 1200, 100).Shadow = true;
+        panel.SetActive(false);
+        return panel;
+    }
+}

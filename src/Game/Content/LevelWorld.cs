@@ -1,0 +1,269 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game.Content;
+
+/// <summary>Roads, scenery, people, gates and the accident of each level's area.</summary>
+public static class LevelWorld
+{
+    private sealed record Theme(Color Ground, Color Patch, Color[] Walls, Color Roof, float BuildingChance, bool Pines);
+
+    private static Theme ThemeOf(string name) => name switch
+    {
+        "harbour" => new(Color.Hex("#7c8c6a"), Color.Hex("#8f9a88"), [Color.Hex("#b04a3a"), Color.Hex("#3f6e9e"), Color.Hex("#d6a13a"), Color.Hex("#5c8f62")], Color.Hex("#5a5f66"), 0.55f, false),
+        "town" => new(Color.Hex("#6f9a4a"), Color.Hex("#80a85a"), [Color.Hex("#e2c9a0"), Color.Hex("#d9a38a"), Color.Hex("#c9d6df"), Color.Hex("#f0e2c0")], Color.Hex("#9b3d2e"), 0.75f, false),
+        "site" => new(Color.Hex("#8a8a5a"), Color.Hex("#a08d6a"), [Color.Hex("#d8d2c4"), Color.Hex("#b9b1a2"), Color.Hex("#e0c090")], Color.Hex("#6b6f75"), 0.35f, false),
+        "village" => new(Color.Hex("#6d9d48"), Color.Hex("#5f8c3e"), [Color.Hex("#f1e6cf"), Color.Hex("#e8d3b0"), Color.Hex("#d9c2a0")], Color.Hex("#a34a2a"), 0.35f, false),
+        _ => new(Color.Hex("#5f8050"), Color.Hex("#9aa09a"), [Color.Hex("#c9b79a"), Color.Hex("#a88d6e")], Color.Hex("#4d5560"), 0.2f, true),
+    };
+
+    /// <summary>Ground, roads with markings and kerbs, and scenery along a level's route.</summary>
+    public static void BuildScenery(SceneObject level, LevelData data, Route route, int index)
+    {
+        var theme = ThemeOf(data.Theme);
+        var scenery = level.CreateChild("Scenery");
+        var origin = route.Points[0];
+        var bounds = Bounds(route);
+        var center = (bounds.Min + bounds.Max) / 2;
+        var size = bounds.Max - bounds.Min + new Vector3(260, 0, 260);
+        Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(size.X, 1, size.Z), true);
+        // Patches of a second colour break the flat ground up.
+        var rng = new Random(1000 + index);
+        for (var i = 0; i < 40; i++)
+        {
+            var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), -0.02f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));
+            if (DistanceToRoute(route, p) < 12) continue;
+            Props.Mesh(scenery, PrimitiveShape.Cube, theme.Patch, p, new Vector3(14 + (float)rng.NextDouble() * 30, 0.04f, 14 + (float)rng.NextDouble() * 30), true);
+        }
+
+        var roads = scenery.CreateChild("Roads");
+        for (var i = 1; i < route.Points.Length; i++)
+            Props.Road(roads, $"Road{i}", route.Points[i - 1], route.Points[i], LevelScene.RoadWidth);
+        // Round pads fill the gaps where two straight pieces meet.
+        for (var i = 1; i < route.Points.Length - 1; i++)
+            Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, route.Points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
+        // Side roads at a few corners make them read as junctions.
+        for (var i = 2; i < route.Points.Length - 1; i += 3)
+        {
+            var dir = Vector3.Normalize(route.Points[i + 1] - route.Points[i]);
+            var side = new Vector3(-dir.Z, 0, dir.X);
+            Props.Road(roads, $"Side{i}", route.Points[i] + side * 6, route.Points[i] + side * 60, 8);
+        }
+
+        var props = scenery.CreateChild("Props");
+        var count = 0;
+        for (var d = 15f; d < route.Length; d += 18)
+        {
+            foreach (var sideSign in new[] { -1, 1 })
+            {
+                var roll = rng.NextDouble();
+                var offset = sideSign * (LevelScene.RoadWidth / 2 + 10 + (float)rng.NextDouble() * 14);
+                var p = route.Beside(d, offset);
+                if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 6) continue;
+                var name = $"P{count++}";
+                if (roll < theme.BuildingChance * 0.5)
+                {
+                    var building = Props.Building(props, name, p, new Vector3(9 + (float)rng.NextDouble() * 8, 6 + (float)rng.NextDouble() * (data.Theme == "town" ? 14 : 6), 8 + (float)rng.NextDouble() * 6),
+                        theme.Walls[rng.Next(theme.Walls.Length)], theme.Roof);
+                    building.Transform.LocalRotation = route.RotationAt(d) * MathUtil.Yaw(sideSign > 0 ? 180 : 0);
+                }
+                else if (roll < 0.85)
+                {
+                    var tree = Props.Tree(props, name, p, 5 + (float)rng.NextDouble() * 4);
+                    if (theme.Pines) Pine(tree);
+                }
+                else if (data.Theme == "harbour") Props.Box(props, name, theme.Walls[rng.Next(theme.Walls.Length)], p + Vector3.UnitY * 1.3f, new Vector3(2.5f, 2.6f, 6), true);
+                else if (data.Theme == "site") Props.Box(props, name, Color.Hex("#b5523b"), p + Vector3.UnitY * 0.6f, new Vector3(2, 1.2f, 2), true);
+            }
+            // Street lights along the right kerb.
+            if ((int)(d / 18) % 3 == 0) StreetLight(props, $"Light{count++}", route.Beside(d, LevelScene.RoadWidth / 2 + 1.2f), route.RotationAt(d));
+        }
+        _ = origin;
+    }
+
+    private static void Pine(SceneObject tree)
+    {
+        foreach (var c in tree.Components.ToArray())
+            if (c is MeshRenderer { Shape: PrimitiveShape.Sphere } m) { m.Shape = PrimitiveShape.Cone; m.Color = Color.Hex("#2f5d3a"); m.Size = new Vector3(m.Size.X * 0.8f, m.Size.Y * 1.6f, m.Size.Z * 0.8f); }
+    }
+
+    private static void StreetLight(SceneObject parent, string name, Vector3 at, Quaternion rotation)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = at;
+        o.Transform.Rotation = rotation;
+        Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#5d646d"), new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7, 0.18f), true);
+        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#5d646d"), new Vector3(-0.8f, 7, 0), new Vector3(1.8f, 0.15f, 0.2f), true);
+        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#fff1c1"), new Vector3(-1.5f, 6.9f, 0), new Vector3(0.6f, 0.12f, 0.35f), true).Emissive = true;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Route route)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in route.Points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+
+    /// <summary>Shortest distance on the ground from a point to the route.</summary>
+    public static float DistanceToRoute(Route route, Vector3 p)
+    {
+        var best = float.MaxValue;
+        for (var i = 1; i < route.Points.Length; i++)
+        {
+            var a = route.Points[i - 1];
+            var ab = route.Points[i] - a;
+            var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            var q = a + ab * t;
+            best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)));
+        }
+        return best;
+    }
+
+    private static readonly Color[] Shirts = [Color.Hex("#e63946"), Color.Hex("#457b9d"), Color.Hex("#f4a261"), Color.Hex("#2a9d8f"), Color.Hex("#8d5a97"), Color.Hex("#e9c46a")];
+
+    /// <summary>A simple person: legs, body, head.</summary>
+    public static SceneObject Person(SceneObject parent, string name, Vector3 at, int look, bool seated = false)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        if (!seated)
+        {
+            Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#2d3142"), new Vector3(-0.13f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
+            Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#2d3142"), new Vector3(0.13f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
+        }
+        var y = seated ? 0 : 0.9f;
+        Props.Mesh(o, PrimitiveShape.Cube, Shirts[look % Shirts.Length], new Vector3(0, y + 0.35f, 0), new Vector3(0.5f, 0.7f, 0.3f));
+        Props.Mesh(o, PrimitiveShape.Sphere, Color.Hex("#e0ac69").Lerp(Color.Hex("#8d5524"), look % 3 / 2f), new Vector3(0, y + 0.88f, 0), new Vector3(0.32f, 0.36f, 0.32f));
+        return o;
+    }
+
+    /// <summary>Pedestrians on the pavements along a level's route, walking to and fro.</summary>
+    public static SceneObject BuildPeople(SceneObject level, Route route, int index)
+    {
+        var people = level.CreateChild("People");
+        for (var i = 0; i < 10; i++)
+        {
+            var d = route.Length * (i + 0.5f) / 10;
+            var side = i % 2 == 0 ? 1 : -1;
+            var walker = Person(people, $"Walker{i}", Vector3.Zero, i + index);
+            var a = route.Beside(d, side * (LevelScene.RoadWidth / 2 + 1.6f));
+            var b = route.Beside(d + 14, side * (LevelScene.RoadWidth / 2 + 1.6f));
+            var yaw = MathUtil.YawOf(route.RotationAt(d));
+            var path = walker.AddComponent<PropPath>();
+            path.Loop = true;
+            path.Keys = [new(0, a, yaw), new(9, b, yaw), new(10, b, yaw + 180), new(19, a, yaw + 180), new(20, a, yaw + 360)];
+        }
+        return people;
+    }
+
+    /// <summary>Two barrier gates across the road, each with its volume and animator.</summary>
+    public static void BuildGates(SceneObject level, Route route, LevelData data, Zorvan_Truck zt)
+    {
+        var tags = new[] { "Gate", "Gate1" };
+        for (var g = 0; g < 2; g++)
+        {
+            var d = route.DistanceOf(data.Gates[g]) - 20;
+            var gate = level.CreateChild(tags[g] == "Gate" ? "Door" : "Door0");
+            gate.Transform.Position = route.Beside(d, LevelScene.RoadWidth / 2 + 0.8f);
+            gate.Transform.Rotation = route.RotationAt(d);
+            Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#e9ecef"), new Vector3(0, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f), true);
+            Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, 1.9f, 1.4f), new Vector3(1.2f, 2.6f, 1.2f), true);
+            var arm = gate.CreateChild("Arm");
+            arm.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+            for (var s = 0; s < 6; s++)
+                Props.Mesh(arm, PrimitiveShape.Cube, s % 2 == 0 ? Color.Hex("#e63946") : Color.White, new Vector3(-0.6f - s * 1.7f, 0, 0), new Vector3(1.7f, 0.22f, 0.14f));
+            var animator = gate.AddComponent<Animator>();
+            var hinge = gate.AddComponent<HingeAnimation>();
+            hinge.Animator = animator;
+            hinge.Parameter = "Open";
+            hinge.Hinge = arm;
+            hinge.Axis = Vector3.UnitZ;
+            hinge.OpenAngle = -80;
+            hinge.Speed = 90;
+            var sound = gate.AddComponent<AudioSource>();
+            sound.Clip = GameSounds.GateOpen;
+            hinge.Sound = sound;
+            if (g == 0) zt.Door = animator; else zt.Door0 = animator;
+
+            // The volume opens the gate well before the truck reaches it and keeps it open while it passes.
+            var volume = level.CreateChild(tags[g] + "_Volume");
+            volume.Tag = tags[g];
+            volume.Transform.Position = route.PointAt(d) + Vector3.UnitY * 2;
+            volume.Transform.Rotation = route.RotationAt(d);
+            var box = volume.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(LevelScene.RoadWidth, 5, 44);
+        }
+    }
+
+    /// <summary>An accident on the road ahead: the interlude holds the truck for 12 seconds while it is cleared.</summary>
+    public static void BuildAccident(SceneObject level, Route route, int at, Player_Motion motion, SceneObject check)
+    {
+        var d = route.DistanceOf(at);
+        var trigger = level.CreateChild("Accident_Trigger");
+        trigger.Tag = "Accident";
+        trigger.Transform.Position = route.PointAt(d - 45) + Vector3.UnitY * 2;
+        trigger.Transform.Rotation = route.RotationAt(d - 45);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(LevelScene.RoadWidth, 5, 4);
+
+        var scene = level.CreateChild("Accident_Scene");
+        scene.Transform.Position = route.PointAt(d - 20);
+        scene.Transform.Rotation = route.RotationAt(d - 20);
+        var carA = Props.Car(scene, "CrashedCarA", Color.Hex("#c1121f"));
+        carA.Transform.LocalPosition = new Vector3(1.5f, 0, 2);
+        carA.Transform.LocalRotation = MathUtil.Yaw(35);
+        var carB = Props.Car(scene, "CrashedCarB", Color.Hex("#adb5bd"));
+        carB.Transform.LocalPosition = new Vector3(-1.8f, 0, 4.5f);
+        carB.Transform.LocalRotation = MathUtil.Yaw(-70);
+        var triangle = scene.CreateChild("WarningTriangle");
+        triangle.Transform.LocalPosition = new Vector3(2.4f, 0, -8);
+        Props.Mesh(triangle, PrimitiveShape.Cone, Color.Hex("#e63946"), new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.1f)).Emissive = true;
+        var lamps = new List<MeshRenderer>();
+        var police = Props.Car(scene, "Patrol", Color.Hex("#f8f9fa"));
+        police.Transform.LocalPosition = new Vector3(-3.2f, 0, -3);
+        police.Transform.LocalRotation = MathUtil.Yaw(10);
+        lamps.Add(Props.Mesh(police, PrimitiveShape.Cube, Color.Hex("#1d4ed8"), new Vector3(-0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
+        lamps.Add(Props.Mesh(police, PrimitiveShape.Cube, Color.Hex("#dc2626"), new Vector3(0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
+        for (var i = 0; i < 5; i++)
+        {
+            var cone = scene.CreateChild($"Cone{i}");
+            cone.Transform.LocalPosition = new Vector3(-4.5f + i * 2.2f, 0, -5);
+            Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
+        }
+        foreach (var l in lamps) l.Emissive = true;
+        var flashing = scene.AddComponent<FlashingLights>();
+        flashing.Lamps = [.. lamps];
+        flashing.On = Color.Hex("#ff3b3b");
+        flashing.Off = Color.Hex("#2563eb");
+        var workers = scene.CreateChild("Workers");
+        for (var i = 0; i < 2; i++)
+        {
+            var p = Person(workers, $"Worker{i}", Vector3.Zero, 3 + i);
+            var path = p.AddComponent<PropPath>();
+            path.Loop = true;
+            path.Keys = [new(0, new Vector3(-1 + i * 2, 0, 0), 90), new(4, new Vector3(2 + i, 0, 3), 90), new(6, new Vector3(2 + i, 0, 3), 270), new(10, new Vector3(-1 + i * 2, 0, 0), 270), new(12, new Vector3(-1 + i * 2, 0, 0), 450)];
+        }
+        scene.SetActive(false);
+
+        var thing = level.CreateChild("Accident_Cleared");
+        thing.Transform.Position = route.Beside(d - 20, LevelScene.RoadWidth / 2 + 4);
+        thing.Transform.Rotation = route.RotationAt(d - 20);
+        var wreck = Props.Car(thing, "Wreck", Color.Hex("#c1121f"));
+        wreck.Transform.LocalRotation = MathUtil.Yaw(20);
+        for (var i = 0; i < 3; i++)
+        {
+            var cone = thing.CreateChild($"Cone{i}");
+            cone.Transform.LocalPosition = new Vector3(-2.5f, 0, -3 + i * 3);
+            Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
+        }
+        thing.SetActive(false);
+
+        motion.Scene = scene;
+        motion.Thing = thing;
+        motion.Trigger = trigger;
+        motion.Check = check;
+    }
+}

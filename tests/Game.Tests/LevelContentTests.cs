@@ -1,0 +1,90 @@
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game.Tests;
+
+[Collection("LevelNo")]
+public class LevelContentTests
+{
+    private static bool Below(SceneObject o, SceneObject? group)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent) if (p == group) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_level_scene_holds_everything_the_controller_relies_on()
+    {
+        var l = new LevelHarness(0);
+        var zt = l.ZT;
+        var byLevel = new (string Name, SceneObject?[] Array)[]
+        {
+            ("Player", zt.Player), ("Player_Camera", zt.Player_Camera), ("Set", zt.Set), ("Leveltext", zt.Leveltext), ("Level", zt.Level),
+            ("Cut_Scene", zt.Cut_Scene), ("Middel_Scene", zt.Middel_Scene), ("End_Scene", zt.End_Scene), ("Goods", zt.Goods), ("People", zt.People),
+            ("Start_P", zt.Start_P), ("Middel_P", zt.Middel_P), ("End_P", zt.End_P), ("M_Text", zt.M_Text), ("Check_0", zt.Check_0), ("Check_1", zt.Check_1),
+        };
+        foreach (var (name, array) in byLevel)
+        {
+            Assert.True(array.Length == 5, $"{name} has {array.Length} elements");
+            Assert.All(array, o => Assert.NotNull(o));
+        }
+        foreach (var truck in zt.Player)
+        {
+            Assert.NotNull(truck!.GetComponent<RigidBody>());
+            Assert.NotNull(truck.GetComponent<VehicleController>());
+            Assert.Same(zt, truck.GetComponent<Player_Motion>()!.ZT);
+            Assert.Equal("Player", truck.Tag);
+        }
+        Assert.NotNull(zt.RC_Camera!.GetComponent<Camera>());
+        Assert.All(new object?[] { zt.Env, zt.All_Levels, zt.Main_Traffic, zt.Traffic, zt.M_On, zt.M_Off, zt.M, zt.L_ZT_No, zt.Door, zt.Door0,
+            zt.Trailler_Door0, zt.Trailler_Door1, zt.Trailler_Door2, zt.RC_Switch, zt.RC_Control, zt.RC_Controllers, zt.Ads_Panel, zt.Message_Panel,
+            zt.Complete_Panel, zt.Pause_Panel, zt.Fail_Panel, zt.Main_Skip_Panel, zt.Middel_Skip_Panel, zt.BG_Music, zt.Extra_Check, zt.Extra_Scene,
+            zt.Extra_Set, zt.Extra_Goods, zt.Extra_P }, Assert.NotNull);
+    }
+
+    [Fact]
+    public void Each_stop_volume_sits_in_the_group_its_sequence_hides_first_and_chains_end_in_end()
+    {
+        var l = new LevelHarness(0);
+        var zt = l.ZT;
+        var scene = l.World.Scenes.ActiveScene!;
+        var triggers = new List<BoxCollider>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(triggers);
+        Assert.All(triggers.Where(t => t.Object.Tag == "Middel"), t => Assert.Contains(zt.Check_0, g => Below(t.Object, g)));
+        Assert.All(triggers.Where(t => t.Object.Tag == "Finish"), t => Assert.Contains(zt.Check_1, g => Below(t.Object, g)));
+        Assert.All(triggers.Where(t => t.Object.Tag == "Extra"), t => Assert.True(Below(t.Object, zt.Extra_Check)));
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Single(triggers, t => t.Object.Tag == "Middel" && Below(t.Object, zt.Check_0[i]));
+            Assert.Single(triggers, t => t.Object.Tag == "Finish" && Below(t.Object, zt.Check_1[i]));
+        }
+        Assert.Single(triggers, t => t.Object.Tag == "Extra");
+        Assert.Single(triggers, t => t.Object.Tag == "Accident");
+        Assert.Single(triggers, t => t.Object.Tag == "Gate");
+        Assert.Single(triggers, t => t.Object.Tag == "Gate1");
+
+        foreach (var group in zt.Check_0.Concat(zt.Check_1).Append(zt.Extra_Check))
+        {
+            var checks = group!.Children.Select(c => c.GetComponent<Zorvan_Truck_Check>()).OfType<Zorvan_Truck_Check>().ToList();
+            Assert.NotEmpty(checks);
+            Assert.Single(checks, c => c.Object.ActiveSelf);
+            // Walking the chain from the shown checkpoint reaches every checkpoint and stops at the one marked end.
+            var seen = new HashSet<Zorvan_Truck_Check>();
+            var current = checks.Single(c => c.Object.ActiveSelf);
+            while (seen.Add(current) && !current.end) current = current.Next_Point!.GetComponent<Zorvan_Truck_Check>()!;
+            Assert.True(current.end);
+            Assert.Equal(checks.Count, seen.Count);
+        }
+    }
+
+    [Fact]
+    public void The_levels_file_rejects_a_route_without_a_valid_middle_stop()
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => LevelFile.Parse("""{"levels":[{"route":[[0,0],[0,10],[0,20]],"middleAt":2}]}"""));
+        Assert.Contains("middle", ex.Message);
+        Assert.Throws<System.Text.Json.JsonException>(() => LevelFile.Parse("""{"levels":[{"rout":[]}]}"""));
+        Assert.Equal(5, LevelFile.Levels.Count);
+    }
+}
