@@ -167,6 +167,10 @@ public static class LevelScene
         var env = b.Create("Env");
         var ground = env.CreateChild("Ground");
         Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(2500, -0.55f, 300), new Vector3(7000, 1, 3000), true);
+        // The surface everything drives on: level with the top of each level's own ground.
+        var surface = ground.AddComponent<BoxCollider>();
+        surface.Center = new Vector3(2500, -0.5f, 300);
+        surface.Size = new Vector3(7000, 1, 3000);
         // Distant hills all round, so the horizon is never a hard edge.
         var hills = env.CreateChild("Hills");
         for (var i = 0; i < 26; i++)

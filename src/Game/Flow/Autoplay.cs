@@ -29,6 +29,7 @@ public sealed class Autoplay : Component
     private Scene? _scene;
     private bool _completeSeen;
     private bool _finished;
+    private Scene? _leaving;
 
     /// <summary>Levels to play, zero-based, in order.</summary>
     public int[] Levels = [];
@@ -97,6 +98,9 @@ public sealed class Autoplay : Component
             if (scene?.Name == Scenes.Level) _levelStart = World.Clock.Time;
         }
         if (_next >= Levels.Length) { Finish(); return; }
+        // After pressing a way out, nothing is done until the next scene is in.
+        if (_leaving is not null && _leaving == scene) return;
+        _leaving = null;
         switch (scene?.Name)
         {
             case Scenes.Menu: InMenu(); break;
@@ -163,7 +167,11 @@ public sealed class Autoplay : Component
             }
             var following = _next + 1 < Levels.Length ? Levels[_next + 1] : -1;
             if (following < 0) { _next++; Finish(); return; }
-            if (following == level + 1 ? Click(zt.Complete_Panel.Find("Window/Next")) : Click(zt.Complete_Panel.Find("Window/Home"))) _next++;
+            if (following == level + 1 ? Click(zt.Complete_Panel.Find("Window/Next")) : Click(zt.Complete_Panel.Find("Window/Home")))
+            {
+                _next++;
+                _leaving = World.Scenes.ActiveScene;
+            }
             return;
         }
 
@@ -276,6 +284,8 @@ public sealed class Autoplay : Component
                 var car = sim.GetCarPose(i).Position - pos;
                 var ahead = Vector3.Dot(car, fwd);
                 if (ahead <= 0) continue;
+                // Oncoming cars keep to their own lane; only cars going our way are followed.
+                if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, sim.GetCarPose(i).Rotation), fwd) < 0.3f) continue;
                 var side = MathF.Abs(Vector3.Dot(car, new Vector3(fwd.Z, 0, -fwd.X)));
                 if (side < 2.8f && ahead < best) best = ahead;
             }
