@@ -1,0 +1,60 @@
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+
+namespace ZorvanTruck.Game.Tests;
+
+[Collection("LevelNo")]
+public class AutoplayTests
+{
+    private static (GameHarness H, bool? Result) Play(int[] levels, bool skip, MemoryPreferences? prefs = null)
+    {
+        bool? result = null;
+        var h = new GameHarness(0, prefs);
+        Autoplay.Attach(h.World, levels, skip, all => result = all);
+        // Every level fits in 15 game minutes; the driver quits the game when it is done.
+        h.Seconds(levels.Length * 16 * 60 + 60);
+        return (h, result);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_built_in_driver_completes_each_level_from_the_splash(int level)
+    {
+        var (h, result) = Play([level], skip: false);
+        Assert.True(result, string.Join("\n", h.Device.Lines.Concat(h.Device.Errors).TakeLast(6)));
+        Assert.Equal(1, h.Prefs.GetInt("UnlockLevel_ZT" + level));
+        Assert.Contains(h.Device.Lines, l => l.StartsWith($"level {level + 1} complete at ", StringComparison.Ordinal));
+        Assert.True(h.Device.QuitRequested);
+        Menu_Mode_Level_Loading.LevelNo = 0;
+    }
+
+    [Fact]
+    public void Skipping_cut_scenes_it_plays_two_levels_in_a_row_through_the_next_button()
+    {
+        var (h, result) = Play([0, 1], skip: true);
+        Assert.True(result);
+        Assert.Contains(h.Device.Lines, l => l.StartsWith("autoplay: 2/2 levels complete", StringComparison.Ordinal));
+        // Level 2 was reached with Next, not through the menu: the menu loaded only once.
+        Assert.Single(h.Device.Lines, l => l.StartsWith("scene Main_Mode_Loading", StringComparison.Ordinal));
+        Menu_Mode_Level_Loading.LevelNo = 0;
+    }
+
+    [Theory]
+    [InlineData("1-5", new[] { 0, 1, 2, 3, 4 })]
+    [InlineData("3", new[] { 2 })]
+    [InlineData("1,4", new[] { 0, 3 })]
+    [InlineData("0", null)]
+    [InlineData("2-9", null)]
+    [InlineData("x", null)]
+    [InlineData("4-2", null)]
+    public void Level_lists_parse_as_players_count(string text, int[]? expected)
+    {
+        var ok = Autoplay.TryParseLevels(text, 5, out var levels);
+        Assert.Equal(expected is not null, ok);
+        if (expected is not null) Assert.Equal(expected, levels);
+    }
+}
