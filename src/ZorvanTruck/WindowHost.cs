@@ -1,3 +1,4 @@
+using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck;
@@ -7,7 +8,19 @@ internal static class WindowHost
 {
     public static int Run(World world, LaunchOptions options)
     {
-        Console.Error.WriteLine("The window host is not wired in yet; run with --headless.");
-        return 1;
+        // Opening a window without a display kills the process outright, so ask first.
+        if (!DesktopHost.DisplayAvailable(out var why))
+        {
+            Console.Error.WriteLine(why);
+            return 1;
+        }
+        return new DesktopHost().Run(world, new DesktopOptions
+        {
+            QuitAfter = options.QuitAfter,
+            Screenshots = options.Screenshots,
+            FrameReport = options.FrameReport,
+            // A frame report measures what the renderer can do, not the monitor's refresh.
+            Vsync = !options.FrameReport,
+        });
     }
 }

@@ -59,8 +59,16 @@ public sealed class UiSystem
             // Activity can change anywhere, so the list is rebuilt when asked; hosts ask once a frame.
             _drawList.Clear();
             _selectables.Clear();
-            var ordered = _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
-            foreach (var canvas in ordered) Collect(canvas.Object);
+            // Insertion sort keeps equal orders in the order canvases appeared, and allocates nothing.
+            for (var i = 1; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                var j = i - 1;
+                while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+                _canvases[j + 1] = c;
+            }
+            foreach (var canvas in _canvases)
+                if (canvas.IsActiveAndEnabled) Collect(canvas.Object);
             return _drawList;
         }
     }

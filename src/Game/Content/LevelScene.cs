@@ -138,8 +138,8 @@ public static class LevelScene
             var start = route.Beside(0, LaneOffset);
             var fwd = route.DirectionAt(0);
             var right = new Vector3(fwd.Z, 0, -fwd.X);
-            pc.Transform.Position = start - fwd * 14 + right * 7 + Vector3.UnitY * 5;
-            pc.Transform.LookAt(start + fwd * 4 + Vector3.UnitY * 1.5f);
+            pc.Transform.Position = start - fwd * 12 - right * 9 + Vector3.UnitY * 4.5f;
+            pc.Transform.LookAt(start + fwd * 2 - right * 4 + Vector3.UnitY * 1.8f);
             pc.SetActive(false);
             zt.Player_Camera[i] = pc;
 

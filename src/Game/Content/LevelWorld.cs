@@ -31,7 +31,7 @@ public static class LevelWorld
         var rng = new Random(1000 + index);
         for (var i = 0; i < 40; i++)
         {
-            var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), -0.02f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));
+            var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), 0.01f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));
             if (DistanceToRoute(route, p) < 12) continue;
             Props.Mesh(scenery, PrimitiveShape.Cube, theme.Patch, p, new Vector3(14 + (float)rng.NextDouble() * 30, 0.04f, 14 + (float)rng.NextDouble() * 30), true);
         }
@@ -63,6 +63,9 @@ public static class LevelWorld
                 var name = $"P{count++}";
                 if (roll < theme.BuildingChance * 0.5)
                 {
+                    // Buildings stand back far enough that even the widest clears the kerb.
+                    p = route.Beside(d, offset + sideSign * 10);
+                    if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 14) continue;
                     var building = Props.Building(props, name, p, new Vector3(9 + (float)rng.NextDouble() * 8, 6 + (float)rng.NextDouble() * (data.Theme == "town" ? 14 : 6), 8 + (float)rng.NextDouble() * 6),
                         theme.Walls[rng.Next(theme.Walls.Length)], theme.Roof);
                     building.Transform.LocalRotation = route.RotationAt(d) * MathUtil.Yaw(sideSign > 0 ? 180 : 0);

@@ -185,10 +185,10 @@ public static class MenuScene
         Props.Box(root, "DoorB", Color.Hex("#d9d4c7"), new Vector3(9, 3.2f, 14.9f), new Vector3(7, 6.4f, 0.2f), true);
         var truck = Props.Truck(root, "Truck", Color.Hex("#d7263d"), Color.Hex("#f2f2ee"));
         truck.Transform.LocalPosition = new Vector3(2, 0, 2);
-        truck.Transform.LocalRotation = MathUtil.Yaw(-35);
+        truck.Transform.LocalRotation = MathUtil.Yaw(150);
         var truck2 = Props.Truck(root, "Truck2", Color.Hex("#1b6ca8"), Color.Hex("#f29e1f"));
         truck2.Transform.LocalPosition = new Vector3(-12, 0, 6);
-        truck2.Transform.LocalRotation = MathUtil.Yaw(10);
+        truck2.Transform.LocalRotation = MathUtil.Yaw(190);
         for (var i = 0; i < 10; i++)
             Props.Tree(root, $"Tree{i}", new Vector3(-40 + i * 9, 0, 34 + (i % 3) * 4), 7 + (i % 4));
         for (var i = 0; i < 6; i++)
