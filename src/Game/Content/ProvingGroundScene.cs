@@ -44,7 +44,7 @@ public static class ProvingGroundScene
         group.Seed = 7;
 
         var cameraObject = b.Create("RC_Camera");
-        cameraObject.Transform.SetPositionAndRotation(truck.Transform.Position + new Vector3(0f, 5f, -13f), Quaternion.Identity);
+        cameraObject.Transform.SetPositionAndRotation(truck.Transform.Position + new Vector3(0f, 6.4f, -14f), Quaternion.Identity);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Far = 900f;
@@ -118,32 +118,24 @@ public static class ProvingGroundScene
     private static void BuildSlope(SceneObject site)
     {
         var slope = site.CreateChild("Slope");
-        float angle = MathF.Atan(ProvingGround.SlopeGrade);
-        float height = ProvingGround.RampLength * ProvingGround.SlopeGrade;
-        float span = ProvingGround.RampLength / MathF.Cos(angle) + 4f;
         var foot = ProvingGround.SlopeFoot;
         var concrete = Color.Hex("#a9a59b");
         const float width = ProvingGround.SlopeWidth;
 
-        // The same boxes the physics uses: tilted ramps whose top faces meet the ground and the plateau.
-        SlopeBox(slope, "RampUp", new Vector3(width, 2f, span), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle),
-            foot + new Vector3(0f, height * 0.5f, ProvingGround.RampLength * 0.5f), concrete);
-        SlopeBox(slope, "Plateau", new Vector3(width, height + 1f, ProvingGround.PlateauLength + 0.5f), Quaternion.Identity,
-            foot + new Vector3(0f, height, ProvingGround.RampLength + ProvingGround.PlateauLength * 0.5f), concrete.Lerp(Color.White, 0.1f));
-        SlopeBox(slope, "RampDown", new Vector3(width, 2f, span), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle),
-            foot + new Vector3(0f, height * 0.5f, ProvingGround.RampLength * 1.5f + ProvingGround.PlateauLength), concrete);
+        // Drawn from the same boxes the physics uses.
+        var boxes = ProvingGround.SlopeBoxes();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (size, rotation, centre) = boxes[i];
+            var o = slope.CreateChild(i switch { 0 => "RampUp", 1 => "Plateau", _ => "RampDown" });
+            o.Transform.LocalPosition = centre;
+            o.Transform.LocalRotation = rotation;
+            Props.Mesh(o, PrimitiveShape.Cube, i == 1 ? concrete.Lerp(Color.White, 0.1f) : concrete, Vector3.Zero, size, true);
+        }
         // Warning stripes where the ramp leaves the ground.
         for (int i = 0; i < 5; i++)
             Props.Mesh(slope, PrimitiveShape.Cube, i % 2 == 0 ? Color.Hex("#f2c230") : Color.Hex("#23262b"),
                 new Vector3(foot.X - width * 0.4f + i * width * 0.2f, 0.03f, foot.Z - 1.5f), new Vector3(width * 0.2f, 0.04f, 1.5f), true);
-
-        static void SlopeBox(SceneObject parent, string name, Vector3 size, Quaternion rotation, Vector3 topCentre, Color color)
-        {
-            var o = parent.CreateChild(name);
-            o.Transform.LocalPosition = topCentre + Vector3.Transform(-Vector3.UnitY, rotation) * (size.Y * 0.5f);
-            o.Transform.LocalRotation = rotation;
-            Props.Mesh(o, PrimitiveShape.Cube, color, Vector3.Zero, size, true);
-        }
     }
 
     private static void BuildScenery(SceneObject site)

@@ -65,33 +65,53 @@ public sealed class ProvingGround
         return new ProvingGround(ground, slope, BuildLanes());
     }
 
-    private static RigidBody[] BuildSlope(World world)
+    /// <summary>The traffic lanes alone, for scenes that draw the roads and hand the lanes to a traffic group.</summary>
+    public static IReadOnlyList<TrafficLane> BuildTrafficLanes() => BuildLanes();
+
+    /// <summary>The slope's solid boxes (size, rotation, centre): the ramp up, the plateau and the ramp down, for drawing them as they are.</summary>
+    public static IReadOnlyList<(Vector3 Size, Quaternion Rotation, Vector3 Centre)> SlopeBoxes()
     {
-        const float thickness = 2f;
+        const float thickness = 2f, buried = 2f;
         float angle = MathF.Atan(SlopeGrade);
         float height = RampLength * SlopeGrade;
         var foot = SlopeFoot;
-        // Each ramp is a thick tilted box whose top face runs from the ground line up to the plateau; the rest hides underground.
-        float rampSpan = RampLength / MathF.Cos(angle) + 4f;
-        var up = MakeBox(world, new Vector3(SlopeWidth, thickness, rampSpan), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle),
-            foot + new Vector3(0f, height * 0.5f, RampLength * 0.5f));
-        var plateau = MakeBox(world, new Vector3(SlopeWidth, height + 1f, PlateauLength + 0.5f), Quaternion.Identity,
-            foot + new Vector3(0f, (height - 1f) * 0.5f, RampLength + PlateauLength * 0.5f));
-        var down = MakeBox(world, new Vector3(SlopeWidth, thickness, rampSpan), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle),
-            foot + new Vector3(0f, height * 0.5f, RampLength * 1.5f + PlateauLength));
-        return [up, plateau, down];
+        // Each ramp is a thick tilted box whose top face runs from below the ground line up to the plateau's edge; the
+        // extra length goes underground only, so no lip stands above the plateau.
+        float rampSpan = RampLength / MathF.Cos(angle) + buried;
+        var upRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        var downRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+        var uphill = Vector3.Transform(Vector3.UnitZ, upRotation);
+        var downhill = Vector3.Transform(Vector3.UnitZ, downRotation);
+        var upTop = foot + new Vector3(0f, height * 0.5f, RampLength * 0.5f) - uphill * (buried * 0.5f);
+        var downTop = foot + new Vector3(0f, height * 0.5f, RampLength * 1.5f + PlateauLength) + downhill * (buried * 0.5f);
+        var plateauTop = foot + new Vector3(0f, height, RampLength + PlateauLength * 0.5f);
+        return
+        [
+            Box(new Vector3(SlopeWidth, thickness, rampSpan), upRotation, upTop),
+            Box(new Vector3(SlopeWidth, height + 1f, PlateauLength + 0.5f), Quaternion.Identity, plateauTop),
+            Box(new Vector3(SlopeWidth, thickness, rampSpan), downRotation, downTop),
+        ];
 
-        static RigidBody MakeBox(World world, Vector3 size, Quaternion rotation, Vector3 topCentre)
+        static (Vector3, Quaternion, Vector3) Box(Vector3 size, Quaternion rotation, Vector3 topCentre) =>
+            (size, rotation, topCentre + Vector3.Transform(-Vector3.UnitY, rotation) * (size.Y * 0.5f));
+    }
+
+    private static RigidBody[] BuildSlope(World world)
+    {
+        var boxes = SlopeBoxes();
+        var bodies = new RigidBody[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++)
         {
+            var (size, rotation, centre) = boxes[i];
             var body = world.CreateRigidBody();
             body.AddShape(new BoxShape(size.X, size.Y, size.Z));
-            var down = Vector3.Transform(-Vector3.UnitY, rotation) * (size.Y * 0.5f);
-            body.Position = (topCentre + down).ToJ();
+            body.Position = centre.ToJ();
             body.Orientation = rotation.ToJ();
             body.MotionType = MotionType.Static;
             body.Friction = 1f;
-            return body;
+            bodies[i] = body;
         }
+        return bodies;
     }
 
     private static TrafficLane[] BuildLanes()

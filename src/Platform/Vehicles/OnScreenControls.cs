@@ -1,0 +1,467 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Platform.Vehicles;
+
+/// <summary>
+/// The on-screen driving controls: a steering wheel with pedals, touch arrows with pedals, and tilt steering
+/// with pedals. Only the group of <see cref="VehicleSettings.ControlType"/> is active; the driver input reads
+/// the pedals and steering of that group from here.
+/// </summary>
+public sealed class OnScreenControls : Component
+{
+    /// <summary>The steering-wheel group.</summary>
+    public SceneObject? SteeringWheelGroup;
+    /// <summary>The touch-arrows group.</summary>
+    public SceneObject? TouchArrowsGroup;
+    /// <summary>The tilt group.</summary>
+    public SceneObject? TiltGroup;
+    /// <summary>The draggable wheel of the steering-wheel group.</summary>
+    public SteeringWheelControl? Wheel;
+    /// <summary>The tilt steering of the tilt group.</summary>
+    public TiltControl? Tilt;
+    /// <summary>Gas pedal of the steering-wheel group.</summary>
+    public UiButton? WheelGas;
+    /// <summary>Brake pedal of the steering-wheel group.</summary>
+    public UiButton? WheelBrake;
+    /// <summary>Steer-left arrow.</summary>
+    public UiButton? ArrowLeft;
+    /// <summary>Steer-right arrow.</summary>
+    public UiButton? ArrowRight;
+    /// <summary>Gas pedal of the touch-arrows group.</summary>
+    public UiButton? ArrowGas;
+    /// <summary>Brake pedal of the touch-arrows group.</summary>
+    public UiButton? ArrowBrake;
+    /// <summary>Gas pedal of the tilt group.</summary>
+    public UiButton? TiltGas;
+    /// <summary>Brake pedal of the tilt group.</summary>
+    public UiButton? TiltBrake;
+
+    /// <summary>Gas pedal of the shown group, 0 or 1.</summary>
+    public float Throttle => Pressed(VehicleSettings.ControlType switch
+    {
+        ControlType.SteeringWheel => WheelGas,
+        ControlType.TouchArrows => ArrowGas,
+        _ => TiltGas,
+    });
+
+    /// <summary>Brake pedal of the shown group, 0 or 1.</summary>
+    public float Brake => Pressed(VehicleSettings.ControlType switch
+    {
+        ControlType.SteeringWheel => WheelBrake,
+        ControlType.TouchArrows => ArrowBrake,
+        _ => TiltBrake,
+    });
+
+    /// <summary>Steering from the wheel or the tilt, -1..1 (0 in the arrows mode).</summary>
+    public float AnalogSteer
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return 0f;
+            return VehicleSettings.ControlType switch
+            {
+                ControlType.SteeringWheel when Wheel is { IsActiveAndEnabled: true } => Wheel.Steer,
+                ControlType.Tilt when Tilt is { IsActiveAndEnabled: true } => Tilt.Steer,
+                _ => 0f,
+            };
+        }
+    }
+
+    /// <summary>Steering from the held arrows: -1, 0 or 1 (0 outside the arrows mode).</summary>
+    public float DigitalSteer =>
+        VehicleSettings.ControlType == ControlType.TouchArrows ? Pressed(ArrowRight) - Pressed(ArrowLeft) : 0f;
+
+    /// <summary>The group shown for <paramref name="type"/>.</summary>
+    public SceneObject? GroupOf(ControlType type) => type switch
+    {
+        ControlType.SteeringWheel => SteeringWheelGroup,
+        ControlType.TouchArrows => TouchArrowsGroup,
+        _ => TiltGroup,
+    };
+
+    /// <summary>Shows the group of <paramref name="type"/> and hides the others.</summary>
+    public void Show(ControlType type)
+    {
+        foreach (var t in (ReadOnlySpan<ControlType>)[ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt])
+            GroupOf(t)?.SetActive(t == type);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        VehicleSettings.ControlTypeChanged += Show;
+        Show(VehicleSettings.ControlType);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => VehicleSettings.ControlTypeChanged -= Show;
+
+    private float Pressed(UiButton? button) =>
+        IsActiveAndEnabled && button is { Held: true, IsActiveAndEnabled: true } ? 1f : 0f;
+
+    /// <summary>Builds the three groups under <paramref name="parentUiNode"/> (a UI object that fills the canvas) and returns their switch.</summary>
+    public static OnScreenControls Build(SceneObject parentUiNode)
+    {
+        var root = parentUiNode.CreateChild("OnScreenControls");
+        root.AddComponent<UiRect>().Fill();
+        var controls = root.AddComponent<OnScreenControls>();
+
+        // Steering wheel: the wheel bottom left, the pedals bottom right.
+        var wheelGroup = Look.Group(root, "SteeringWheel");
+        controls.SteeringWheelGroup = wheelGroup;
+        controls.Wheel = BuildWheel(wheelGroup);
+        (controls.WheelGas, controls.WheelBrake) = BuildPedals(wheelGroup);
+
+        // Touch arrows: left and right bottom left, the pedals bottom right.
+        var arrowGroup = Look.Group(root, "TouchArrows");
+        controls.TouchArrowsGroup = arrowGroup;
+        controls.ArrowLeft = BuildArrow(arrowGroup, "Left", 60f, 270f);
+        controls.ArrowRight = BuildArrow(arrowGroup, "Right", 300f, 90f);
+        (controls.ArrowGas, controls.ArrowBrake) = BuildPedals(arrowGroup);
+
+        // Tilt: an indicator bottom centre, the pedals bottom right.
+        var tiltGroup = Look.Group(root, "Tilt");
+        controls.TiltGroup = tiltGroup;
+        var (gas, brake) = BuildPedals(tiltGroup);
+        controls.TiltGas = gas;
+        controls.TiltBrake = brake;
+        controls.Tilt = BuildTilt(tiltGroup, gas, brake);
+
+        // Hidden until the switch shows the chosen one, so no wrong group flashes on the first frame.
+        wheelGroup.SetActive(false);
+        arrowGroup.SetActive(false);
+        tiltGroup.SetActive(false);
+        return controls;
+    }
+
+    private static SteeringWheelControl BuildWheel(SceneObject group)
+    {
+        const float size = 380f;
+        var wheel = Look.Node(group, "Wheel", 0f, 1f, 60f, -50f, size, size);
+        Look.Image(wheel, Look.Plate, UiShape.Circle, raycast: true);
+        var grip = wheel.AddComponent<UiButton>();
+
+        var rim = Look.Node(wheel, "Rim", 0.5f, 0.5f, 0f, 0f, size - 24f, size - 24f);
+        var rimImage = Look.Image(rim, Look.Icon, UiShape.Ring);
+        rimImage.OutlineWidth = 30f;
+        var hub = Look.Node(wheel, "Hub", 0.5f, 0.5f, 0f, 0f, 110f, 110f);
+        var hubImage = Look.Image(hub, Look.PlateSolid, UiShape.Circle);
+        hubImage.Outline = Look.Icon;
+        hubImage.OutlineWidth = 4f;
+
+        // Spokes of round studs and a marker at the top of the rim: round parts look the same at any angle,
+        // so turning the wheel only moves them round the hub.
+        var parts = new List<UiRect>();
+        var offsets = new List<Vector2>();
+        float rimRadius = (size - 24f) * 0.5f - 15f;
+        foreach (var direction in (ReadOnlySpan<Vector2>)[new(-1f, 0f), new(1f, 0f), new(0f, 1f)])
+            for (int i = 0; i < 3; i++)
+            {
+                float at = 74f + i * (rimRadius - 74f) / 3f;
+                var stud = Look.Node(wheel, "Spoke", 0.5f, 0.5f, 0f, 0f, 26f, 26f);
+                Look.Image(stud, Look.IconSoft, UiShape.Circle);
+                parts.Add(stud.GetComponent<UiRect>()!);
+                offsets.Add(direction * at);
+            }
+        var marker = Look.Node(wheel, "Marker", 0.5f, 0.5f, 0f, 0f, 40f, 40f);
+        var markerImage = Look.Image(marker, Look.Accent, UiShape.Circle);
+        markerImage.Outline = Look.Icon;
+        markerImage.OutlineWidth = 3f;
+        parts.Add(marker.GetComponent<UiRect>()!);
+        offsets.Add(new Vector2(0f, -rimRadius));
+        Look.Label(group, "Hint", "DRAG TO STEER", 26f, Look.TextDim, 0f, 1f, 60f, -(50f + size + 8f), size, 40f);
+
+        var control = wheel.AddComponent<SteeringWheelControl>();
+        control.Grip = grip;
+        control.Parts = [.. parts];
+        control.PartOffsets = [.. offsets];
+        control.Pose();
+        return control;
+    }
+
+    private static (UiButton Gas, UiButton Brake) BuildPedals(SceneObject group)
+    {
+        var gas = Pedal(group, "Gas", "GAS", Look.GasColour, -60f, 180f, 290f);
+        var brake = Pedal(group, "Brake", "BRAKE", Look.BrakeColour, -270f, 220f, 200f);
+        return (gas, brake);
+
+        static UiButton Pedal(SceneObject group, string name, string caption, Color accent, float x, float w, float h)
+        {
+            var o = Look.Node(group, name, 1f, 1f, x, -60f, w, h);
+            var plate = Look.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
+            plate.Outline = Look.Edge;
+            plate.OutlineWidth = 3f;
+            var button = o.AddComponent<UiButton>();
+            // Grip ribs across the pedal face, like a real pedal's rubber.
+            int ribs = h > 240f ? 5 : 3;
+            for (int i = 0; i < ribs; i++)
+            {
+                var rib = Look.Node(o, "Rib" + i, 0.5f, 0f, 0f, 26f + i * 34f, w - 60f, 14f);
+                Look.Image(rib, Look.IconFaint, UiShape.Rounded);
+            }
+            var strip = Look.Node(o, "Accent", 0.5f, 1f, 0f, -64f, w - 40f, 10f);
+            Look.Image(strip, accent, UiShape.Rounded);
+            var label = Look.Label(o, "Label", caption, 38f, Look.Icon, 0.5f, 1f, 0f, -12f, w, 50f);
+            label.Shadow = true;
+            var look = o.AddComponent<HeldLook>();
+            look.Button = button;
+            look.Image = plate;
+            look.Normal = Look.Plate;
+            look.Pressed = accent.WithAlpha(200);
+            return button;
+        }
+    }
+
+    private static UiButton BuildArrow(SceneObject group, string name, float x, float rotation)
+    {
+        var o = Look.Node(group, name, 0f, 1f, x, -60f, 210f, 210f);
+        var plate = Look.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
+        plate.Outline = Look.Edge;
+        plate.OutlineWidth = 3f;
+        var button = o.AddComponent<UiButton>();
+        var icon = Look.Node(o, "Icon", 0.5f, 0.5f, 0f, 0f, 110f, 110f);
+        Look.Image(icon, Look.Icon, UiShape.Arrow).Rotation = rotation;
+        var look = o.AddComponent<HeldLook>();
+        look.Button = button;
+        look.Image = plate;
+        look.Normal = Look.Plate;
+        look.Pressed = Look.Accent.WithAlpha(200);
+        return button;
+    }
+
+    private static TiltControl BuildTilt(SceneObject group, UiButton gas, UiButton brake)
+    {
+        const float trackWidth = 620f, knobSize = 54f;
+        var panel = Look.Node(group, "Indicator", 0.5f, 1f, 0f, -50f, 720f, 190f);
+        var plate = Look.Image(panel, Look.Plate, UiShape.Rounded);
+        plate.Outline = Look.Edge;
+        plate.OutlineWidth = 3f;
+        // An arrow that leans the way the truck is steered (arrows are the shape the screen draws turned).
+        var device = Look.Node(panel, "Device", 0.5f, 0f, 0f, 14f, 74f, 74f);
+        var deviceImage = Look.Image(device, Look.Icon, UiShape.Arrow);
+        var track = Look.Node(panel, "Track", 0.5f, 1f, 0f, -58f, trackWidth, 16f);
+        Look.Image(track, Look.IconFaint, UiShape.Rounded);
+        var centre = Look.Node(track, "Centre", 0.5f, 0.5f, 0f, 0f, 4f, 34f);
+        Look.Image(centre, Look.IconSoft, UiShape.Rectangle);
+        var knob = Look.Node(track, "Knob", 0.5f, 0.5f, 0f, 0f, knobSize, knobSize);
+        var knobImage = Look.Image(knob, Look.Accent, UiShape.Circle);
+        knobImage.Outline = Look.Icon;
+        knobImage.OutlineWidth = 4f;
+        Look.Label(panel, "Hint", "TILT: MOUSE LEFT / RIGHT OR STICK", 26f, Look.TextDim, 0.5f, 1f, 0f, -8f, 700f, 40f);
+
+        var tilt = group.AddComponent<TiltControl>();
+        tilt.Gas = gas;
+        tilt.Brake = brake;
+        tilt.Knob = knob.GetComponent<UiRect>();
+        tilt.KnobTravel = (trackWidth - knobSize) * 0.5f;
+        tilt.Device = deviceImage;
+        return tilt;
+    }
+}
+
+/// <summary>The wheel of the steering-wheel controls: dragged round its centre with the pointer, it springs back when let go.</summary>
+public sealed class SteeringWheelControl : Component
+{
+    private bool _dragging;
+    private float _lastPointerAngle;
+
+    /// <summary>The button the pointer holds to turn the wheel.</summary>
+    public UiButton? Grip;
+    /// <summary>Parts carried round the hub as the wheel turns.</summary>
+    public UiRect[] Parts = [];
+    /// <summary>Where each part sits relative to the wheel's centre when straight.</summary>
+    public Vector2[] PartOffsets = [];
+    /// <summary>Wheel angle at full lock, degrees each way.</summary>
+    public float MaxAngle = 135f;
+    /// <summary>How fast the released wheel turns back, degrees per second.</summary>
+    public float ReturnSpeed = 480f;
+
+    /// <summary>Wheel angle in degrees, clockwise positive.</summary>
+    public float Angle { get; private set; }
+
+    /// <summary>Steering -1..1.</summary>
+    public float Steer => MaxAngle > 0f ? Math.Clamp(Angle / MaxAngle, -1f, 1f) : 0f;
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        _dragging = false;
+        Angle = 0f;
+        Pose();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var rect = Object.GetComponent<UiRect>();
+        if (Grip is { Held: true } && rect is not null)
+        {
+            var d = World.Ui.ToCanvas(World.Input.Pointer) - rect.Rect.Center;
+            // Near the hub the angle jumps about; hold the wheel where it is until the pointer moves out.
+            if (d.LengthSquared() > 20f * 20f)
+            {
+                float a = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
+                if (_dragging)
+                {
+                    float delta = a - _lastPointerAngle;
+                    if (delta > 180f) delta -= 360f;
+                    else if (delta < -180f) delta += 360f;
+                    Angle = Math.Clamp(Angle + delta, -MaxAngle, MaxAngle);
+                }
+                _dragging = true;
+                _lastPointerAngle = a;
+            }
+        }
+        else
+        {
+            _dragging = false;
+            Angle = MathUtil.MoveTowards(Angle, 0f, ReturnSpeed * (float)World.Clock.RealDeltaTime);
+        }
+        Pose();
+    }
+
+    /// <summary>Places the turning parts for the current angle.</summary>
+    public void Pose()
+    {
+        float r = Angle * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        for (int i = 0; i < Parts.Length; i++)
+        {
+            var offset = i < PartOffsets.Length ? PartOffsets[i] : Vector2.Zero;
+            Parts[i].Position = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
+        }
+    }
+}
+
+/// <summary>
+/// Tilt steering on a desktop: the pointer's place across the screen (or a gamepad's left stick) stands for the
+/// device's tilt. While a pedal is held with the pointer the tilt keeps its angle, so reaching for the pedal does not steer.
+/// </summary>
+public sealed class TiltControl : Component
+{
+    private Vector2 _pointerAtEnable;
+    private bool _pointerMoved;
+
+    /// <summary>The group's gas pedal.</summary>
+    public UiButton? Gas;
+    /// <summary>The group's brake pedal.</summary>
+    public UiButton? Brake;
+    /// <summary>The indicator's knob.</summary>
+    public UiRect? Knob;
+    /// <summary>How far the knob moves each way, canvas units.</summary>
+    public float KnobTravel = 280f;
+    /// <summary>The arrow drawn leaning with the steering.</summary>
+    public UiImage? Device;
+    /// <summary>Share of the half screen width at which the tilt reaches full lock.</summary>
+    public float FullTiltAt = 0.7f;
+    /// <summary>Share of the half screen width around the middle that steers straight.</summary>
+    public float DeadZone = 0.05f;
+    /// <summary>How quickly the steering follows the tilt, per second.</summary>
+    public float Response = 10f;
+
+    /// <summary>Steering -1..1.</summary>
+    public float Steer { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        _pointerAtEnable = World.Input.Pointer;
+        _pointerMoved = false;
+        Steer = 0f;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.Pointer != _pointerAtEnable) _pointerMoved = true;
+        float target = Steer;
+        if (MathF.Abs(input.LeftStick.X) > 0.15f) target = input.LeftStick.X;
+        else if (_pointerMoved && Gas is not { Held: true } && Brake is not { Held: true })
+        {
+            // A pointer that never moved says nothing about the tilt (a fresh window reports the corner).
+            float width = MathF.Max(1f, input.ScreenSize.X);
+            float t = (input.Pointer.X / width - 0.5f) * 2f;
+            float magnitude = Math.Clamp((MathF.Abs(t) - DeadZone) / MathF.Max(1e-3f, FullTiltAt - DeadZone), 0f, 1f);
+            target = MathF.Sign(t) * magnitude;
+        }
+        float k = 1f - MathF.Exp(-Response * (float)World.Clock.RealDeltaTime);
+        Steer = Math.Clamp(Steer + (target - Steer) * k, -1f, 1f);
+        if (MathF.Abs(Steer - target) < 1e-3f) Steer = target;
+        if (Knob is not null) Knob.Position = new Vector2(Steer * KnobTravel, 0f);
+        if (Device is not null) Device.Rotation = Steer * 60f;
+    }
+}
+
+/// <summary>Lights a control's plate in its colour while it is held.</summary>
+public sealed class HeldLook : Component
+{
+    /// <summary>The control.</summary>
+    public UiButton? Button;
+    /// <summary>The plate recoloured.</summary>
+    public UiImage? Image;
+    /// <summary>Colour when not held.</summary>
+    public Color Normal;
+    /// <summary>Colour while held.</summary>
+    public Color Pressed;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (Button is null || Image is null) return;
+        Image.Color = Button.Held ? Pressed : Normal;
+    }
+}
+
+/// <summary>The look of the driving controls: dark see-through plates, white icons.</summary>
+internal static class Look
+{
+    public static readonly Color Plate = new(12, 18, 30, 150);
+    public static readonly Color PlateSolid = new(20, 28, 44, 220);
+    public static readonly Color Edge = new(255, 255, 255, 60);
+    public static readonly Color Icon = new(245, 248, 252, 235);
+    public static readonly Color IconSoft = new(245, 248, 252, 170);
+    public static readonly Color IconFaint = new(245, 248, 252, 70);
+    public static readonly Color TextDim = new(220, 228, 240, 190);
+    public static readonly Color Accent = Color.Hex("#f29e1f");
+    public static readonly Color GasColour = Color.Hex("#3fae5f");
+    public static readonly Color BrakeColour = Color.Hex("#d2483d");
+
+    public static SceneObject Group(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<UiRect>().Fill();
+        return o;
+    }
+
+    public static SceneObject Node(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<UiRect>().At(ax, ay, x, y, w, h);
+        return o;
+    }
+
+    public static UiImage Image(SceneObject o, Color color, UiShape shape, bool raycast = false)
+    {
+        var image = o.AddComponent<UiImage>();
+        image.Color = color;
+        image.Shape = shape;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static UiText Label(SceneObject parent, string name, string text, float size, Color color,
+        float ax, float ay, float x, float y, float w, float h)
+    {
+        var o = Node(parent, name, ax, ay, x, y, w, h);
+        var t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Align = TextAlign.Center;
+        t.Wrap = false;
+        t.Shadow = true;
+        return t;
+    }
+}

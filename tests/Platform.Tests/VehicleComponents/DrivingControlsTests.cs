@@ -1,0 +1,245 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Platform.Tests.VehicleComponents;
+
+[Collection("VehicleComponents")]
+public sealed class DrivingControlsTests : IDisposable
+{
+    private static readonly ControlType[] AllTypes = [ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt];
+
+    public void Dispose() => VehicleSettings.ControlType = ControlType.SteeringWheel;
+
+    private static UiButton GasOf(OnScreenControls c, ControlType type) => type switch
+    {
+        ControlType.SteeringWheel => c.WheelGas!,
+        ControlType.TouchArrows => c.ArrowGas!,
+        _ => c.TiltGas!,
+    };
+
+    [Theory]
+    [InlineData(ControlType.SteeringWheel)]
+    [InlineData(ControlType.TouchArrows)]
+    [InlineData(ControlType.Tilt)]
+    public void Only_the_chosen_type_shows_and_its_gas_pedal_held_with_the_mouse_drives(ControlType type)
+    {
+        var rig = new DrivingRig();
+        var controls = rig.Controls!;
+        VehicleSettings.ControlType = type;
+        rig.Frames(1);
+        foreach (var t in AllTypes) Assert.Equal(t == type, controls.GroupOf(t)!.ActiveInHierarchy);
+
+        rig.Hold(GasOf(controls, type).Object, true);
+        rig.Seconds(3);
+        Assert.Equal(1f, rig.Input!.Throttle);
+        Assert.True(rig.Truck!.SpeedKmh > 5f, $"{type}: {rig.Truck.SpeedKmh} km/h");
+
+        rig.Hold(GasOf(controls, type).Object, false);
+        rig.Frames(2);
+        Assert.Equal(0f, rig.Input.Throttle);
+    }
+
+    [Fact]
+    public void The_controls_show_and_drive_only_while_their_parent_is_active()
+    {
+        var rig = new DrivingRig();
+        Assert.False(rig.World.Ui.NavigationEnabled);
+
+        rig.RcControl!.SetActive(false);
+        Assert.True(rig.World.Ui.NavigationEnabled);
+        // A switch made while the controls are away shows when they come back.
+        VehicleSettings.ControlType = ControlType.Tilt;
+        rig.World.Input.SetKey(Key.Up, true);
+        rig.Seconds(2);
+        Assert.True(MathF.Abs(rig.Truck!.SpeedKmh) < 0.5f, "keys drove with the controls away");
+        foreach (var t in AllTypes) Assert.False(rig.Controls!.GroupOf(t)!.ActiveInHierarchy);
+
+        rig.RcControl.SetActive(true);
+        Assert.False(rig.World.Ui.NavigationEnabled);
+        Assert.True(rig.Controls!.TiltGroup!.ActiveInHierarchy);
+        Assert.False(rig.Controls.SteeringWheelGroup!.ActiveInHierarchy);
+        rig.Seconds(3);
+        Assert.True(rig.Truck.SpeedKmh > 5f);
+    }
+
+    [Theory]
+    [InlineData(ControlType.SteeringWheel)]
+    [InlineData(ControlType.TouchArrows)]
+    [InlineData(ControlType.Tilt)]
+    public void Each_type_steers_the_truck_to_the_side_it_points(ControlType type)
+    {
+        var rig = new DrivingRig();
+        var controls = rig.Controls!;
+        VehicleSettings.ControlType = type;
+        rig.Frames(1);
+        var input = rig.World.Input;
+        input.SetKey(Key.Up, true);
+        switch (type)
+        {
+            case ControlType.SteeringWheel:
+            {
+                // Grab the rim at the top and drag it round to the right: a quarter turn clockwise.
+                var centre = controls.Wheel!.Object.GetComponent<UiRect>()!.Rect.Center;
+                input.SetPointer(centre + new Vector2(0f, -150f), true);
+                rig.Frames(1);
+                input.SetPointer(centre + new Vector2(150f, 0f), true);
+                rig.Frames(1);
+                Assert.InRange(controls.Wheel.Angle, 89f, 91f);
+                break;
+            }
+            case ControlType.TouchArrows:
+                rig.Hold(controls.ArrowRight!.Object, true);
+                break;
+            default:
+                input.SetPointer(new Vector2(input.ScreenSize.X * 0.9f, 400f), false);
+                break;
+        }
+        rig.Seconds(5);
+        Assert.True(rig.Input!.Steer > 0.5f, $"{type} steers {rig.Input.Steer}");
+        Assert.True(MathUtil.YawOf(rig.Truck!.Transform.Rotation) > 20f, $"{type} turned to {MathUtil.YawOf(rig.Truck.Transform.Rotation)} degrees");
+
+        if (type == ControlType.SteeringWheel)
+        {
+            // Let go: the wheel springs back to straight.
+            input.SetPointer(input.Pointer, false);
+            rig.Seconds(1);
+            Assert.Equal(0f, controls.Wheel!.Angle);
+        }
+    }
+
+    [Fact]
+    public void Keyboard_steering_ramps_in_and_returns_faster()
+    {
+        var rig = new DrivingRig();
+        var input = rig.World.Input;
+        input.SetKey(Key.A, true);
+        rig.Frames(6);
+        float early = rig.Input!.Steer;
+        Assert.InRange(early, -0.5f, -0.05f);
+        rig.Seconds(1);
+        Assert.Equal(-1f, rig.Input.Steer);
+        input.SetKey(Key.A, false);
+        rig.Seconds(0.3);
+        Assert.Equal(0f, rig.Input.Steer);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 1, GearboxMode.Automatic, 0)]      // lever where it was: nothing
+    [InlineData(0, 1f, -1, GearboxMode.SemiAutomatic, 2)] // reverse
+    [InlineData(0, 0.5f, 0, GearboxMode.SemiAutomatic, 1)] // neutral
+    [InlineData(0, 0.2f, 0, GearboxMode.SemiAutomatic, 1)] // 0.4 rounds up to neutral
+    [InlineData(2, 0f, 1, GearboxMode.SemiAutomatic, 0)]  // forced 2: drive shifts even from forward
+    [InlineData(1, 0.3f, 1, GearboxMode.Automatic, 1)]    // 0.6 rounds up to the remembered neutral: nothing
+    [InlineData(1, 0.7f, -1, GearboxMode.SemiAutomatic, 2)] // 1.4 rounds up to reverse
+    public void The_gear_change_shifts_the_active_player_only_when_the_lever_points_somewhere_new(
+        int remembered, float lever, int gear, GearboxMode mode, int rememberedAfter)
+    {
+        var rig = new DrivingRig(new RigOptions { Dashboard = true });
+        var dash = rig.Dashboard!;
+        dash.RememberedDirection = remembered;
+        // The lever's own notification and the explicit call: whichever runs first shifts, the other finds nothing.
+        rig.Lever!.Value = lever;
+        dash.GearChange();
+        dash.GearChange();
+        Assert.Equal(GearAction.None, dash.LastAction);
+
+        var sim = rig.Truck!.Simulation!;
+        Assert.Equal(gear, sim.Powertrain.TargetGear);
+        Assert.Equal(mode, sim.Mode);
+        Assert.Equal(rememberedAfter, dash.RememberedDirection);
+    }
+
+    [Fact]
+    public void Without_an_active_player_the_lever_does_nothing_and_a_chosen_gear_survives_the_truck_going_away()
+    {
+        var rig = new DrivingRig(new RigOptions { Dashboard = true });
+        var truck = rig.Truck!;
+        var dash = rig.Dashboard!;
+
+        truck.Enabled = false;
+        rig.Lever!.Value = 1f;
+        Assert.Equal(GearAction.None, dash.LastAction);
+        Assert.Equal(0, dash.RememberedDirection);
+        Assert.Equal(GearboxMode.Automatic, truck.Simulation!.Mode);
+
+        truck.Enabled = true;
+        dash.GearChange();
+        Assert.Equal(GearAction.Reverse, dash.LastAction);
+        Assert.Equal(-1, truck.Simulation.Powertrain.TargetGear);
+
+        truck.Object.SetActive(false);
+        truck.Object.SetActive(true);
+        Assert.Equal(-1, truck.Simulation!.Powertrain.TargetGear);
+        Assert.Equal(GearboxMode.SemiAutomatic, truck.Simulation.Mode);
+
+        // In reverse picked on the dashboard, the Down key backs the truck up.
+        rig.World.Input.SetKey(Key.Down, true);
+        rig.Seconds(3);
+        Assert.True(truck.SpeedKmh < -2f, $"reversing at {truck.SpeedKmh} km/h");
+    }
+
+    [Fact]
+    public void The_chase_camera_stays_behind_above_and_outside_the_truck_and_C_puts_it_in_the_cab()
+    {
+        var rig = new DrivingRig(new RigOptions { Camera = true });
+        var truck = rig.Truck!;
+        var camera = rig.Camera!;
+        var input = rig.World.Input;
+        input.SetKey(Key.Up, true);
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (frame == 240) input.SetKey(Key.Right, true);
+            if (frame == 420) input.SetKey(Key.Right, false);
+            rig.Frames(1);
+            var offset = camera.Transform.Position - truck.Transform.Position;
+            Assert.True(new Vector2(offset.X, offset.Z).Length() >= camera.MinDistance - 0.01f, $"frame {frame}: camera inside the truck");
+            Assert.True(offset.Y >= camera.MinGroundClearance - 1e-3f, $"frame {frame}: camera below the truck");
+            if (frame == 230) Assert.True(Vector3.Dot(offset, truck.Transform.Forward) < -8f, "camera not behind the truck");
+        }
+
+        input.SetKey(Key.C, true);
+        rig.Frames(1);
+        input.SetKey(Key.C, false);
+        rig.Frames(1);
+        Assert.True(camera.CabinView);
+        var eye = Vector3.Transform(camera.Transform.Position - truck.Transform.Position, Quaternion.Conjugate(truck.Transform.Rotation));
+        Assert.InRange(eye.Z, 2f, 4.3f);
+        Assert.InRange(eye.Y, 1.8f, 3.2f);
+        Assert.InRange(eye.X, -1.2f, 1.2f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, truck.Transform.Forward) > 0.95f);
+
+        input.SetKey(Key.C, true);
+        rig.Frames(1);
+        input.SetKey(Key.C, false);
+        rig.Frames(1);
+        Assert.False(camera.CabinView);
+        Assert.True(Vector3.Distance(camera.Transform.Position, truck.Transform.Position) > camera.MinDistance);
+
+        // Without an active player vehicle the camera stays where it is.
+        truck.Enabled = false;
+        var still = camera.Transform.Position;
+        rig.Seconds(1);
+        Assert.Equal(still, camera.Transform.Position);
+    }
+
+    [Fact]
+    public void The_chase_camera_swings_round_the_same_way_at_any_frame_rate()
+    {
+        var slow = Swing(30);
+        var fast = Swing(144);
+        Assert.True(Vector3.Distance(slow.Start, slow.End) > 3f, "the camera did not swing");
+        Assert.True(Vector3.Distance(slow.End, fast.End) < 0.05f, $"{slow.End} at 30 fps, {fast.End} at 144 fps");
+
+        static (Vector3 Start, Vector3 End) Swing(int fps)
+        {
+            var rig = new DrivingRig(new RigOptions { Camera = true });
+            rig.Frames(fps, 1.0 / fps);
+            var start = rig.Camera!.Transform.Position;
+            // Turned on the spot by the game: not a jump, so the camera swings round behind it.
+            rig.Truck!.Transform.SetPositionAndRotation(rig.Truck.Transform.Position, MathUtil.Yaw(90f));
+            rig.Frames(fps / 2, 1.0 / fps);
+            return (start, rig.Camera.Transform.Position);
+        }
+    }
+}
