@@ -19,6 +19,7 @@ internal sealed record LaunchOptions
     public string? TracePath { get; init; }
     public int[]? Autoplay { get; init; }
     public bool SkipCutscenes { get; init; }
+    public bool ProvingGround { get; init; }
 }
 
 internal static class Program
@@ -65,11 +66,12 @@ internal static class Program
                 r.AddError($"--autoplay expects levels between 1 and {LevelCatalog.Names.Length}, such as 1-5, 3 or 1,4; got '{v}'.");
         });
         var skipCutscenes = new Option<bool>("--skip-cutscenes") { Description = "With --autoplay: press each skip button as soon as it shows." };
+        var provingGround = new Option<bool>("--proving-ground") { Description = "Drive the truck on the proving ground: a straight, curves, a slope and traffic." };
         var soundCheck = new Option<string?>("--sound-check") { Description = "Write every sound clip and 20 seconds of each music theme as WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("Zorvan Truck: drive five delivery jobs across the valley.")
         {
-            headless, quitAfter, prefs, memory, level, screenshot, frameReport, trace, autoplay, skipCutscenes, soundCheck,
+            headless, quitAfter, prefs, memory, level, screenshot, frameReport, trace, autoplay, skipCutscenes, provingGround, soundCheck,
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -96,6 +98,7 @@ internal static class Program
             TracePath = parse.GetValue(trace),
             Autoplay = parse.GetValue(autoplay) is { } levels && Autoplay.TryParseLevels(levels, LevelCatalog.Names.Length, out var list) ? list : null,
             SkipCutscenes = parse.GetValue(skipCutscenes),
+            ProvingGround = parse.GetValue(provingGround),
         };
         return Launcher.Run(options);
     }
@@ -140,7 +143,12 @@ internal static class Launcher
         GameSetup.AddScenes(world);
         bool? autoplayResult = null;
         if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => autoplayResult = all);
-        if (options.Level is { } n)
+        if (options.ProvingGround)
+        {
+            world.Scenes.Add(ProvingGroundScene.Definition);
+            world.Scenes.LoadScene(ProvingGroundScene.Name);
+        }
+        else if (options.Level is { } n)
         {
             Menu_Mode_Level_Loading.LevelNo = n - 1;
             world.Scenes.LoadScene(Scenes.Level);

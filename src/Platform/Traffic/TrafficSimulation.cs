@@ -61,7 +61,8 @@ public sealed class TrafficSimulation
         }
         _random = (uint)seed * 2654435761u + 1u;
         // Other cars are followed along the lanes; the sweep only has to find what drives freely: the truck.
-        _onlyDynamic = proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType == MotionType.Dynamic;
+        // Cars see anything that moves and is not traffic: a truck held still by a cut-scene is kinematic but still in the way.
+        _onlyDynamic = proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static && shape.RigidBody.Tag is not TrafficSimulation;
     }
 
     /// <summary>Quiet distance kept to the vehicle ahead when stopped, metres.</summary>
