@@ -84,7 +84,7 @@ public static class MenuScene
     private static SceneObject BuildSettingsPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Settings_Panel");
-        var window = UiKit.Window(panel, "Window", 1300, 860, "SETTINGS");
+        var window = UiKit.Window(panel, "Window", 1300, 920, "SETTINGS");
         UiKit.Label(window, "MusicLabel", "Music volume", 44, UiKit.Text, 0, 0, 80, 150, 500, 70, align: TextAlign.Left);
         menu.Music_Slider = UiKit.Slider(window, "Music_Slider", 0, 0, 80, 240, 1140, 40);
 
@@ -106,12 +106,12 @@ public static class MenuScene
             UiKit.Label(mark, "Tick", "✓", 34, Color.White, fill: true);
             mark.SetActive(i == 0);
             marks[i] = mark;
-            var help = UiKit.Label(window, options[i].Name + "_Help", options[i].Help, 28, UiKit.TextDim, 0, 0, x, 545, 360, 130, align: TextAlign.Left);
+            var help = UiKit.Label(window, options[i].Name + "_Help", options[i].Help, 27, UiKit.TextDim, 0, 0, x, 545, 360, 110, align: TextAlign.Left);
             help.MiddleVertically = false;
         }
         menu.CB = marks;
         UiKit.Label(window, "Keys", "Keyboard and gamepad always drive too: arrows or WASD, Space for the handbrake, C for the cabin view.",
-            28, UiKit.TextDim, 0.5f, 1, 0, -170, 1140, 70);
+            28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
         Bind(UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100), menu.Setting_Save);
         return panel;
     }
@@ -160,12 +160,14 @@ public static class MenuScene
             button.Interactable = false;
             unlocks.Add(button.Object);
             var cover = UiKit.Node(row, $"Lock_{i + 1}", 0, 0.5f, i * 345, 0, 320, 400);
-            UiKit.Image(cover, new Color(10, 16, 26, 200), UiShape.Rounded);
+            UiKit.Image(cover, new Color(14, 22, 36, 240), UiShape.Rounded);
             var shackle = UiKit.Node(cover, "Shackle", 0.5f, 0.5f, 0, -55, 110, 110);
             UiKit.Image(shackle, Color.Hex("#c9d2de"), UiShape.Ring, raycast: false).OutlineWidth = 16;
             var body = UiKit.Node(cover, "LockBody", 0.5f, 0.5f, 0, 25, 150, 120);
             UiKit.Image(body, Color.Hex("#c9d2de"), UiShape.Rounded, raycast: false);
-            UiKit.Label(cover, "Hint", $"Finish level {i} to unlock", 30, UiKit.TextDim, 0.5f, 1, 0, -40, 300, 80);
+            UiKit.Label(cover, "Level", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, UiKit.TextDim, 0.5f, 0, 0, 24, 300, 70);
+            var hint = UiKit.Label(cover, "Hint", $"Finish level {i} to unlock", 28, UiKit.TextDim, 0.5f, 1, 0, -24, 290, 90);
+            hint.MiddleVertically = true;
             locks.Add(cover);
         }
         menu.Lockbtn = locks.ToArray();

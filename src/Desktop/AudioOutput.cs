@@ -1,0 +1,300 @@
+using Raylib_cs;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Desktop;
+
+/// <summary>
+/// Plays the world's audio sources through the sound device. Short clips become sounds; looping clips
+/// and streams are fed block by block into audio streams, so a loop has no seam and the engine noise
+/// follows the throttle. Without a device everything goes on silently.
+/// </summary>
+public sealed unsafe class AudioOutput : IDisposable
+{
+    /// <summary>Frames per block handed to an audio stream; two blocks are queued at a time.</summary>
+    public const int BlockFrames = 2048;
+
+    private const int OneShotVoices = 4;
+
+    private readonly Dictionary<AudioClip, Sound> _sounds = [];
+    private readonly Dictionary<AudioClip, OneShotPool> _oneShots = [];
+    private readonly Dictionary<AudioSource, Voice> _voices = [];
+    private readonly List<AudioSource> _gone = [];
+    private readonly float[] _block = new float[BlockFrames];
+    private readonly TextWriter _log;
+    private int _frame;
+
+    /// <summary>Creates an output that is not open yet.</summary>
+    public AudioOutput(TextWriter? log = null) => _log = log ?? Console.Error;
+
+    /// <summary>True once the sound device is open.</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>One-shots started since the output opened.</summary>
+    public int OneShotsPlayed { get; private set; }
+
+    /// <summary>Opens the default sound device; prints one warning and stays silent when there is none.</summary>
+    public bool Open()
+    {
+        if (Ready) return true;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) _log.WriteLine("warning: no sound device could be opened; the game goes on without sound.");
+        else Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        return Ready;
+    }
+
+    /// <summary>Brings playback in line with the world's sources, plays queued one-shots and refills streams.</summary>
+    public void Update(World world)
+    {
+        var mixer = world.Audio;
+        mixer.OutputAttached = Ready;
+        if (!Ready) return;
+        _frame++;
+        var listener = mixer.ListenerVolume;
+        var sources = mixer.Sources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            if (!_voices.TryGetValue(source, out var voice) || !voice.Fits(source))
+            {
+                voice?.Dispose();
+                voice = CreateVoice(source);
+                if (voice is null)
+                {
+                    _voices.Remove(source);
+                    continue;
+                }
+                _voices[source] = voice;
+            }
+            voice.Seen = _frame;
+            voice.Update(source, listener, _block);
+        }
+        // Sources that left the mixer (disabled, destroyed, scene unloaded) fall silent.
+        _gone.Clear();
+        foreach (var (source, voice) in _voices)
+            if (voice.Seen != _frame) _gone.Add(source);
+        foreach (var source in _gone)
+        {
+            _voices[source].Dispose();
+            _voices.Remove(source);
+        }
+
+        if (mixer.HasOneShots)
+        {
+            foreach (var (clip, volume) in mixer.TakeOneShots())
+            {
+                if (!_oneShots.TryGetValue(clip, out var pool)) _oneShots[clip] = pool = new OneShotPool(SoundOf(clip));
+                pool.Play(Math.Clamp(volume * listener, 0, 1));
+                OneShotsPlayed++;
+            }
+        }
+    }
+
+    /// <summary>True while the host is making a source audible (playing, not finished).</summary>
+    public bool IsSounding(AudioSource source) => _voices.TryGetValue(source, out var v) && v.Sounding;
+
+    /// <summary>The volume the host last gave a source's voice, 0..1.</summary>
+    public float VolumeOf(AudioSource source) => _voices.TryGetValue(source, out var v) ? v.AppliedVolume : 0;
+
+    private Voice? CreateVoice(AudioSource source)
+    {
+        if (source.Stream is { } stream) return new StreamVoice(stream);
+        if (source.Clip is not { Samples.Length: > 0 } clip) return null;
+        return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip));
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        var samples = new short[clip.Samples.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (short)Math.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        fixed (short* data = samples)
+        {
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _sounds[clip] = sound;
+        return sound;
+    }
+
+    /// <summary>Stops everything and closes the device.</summary>
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var voice in _voices.Values) voice.Dispose();
+        _voices.Clear();
+        foreach (var pool in _oneShots.Values) pool.Dispose();
+        _oneShots.Clear();
+        foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+        Ready = false;
+    }
+
+    private static float VolumeFor(AudioSource s, float listener) => s.Mute ? 0 : Math.Clamp(s.Volume * listener, 0, 1);
+
+    private static float PitchFor(AudioSource s) => float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.05f, 8f) : 1;
+
+    private abstract class Voice : IDisposable
+    {
+        public int Seen;
+        public float AppliedVolume;
+        public abstract bool Sounding { get; }
+        public abstract bool Fits(AudioSource s);
+        public abstract void Update(AudioSource s, float listener, float[] block);
+        public abstract void Dispose();
+    }
+
+    // A one-off clip: replays from the start on every Play, stops on Stop, and simply ends at its end.
+    private sealed class SoundVoice(AudioClip clip, Sound baseSound) : Voice
+    {
+        private readonly Sound _sound = Raylib.LoadSoundAlias(baseSound);
+        private int _playCount = int.MinValue;
+
+        public override bool Sounding => Raylib.IsSoundPlaying(_sound);
+
+        public override bool Fits(AudioSource s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, clip);
+
+        public override void Update(AudioSource s, float listener, float[] block)
+        {
+            AppliedVolume = VolumeFor(s, listener);
+            Raylib.SetSoundVolume(_sound, AppliedVolume);
+            Raylib.SetSoundPitch(_sound, PitchFor(s));
+            if (s.IsPlaying && s.PlayCount != _playCount) Raylib.PlaySound(_sound);
+            else if (!s.IsPlaying && Raylib.IsSoundPlaying(_sound)) Raylib.StopSound(_sound);
+            _playCount = s.PlayCount;
+        }
+
+        public override void Dispose()
+        {
+            Raylib.StopSound(_sound);
+            Raylib.UnloadSoundAlias(_sound);
+        }
+    }
+
+    // Feeds an audio stream in blocks while its source plays; Read produces the next samples.
+    private abstract class BlockVoice : Voice
+    {
+        private readonly AudioStream _stream;
+        private bool _running;
+
+        protected BlockVoice(int sampleRate) => _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+
+        public override bool Sounding => _running && Raylib.IsAudioStreamPlaying(_stream);
+
+        protected abstract void Read(Span<float> block);
+
+        protected virtual void Restart() { }
+
+        protected bool Running => _running;
+
+        protected void Run(AudioSource s, bool restart, float listener, float[] block)
+        {
+            AppliedVolume = VolumeFor(s, listener);
+            Raylib.SetAudioStreamVolume(_stream, AppliedVolume);
+            Raylib.SetAudioStreamPitch(_stream, PitchFor(s));
+            if (!s.IsPlaying)
+            {
+                if (_running) Raylib.StopAudioStream(_stream);
+                _running = false;
+                return;
+            }
+            if (restart && _running)
+            {
+                Raylib.StopAudioStream(_stream);
+                _running = false;
+            }
+            if (!_running) Restart();
+            // Both queued blocks are free when the stream starts; later one frees up as the other plays.
+            while (Raylib.IsAudioStreamProcessed(_stream))
+            {
+                Read(block);
+                fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
+            }
+            if (!_running)
+            {
+                Raylib.PlayAudioStream(_stream);
+                _running = true;
+            }
+        }
+
+        public override void Dispose()
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+        }
+    }
+
+    private sealed class LoopVoice(AudioClip clip) : BlockVoice(clip.SampleRate)
+    {
+        private int _position;
+        private int _playCount = int.MinValue;
+
+        public override bool Fits(AudioSource s) => s.Stream is null && s.Loop && ReferenceEquals(s.Clip, clip);
+
+        public override void Update(AudioSource s, float listener, float[] block)
+        {
+            var restart = s.PlayCount != _playCount;
+            _playCount = s.PlayCount;
+            Run(s, restart, listener, block);
+        }
+
+        protected override void Restart() => _position = 0;
+
+        protected override void Read(Span<float> block)
+        {
+            var samples = clip.Samples;
+            var written = 0;
+            while (written < block.Length)
+            {
+                var n = Math.Min(block.Length - written, samples.Length - _position);
+                samples.AsSpan(_position, n).CopyTo(block[written..]);
+                written += n;
+                _position += n;
+                if (_position >= samples.Length) _position = 0;
+            }
+        }
+    }
+
+    private sealed class StreamVoice(IAudioStream stream) : BlockVoice(stream.SampleRate)
+    {
+        public override bool Fits(AudioSource s) => ReferenceEquals(s.Stream, stream);
+
+        public override void Update(AudioSource s, float listener, float[] block) => Run(s, false, listener, block);
+
+        protected override void Read(Span<float> block)
+        {
+            stream.Read(block);
+            for (var i = 0; i < block.Length; i++) block[i] = float.IsFinite(block[i]) ? Math.Clamp(block[i], -1f, 1f) : 0f;
+        }
+    }
+
+    // Copies of a clip's sound so quick repeats overlap instead of cutting each other off.
+    private sealed class OneShotPool : IDisposable
+    {
+        private readonly Sound[] _voices = new Sound[OneShotVoices];
+        private int _next;
+
+        public OneShotPool(Sound sound)
+        {
+            for (var i = 0; i < _voices.Length; i++) _voices[i] = Raylib.LoadSoundAlias(sound);
+        }
+
+        public void Play(float volume)
+        {
+            var v = _voices[_next];
+            _next = (_next + 1) % _voices.Length;
+            Raylib.SetSoundVolume(v, volume);
+            Raylib.PlaySound(v);
+        }
+
+        public void Dispose()
+        {
+            foreach (var v in _voices)
+            {
+                Raylib.StopSound(v);
+                Raylib.UnloadSoundAlias(v);
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Desktop;
+
+/// <summary>How the desktop host runs: when to stop, what to capture and what to report.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Ends the loop once this many real seconds have passed since start; null runs until the window closes.</summary>
+    public double? QuitAfter { get; init; }
+
+    /// <summary>PNG files to write of the frame shown at a real time since start.</summary>
+    public IReadOnlyList<(string Path, double AtSeconds)> Screenshots { get; init; } = [];
+
+    /// <summary>Prints frame count, mean, 99th percentile and maximum frame times and bytes allocated per frame at exit.</summary>
+    public bool FrameReport { get; init; }
+
+    /// <summary>Waits for the display's refresh; frame report runs turn it off to see the real cost.</summary>
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>Window width in pixels at start.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels at start.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where the frame report and host notices go; standard output when null.</summary>
+    public TextWriter? Output { get; init; }
+
+    /// <summary>Called after every frame was simulated and before it is drawn (drivers and tests look in here).</summary>
+    public Action<World>? AfterFrame { get; init; }
+}

@@ -1,0 +1,170 @@
+using Raylib_cs;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Desktop;
+
+/// <summary>
+/// The UI's two faces (regular for body text, bold for headings and buttons), found on the system
+/// at run time, and a text measurer that agrees with them to the pixel without allocating.
+/// </summary>
+internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    /// <summary>Texts this size and up use the bold face.</summary>
+    public const float BoldFrom = 44;
+
+    /// <summary>Pixel height the glyph atlases are rendered at; mipmaps keep smaller sizes smooth.</summary>
+    public const int AtlasSize = 72;
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "C:/Windows/Fonts/segoeui.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "C:/Windows/Fonts/segoeuib.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+    ];
+
+    private readonly Face _regular;
+    private readonly Face _bold;
+
+    /// <summary>Loads the faces; needs a window. Falls back to raylib's built-in font when none is found.</summary>
+    public FontSet()
+    {
+        var codepoints = Codepoints();
+        var regularPath = RegularCandidates.FirstOrDefault(File.Exists);
+        var boldPath = BoldCandidates.FirstOrDefault(File.Exists) ?? regularPath;
+        _regular = new Face(regularPath, codepoints);
+        _bold = boldPath == regularPath ? _regular : new Face(boldPath, codepoints);
+        Description = regularPath is null ? "raylib's built-in font" : Path.GetFileName(regularPath) + (boldPath != regularPath ? " + " + Path.GetFileName(boldPath) : "");
+    }
+
+    /// <summary>Which font files are in use, for the log.</summary>
+    public string Description { get; }
+
+    /// <summary>The face a text of this size is drawn in.</summary>
+    public Face For(float fontSize) => fontSize >= BoldFrom ? _bold : _regular;
+
+    /// <inheritdoc />
+    public float Measure(string text, float fontSize) => For(fontSize).Measure(text, fontSize);
+
+    // ASCII, Latin-1 letters and the punctuation, symbols and arrows the game's texts use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x21BA, 0x2713, 0x2715, 0x2605, 0x25B6, 0x23F8, 0x2699, 0x266A]);
+        return [.. list];
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _regular.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+    }
+
+    /// <summary>One loaded font and its advance table.</summary>
+    internal sealed class Face : IDisposable
+    {
+        private const int TableSize = 0x2800;
+        private readonly float[] _advance = new float[TableSize];
+        private readonly Dictionary<int, float> _wideAdvance = [];
+        private readonly float _fallbackAdvance;
+        private readonly bool _owned;
+
+        public Face(string? path, int[] codepoints)
+        {
+            if (path is not null)
+            {
+                Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+                _owned = Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            }
+            if (!_owned) Font = Raylib.GetFontDefault();
+            if (_owned)
+            {
+                var texture = Font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Font = Font with { Texture = texture };
+                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+            }
+            var question = 0f;
+            for (var i = 0; i < Font.GlyphCount; i++)
+            {
+                var g = Font.Glyphs[i];
+                // Raylib's own rule: a glyph without an advance moves by its width.
+                var advance = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width + g.OffsetX;
+                if (g.Value is >= 0 and < TableSize) _advance[g.Value] = advance;
+                else _wideAdvance[g.Value] = advance;
+                if (g.Value == '?') question = advance;
+            }
+            _fallbackAdvance = question;
+        }
+
+        /// <summary>The raylib font.</summary>
+        public Font Font { get; }
+
+        /// <summary>Letter spacing in pixels at the atlas size; TTF advances already space letters.</summary>
+        public float Spacing => _owned ? 0 : 1;
+
+        /// <summary>Width of a single line in the units of <paramref name="fontSize"/>.</summary>
+        public float Measure(ReadOnlySpan<char> text, float fontSize)
+        {
+            if (text.Length == 0 || Font.BaseSize == 0) return 0;
+            var sum = 0f;
+            var count = 0;
+            for (var i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                sum += Advance(cp);
+                count++;
+            }
+            var scale = fontSize / Font.BaseSize;
+            return sum * scale + (count - 1) * Spacing * scale;
+        }
+
+        private float Advance(int cp)
+        {
+            if (cp is >= 0 and < TableSize)
+            {
+                var a = _advance[cp];
+                return a != 0 || cp == 0 ? a : _fallbackAdvance;
+            }
+            return _wideAdvance.TryGetValue(cp, out var w) ? w : _fallbackAdvance;
+        }
+
+        public void Dispose()
+        {
+            if (_owned) Raylib.UnloadFont(Font);
+        }
+    }
+}

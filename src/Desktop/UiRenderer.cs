@@ -1,0 +1,290 @@
+using System.Numerics;
+using Raylib_cs;
+using ZorvanTruck.Engine;
+using RlColor = Raylib_cs.Color;
+using EngineColor = ZorvanTruck.Engine.Color;
+
+namespace ZorvanTruck.Desktop;
+
+/// <summary>
+/// Draws the canvases over the 3D view: images as shapes, texts in the UI font, button states and
+/// the focus mark. Nothing here changes the model; a button's look is worked out while drawing.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    private static readonly EngineColor FocusColor = new(255, 208, 64);
+    private static readonly EngineColor DisabledTint = new(200, 200, 200, 150);
+
+    private readonly FontSet _fonts;
+    private readonly Dictionary<UiText, WrappedText> _wrapped = [];
+    private readonly List<UiText> _dead = [];
+    private int[] _codepoints = new int[256];
+    private UiSelectable? _focused;
+    private int _frames;
+
+    public UiRenderer(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>Draws every active image and text in drawing order, scaled from canvas units to pixels.</summary>
+    public void Draw(World world)
+    {
+        var ui = world.Ui;
+        var scale = ui.Scale;
+        if (scale <= 0) return;
+        _focused = null;
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case UiImage image: DrawImage(image, scale, ui.ShowFocus); break;
+                case UiText text: DrawText(text, scale); break;
+            }
+        }
+        if (_focused is not null) DrawFocus(_focused, scale);
+        if (++_frames % 300 == 0) ForgetDeadTexts();
+    }
+
+    private void DrawImage(UiImage image, float scale, bool showFocus)
+    {
+        var rectComponent = image.Object.GetComponent<UiRect>();
+        if (rectComponent is null) return;
+        var r = ToPixels(rectComponent.Rect, scale);
+        if (r.Width <= 0 || r.Height <= 0) return;
+
+        var selectable = image.Object.GetComponent<UiSelectable>();
+        if (selectable is not null && showFocus && selectable.Focused && selectable.Usable) _focused = selectable;
+        var fill = Math.Clamp(image.Fill, 0f, 1f);
+        var color = Look(image.Color, image.Tint, selectable);
+        var outline = Look(image.Outline, image.Tint, selectable);
+        var outlineWidth = MathF.Max(1f, image.OutlineWidth * scale);
+        var clip = fill < 1 ? r with { Width = r.Width * fill } : default;
+
+        switch (image.Shape)
+        {
+            case UiShape.Rectangle:
+                if (fill > 0) Raylib.DrawRectangleRec(r with { Width = r.Width * fill }, ToRl(color));
+                if (outline.A > 0) Raylib.DrawRectangleLinesEx(r, outlineWidth, ToRl(outline));
+                break;
+            case UiShape.Rounded:
+            {
+                // A fixed corner radius, so a bar keeps its round ends as it fills.
+                var radius = MathF.Min(MathF.Min(r.Width, r.Height) / 2, 22 * scale);
+                if (fill > 0)
+                {
+                    var part = r with { Width = MathF.Max(r.Width * fill, MathF.Min(r.Width, 2 * radius)) };
+                    var narrow = fill < 1 && r.Width * fill < 2 * radius;
+                    if (!narrow || BeginClip(clip))
+                    {
+                        Rounded(part, radius, color);
+                        if (narrow) Raylib.EndScissorMode();
+                    }
+                }
+                if (outline.A > 0)
+                    Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), Segments(radius), outlineWidth, ToRl(outline));
+                break;
+            }
+            case UiShape.Circle:
+            {
+                var c = Centre(r);
+                var radius = MathF.Min(r.Width, r.Height) / 2;
+                if (fill > 0 && BeginClip(clip))
+                {
+                    Raylib.DrawCircleSector(c, radius, 0, 360, Segments(radius), ToRl(color));
+                    EndClip(clip);
+                }
+                if (outline.A > 0) Raylib.DrawRing(c, MathF.Max(0, radius - outlineWidth), radius, 0, 360, Segments(radius), ToRl(outline));
+                break;
+            }
+            case UiShape.Ring:
+            {
+                // A ring is all outline: its thickness is the outline width, its colour the image colour.
+                var c = Centre(r);
+                var radius = MathF.Min(r.Width, r.Height) / 2;
+                var inner = MathF.Max(0, radius - outlineWidth);
+                if (fill > 0 && BeginClip(clip))
+                {
+                    Raylib.DrawRing(c, inner, radius, 0, 360, Segments(radius), ToRl(color));
+                    EndClip(clip);
+                }
+                break;
+            }
+            case UiShape.Arrow:
+                DrawArrow(r, image.Rotation, color, outline, outlineWidth);
+                break;
+            case UiShape.Gradient:
+            {
+                var bottom = Look(image.Color2, image.Tint, selectable);
+                if (fill > 0)
+                    Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width * fill), (int)MathF.Round(r.Height), ToRl(color), ToRl(bottom));
+                if (outline.A > 0) Raylib.DrawRectangleLinesEx(r, outlineWidth, ToRl(outline));
+                break;
+            }
+        }
+
+        if (image.Sprite is { Glyph: { Length: > 0 } glyph } sprite)
+        {
+            var glyphColor = Look(sprite.GlyphColor ?? EngineColor.White, image.Tint, selectable);
+            var size = r.Height * 0.62f;
+            var face = _fonts.For(size / scale);
+            var width = face.Measure(glyph, size);
+            DrawLine(face, glyph, new Vector2(r.X + (r.Width - width) / 2, r.Y + (r.Height - size) / 2), size, glyphColor);
+        }
+    }
+
+    // A button shows its state on its own image: lighter under the pointer, darker while held, grey when it cannot be used.
+    private static EngineColor Look(EngineColor color, EngineColor tint, UiSelectable? s)
+    {
+        var c = color.Multiply(tint);
+        if (s is null || c.A == 0) return c;
+        if (!s.Usable) return c.Multiply(DisabledTint);
+        if (s.Held) return c.Multiply(new EngineColor(190, 190, 190));
+        if (s.Hovered) return c.Lerp(EngineColor.White.WithAlpha(c.A), 0.2f);
+        return c;
+    }
+
+    private static void Rounded(Rectangle r, float radius, EngineColor color)
+    {
+        Raylib.DrawRectangleRounded(r, Roundness(r, radius), Segments(radius), ToRl(color));
+    }
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        var shorter = MathF.Min(r.Width, r.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 6, 36);
+
+    // A clip of zero size means "no clip"; a clip too thin to see draws nothing.
+    private static bool BeginClip(Rectangle clip)
+    {
+        if (clip.Width <= 0 && clip.Height <= 0) return true;
+        if (clip.Width < 0.5f) return false;
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        return true;
+    }
+
+    private static void EndClip(Rectangle clip)
+    {
+        if (clip.Width > 0 || clip.Height > 0) Raylib.EndScissorMode();
+    }
+
+    private static void DrawArrow(Rectangle r, float degrees, EngineColor color, EngineColor outline, float outlineWidth)
+    {
+        // A triangle pointing up, turned clockwise on screen (y grows downwards) around the centre.
+        var c = Centre(r);
+        var a = degrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        Vector2 Turn(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        var tip = Turn(0, -r.Height / 2);
+        var left = Turn(-r.Width / 2, r.Height / 2);
+        var right = Turn(r.Width / 2, r.Height / 2);
+        Raylib.DrawTriangle(tip, left, right, ToRl(color));
+        if (outline.A > 0)
+        {
+            var o = ToRl(outline);
+            Raylib.DrawLineEx(tip, left, outlineWidth, o);
+            Raylib.DrawLineEx(left, right, outlineWidth, o);
+            Raylib.DrawLineEx(right, tip, outlineWidth, o);
+        }
+    }
+
+    private static void DrawFocus(UiSelectable s, float scale)
+    {
+        var rect = s.Object.GetComponent<UiRect>();
+        if (rect is null) return;
+        var r = ToPixels(rect.Rect, scale);
+        var grow = 7 * scale;
+        r = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var radius = MathF.Min(MathF.Min(r.Width, r.Height) / 2, 28 * scale);
+        var thick = MathF.Max(2, 5 * scale);
+        // A pulse draws the eye to the focus without hiding what it sits on.
+        var pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        var outer = new Rectangle(r.X - thick, r.Y - thick, r.Width + 2 * thick, r.Height + 2 * thick);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + thick), Segments(radius), MathF.Max(1, thick * 0.6f), new RlColor(0, 0, 0, 110));
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), Segments(radius), thick, ToRl(FocusColor.WithAlpha((byte)(255 * pulse))));
+    }
+
+    private void DrawText(UiText text, float scale)
+    {
+        if (text.Color.A == 0 || text.Text.Length == 0) return;
+        var rectComponent = text.Object.GetComponent<UiRect>();
+        if (rectComponent is null) return;
+        var rect = rectComponent.Rect;
+        var lines = Wrapped(text, rect.Width);
+        var face = _fonts.For(text.FontSize);
+        var size = text.FontSize * scale;
+        var lineHeight = text.FontSize * TextLayout.LineSpacing * scale;
+        var r = ToPixels(rect, scale);
+        var total = lines.Count * lineHeight;
+        var y = text.MiddleVertically ? r.Y + (r.Height - total) / 2 : r.Y;
+        var bottom = r.Y + r.Height;
+        var shadowColor = new EngineColor(0, 0, 0, (byte)(text.Color.A * 0.6f));
+        var shadowOffset = MathF.Max(1, MathF.Round(size * 0.06f));
+        for (var i = 0; i < lines.Count; i++, y += lineHeight)
+        {
+            // Truncated text keeps only whole lines that fit inside the rectangle.
+            if (text.Overflow == TextOverflow.Truncate && y + lineHeight > bottom + 0.5f) break;
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var width = face.Measure(line, size);
+            var x = text.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - width,
+                _ => r.X + (r.Width - width) / 2,
+            };
+            var position = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2));
+            if (text.Shadow) DrawLine(face, line, position + new Vector2(shadowOffset, shadowOffset), size, shadowColor);
+            DrawLine(face, line, position, size, text.Color);
+        }
+    }
+
+    private IReadOnlyList<string> Wrapped(UiText text, float width)
+    {
+        // Breaking text allocates, so lines are kept until the text, its size or its width changes.
+        if (_wrapped.TryGetValue(text, out var cached) && cached.Matches(text, width)) return cached.Lines;
+        var lines = text.Lines(width);
+        _wrapped[text] = new WrappedText(text.Text, text.FontSize, width, text.Wrap, lines);
+        return lines;
+    }
+
+    private void ForgetDeadTexts()
+    {
+        _dead.Clear();
+        foreach (var key in _wrapped.Keys) if (!key.IsAlive) _dead.Add(key);
+        foreach (var key in _dead) _wrapped.Remove(key);
+    }
+
+    private void DrawLine(FontSet.Face face, string line, Vector2 position, float size, EngineColor color)
+    {
+        if (_codepoints.Length < line.Length) _codepoints = new int[Math.Max(line.Length, _codepoints.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < line.Length; i++)
+        {
+            int cp = line[i];
+            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+            {
+                cp = char.ConvertToUtf32(line[i], line[i + 1]);
+                i++;
+            }
+            _codepoints[n++] = cp;
+        }
+        var spacing = face.Spacing * size / face.Font.BaseSize;
+        fixed (int* p = _codepoints) Raylib.DrawTextCodepoints(face.Font, p, n, position, size, spacing, ToRl(color));
+    }
+
+    private static Rectangle ToPixels(UiRectangle r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    private static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private sealed record WrappedText(string Text, float FontSize, float Width, bool Wrap, IReadOnlyList<string> Lines)
+    {
+        public bool Matches(UiText t, float width) =>
+            ReferenceEquals(t.Text, Text) || t.Text == Text
+                ? t.FontSize == FontSize && t.Wrap == Wrap && MathF.Abs(width - Width) < 0.01f
+                : false;
+    }
+}

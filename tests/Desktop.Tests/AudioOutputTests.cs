@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Desktop.Tests;
+
+/// <summary>A tone that counts how many samples the output pulled.</summary>
+internal sealed class CountingTone : IAudioStream
+{
+    private double _phase;
+    public long SamplesRead;
+    public int SampleRate => 44100;
+
+    public void Read(Span<float> buffer)
+    {
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] = (float)Math.Sin(_phase) * 0.3f;
+            _phase += 2 * Math.PI * 110 / SampleRate;
+        }
+        SamplesRead += buffer.Length;
+    }
+}
+
+public sealed class AudioOutputTests
+{
+    private static AudioClip Tone(string name, double seconds)
+    {
+        var samples = new float[(int)(44100 * seconds)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)Math.Sin(2 * Math.PI * 440 * i / 44100.0) * 0.4f;
+        return new AudioClip(name, 44100, samples);
+    }
+
+    // The null sink takes samples far faster than real time (a 30 s clip is through in about 30 ms),
+    // so "still playing" is only checked in the frame right after a start, on a long clip played at
+    // the lowest pitch (twenty times slower), which gives the check more than half a second.
+    [Fact]
+    public void Sources_play_stop_loop_stream_and_follow_the_volumes_on_a_null_device()
+    {
+        TestSupport.UseNullAudioDevice();
+        AudioSource? speech = null, blip = null, loop = null, engine = null;
+        var tone = new CountingTone();
+        var world = TestSupport.WorldWith(b =>
+        {
+            speech = b.Create("Speech").AddComponent<AudioSource>();
+            speech.Clip = Tone("speech", 30);
+            speech.Pitch = 0.05f;
+            blip = b.Create("Blip").AddComponent<AudioSource>();
+            blip.Clip = Tone("blip", 0.4);
+            loop = b.Create("Music").AddComponent<AudioSource>();
+            loop.Clip = Tone("music", 0.3);
+            loop.Loop = true;
+            loop.Volume = 0.8f;
+            engine = b.Create("Engine").AddComponent<AudioSource>();
+            engine.Stream = tone;
+        });
+        using var output = new AudioOutput(TextWriter.Null);
+        Assert.True(output.Open(), "the ALSA null device did not open (was ALSA_CONFIG_PATH set before the device opened?)");
+
+        void Frame()
+        {
+            world.Frame(1.0 / 60);
+            output.Update(world);
+        }
+        void RunFor(double seconds)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < seconds)
+            {
+                Frame();
+                Thread.Sleep(10);
+            }
+        }
+
+        Frame();
+        Assert.True(world.Audio.OutputAttached);
+        Assert.False(output.IsSounding(speech!));
+        Assert.Equal(0, tone.SamplesRead);
+
+        speech!.Play();
+        loop!.Play();
+        engine!.Play();
+        blip!.Play();
+        Frame();
+        Assert.True(output.IsSounding(speech), "clip not playing after Play");
+        Assert.True(output.IsSounding(loop), "looping clip not playing");
+        Assert.True(output.IsSounding(engine), "stream not playing");
+        Assert.Equal(0.8f, output.VolumeOf(loop), 3);
+
+        // Long past the end of the short clips: the one-off has ended, the loop goes on, the stream is fed.
+        var readBefore = tone.SamplesRead;
+        RunFor(1.0);
+        Assert.False(output.IsSounding(blip), "a one-off clip should end by itself");
+        Assert.True(output.IsSounding(loop), "the loop stopped at its end");
+        Assert.True(tone.SamplesRead - readBefore >= AudioOutput.BlockFrames * 4, $"stream fed only {tone.SamplesRead - readBefore} samples in 1 s");
+
+        world.Audio.ListenerVolume = 0.5f;
+        engine.Mute = true;
+        speech.Stop();
+        Frame();
+        Assert.False(output.IsSounding(speech), "Stop did not stop the clip");
+        speech.Play();
+        blip.PlayOneShot(Tone("click", 0.05), 0.5f);
+        Frame();
+        Assert.True(output.IsSounding(speech), "Play after a stop did not start the clip again");
+        Assert.Equal(0.4f, output.VolumeOf(loop), 3);
+        Assert.Equal(0f, output.VolumeOf(engine));
+        Assert.Equal(1, output.OneShotsPlayed);
+
+        loop.Stop();
+        engine.Object.SetActive(false);
+        Frame();
+        Assert.False(output.IsSounding(loop), "Stop did not stop the loop");
+        Assert.False(output.IsSounding(engine), "a deactivated source kept sounding");
+        var readWhileGone = tone.SamplesRead;
+        RunFor(0.2);
+        Assert.Equal(readWhileGone, tone.SamplesRead);
+    }
+}

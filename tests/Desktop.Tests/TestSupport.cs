@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+using ZorvanTruck.Engine;
+
+// Raylib keeps one window and one sound device per process: the tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace ZorvanTruck.Desktop.Tests;
+
+/// <summary>Process-wide set-up the window and audio tests share.</summary>
+internal static partial class TestSupport
+{
+    private static readonly Lock Gate = new();
+    private static bool _nullAudio;
+
+    /// <summary>
+    /// Points ALSA at a null sink so the sound path runs on machines without sound hardware. ALSA reads
+    /// the native environment, which Environment.SetEnvironmentVariable does not change on Unix.
+    /// </summary>
+    public static void UseNullAudioDevice()
+    {
+        lock (Gate)
+        {
+            if (_nullAudio || !OperatingSystem.IsLinux()) return;
+            var path = Path.Combine(Path.GetTempPath(), $"zorvan-alsa-null-{Environment.ProcessId}.conf");
+            File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            if (SetEnv("ALSA_CONFIG_PATH", path, 1) != 0) throw new InvalidOperationException("setenv ALSA_CONFIG_PATH failed");
+            Environment.SetEnvironmentVariable("ALSA_CONFIG_PATH", path);
+            _nullAudio = true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// False (and the test returns) only when ZORVAN_NO_DISPLAY_TESTS=1 says so; without a display
+    /// otherwise the test fails, so a CI run that forgot xvfb-run cannot pass by drawing nothing.
+    /// </summary>
+    public static bool RequireDisplay()
+    {
+        if (DesktopHost.DisplayAvailable(out var why)) return true;
+        if (Environment.GetEnvironmentVariable("ZORVAN_NO_DISPLAY_TESTS") == "1") return false;
+        Assert.Fail($"No display for the window test ({why}). Run the tests under `xvfb-run -a dotnet test`, or set ZORVAN_NO_DISPLAY_TESTS=1 to leave the window tests out.");
+        return false;
+    }
+
+    /// <summary>A world with one scene built by a delegate, loaded and ready for its first frame.</summary>
+    public static World WorldWith(Action<SceneBuilder> build)
+    {
+        var world = new World(new SystemDevice(stdout: TextWriter.Null), new MemoryPreferences());
+        world.Scenes.Add(new SceneDefinition("Test", build));
+        world.Scenes.LoadScene(0);
+        return world;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using ZorvanTruck.Engine;
+using EngineColor = ZorvanTruck.Engine.Color;
+
+namespace ZorvanTruck.Desktop.Tests;
+
+/// <summary>Moves a box across the view and counts on a label, so two moments of the run look different.</summary>
+public sealed class Animate : Component
+{
+    public SceneObject? Box;
+    public UiText? Label;
+
+    protected override void Update()
+    {
+        var t = (float)World.Clock.Time;
+        if (Box is not null)
+        {
+            Box.Transform.LocalPosition = new Vector3(-5 + 6 * t, 1, 2);
+            Box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 2);
+        }
+        if (Label is not null) Label.Text = t < 0.5f ? "Loading…" : "Ready — go!";
+    }
+}
+
+public sealed class WindowTests
+{
+    private static readonly EngineColor SkyTop = new(70, 130, 205);
+    private static readonly EngineColor Panel = new(16, 28, 48);
+
+    private static World BuildScene()
+    {
+        return TestSupport.WorldWith(b =>
+        {
+            var w = b.World;
+            w.Render.SkyTop = SkyTop;
+            var cam = b.Create("Camera");
+            cam.Transform.LocalPosition = new Vector3(0, 7, -16);
+            cam.Transform.LookAt(new Vector3(0, 1, 6));
+            cam.AddComponent<Camera>().FieldOfView = 55;
+
+            var ground = b.Create("Ground");
+            var g = ground.AddComponent<MeshRenderer>();
+            g.Shape = PrimitiveShape.Plane;
+            g.Size = new Vector3(400, 1, 400);
+            g.Color = new EngineColor(92, 140, 76);
+            g.Static = true;
+
+            void Shape(string name, PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color, bool isStatic = true, bool emissive = false)
+            {
+                var o = b.Create(name);
+                o.Transform.LocalPosition = at;
+                var m = o.AddComponent<MeshRenderer>();
+                m.Shape = shape;
+                m.Size = size;
+                m.Color = color;
+                m.Static = isStatic;
+                m.Emissive = emissive;
+            }
+            // A red box on the left of the view and a blue one on its right: the picture must not come out mirrored.
+            Shape("LeftRed", PrimitiveShape.Cube, new Vector3(-7, 1.5f, 6), new Vector3(3, 3, 3), new EngineColor(210, 50, 40));
+            Shape("RightBlue", PrimitiveShape.Cube, new Vector3(7, 1.5f, 6), new Vector3(3, 3, 3), new EngineColor(40, 80, 210));
+            Shape("Ball", PrimitiveShape.Sphere, new Vector3(-2, 1, 9), new Vector3(2, 2, 2), new EngineColor(240, 200, 40));
+            Shape("Drum", PrimitiveShape.Cylinder, new Vector3(2, 1, 9), new Vector3(1.6f, 2, 1.6f), new EngineColor(200, 200, 210));
+            Shape("Cone", PrimitiveShape.Cone, new Vector3(4, 1, 12), new Vector3(2, 2, 2), new EngineColor(240, 120, 30));
+            Shape("Ramp", PrimitiveShape.Wedge, new Vector3(-4, 0.75f, 13), new Vector3(3, 1.5f, 3), new EngineColor(150, 110, 80));
+            Shape("Gate", PrimitiveShape.Ring, new Vector3(0, 3, 16), new Vector3(5, 5, 5), new EngineColor(255, 230, 90), emissive: true);
+            for (var i = 0; i < 30; i++)
+                Shape($"Post{i}", PrimitiveShape.Cube, new Vector3(i % 2 == 0 ? -10 : 10, 2, 20 + i * 12), new Vector3(1, 4, 1), new EngineColor(230, 230, 230));
+
+            var mover = b.Create("Mover");
+            var mm = mover.AddComponent<MeshRenderer>();
+            mm.Color = new EngineColor(250, 90, 160);
+            mm.Size = new Vector3(2, 2, 2);
+
+            var canvas = b.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = b.Create("Panel", canvas);
+            panel.AddComponent<UiRect>().At(0.5f, 0, 0, 40, 900, 160);
+            var pi = panel.AddComponent<UiImage>();
+            pi.Color = Panel;
+            pi.Shape = UiShape.Rounded;
+            var label = b.Create("Label", panel);
+            label.AddComponent<UiRect>().Fill(10);
+            var text = label.AddComponent<UiText>();
+            text.FontSize = 64;
+            text.Shadow = true;
+            var button = b.Create("Button", canvas);
+            button.AddComponent<UiRect>().At(0.5f, 1, 0, -60, 420, 110);
+            var bi = button.AddComponent<UiImage>();
+            bi.Color = new EngineColor(242, 158, 31);
+            bi.Shape = UiShape.Rounded;
+            button.AddComponent<UiButton>();
+            var caption = b.Create("Text", button);
+            caption.AddComponent<UiRect>().Fill();
+            caption.AddComponent<UiText>().Text = "Start";
+            var bar = b.Create("Bar", canvas);
+            bar.AddComponent<UiRect>().At(0, 1, 40, -60, 400, 30);
+            var bari = bar.AddComponent<UiImage>();
+            bari.Shape = UiShape.Rounded;
+            bari.Color = new EngineColor(60, 200, 90);
+            bari.Fill = 0.6f;
+
+            var anim = b.Create("Animate").AddComponent<Animate>();
+            anim.Box = mover;
+            anim.Label = text;
+        });
+    }
+
+    [Fact]
+    public void Window_draws_lit_shapes_and_ui_and_saves_screenshots_that_change()
+    {
+        TestSupport.UseNullAudioDevice();
+        if (!TestSupport.RequireDisplay()) return;
+        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-window-{Guid.NewGuid():N}", "shots");
+        var early = Path.Combine(folder, "early.png");
+        var late = Path.Combine(folder, "late.png");
+        var world = BuildScene();
+        var host = new DesktopHost();
+        var output = new StringWriter();
+
+        var code = host.Run(world, new DesktopOptions
+        {
+            QuitAfter = 1.2,
+            Screenshots = [(late, 1.0), (early, 0.25)],
+            FrameReport = true,
+            Vsync = false,
+            Output = output,
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(early), $"missing {early}\n{output}");
+        Assert.True(File.Exists(late), $"missing {late}\n{output}");
+        Assert.Contains("frame report:", output.ToString());
+        Console.WriteLine(output.ToString());
+        Assert.True(host.DrawnLastFrame >= 30, $"only {host.DrawnLastFrame} shapes drawn");
+
+        var a = Pixels(early, out var width, out var height);
+        var b = Pixels(late, out _, out _);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(Distinct(a) > 200, $"early shot has only {Distinct(a)} colours");
+        var changed = a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
+        Assert.True(changed > 2000, $"only {changed} pixels changed between the shots");
+
+        // Top corner: sky. The lit red box sits left of centre and the blue one right of it.
+        var sky = At(a, width, 5, 5);
+        Assert.True(sky.B > sky.R + 60 && sky.B > 150, $"top-left pixel {sky} is not the sky");
+        Assert.True(CountLike(a, width, 0, 250, width / 2, 700, c => c.R > 120 && c.G < 90 && c.B < 90) > 500, "no red box on the left half");
+        Assert.True(CountLike(a, width, width / 2, 250, width, 700, c => c.B > 120 && c.R < 90 && c.G < 130) > 500, "no blue box on the right half");
+        // The UI panel across the top, with light text on it.
+        var panelArea = CountLike(a, width, 400, 40, 880, 120, c => Near(c, Panel, 12));
+        Assert.True(panelArea > 5000, $"UI panel missing ({panelArea} pixels)");
+        Assert.True(CountLike(a, width, 400, 40, 880, 120, c => c.R > 220 && c.G > 220 && c.B > 220) > 300, "no text on the panel");
+    }
+
+    private static unsafe Raylib_cs.Color[] Pixels(string path, out int width, out int height)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var colors = Raylib.LoadImageColors(image);
+            var copy = new Raylib_cs.Color[width * height];
+            for (var i = 0; i < copy.Length; i++) copy[i] = colors[i];
+            Raylib.UnloadImageColors(colors);
+            return copy;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static int Distinct(Raylib_cs.Color[] px) => px.Select(c => (c.R, c.G, c.B)).Distinct().Count();
+
+    private static Raylib_cs.Color At(Raylib_cs.Color[] px, int width, int x, int y) => px[y * width + x];
+
+    private static bool Near(Raylib_cs.Color c, EngineColor e, int tolerance) =>
+        Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
+
+    private static int CountLike(Raylib_cs.Color[] px, int width, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> like)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (like(px[y * width + x])) n++;
+        return n;
+    }
+}
