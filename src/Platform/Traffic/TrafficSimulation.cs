@@ -1,3 +1,4 @@
+using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -218,8 +219,8 @@ public sealed class TrafficSimulation
                 body.AngularVelocity = JVector.Zero;
                 continue;
             }
-            var velocity = (centre - body.Position.ToV()) * invDt;
-            var turn = rotation * Quaternion.Conjugate(body.Orientation.ToQ());
+            var velocity = (centre - body.Position.ToN()) * invDt;
+            var turn = rotation * Quaternion.Conjugate(body.Orientation.ToN());
             if (turn.W < 0f) turn = -turn;
             float sinHalf = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
             var angular = Vector3.Zero;
@@ -268,7 +269,7 @@ public sealed class TrafficSimulation
         bool hit = _world.DynamicTree.SweepCastBox(half, orientation, origin, direction, 1f, _onlyDynamic, null,
             out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda);
         if (!hit) return float.MaxValue;
-        if (proxy is RigidBodyShape shape) obstacleSpeed = MathF.Max(0f, Vector3.Dot(shape.RigidBody.Velocity.ToV(), forward));
+        if (proxy is RigidBodyShape shape) obstacleSpeed = MathF.Max(0f, Vector3.Dot(shape.RigidBody.Velocity.ToN(), forward));
         return lambda * LookAhead;
     }
 
@@ -307,7 +308,7 @@ public sealed class TrafficSimulation
         }
         var lane = _lanes[car.Lane];
         var start = lane.PointAt(0f);
-        var rotation = JitterMath.LookRotation(lane.DirectionAt(0f), Vector3.UnitY);
+        var rotation = ZorvanTruck.Engine.MathUtil.LookRotation(lane.DirectionAt(0f), Vector3.UnitY);
         var half = new JVector(car.Size.X * 0.5f, car.Size.Y * 0.5f, car.Size.Z * 0.5f);
         var centre = (start + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), rotation)).ToJ();
         var direction = (Vector3.Transform(Vector3.UnitZ, rotation) * 0.1f).ToJ();
@@ -320,7 +321,7 @@ public sealed class TrafficSimulation
     {
         var lane = _lanes[car.Lane];
         position = lane.PointAt(car.Distance);
-        rotation = JitterMath.LookRotation(lane.DirectionAt(car.Distance), Vector3.UnitY);
+        rotation = ZorvanTruck.Engine.MathUtil.LookRotation(lane.DirectionAt(car.Distance), Vector3.UnitY);
     }
 
     private static Vector3 BodyCentre(Car car) =>

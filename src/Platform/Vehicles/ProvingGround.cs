@@ -1,3 +1,4 @@
+using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;

@@ -1,3 +1,4 @@
+using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -179,22 +180,22 @@ public sealed class TruckSimulation : IGearSelector
     {
         get
         {
-            var q = _body.Orientation.ToQ();
-            return _body.Position.ToV() - Vector3.Transform(new Vector3(0f, _comHeight, 0f), q);
+            var q = _body.Orientation.ToN();
+            return _body.Position.ToN() - Vector3.Transform(new Vector3(0f, _comHeight, 0f), q);
         }
     }
 
     /// <summary>World rotation of the truck.</summary>
-    public Quaternion Rotation => _body.Orientation.ToQ();
+    public Quaternion Rotation => _body.Orientation.ToN();
 
     /// <summary>Speed along the truck's forward axis, m/s; negative when rolling backwards.</summary>
-    public float Speed => Vector3.Dot(_body.Velocity.ToV(), Vector3.Transform(Vector3.UnitZ, Rotation));
+    public float Speed => Vector3.Dot(_body.Velocity.ToN(), Vector3.Transform(Vector3.UnitZ, Rotation));
 
     /// <summary>Speed along the truck's forward axis, km/h.</summary>
     public float SpeedKmh => Speed * 3.6f;
 
     /// <summary>World velocity of the centre of mass, m/s.</summary>
-    public Vector3 Velocity => _body.Velocity.ToV();
+    public Vector3 Velocity => _body.Velocity.ToN();
 
     /// <summary>Engine speed, rpm.</summary>
     public float Rpm => _powertrain.Rpm;
@@ -244,7 +245,7 @@ public sealed class TruckSimulation : IGearSelector
         ref readonly var w = ref _wheels[index];
         var q = Rotation;
         var centreLocal = w.Mount - new Vector3(0f, w.Extension, 0f);
-        var position = _body.Position.ToV() + Vector3.Transform(centreLocal, q);
+        var position = _body.Position.ToN() + Vector3.Transform(centreLocal, q);
         var rotation = q * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
         return new WheelPose(position, rotation, w.SteerAngle, w.SpinAngle, w.Contact);
     }
@@ -303,11 +304,11 @@ public sealed class TruckSimulation : IGearSelector
     {
         if (_kinematic) return;
 
-        var q = _body.Orientation.ToQ();
+        var q = _body.Orientation.ToN();
         var up = Vector3.Transform(Vector3.UnitY, q);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
-        var com = _body.Position.ToV();
-        float speed = Vector3.Dot(_body.Velocity.ToV(), forward);
+        var com = _body.Position.ToN();
+        float speed = Vector3.Dot(_body.Velocity.ToN(), forward);
 
         float throttle, brake, steer;
         bool handbrake;
@@ -345,7 +346,7 @@ public sealed class TruckSimulation : IGearSelector
         for (int i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
-            float rolling = Vector3.Dot(_body.Velocity.ToV(), w.Contact ? w.Forward : forward);
+            float rolling = Vector3.Dot(_body.Velocity.ToN(), w.Contact ? w.Forward : forward);
             bool locked = w.Contact && w.BrakeForce > 0f && handbrake && _spec.Wheels[i].Handbrake;
             if (!locked) w.SpinAngle = WrapAngle(w.SpinAngle + rolling / _spec.WheelRadius * dt);
         }
@@ -397,8 +398,8 @@ public sealed class TruckSimulation : IGearSelector
     private void SenseGround(Quaternion q, Vector3 up, Vector3 com, float dt, bool wake)
     {
         var down = -up;
-        var v = _body.Velocity.ToV();
-        var omega = _body.AngularVelocity.ToV();
+        var v = _body.Velocity.ToN();
+        var omega = _body.AngularVelocity.ToN();
         var tree = _world.DynamicTree;
 
         for (int i = 0; i < _wheels.Length; i++)
@@ -415,7 +416,7 @@ public sealed class TruckSimulation : IGearSelector
                 continue;
             }
 
-            var n = normal.ToV();
+            var n = normal.ToN();
             if (n.LengthSquared() < 1e-6f) n = up; // ray started inside something
             w.Contact = true;
             w.Compression = _rayLength - lambda;
@@ -484,7 +485,7 @@ public sealed class TruckSimulation : IGearSelector
         var inverse = Quaternion.Conjugate(q);
         // The world adds gravity before it moves the body, so the tyres must already hold what gravity is about to add;
         // otherwise a braked truck creeps down every slope.
-        var gravityStep = _body.AffectedByGravity ? _world.Gravity.ToV() * dt : Vector3.Zero;
+        var gravityStep = _body.AffectedByGravity ? _world.Gravity.ToN() * dt : Vector3.Zero;
         for (int i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
@@ -504,7 +505,7 @@ public sealed class TruckSimulation : IGearSelector
                 if (!w.Contact || w.Load <= 0f) continue;
 
                 var r = w.Point - com;
-                var pointVelocity = _body.Velocity.ToV() + gravityStep + Vector3.Cross(_body.AngularVelocity.ToV(), r);
+                var pointVelocity = _body.Velocity.ToN() + gravityStep + Vector3.Cross(_body.AngularVelocity.ToN(), r);
                 float kLong = EffectiveMass(inverse, r, w.Forward);
                 float kSide = EffectiveMass(inverse, r, w.Side);
 
@@ -547,7 +548,7 @@ public sealed class TruckSimulation : IGearSelector
 
     private void ApplyAirDrag(float dt, bool wake)
     {
-        var v = _body.Velocity.ToV();
+        var v = _body.Velocity.ToN();
         float speed = v.Length();
         if (speed < 0.01f) return;
         var impulse = (-v * (_spec.AirDrag * speed * dt)).ToJ();
