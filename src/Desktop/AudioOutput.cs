@@ -162,6 +162,7 @@ public sealed unsafe class AudioOutput : IDisposable
             Raylib.SetSoundPitch(_sound, PitchFor(s));
             if (s.IsPlaying && s.PlayCount != _playCount) Raylib.PlaySound(_sound);
             else if (!s.IsPlaying && Raylib.IsSoundPlaying(_sound)) Raylib.StopSound(_sound);
+            else if (s.IsPlaying && !Raylib.IsSoundPlaying(_sound)) s.MarkFinished();
             _playCount = s.PlayCount;
         }
 
@@ -206,7 +207,9 @@ public sealed unsafe class AudioOutput : IDisposable
             }
             if (!_running) Restart();
             // Both queued blocks are free when the stream starts; later one frees up as the other plays.
-            while (Raylib.IsAudioStreamProcessed(_stream))
+            // At most the two queued blocks a frame: a sink that drains faster than real time (a null
+            // device, a stalled clock) must not keep the frame synthesizing forever.
+            for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
             {
                 Read(block);
                 fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);

@@ -108,9 +108,7 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             InputMapper.Read(world.Input);
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
-            var p0 = Stopwatch.GetTimestamp();
             world.Frame(delta);
-            var p1 = Stopwatch.GetTimestamp();
             options.AfterFrame?.Invoke(world);
             audio.Update(world);
 
@@ -118,8 +116,6 @@ public sealed class DesktopHost
             var height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             scene.Draw(world, width, height);
-            Rlgl.DrawRenderBatchActive();
-            var p2 = Stopwatch.GetTimestamp();
             ui.Draw(world);
             DrawnLastFrame = scene.DrawnLastFrame;
             while (nextShot < shots.Length && world.Clock.RealTime >= shots[nextShot].AtSeconds)
@@ -127,11 +123,8 @@ public sealed class DesktopHost
                 Screenshot(shots[nextShot].Path, output);
                 nextShot++;
             }
-            var p3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            var p4 = Stopwatch.GetTimestamp();
             Frames++;
-            if (Frames % 60 == 0 && Environment.GetEnvironmentVariable("ZORVAN_PROFILE") == "1") Console.WriteLine($"PROFILE frame {Stopwatch.GetElapsedTime(p0, p1).TotalMilliseconds:F2} draw3d {Stopwatch.GetElapsedTime(p1, p2).TotalMilliseconds:F2} ui {Stopwatch.GetElapsedTime(p2, p3).TotalMilliseconds:F2} swap {Stopwatch.GetElapsedTime(p3, p4).TotalMilliseconds:F2}");
 
             if (stats is not null)
             {

@@ -8,55 +8,45 @@ using EngineColor = ZorvanTruck.Engine.Color;
 namespace ZorvanTruck.Desktop;
 
 /// <summary>
-/// Draws the sky and every active mesh renderer through the current camera. Each shape is one
-/// instanced draw call: separate draw calls are what a software renderer pays for, not triangles.
-/// Static renderers are gathered once (until the set of them changes) and only culled each frame.
+/// Draws the sky and every active mesh renderer through the current camera. Separate draw calls and
+/// instances are what a software renderer pays for, so moving shapes are one instanced draw call
+/// per shape, and static ones are baked into a few large meshes once (until the set of them changes)
+/// and only culled each frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
-    private readonly Material _material;
-    private readonly int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locSkyColor, _locFogColor, _locFogRange;
+    private readonly LightingMaterial _instanced = new(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
+    private readonly LightingMaterial _scenery = new(Shaders.SceneryVertex, Shaders.Fragment, instanced: false);
+    private readonly SceneryChunks _chunks;
+    private readonly List<MeshRenderer> _bake = [];
+    private int[] _chunkOrder = new int[64];
+    private float[] _chunkKeys = new float[64];
 
-    // What is drawn this frame, per shape.
-    private readonly Matrix4x4[][] _frame = new Matrix4x4[PrimitiveMeshes.Count][];
-    private readonly int[] _frameCount = new int[PrimitiveMeshes.Count];
+    // What is drawn this frame, per shape: solid shapes, then see-through ones over them.
+    private readonly InstanceList[] _solid = new InstanceList[PrimitiveMeshes.Count];
+    private readonly InstanceList[] _clear = new InstanceList[PrimitiveMeshes.Count];
 
-    // The static scenery, per shape: encoded instance matrices and bounding spheres (centre, radius).
-    private readonly Matrix4x4[][] _static = new Matrix4x4[PrimitiveMeshes.Count][];
-    private readonly Vector4[][] _staticBounds = new Vector4[PrimitiveMeshes.Count][];
-    private readonly int[] _staticCount = new int[PrimitiveMeshes.Count];
+    // See-through static scenery, per shape (solid scenery is baked into the chunks).
+    private readonly InstanceList[] _static = new InstanceList[PrimitiveMeshes.Count];
     private long _staticSignature = long.MinValue;
+    private Vector3 _eye;
 
     private readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>Loads the shader and the shape meshes; needs a window.</summary>
     public SceneRenderer()
     {
-        var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Locs == null)
-            throw new InvalidOperationException("The lighting shader did not compile (raylib's log above says why); OpenGL 3.3 is needed.");
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        // Raylib 5.5 sends instance matrices to the attribute stored in the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        _locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        _locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        _locSkyColor = Raylib.GetShaderLocation(shader, "skyColor");
-        _locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _chunks = new SceneryChunks(_meshes);
         for (var i = 0; i < PrimitiveMeshes.Count; i++)
         {
-            _frame[i] = new Matrix4x4[64];
-            _static[i] = new Matrix4x4[64];
-            _staticBounds[i] = new Vector4[64];
+            _solid[i] = new InstanceList();
+            _clear[i] = new InstanceList();
+            _static[i] = new InstanceList();
         }
     }
 
-    /// <summary>Shapes drawn in the last frame, after culling.</summary>
+    /// <summary>Shapes drawn in the last frame after culling (baked scenery counts whole patches).</summary>
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Times the static scenery was gathered again because its set changed.</summary>
@@ -84,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(render, forward, fov, width, height);
 
         BuildFrustum(eye, forward, up, fov, (float)width / height, near, far);
+        _eye = eye;
         Gather(world);
 
         // The engine's axes are left-handed (x right, y up, z forward); OpenGL's are right-handed.
@@ -94,19 +85,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.SetCullFace(0);
-        SetUniforms(render, eye);
+        _instanced.SetUniforms(render, eye);
+        _scenery.SetUniforms(render, eye);
+        // Solid shapes nearest first, so hidden pixels fail the depth test before they are shaded,
+        // and without blending, which a software renderer pays for on every pixel.
         var drawn = 0;
-        for (var s = 0; s < PrimitiveMeshes.Count; s++)
-        {
-            var n = _frameCount[s];
-            if (n == 0) continue;
-            fixed (Matrix4x4* p = _frame[s]) Raylib.DrawMeshInstanced(_meshes[(PrimitiveShape)s], _material, p, n);
-            drawn += n;
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(s, _solid[s], nearestFirst: true);
+        drawn += DrawScenery();
+        Rlgl.EnableColorBlend();
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(s, _clear[s], nearestFirst: false);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         DrawnLastFrame = drawn;
     }
+
+    private int Submit(int shape, InstanceList list, bool nearestFirst)
+    {
+        if (list.Count == 0) return 0;
+        list.Sort(nearestFirst);
+        fixed (Matrix4x4* p = list.Items) Raylib.DrawMeshInstanced(_meshes[(PrimitiveShape)shape], _instanced.Material, p, list.Count);
+        return list.Count;
+    }
+
+    private int DrawScenery()
+    {
+        var chunks = _chunks.Chunks;
+        if (_chunkOrder.Length < chunks.Count)
+        {
+            _chunkOrder = new int[chunks.Count * 2];
+            _chunkKeys = new float[chunks.Count * 2];
+        }
+        var n = 0;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            if (!Visible(chunks[i].Bounds)) continue;
+            _chunkOrder[n] = i;
+            _chunkKeys[n] = Distance(chunks[i].Bounds);
+            n++;
+        }
+        Array.Sort(_chunkKeys, _chunkOrder, 0, n);
+        ChunksDrawn = n;
+        var shapes = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var chunk = chunks[_chunkOrder[i]];
+            Raylib.DrawMesh(chunk.Mesh, _scenery.Material, Matrix4x4.Identity);
+            shapes += chunk.Shapes;
+        }
+        return shapes;
+    }
+
+    /// <summary>Baked scenery meshes drawn in the last frame.</summary>
+    public int ChunksDrawn { get; private set; }
+
+    /// <summary>Baked scenery meshes in all.</summary>
+    public int ChunkCount => _chunks.Chunks.Count;
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -124,22 +159,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (horizon > top) Raylib.DrawRectangleGradientV(0, (int)MathF.Floor(top), width, (int)MathF.Ceiling(horizon - MathF.Floor(top)), sky, ToRl(render.FogColor));
     }
 
-    private void SetUniforms(RenderSettings render, Vector3 eye)
-    {
-        var shader = _material.Shader;
-        var sun = render.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(render.SunDirection) : -Vector3.UnitY;
-        Raylib.SetShaderValue(shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _locSunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _locSunColor, ToVector(render.SunColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _locAmbient, ToVector(render.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _locSkyColor, ToVector(render.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _locFogColor, ToVector(render.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _locFogRange, new Vector2(render.FogStart, MathF.Max(render.FogEnd, render.FogStart + 0.01f)), ShaderUniformDataType.Vec2);
-    }
-
     private void Gather(World world)
     {
-        Array.Clear(_frameCount);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++)
+        {
+            _solid[s].Clear();
+            _clear[s].Clear();
+        }
         var components = world.Components;
         long signature = 17;
         var staticCount = 0;
@@ -152,53 +178,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 staticCount++;
                 continue;
             }
+            if (r.Color.A == 0) continue;
             var m = r.WorldMatrix;
             var bounds = Bounds(m, r.Shape);
             if (!Visible(bounds)) continue;
-            Append(_frame, _frameCount, (int)r.Shape, Encode(m, r.Color, r.Emissive));
+            var list = r.Color.A == 255 ? _solid[(int)r.Shape] : _clear[(int)r.Shape];
+            list.Add(Encode(m, r.Color, r.Emissive), bounds, Distance(bounds));
         }
         signature = signature * 31 + staticCount;
         if (signature != _staticSignature) RebuildStatic(world, signature);
 
         for (var s = 0; s < PrimitiveMeshes.Count; s++)
         {
-            var bounds = _staticBounds[s];
-            var matrices = _static[s];
-            for (var i = 0; i < _staticCount[s]; i++)
-                if (Visible(bounds[i])) Append(_frame, _frameCount, s, matrices[i]);
+            var scenery = _static[s];
+            for (var i = 0; i < scenery.Count; i++)
+            {
+                var bounds = scenery.Bounds[i];
+                if (!Visible(bounds)) continue;
+                _clear[s].Add(scenery.Items[i], bounds, Distance(bounds));
+            }
         }
     }
+
+    private float Distance(Vector4 bounds) => Vector3.DistanceSquared(new Vector3(bounds.X, bounds.Y, bounds.Z), _eye);
 
     private void RebuildStatic(World world, long signature)
     {
-        // Static scenery does not move, so its matrices are worked out once per set of static renderers.
-        Array.Clear(_staticCount);
+        // Static scenery does not move, so it is placed and baked once per set of static renderers.
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) _static[s].Clear();
+        _bake.Clear();
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not MeshRenderer { Static: true } r || !r.IsActiveAndEnabled) continue;
-            var m = r.WorldMatrix;
-            var s = (int)r.Shape;
-            var n = _staticCount[s];
-            if (n == _static[s].Length)
+            if (components[i] is not MeshRenderer { Static: true } r || !r.IsActiveAndEnabled || r.Color.A == 0) continue;
+            if (r.Color.A == 255)
             {
-                Array.Resize(ref _static[s], n * 2);
-                Array.Resize(ref _staticBounds[s], n * 2);
+                _bake.Add(r);
+                continue;
             }
-            _static[s][n] = Encode(m, r.Color, r.Emissive);
-            _staticBounds[s][n] = Bounds(m, r.Shape);
-            _staticCount[s] = n + 1;
+            var m = r.WorldMatrix;
+            _static[(int)r.Shape].Add(Encode(m, r.Color, r.Emissive), Bounds(m, r.Shape), 0);
         }
+        _chunks.Rebuild(_bake);
+        _bake.Clear();
         _staticSignature = signature;
         StaticRebuilds++;
-    }
-
-    private static void Append(Matrix4x4[][] buffers, int[] counts, int shape, in Matrix4x4 m)
-    {
-        var n = counts[shape];
-        if (n == buffers[shape].Length) Array.Resize(ref buffers[shape], n * 2);
-        buffers[shape][n] = m;
-        counts[shape] = n + 1;
     }
 
     private Vector4 Bounds(in Matrix4x4 m, PrimitiveShape shape)
@@ -256,15 +280,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Instance matrices with their bounding spheres and sort keys, grown as needed and reused every frame.</summary>
+    private sealed class InstanceList
+    {
+        public Matrix4x4[] Items = new Matrix4x4[64];
+        public Vector4[] Bounds = new Vector4[64];
+        private float[] _keys = new float[64];
+
+        public int Count { get; private set; }
+
+        public void Clear() => Count = 0;
+
+        public void Add(in Matrix4x4 item, Vector4 bounds, float key)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Bounds, Count * 2);
+                Array.Resize(ref _keys, Count * 2);
+            }
+            Items[Count] = item;
+            Bounds[Count] = bounds;
+            _keys[Count] = key;
+            Count++;
+        }
+
+        public void Sort(bool nearestFirst)
+        {
+            if (!nearestFirst)
+                for (var i = 0; i < Count; i++) _keys[i] = -_keys[i];
+            Array.Sort(_keys, Items, 0, Count);
+        }
+    }
+
     internal static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    private static Vector3 ToVector(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     /// <inheritdoc />
     public void Dispose()
     {
+        _chunks.Dispose();
         _meshes.Dispose();
-        // Unloading the material also unloads its shader.
-        Raylib.UnloadMaterial(_material);
+        _instanced.Dispose();
+        _scenery.Dispose();
     }
 }

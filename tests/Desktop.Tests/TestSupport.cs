@@ -32,18 +32,6 @@ internal static partial class TestSupport
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
-    /// <summary>
-    /// False (and the test returns) only when ZORVAN_NO_DISPLAY_TESTS=1 says so; without a display
-    /// otherwise the test fails, so a CI run that forgot xvfb-run cannot pass by drawing nothing.
-    /// </summary>
-    public static bool RequireDisplay()
-    {
-        if (DesktopHost.DisplayAvailable(out var why)) return true;
-        if (Environment.GetEnvironmentVariable("ZORVAN_NO_DISPLAY_TESTS") == "1") return false;
-        Assert.Fail($"No display for the window test ({why}). Run the tests under `xvfb-run -a dotnet test`, or set ZORVAN_NO_DISPLAY_TESTS=1 to leave the window tests out.");
-        return false;
-    }
-
     /// <summary>A world with one scene built by a delegate, loaded and ready for its first frame.</summary>
     public static World WorldWith(Action<SceneBuilder> build)
     {

@@ -1,3 +1,4 @@
+using ZorvanTruck.Tests.Shared;
 using System.Numerics;
 using Raylib_cs;
 using ZorvanTruck.Engine;
@@ -107,11 +108,10 @@ public sealed class WindowTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_draws_lit_shapes_and_ui_and_saves_screenshots_that_change()
     {
         TestSupport.UseNullAudioDevice();
-        if (!TestSupport.RequireDisplay()) return;
         var folder = Path.Combine(Path.GetTempPath(), $"zorvan-window-{Guid.NewGuid():N}", "shots");
         var early = Path.Combine(folder, "early.png");
         var late = Path.Combine(folder, "late.png");

@@ -31,7 +31,11 @@ public sealed class AudioSource : Component
     {
         _playing = true;
         PlayCount++;
+        StartedAt = IsAlive && Awoken ? World.Clock.RealTime : 0;
     }
+
+    /// <summary>Real time at which the last Play happened.</summary>
+    public double StartedAt { get; private set; }
 
     /// <summary>Stops.</summary>
     public void Stop() => _playing = false;
@@ -43,7 +47,8 @@ public sealed class AudioSource : Component
         World.Audio.QueueOneShot(clip, volume * Volume);
     }
 
-    internal void Finish() => _playing = false;
+    /// <summary>Called by the audio output when a clip that does not loop has played to its end.</summary>
+    public void MarkFinished() => _playing = false;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -109,9 +114,16 @@ public sealed class AudioMixer
 
     internal void Update()
     {
-        // Without a host playing them, non-looping clips end when their length has passed.
         if (OutputAttached) return;
+        // Without an output playing them, clips that do not loop end when their length has passed, as they would be heard.
         _oneShots.Clear();
+        var now = _world.Clock.RealTime;
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.Loop || s.Clip is null || s.Stream is not null || !s.IsPlaying) continue;
+            if (now - s.StartedAt >= s.Clip.Length / Math.Max(0.01f, s.Pitch)) s.MarkFinished();
+        }
     }
 
     /// <summary>Set by a host that plays sound; it then owns the one-shot queue.</summary>

@@ -82,8 +82,9 @@ public sealed class Camera : Component
     public static Camera? Current(World world)
     {
         Camera? best = null;
-        foreach (var c in world.Components)
-            if (c is Camera cam && cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth)) best = cam;
+        var all = world.Components;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is Camera cam && cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth)) best = cam;
         return best;
     }
 }
