@@ -174,7 +174,7 @@ public sealed class LevelKeys : Component
         var input = World.Input;
         if (input.WasPressed(PadButton.Start) || input.WasPressed(Key.P)) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
-        var confirm = input.WasPressed(Key.Enter) || input.WasPressed(PadButton.Y);
+        var confirm = input.WasPressed(Key.Enter) || input.WasPressed(PadButton.X);
         var focusFree = World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus;
         if (confirm && focusFree)
         {
