@@ -12,23 +12,22 @@ public static class LevelGuide
     public static Vector3? NextTarget(Zorvan_Truck zt)
     {
         var l = Menu_Mode_Level_Loading.LevelNo;
-        foreach (var group in Groups(zt, l))
-        {
-            if (group is not { ActiveInHierarchy: true }) continue;
-            // Checkpoints first, in chain order; the stop volume is the last thing in a group.
-            foreach (var child in group.Children)
-                if (child.ActiveSelf && child.GetComponent<Zorvan_Truck_Check>() is not null) return child.Transform.Position;
-            foreach (var child in group.Children)
-                if (child.ActiveSelf && child.GetComponent<BoxCollider>() is { IsTrigger: true }) return child.Transform.Position;
-        }
-        return null;
+        // The stretches in driving order; asked every frame, so no iterator or list is made.
+        return InGroup(l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null)
+            ?? InGroup(l == 4 ? zt.Extra_Check : null)
+            ?? InGroup(l >= 0 && l < zt.Check_1.Length ? zt.Check_1[l] : null);
     }
 
-    private static IEnumerable<SceneObject?> Groups(Zorvan_Truck zt, int l)
+    private static Vector3? InGroup(SceneObject? group)
     {
-        if (l >= 0 && l < zt.Check_0.Length) yield return zt.Check_0[l];
-        if (l == 4) yield return zt.Extra_Check;
-        if (l >= 0 && l < zt.Check_1.Length) yield return zt.Check_1[l];
+        if (group is not { ActiveInHierarchy: true }) return null;
+        var children = group.Children;
+        // Checkpoints first, in chain order; the stop volume is the last thing in a group.
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<Zorvan_Truck_Check>() is not null) return children[i].Transform.Position;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<BoxCollider>() is { IsTrigger: true }) return children[i].Transform.Position;
+        return null;
     }
 }
 
