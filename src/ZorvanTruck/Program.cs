@@ -159,7 +159,9 @@ internal static class Launcher
         if (options.Headless)
         {
             if (options.Screenshots.Count > 0) Console.Error.WriteLine("warning: --screenshot needs the window; ignored with --headless.");
-            new HeadlessHost(world).Run(options.QuitAfter);
+            var host = new HeadlessHost(world) { Stats = options.FrameReport ? new FrameStats() : null };
+            host.Run(options.QuitAfter);
+            if (host.Stats is not null) Console.WriteLine(host.Stats.Report());
             code = 0;
         }
         else code = WindowHost.Run(world, options);

@@ -15,11 +15,25 @@ public sealed class HeadlessHost
     /// <summary>Called after every frame (tests and the built-in driver look in here).</summary>
     public event Action<World>? AfterFrame;
 
+    /// <summary>Frame times and allocations, when a frame report was asked for.</summary>
+    public FrameStats? Stats { get; set; }
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        if (Stats is null)
+        {
+            World.Frame(FrameTime);
+            AfterFrame?.Invoke(World);
+            return;
+        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(FrameTime);
         AfterFrame?.Invoke(World);
+        Stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        // The first frames pay for JIT and first builds; allocations count from the third on.
+        if (Stats.Count == 2) Stats.BeginAllocations(GC.GetAllocatedBytesForCurrentThread());
+        else if (Stats.Count > 2) Stats.EndFrameAllocations(GC.GetAllocatedBytesForCurrentThread());
     }
 
     /// <summary>Runs frames until <paramref name="realSeconds"/> of simulated real time have passed or the game quits.</summary>

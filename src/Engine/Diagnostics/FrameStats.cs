@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ZorvanTruck.Desktop;
+namespace ZorvanTruck.Engine;
 
 /// <summary>Frame times and allocations of a run, kept in a preallocated array so measuring costs nothing per frame.</summary>
 public sealed class FrameStats
