@@ -30,6 +30,8 @@ public sealed class HeadlessHost
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(FrameTime);
         AfterFrame?.Invoke(World);
+        // The first frame builds the first scene; it is a load, not a frame of play.
+        if (World.Clock.FrameCount == 1) return;
         Stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         // The first frames pay for JIT and first builds; allocations count from the third on.
         if (Stats.Count == 2) Stats.BeginAllocations(GC.GetAllocatedBytesForCurrentThread());
