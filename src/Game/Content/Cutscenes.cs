@@ -89,6 +89,13 @@ public static class Cutscenes
         var near = p0 + r0 * 6 - f0 * 3;
         var far = p0 + r0 * 16 - f0 * 3;
         path.Keys = [new(0, far, yaw - 90), new(length * 0.5f, far, yaw - 90), new(length * 0.7f, near, yaw - 90), new(length * 0.85f, near, yaw - 90), new(length, far, yaw - 90)];
+        if (index == 1)
+        {
+            // The fruit goes in through the open rear door just before the mission is shown.
+            var t = Content.Frame.Stop(route, 0, 0);
+            for (var i = 0; i < 3; i++)
+                Porter(scene, $"Porter{i}", t.At(9 + i, 0, -8 - i), t.At(0, 0, -5.2f), 4, 39 + i * 1.2f, length, Color.Hex("#c68a4a"), i);
+        }
         _ = truck;
         return scene;
     }
@@ -97,31 +104,19 @@ public static class Cutscenes
     public static SceneObject Middle(SceneObject level, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("Middel_Scene");
-        var d = route.DistanceOf(data.MiddleAt);
         var length = MiddleLength[index];
-        var (p, f, r) = Frame(route, d);
-        Camera(scene, Orbit(p, f, r, length));
-        var yaw = MathUtil.YawOf(route.RotationAt(d));
-        if (data.Cargo == "people")
+        var t = Content.Frame.Stop(route, route.DistanceOf(data.MiddleAt));
+        var look = t.At(4, 2, -1);
+        CameraKey[] keys = index switch
         {
-            for (var i = 0; i < 6; i++)
-            {
-                var person = LevelWorld.Person(scene, $"Boarding{i}", Vector3.Zero, i);
-                var pp = person.AddComponent<PropPath>();
-                var from = p - r * 9 - f * (4 - i * 1.6f);
-                var to = p - r * 1.6f - f * 1;
-                var start = 2 + i * 4;
-                pp.Keys = [new(0, from, yaw + 90), new(start, from, yaw + 90), new(start + 5, to, yaw + 90), new(start + 6, to + Up(-3), yaw + 90)];
-            }
-        }
-        else
-        {
-            var lift = Forklift(scene, "Forklift");
-            var pp = lift.AddComponent<PropPath>();
-            var yard = p - r * 14 - f * 4;
-            var atTruck = p - r * 4 - f * 4;
-            pp.Keys = [new(0, yard, yaw + 90), new(length * 0.2f, yard, yaw + 90), new(length * 0.45f, atTruck, yaw + 90), new(length * 0.6f, atTruck, yaw + 90), new(length * 0.85f, yard, yaw + 90)];
-        }
+            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-16, 16, -10), t.At(10, 6, 0)), new(18, t.At(-14, 7, 14), t.At(2, 5, -1)), new(28, t.At(-10, 4, 8), t.At(0, 2.5f, -1)), new(35, t.At(-20, 12, -20), t.At(0, 2, 0))],
+            1 => [new(0, t.At(-4, 3, -16), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
+            2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
+            3 => [new(0, t.At(10, 3, 18), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(7, 2.5f, 12), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
+            _ => [new(0, t.At(-8, 4, -14), look), new(10, t.At(6, 3, -12), t.At(8, 1.5f, -1)), new(20, t.At(22, 10, -14), t.At(6, 1.5f, 0))],
+        };
+        Camera(scene, keys);
+        MiddleContent(scene, t, data, index, length);
         return scene;
     }
 
@@ -137,8 +132,15 @@ public static class Cutscenes
             new(length * 0.5f, p + r * 14 + Up(6), p + Up(1.5f)),
             new(length, p - f * 20 + r * 18 + Up(22), p + f * 10),
         ]);
+        var t = Content.Frame.Stop(route, route.Length, 0);
+        if (index == 0)
+        {
+            scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
+                [new(0, t.At(-26, 6, -14), t.At(0, 4, 0)), new(10, t.At(-24, 10, 2), t.At(0, 6, 2)), new(18, t.At(-30, 20, 18), t.At(0, 10, 28))];
+        }
+        EndContent(scene, t, data, index, length);
         var yaw = MathUtil.YawOf(route.RotationAt(route.Length));
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < (index == 3 ? 0 : 4); i++)
         {
             var person = LevelWorld.Person(scene, $"Welcome{i}", Vector3.Zero, i + 2);
             var pp = person.AddComponent<PropPath>();
@@ -177,6 +179,132 @@ public static class Cutscenes
             Props.Box(goods, $"Crate{i}", Color.Hex("#6a994e"), new Vector3(-0.55f + i % 2 * 1.1f, 1.45f, -1.2f - i / 2 * 1.1f), new Vector3(1.0f, 0.9f, 1.0f));
         goods.SetActive(false);
         zt.Extra_Goods = goods;
+    }
+
+
+    private static readonly float Hidden = -6;
+
+    /// <summary>A person carrying a box who walks from one place to another again and again, starting at <paramref name="delay"/>.</summary>
+    private static void Porter(SceneObject parent, string name, Vector3 from, Vector3 to, float walk, float delay, float length, Color box, int look)
+    {
+        var p = LevelWorld.Person(parent, name, Vector3.Zero, look);
+        Props.Mesh(p, PrimitiveShape.Cube, box, new Vector3(0, 1.35f, 0.35f), new Vector3(0.6f, 0.5f, 0.5f));
+        var dir = to - from;
+        var yaw = MathF.Atan2(dir.X, dir.Z) * 180 / MathF.PI;
+        var keys = new List<PropKey> { new(0, from + Up(Hidden), yaw) };
+        for (var t = delay; t + walk < length; t += walk + 0.6f)
+        {
+            keys.Add(new(t, from, yaw));
+            keys.Add(new(t + walk, to, yaw));
+            keys.Add(new(t + walk + 0.05f, to + Up(Hidden), yaw));
+            keys.Add(new(t + walk + 0.1f, from + Up(Hidden), yaw));
+        }
+        p.AddComponent<PropPath>().Keys = [.. keys];
+    }
+
+    private static SceneObject Mover(SceneObject parent, string name, PropKey[] keys)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<PropPath>().Keys = keys;
+        return o;
+    }
+
+    /// <summary>A crane's trolley, rope and spreader carrying a container: trolley keys along the girder, hook keys for the spreader.</summary>
+    private static void Hoist(SceneObject scene, Content.Frame f, float girderY, (float T, float X, float Z)[] trolley, (float T, float X, float Y, float Z)[] hook, (float T, float X, float Y, float Z)[] box, Color boxColor)
+    {
+        var yaw = f.Yaw();
+        var tr = Mover(scene, "Trolley", [.. trolley.Select(k => new PropKey(k.T, f.At(k.X, girderY, k.Z), yaw))]);
+        Props.Mesh(tr, PrimitiveShape.Cube, Color.Hex("#343a40"), Vector3.Zero, new Vector3(3.2f, 1.2f, 2.4f));
+        var sp = Mover(scene, "Spreader", [.. hook.Select(k => new PropKey(k.T, f.At(k.X, k.Y, k.Z), yaw))]);
+        Props.Mesh(sp, PrimitiveShape.Cube, Color.Hex("#f2b705"), new Vector3(0, 0.15f, 0), new Vector3(2.5f, 0.3f, 6.1f));
+        var rope = scene.CreateChild("Rope");
+        var rm = Props.Mesh(rope, PrimitiveShape.Cube, Color.Hex("#212529"), Vector3.Zero, new Vector3(0.12f, 1, 0.12f));
+        var r = rope.AddComponent<Rope>();
+        r.Top = tr; r.Hook = sp; r.Mesh = rm;
+        var c = Mover(scene, "Container", [.. box.Select(k => new PropKey(k.T, f.At(k.X, k.Y, k.Z), yaw))]);
+        Props.Mesh(c, PrimitiveShape.Cube, boxColor, Vector3.Zero, new Vector3(2.44f, 2.5f, 5.4f));
+        for (var i = 0; i < 6; i++) Props.Mesh(c, PrimitiveShape.Cube, boxColor.Lerp(Color.Black, 0.2f), new Vector3(0, 0, -2.5f + i), new Vector3(2.48f, 2.4f, 0.08f));
+    }
+
+    private static void MiddleContent(SceneObject scene, Content.Frame t, LevelData data, int index, float length)
+    {
+        var cargo = Color.Hex(data.Truck.Cargo);
+        switch (index)
+        {
+            case 0:
+                // The gantry lifts the container off the wagon and lowers it onto the flatbed; Goods takes over at the end.
+                Hoist(scene, t, 14.6f,
+                    [(0, 12.5f, 0), (9, 12.5f, 0), (17, 0, -1.3f), (35, 0, -1.3f)],
+                    [(0, 12.5f, 10, 0), (3, 12.5f, 5.4f, 0), (5, 12.5f, 5.4f, 0), (9, 12.5f, 11, 0), (17, 0, 11, -1.3f), (27, 0, 3.8f, -1.3f), (29, 0, 3.8f, -1.3f), (33, 0, 10, -1.3f)],
+                    [(0, 12.5f, 2.65f, 0), (5, 12.5f, 2.65f, 0), (9, 12.5f, 8.25f, 0), (17, 0, 8.25f, -1.3f), (27, 0, 2.55f, -1.3f)], cargo);
+                break;
+            case 1:
+                for (var i = 0; i < 4; i++)
+                    Porter(scene, $"Porter{i}", t.At(-0.5f + i % 2, 0, -5.2f), t.At(12 + (i % 2) * 9, 0, -9 + i * 4), 6, 1.5f + i * 1.7f, length, Color.Hex("#c68a4a"), i);
+                break;
+            case 2:
+            {
+                var lift = Forklift(scene, "Forklift");
+                var from = t.At(13, 0, -9);
+                var to = t.At(3.2f, 0, -1.5f);
+                var y = t.Yaw(-90);
+                lift.AddComponent<PropPath>().Keys = [new(0, from, y), new(3, from, y), new(8, to, y), new(11, to, y), new(15, from, y), new(17, t.At(13, 0, -5), y), new(21, to, y), new(25, to, y)];
+                for (var i = 0; i < 2; i++)
+                    Mover(scene, $"Load{i}", [new(0, t.At(0.6f - i * 1.2f, Hidden, -2 + i * 1.3f), t.Yaw()), new(10 + i * 9, t.At(0.6f - i * 1.2f, Hidden, -2 + i * 1.3f), t.Yaw()), new(10.1f + i * 9, t.At(0.6f - i * 1.2f, 1.95f, -2 + i * 1.3f), t.Yaw())]).AddComponent<MeshRenderer>().Color = Color.Hex("#b5523b");
+                foreach (var m in scene.Children.Where(c => c.Name.StartsWith("Load", StringComparison.Ordinal))) m.GetComponent<MeshRenderer>()!.Size = new Vector3(1.0f, 0.8f, 1.1f);
+                break;
+            }
+            case 3:
+                for (var i = 0; i < 8; i++)
+                {
+                    var person = LevelWorld.Person(scene, $"Boarding{i}", Vector3.Zero, i);
+                    var from = t.At(5 + (i % 2) * 1.2f, 0, 6 - i * 1.5f);
+                    var door = t.At(1.6f, 0, 3.2f);
+                    var go = 3 + i * 3.6f;
+                    person.AddComponent<PropPath>().Keys = [new(0, from, t.Yaw(-90)), new(go, from, t.Yaw(-90)), new(go + 4, door, t.Yaw(-60)), new(go + 4.5f, door + Up(Hidden), t.Yaw(-60))];
+                }
+                break;
+            default:
+                for (var i = 0; i < 3; i++)
+                    Porter(scene, $"Porter{i}", t.At(1.8f, 0, -3 + i), t.At(13.5f, 0, -2.5f + i), 5, 1.5f + i * 1.6f, length - 1, Color.Hex("#c68a4a"), i + 2);
+                break;
+        }
+    }
+
+    private static void EndContent(SceneObject scene, Content.Frame t, LevelData data, int index, float length)
+    {
+        var cargo = Color.Hex(data.Truck.Cargo);
+        switch (index)
+        {
+            case 0:
+                // The quay crane takes the container from the truck to the ship; the truck's own load goes at 10 s.
+                Hoist(scene, t, 22.6f,
+                    [(0, -1.5f, -1.3f), (10, -1.5f, -1.3f), (11, 0, -1.3f), (16, 0, 32), (18, 0, 32)],
+                    [(0, 0, 14, -1.3f), (6, 0, 3.8f, -1.3f), (10, 0, 3.8f, -1.3f), (12, 0, 16, -1.3f), (16, 0, 16, 32), (18, 0, 9, 32)],
+                    [(0, 0, Hidden, -1.3f), (9.95f, 0, Hidden, -1.3f), (10, 0, 2.55f, -1.3f), (12, 0, 14.75f, -1.3f), (16, 0, 14.75f, 32), (18, 0, 7.75f, 32)], cargo);
+                break;
+            case 2:
+            {
+                // The tipper's bricks land in a pile behind the truck.
+                var pile = Mover(scene, "Pile", [new(0, t.At(0, -2.5f, -6.5f), t.Yaw()), new(2, t.At(0, -2.5f, -6.5f), t.Yaw()), new(9, t.At(0, 0, -6.5f), t.Yaw())]);
+                Props.Mesh(pile, PrimitiveShape.Cone, Color.Hex("#b5523b"), new Vector3(0, 1, 0), new Vector3(4, 2, 3.4f));
+                break;
+            }
+            case 3:
+                for (var i = 0; i < 6; i++)
+                {
+                    var person = LevelWorld.Person(scene, $"ToFair{i}", Vector3.Zero, i + 1);
+                    var door = t.At(1.6f, 0, 3.2f);
+                    var go = 1 + i * 1.4f;
+                    var fair = t.At(14 + (i % 3) * 2, 0, 4 + i);
+                    person.AddComponent<PropPath>().Keys = [new(0, door + Up(Hidden), t.Yaw(90)), new(go, door + Up(Hidden), t.Yaw(90)), new(go + 0.05f, door, t.Yaw(90)), new(go + 7, fair, t.Yaw(80))];
+                }
+                break;
+            case 4:
+                for (var i = 0; i < 2; i++)
+                    Porter(scene, $"Porter{i}", t.At(-0.5f + i, 0, -5.2f), t.At(8, 0, -12 + i * 2), 5, 3 + i * 2, length, Color.Hex("#6a994e"), i);
+                break;
+        }
     }
 
     private static CameraKey[] Orbit(Vector3 p, Vector3 f, Vector3 r, float length)

@@ -104,6 +104,8 @@ public sealed class PropPath : Component
     public PropKey[] Keys = [];
     /// <summary>Starts over after the last key.</summary>
     public bool Loop;
+    /// <summary>When set, the path holds its first key until this object is active and plays from that moment (rigs that live in the scenery but move in a cut-scene).</summary>
+    public SceneObject? Cue;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -113,7 +115,11 @@ public sealed class PropPath : Component
     }
 
     /// <inheritdoc />
-    protected override void Update() => Apply((float)(World.Clock.Time - _start));
+    protected override void Update()
+    {
+        if (Cue is { ActiveInHierarchy: false }) _start = World.Clock.Time;
+        Apply((float)(World.Clock.Time - _start));
+    }
 
     private void Apply(float t)
     {
@@ -188,5 +194,43 @@ public sealed class CheckpointPulse : Component
         Transform.LocalRotation = MathUtil.Yaw(t * 40);
         var s = 1 + 0.05f * MathF.Sin(t * 4);
         Transform.LocalScale = new Vector3(s, s, s);
+    }
+}
+
+/// <summary>Keeps an object turning about an axis of its own (the ferris wheel).</summary>
+public sealed class Turn : Component
+{
+    private float _angle;
+    /// <summary>The axis, in the object's parent space.</summary>
+    public Vector3 Axis = Vector3.UnitX;
+    /// <summary>Degrees per second.</summary>
+    public float DegreesPerSecond = 12;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        _angle = (_angle + DegreesPerSecond * (float)World.Clock.DeltaTime) % 360;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axis, _angle * MathF.PI / 180);
+    }
+}
+
+/// <summary>Stretches a vertical mesh between two objects each frame (a crane's hoist rope).</summary>
+public sealed class Rope : Component
+{
+    /// <summary>Where the rope hangs from.</summary>
+    public SceneObject? Top;
+    /// <summary>What hangs on it.</summary>
+    public SceneObject? Hook;
+    /// <summary>The rope mesh, on this object.</summary>
+    public MeshRenderer? Mesh;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (Top is null || Hook is null || Mesh is null) return;
+        var a = Top.Transform.Position;
+        var b = Hook.Transform.Position;
+        Transform.Position = (a + b) / 2;
+        Mesh.Size = new Vector3(Mesh.Size.X, MathF.Max(0.05f, a.Y - b.Y), Mesh.Size.Z);
     }
 }

@@ -73,7 +73,9 @@ public static class LevelUi
         control.Object.AddComponent<ControlTypeLabel>().Label = control.Object.GetComponentInChildren<UiText>();
 
         var info = UiKit.Node(bar, "Info", 0, 0, 30, 30, 420, 110);
-        UiKit.Image(info, Plate, UiShape.Rounded, raycast: false);
+        UiKit.Image(info, Plate, UiShape.Rounded, raycast: false).Outline = new Color(255, 255, 255, 40);
+        var divider = UiKit.Node(info, "Divider", 0, 0.5f, 160, 0, 3, 74);
+        UiKit.Image(divider, new Color(255, 255, 255, 50), raycast: false);
         UiKit.Label(info, "LevelLabel", "LEVEL", 30, UiKit.TextDim, 0, 0, 20, 8, 160, 44, align: TextAlign.Left);
         zt.L_ZT_No = UiKit.Label(info, "L_ZT_No", "1", 60, UiKit.Accent, 0, 0, 20, 40, 120, 64, align: TextAlign.Left);
         UiKit.Label(info, "TimeLabel", "TIME", 30, UiKit.TextDim, 0, 0, 180, 8, 200, 44, align: TextAlign.Left);
@@ -89,15 +91,23 @@ public static class LevelUi
 
         var hud = UiKit.FillNode(rc, "Hud");
         var gauge = UiKit.Node(hud, "Gauge", 0.5f, 1, 0, -30, 420, 150);
-        UiKit.Image(gauge, Plate, UiShape.Rounded, raycast: false);
+        var plate = UiKit.Image(gauge, Plate, UiShape.Rounded, raycast: false);
+        plate.Outline = new Color(255, 255, 255, 40);
+        var badge = UiKit.Node(gauge, "GearBadge", 1, 0.5f, -22, 0, 110, 110);
+        UiKit.Image(badge, UiKit.PanelHeader, UiShape.Circle, raycast: false).Outline = UiKit.Accent;
+        var strip = UiKit.Node(gauge, "Strip", 0, 1, 30, -14, 250, 6);
+        UiKit.Image(strip, UiKit.Accent, UiShape.Rounded, raycast: false);
         var speed = UiKit.Label(gauge, "Speed", "0", 84, UiKit.Text, 0, 0.5f, 30, -10, 200, 100, align: TextAlign.Right);
         UiKit.Label(gauge, "Unit", "km/h", 30, UiKit.TextDim, 0, 0.5f, 240, 20, 100, 44, align: TextAlign.Left);
-        var gearText = UiKit.Label(gauge, "Gear", "N", 64, UiKit.Accent, 1, 0.5f, -30, -10, 90, 90);
+        var gearText = UiKit.Label(gauge, "Gear", "N", 56, UiKit.Accent, 1, 0.5f, -32, 0, 90, 90);
         var nav = UiKit.Node(hud, "Navigator", 0.5f, 0, 0, 190, 360, 120);
-        UiKit.Image(nav, Plate, UiShape.Rounded, raycast: false);
-        var arrowNode = UiKit.Node(nav, "Arrow", 0, 0.5f, 30, 0, 80, 80);
+        UiKit.Image(nav, Plate, UiShape.Rounded, raycast: false).Outline = new Color(57, 217, 138, 90);
+        var ring = UiKit.Node(nav, "ArrowRing", 0, 0.5f, 18, 0, 100, 100);
+        UiKit.Image(ring, new Color(57, 217, 138, 60), UiShape.Ring, raycast: false);
+        UiKit.Label(nav, "NextLabel", "NEXT", 24, UiKit.TextDim, 0, 0, 130, 10, 200, 30, align: TextAlign.Left);
+        var arrowNode = UiKit.Node(nav, "Arrow", 0, 0.5f, 28, 0, 80, 80);
         var arrow = UiKit.Image(arrowNode, Checkpoints.Glow, UiShape.Arrow, raycast: false);
-        var distance = UiKit.Label(nav, "Distance", "", 48, UiKit.Text, 0, 0.5f, 130, 0, 210, 80, align: TextAlign.Left);
+        var distance = UiKit.Label(nav, "Distance", "", 48, UiKit.Text, 0, 0.5f, 130, 12, 210, 80, align: TextAlign.Left);
         var readout = hud.AddComponent<LevelHud>();
         readout.Controller = zt;
         readout.Speed = speed;
@@ -201,6 +211,8 @@ public static class LevelUi
     private static SceneObject SkipButton(SceneObject canvas, string name, Action skip)
     {
         var button = UiKit.Button(canvas, name, "SKIP ▶", new Color(12, 20, 34, 210), 1, 1, -50, -50, 300, 100, 44);
+        var look = button.Object.GetComponent<UiImage>()!;
+        look.Outline = UiKit.Accent;
         button.OnClick.Add(skip);
         button.Object.SetActive(false);
         return button.Object;

@@ -50,36 +50,15 @@ public static class LevelWorld
             Props.Road(roads, $"Side{i}", route.Points[i] + side * 6, route.Points[i] + side * 60, 8);
         }
 
-        var props = scenery.CreateChild("Props");
+        Areas.Build(scenery, data, route, index);
+        var lights = scenery.CreateChild("Lights");
         var count = 0;
-        for (var d = 15f; d < route.Length; d += 18)
+        // Street lights along the right kerb, kept back from the bends.
+        for (var d = 20f; d < route.Length - 10; d += 54)
         {
-            foreach (var sideSign in new[] { -1, 1 })
-            {
-                var roll = rng.NextDouble();
-                var offset = sideSign * (LevelScene.RoadWidth / 2 + 10 + (float)rng.NextDouble() * 14);
-                var p = route.Beside(d, offset);
-                if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 6) continue;
-                var name = $"P{count++}";
-                if (roll < theme.BuildingChance * 0.5)
-                {
-                    // Buildings stand back far enough that even the widest clears the kerb.
-                    p = route.Beside(d, offset + sideSign * 10);
-                    if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 14) continue;
-                    var building = Props.Building(props, name, p, new Vector3(9 + (float)rng.NextDouble() * 8, 6 + (float)rng.NextDouble() * (data.Theme == "town" ? 14 : 6), 8 + (float)rng.NextDouble() * 6),
-                        theme.Walls[rng.Next(theme.Walls.Length)], theme.Roof);
-                    building.Transform.LocalRotation = route.RotationAt(d) * MathUtil.Yaw(sideSign > 0 ? 180 : 0);
-                }
-                else if (roll < 0.85)
-                {
-                    var tree = Props.Tree(props, name, p, 5 + (float)rng.NextDouble() * 4);
-                    if (theme.Pines) Pine(tree);
-                }
-                else if (data.Theme == "harbour") Props.Box(props, name, theme.Walls[rng.Next(theme.Walls.Length)], p + Vector3.UnitY * 1.3f, new Vector3(2.5f, 2.6f, 6), true);
-                else if (data.Theme == "site") Props.Box(props, name, Color.Hex("#b5523b"), p + Vector3.UnitY * 0.6f, new Vector3(2, 1.2f, 2), true);
-            }
-            // Street lights along the right kerb.
-            if ((int)(d / 18) % 3 == 0) StreetLight(props, $"Light{count++}", route.Beside(d, LevelScene.RoadWidth / 2 + 1.2f), route.RotationAt(d));
+            var p = route.Beside(d, LevelScene.RoadWidth / 2 + 1.2f);
+            if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 0.8f) continue;
+            StreetLight(lights, $"Light{count++}", p, route.RotationAt(d));
         }
         _ = origin;
     }
