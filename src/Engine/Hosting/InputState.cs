@@ -22,6 +22,7 @@ public enum PadButton
 public sealed class InputState
 {
     private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _heldByDriver = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
@@ -50,8 +51,18 @@ public sealed class InputState
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
 
-    /// <summary>True while a key is held.</summary>
-    public bool IsDown(Key key) => _down.Contains(key);
+    /// <summary>True while a key is held, on the keyboard or by the built-in driver.</summary>
+    public bool IsDown(Key key) => _down.Contains(key) || _heldByDriver.Contains(key);
+
+    /// <summary>
+    /// Holds or releases a key for the built-in driver: a second keyboard beside the real one, so the
+    /// host's reading of the real keyboard each frame does not undo it.
+    /// </summary>
+    public void HoldForDriver(Key key, bool down)
+    {
+        if (down) { if (_heldByDriver.Add(key) && !_down.Contains(key)) _pressed.Add(key); }
+        else _heldByDriver.Remove(key);
+    }
 
     /// <summary>True in the frame a key went down.</summary>
     public bool WasPressed(Key key) => _pressed.Contains(key);

@@ -73,14 +73,21 @@ public static class Cutscenes
         var end = route.Points[^1];
         Yard(set, route, 0, 1, "StartYard");
         Yard(set, route, route.DistanceOf(data.MiddleAt), -1, "MiddleYard");
-        var keys = new List<CameraKey>
+        // A low flight along the road shows the job ahead (the whole route on the long openings), then
+        // the camera comes back round to settle on the truck where the mission message picks up.
+        var keys = new List<CameraKey>();
+        var flight = length >= 40 ? route.Length : MathF.Min(route.Length, 160);
+        var flightTime = length * 0.7f;
+        const int legs = 8;
+        for (var k = 0; k <= legs; k++)
         {
-            new(0, p0 + f0 * 40 + r0 * 30 + Up(35), p0 + Up(1)),
-            new(length * 0.3f, middle + r0 * 40 + Up(60), middle),
-            new(length * 0.55f, end + r0 * 30 + Up(45), end),
-            new(length * 0.8f, p0 + f0 * 25 + r0 * 18 + Up(9), p0 + Up(2)),
-            new(length, p0 - f0 * 14 + r0 * 7 + Up(5), p0 + f0 * 4 + Up(1.5f)),
-        };
+            var d = flight * k / legs;
+            keys.Add(new(flightTime * k / legs, route.Beside(d, -20) + Up(15), route.PointAt(d + 40) + Up(2)));
+        }
+        keys.Add(new(length * 0.85f, p0 + f0 * 28 - r0 * 22 + Up(26), p0 + Up(1)));
+        keys.Add(new(length, p0 - f0 * 14 + r0 * 7 + Up(5), p0 + f0 * 4 + Up(1.5f)));
+        _ = middle;
+        _ = end;
         Camera(scene, [.. keys]);
         // A forklift works the yard while the camera flies; on the long openings it loads the truck.
         var lift = Forklift(scene, "Forklift");

@@ -299,7 +299,7 @@ public sealed class Autoplay : Component
     {
         if (down == _held.Contains(key)) return;
         if (down) _held.Add(key); else _held.Remove(key);
-        World.Input.SetKey(key, down);
+        World.Input.HoldForDriver(key, down);
     }
 
     private void ReleaseKeys()
