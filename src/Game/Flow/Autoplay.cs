@@ -30,6 +30,7 @@ public sealed class Autoplay : Component
     private bool _completeSeen;
     private bool _finished;
     private Scene? _leaving;
+    private double _quitAt;
 
     /// <summary>Levels to play, zero-based, in order.</summary>
     public int[] Levels = [];
@@ -87,7 +88,12 @@ public sealed class Autoplay : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_finished) return;
+        if (_finished)
+        {
+            // The last complete panel stays up a moment, so whoever watches sees how it ended.
+            if (World.Clock.RealTime >= _quitAt) World.Device.Quit();
+            return;
+        }
         var scene = World.Scenes.ActiveScene;
         if (scene != _scene)
         {
@@ -316,6 +322,6 @@ public sealed class Autoplay : Component
         World.Log(FormattableString.Invariant(
             $"autoplay: {_completed.Count}/{Levels.Length} levels complete, game time {World.Clock.Time:0.0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s"));
         Finished?.Invoke(all);
-        World.Device.Quit();
+        _quitAt = World.Clock.RealTime + 2;
     }
 }

@@ -108,10 +108,11 @@ public sealed class ControlTypeLabel : Component
     }
 }
 
-/// <summary>Fades the level titles once the player has the truck or reads the mission.</summary>
+/// <summary>Hides the level titles for good once the mission is shown or the player has the truck.</summary>
 public sealed class HideDuringDrive : Component
 {
     private readonly List<UiText> _texts = [];
+    private bool _gone;
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
 
@@ -122,8 +123,9 @@ public sealed class HideDuringDrive : Component
     protected override void LateUpdate()
     {
         if (Controller is null) return;
-        var hidden = Controller.RC_Control is { ActiveSelf: true } || Controller.Message_Panel is { ActiveSelf: true } || Controller.Complete_Panel is { ActiveSelf: true };
-        var alpha = (byte)(hidden ? 0 : 255);
+        // The title belongs to the opening: once the mission is up it stays away for the rest of the level.
+        _gone |= Controller.RC_Control is { ActiveSelf: true } || Controller.Message_Panel is { ActiveSelf: true } || Controller.Complete_Panel is { ActiveSelf: true };
+        var alpha = (byte)(_gone ? 0 : 255);
         foreach (var t in _texts) t.Color = t.Color.WithAlpha(alpha);
     }
 }
