@@ -159,6 +159,8 @@ public class LevelSequenceTests
         while (l.World.Clock.Time - start < 15.1) l.H.Frames(1);
         Assert.True(On(l.ZT.Complete_Panel));
         Assert.Equal(0, l.World.Audio.ListenerVolume);
+        // Behind the panel the finish stays in view rather than an empty screen.
+        Assert.Equal("Finish_View", Camera.Current(l.World)?.Object.Name);
         Assert.False(l.ZT.Trailler_Door1.GetBool("Truck_B"));
     }
 

@@ -82,7 +82,7 @@ public static class Cutscenes
         for (var k = 0; k <= legs; k++)
         {
             var d = flight * k / legs;
-            keys.Add(new(flightTime * k / legs, route.Beside(d, -20) + Up(15), route.PointAt(d + 40) + Up(2)));
+            keys.Add(new(flightTime * k / legs, route.Beside(d, -6) + Up(17), route.PointAt(d + 45) + Up(2)));
         }
         keys.Add(new(length * 0.85f, p0 + f0 * 28 - r0 * 22 + Up(26), p0 + Up(1)));
         keys.Add(new(length, p0 - f0 * 14 + r0 * 7 + Up(5), p0 + f0 * 4 + Up(1.5f)));

@@ -132,6 +132,15 @@ public static class LevelScene
             end.SetActive(false);
             zt.End_Scene[i] = end;
 
+            // The lowest camera of the level: it shows the truck at the finish whenever no other camera
+            // is on, which is the case on the complete panel once the end cut-scene is over.
+            var finishView = level.CreateChild("Finish_View");
+            finishView.AddComponent<Camera>().Depth = -10;
+            var (endP, endF) = (route.Beside(route.Length, LaneOffset), route.DirectionAt(route.Length));
+            var endR = new Vector3(endF.Z, 0, -endF.X);
+            finishView.Transform.Position = endP + endR * 14 - endF * 12 + Vector3.UnitY * 8;
+            finishView.Transform.LookAt(endP + Vector3.UnitY * 1.5f);
+
             var pc = level.CreateChild("Player_Camera");
             var pcCam = pc.AddComponent<Camera>();
             pcCam.Depth = 5;
