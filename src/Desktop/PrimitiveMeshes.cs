@@ -189,28 +189,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
         public Mesh Build()
         {
-            var n = _positions.Count;
-            var mesh = new Mesh { VertexCount = n, TriangleCount = _indices.Count / 3 };
-            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(_indices.Count * sizeof(ushort)));
-            for (var i = 0; i < n; i++)
-            {
-                var p = _positions[i];
-                var q = _normals[i];
-                mesh.Vertices[i * 3] = p.X;
-                mesh.Vertices[i * 3 + 1] = p.Y;
-                mesh.Vertices[i * 3 + 2] = p.Z;
-                mesh.Normals[i * 3] = q.X;
-                mesh.Normals[i * 3 + 1] = q.Y;
-                mesh.Normals[i * 3 + 2] = q.Z;
-                mesh.TexCoords[i * 2] = p.X + 0.5f;
-                mesh.TexCoords[i * 2 + 1] = p.Z + 0.5f;
-            }
-            for (var i = 0; i < _indices.Count; i++) mesh.Indices[i] = _indices[i];
-            Raylib.UploadMesh(ref mesh, false);
-            return mesh;
+            return MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_positions[i].X + 0.5f, _positions[i].Z + 0.5f));
         }
     }
 

@@ -113,28 +113,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
         {
             if (_positions.Count == 0) return;
             var n = _positions.Count;
-            var mesh = new Mesh { VertexCount = n, TriangleCount = _indices.Count / 3 };
-            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(_indices.Count * sizeof(ushort)));
-            for (var i = 0; i < n; i++)
-            {
-                var p = _positions[i];
-                var q = _normals[i];
-                mesh.Vertices[i * 3] = p.X;
-                mesh.Vertices[i * 3 + 1] = p.Y;
-                mesh.Vertices[i * 3 + 2] = p.Z;
-                mesh.Normals[i * 3] = q.X;
-                mesh.Normals[i * 3 + 1] = q.Y;
-                mesh.Normals[i * 3 + 2] = q.Z;
-                mesh.TexCoords[i * 2] = _glow[i];
-                mesh.TexCoords[i * 2 + 1] = 0;
-                ((uint*)mesh.Colors)[i] = _colors[i];
-            }
-            for (var i = 0; i < _indices.Count; i++) mesh.Indices[i] = _indices[i];
-            Raylib.UploadMesh(ref mesh, false);
+            var mesh = MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_glow[i], 0), _colors);
             _done.Add((mesh, _min, _max, _shapes));
             _shapes = 0;
             Vertices += n;
