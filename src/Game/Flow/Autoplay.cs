@@ -148,9 +148,15 @@ public sealed class Autoplay : Component
         if (panels.Length > 2 && panels[2] is { ActiveSelf: true }) Click(panels[2]!.Find("Window/Exit_Back"));
     }
 
+    private Zorvan_Truck? _zt;
+    private Route? _route;
+    private int _routeLevel = -1;
+
     private void InLevel()
     {
-        var zt = World.Components.OfType<Zorvan_Truck>().FirstOrDefault(c => c.IsActiveAndEnabled);
+        // Looked up once a scene; asked every frame otherwise.
+        if (_zt is not { IsActiveAndEnabled: true }) _zt = World.Components.OfType<Zorvan_Truck>().FirstOrDefault(c => c.IsActiveAndEnabled);
+        var zt = _zt;
         if (zt is null) return;
         var level = Levels[_next];
         if (Menu_Mode_Level_Loading.LevelNo != level)
@@ -211,7 +217,8 @@ public sealed class Autoplay : Component
         var truck = VehicleController.ActivePlayer;
         var target = LevelGuide.NextTarget(zt);
         if (truck is null || target is null) { ReleaseKeys(); return; }
-        var route = LevelFile.Levels[level].WorldRoute();
+        if (_routeLevel != level) { _route = LevelFile.Levels[level].WorldRoute(); _routeLevel = level; }
+        var route = _route!;
         var pos = truck.Transform.Position;
         var along = Project(route, pos);
         var speed = truck.SpeedKmh;
