@@ -53,14 +53,13 @@ public static class Cutscenes
     /// <summary>A loading yard set at a point beside the road: a shed, pallets and a parked forklift.</summary>
     private static void Yard(SceneObject set, Route route, float d, float side, string name)
     {
-        var (p, f, r) = Frame(route, d);
+        var (p, _, r) = Frame(route, d);
         var yard = set.CreateChild(name);
         yard.Transform.Position = p + r * side * 16;
         yard.Transform.Rotation = route.RotationAt(d);
         Props.Building(yard, "Shed", new Vector3(side * 6, 0, 0), new Vector3(14, 7, 12), Color.Hex("#d9d4c7"), Color.Hex("#3d5a80"));
         for (var i = 0; i < 6; i++)
             Props.Box(yard, $"Pallet{i}", Color.Hex("#a8773f"), new Vector3(-side * 2 + (i % 3) * 1.4f, 0.55f, -6 + (i / 3) * 1.4f), new Vector3(1.2f, 1.1f, 1.2f), true);
-        _ = f;
     }
 
     /// <summary>The loading cut-scene: a flight over the route that ends on the truck at its start.</summary>
@@ -69,8 +68,6 @@ public static class Cutscenes
         var scene = level.CreateChild("Cut_Scene");
         var length = LoadingLength[index];
         var (p0, f0, r0) = Frame(route, 0);
-        var middle = route.Beside(route.DistanceOf(data.MiddleAt), 0);
-        var end = route.Points[^1];
         Yard(set, route, 0, 1, "StartYard");
         Yard(set, route, route.DistanceOf(data.MiddleAt), -1, "MiddleYard");
         // A low flight along the road shows the job ahead (the whole route on the long openings), then
@@ -86,8 +83,6 @@ public static class Cutscenes
         }
         keys.Add(new(length * 0.85f, p0 + f0 * 28 - r0 * 22 + Up(26), p0 + Up(1)));
         keys.Add(new(length, p0 - f0 * 14 + r0 * 7 + Up(5), p0 + f0 * 4 + Up(1.5f)));
-        _ = middle;
-        _ = end;
         Camera(scene, [.. keys]);
         // A forklift works the yard while the camera flies; on the long openings it loads the truck.
         var lift = Forklift(scene, "Forklift");

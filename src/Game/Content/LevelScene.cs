@@ -96,7 +96,7 @@ public static class LevelScene
             set.SetActive(false);
             zt.Set[i] = set;
 
-            var truck = BuildTruck(trucks, zt, data, i, chime);
+            var truck = BuildTruck(trucks, zt, data, i);
             zt.Player[i] = truck;
 
             zt.Start_P[i] = Point(level, "Start_P", route.Beside(0, LaneOffset), route.RotationAt(0));
@@ -195,7 +195,7 @@ public static class LevelScene
         return env;
     }
 
-    private static SceneObject BuildTruck(SceneObject parent, Zorvan_Truck zt, LevelData data, int index, AudioSource chime)
+    private static SceneObject BuildTruck(SceneObject parent, Zorvan_Truck zt, LevelData data, int index)
     {
         var truck = parent.CreateChild($"Player{index + 1}");
         truck.Tag = "Player";
@@ -210,7 +210,6 @@ public static class LevelScene
         zt.Goods[index] = model.Goods;
         model.Goods.SetActive(false);
         truck.SetActive(false);
-        _ = chime;
         return truck;
     }
 

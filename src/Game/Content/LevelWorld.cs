@@ -22,7 +22,6 @@ public static class LevelWorld
     {
         var theme = ThemeOf(data.Theme);
         var scenery = level.CreateChild("Scenery");
-        var origin = route.Points[0];
         var bounds = Bounds(route);
         var center = (bounds.Min + bounds.Max) / 2;
         var size = bounds.Max - bounds.Min + new Vector3(260, 0, 260);
@@ -60,7 +59,6 @@ public static class LevelWorld
             if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 0.8f) continue;
             StreetLight(lights, $"Light{count++}", p, route.RotationAt(d));
         }
-        _ = origin;
     }
 
     private static void Pine(SceneObject tree)

@@ -47,22 +47,16 @@ public sealed class Player_Motion : Component
         zt.BG_Music?.Stop();
         Trigger?.SetActive(false);
         Check?.SetActive(false);
-        SetKinematic(zt, true);
+        zt.SetKinematic(L, true);
         zt.RC_Control?.SetActive(false);
         Scene?.SetActive(true);
         yield return Wait.Seconds(12);
         Check?.SetActive(true);
         Scene?.SetActive(false);
         Thing?.SetActive(true);
-        SetKinematic(zt, false);
+        zt.SetKinematic(L, false);
         zt.RC_Control?.SetActive(true);
         zt.BG_Music?.Play();
-    }
-
-    private static void SetKinematic(Zorvan_Truck zt, bool kinematic)
-    {
-        var body = L >= 0 && L < zt.Player.Length ? zt.Player[L]?.GetComponent<RigidBody>() : null;
-        if (body is not null) body.IsKinematic = kinematic;
     }
 }
 

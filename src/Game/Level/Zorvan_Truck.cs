@@ -134,7 +134,7 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks
 
     private VehicleController? Vehicle(int level) => At(Player, level)?.GetComponent<VehicleController>();
 
-    private void SetKinematic(int level, bool kinematic)
+    internal void SetKinematic(int level, bool kinematic)
     {
         var body = Body(level);
         if (body is not null) body.IsKinematic = kinematic;
