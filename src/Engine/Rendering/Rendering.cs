@@ -63,6 +63,22 @@ public sealed class MeshRenderer : Component
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
 }
 
+/// <summary>Adding meshes the way every builder does: shape, colour, placement in one call.</summary>
+public static class MeshBuilding
+{
+    /// <summary>Adds a mesh of a shape and colour at an offset and size in the object's space.</summary>
+    public static MeshRenderer AddMesh(this SceneObject o, PrimitiveShape shape, Color color, Vector3 offset, Vector3 size, bool isStatic = false)
+    {
+        var m = o.AddComponent<MeshRenderer>();
+        m.Shape = shape;
+        m.Color = color;
+        m.Offset = offset;
+        m.Size = size;
+        m.Static = isStatic;
+        return m;
+    }
+}
+
 /// <summary>A camera; the enabled one with the highest depth draws the 3D view.</summary>
 public sealed class Camera : Component
 {

@@ -32,16 +32,8 @@ public static class Props
     }
 
     /// <summary>Adds a mesh to an object.</summary>
-    public static MeshRenderer Mesh(SceneObject o, PrimitiveShape shape, Color color, Vector3 offset, Vector3 size, bool isStatic = false)
-    {
-        var m = o.AddComponent<MeshRenderer>();
-        m.Shape = shape;
-        m.Color = color;
-        m.Offset = offset;
-        m.Size = size;
-        m.Static = isStatic;
-        return m;
-    }
+    public static MeshRenderer Mesh(SceneObject o, PrimitiveShape shape, Color color, Vector3 offset, Vector3 size, bool isStatic = false) =>
+        o.AddMesh(shape, color, offset, size, isStatic);
 
     /// <summary>Adds a box on a new child.</summary>
     public static SceneObject Box(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool isStatic = false)

@@ -117,20 +117,20 @@ public sealed class TrafficGroup : Component
         var dark = Color.Hex("#202329");
         var glass = Color.Hex("#5f8fb8");
 
-        Mesh(car, PrimitiveShape.Cube, paint, new Vector3(0f, clearance + lowerHeight * 0.5f, 0f), new Vector3(w, lowerHeight, l));
-        Mesh(car, PrimitiveShape.Cube, paint.Lerp(Color.White, 0.08f), new Vector3(0f, clearance + lowerHeight + cabinHeight * 0.5f, cabinZ),
+        car.AddMesh(PrimitiveShape.Cube, paint, new Vector3(0f, clearance + lowerHeight * 0.5f, 0f), new Vector3(w, lowerHeight, l));
+        car.AddMesh(PrimitiveShape.Cube, paint.Lerp(Color.White, 0.08f), new Vector3(0f, clearance + lowerHeight + cabinHeight * 0.5f, cabinZ),
             new Vector3(w * 0.9f, cabinHeight, cabinLength));
         // Windows: a glass band a touch wider and longer than the cabin, under its roof.
-        Mesh(car, PrimitiveShape.Cube, glass, new Vector3(0f, clearance + lowerHeight + cabinHeight * 0.45f, cabinZ),
+        car.AddMesh(PrimitiveShape.Cube, glass, new Vector3(0f, clearance + lowerHeight + cabinHeight * 0.45f, cabinZ),
             new Vector3(w * 0.92f, cabinHeight * 0.55f, cabinLength * 1.02f));
-        Mesh(car, PrimitiveShape.Cube, dark, new Vector3(0f, clearance + 0.12f, l * 0.5f), new Vector3(w * 1.02f, 0.22f, 0.14f));
-        Mesh(car, PrimitiveShape.Cube, dark, new Vector3(0f, clearance + 0.12f, -l * 0.5f), new Vector3(w * 1.02f, 0.22f, 0.14f));
+        car.AddMesh(PrimitiveShape.Cube, dark, new Vector3(0f, clearance + 0.12f, l * 0.5f), new Vector3(w * 1.02f, 0.22f, 0.14f));
+        car.AddMesh(PrimitiveShape.Cube, dark, new Vector3(0f, clearance + 0.12f, -l * 0.5f), new Vector3(w * 1.02f, 0.22f, 0.14f));
         var lamp = Color.Hex("#fff2c0");
         var tail = Color.Hex("#d62828");
         for (int side = -1; side <= 1; side += 2)
         {
-            Mesh(car, PrimitiveShape.Cube, lamp, new Vector3(side * w * 0.33f, clearance + lowerHeight * 0.7f, l * 0.5f + 0.01f), new Vector3(0.32f, 0.14f, 0.04f)).Emissive = true;
-            Mesh(car, PrimitiveShape.Cube, tail, new Vector3(side * w * 0.36f, clearance + lowerHeight * 0.7f, -l * 0.5f - 0.01f), new Vector3(0.28f, 0.14f, 0.04f)).Emissive = true;
+            car.AddMesh(PrimitiveShape.Cube, lamp, new Vector3(side * w * 0.33f, clearance + lowerHeight * 0.7f, l * 0.5f + 0.01f), new Vector3(0.32f, 0.14f, 0.04f)).Emissive = true;
+            car.AddMesh(PrimitiveShape.Cube, tail, new Vector3(side * w * 0.36f, clearance + lowerHeight * 0.7f, -l * 0.5f - 0.01f), new Vector3(0.28f, 0.14f, 0.04f)).Emissive = true;
         }
 
         wheels = new SceneObject[4];
@@ -141,20 +141,10 @@ public sealed class TrafficGroup : Component
         {
             var wheel = car.CreateChild(i switch { 0 => "FL", 1 => "FR", 2 => "RL", _ => "RR" });
             wheel.Transform.LocalPosition = new Vector3((i % 2 == 0 ? -1f : 1f) * track, WheelRadius, i < 2 ? axle : -axle);
-            Mesh(wheel, PrimitiveShape.Cylinder, Color.Hex("#1c1d21"), Vector3.Zero, new Vector3(WheelRadius * 2f, 0.24f, WheelRadius * 2f)).Rotation = lying;
-            Mesh(wheel, PrimitiveShape.Cube, Color.Hex("#a7b0ba"), Vector3.Zero, new Vector3(0.26f, 0.3f, 0.3f));
+            wheel.AddMesh(PrimitiveShape.Cylinder, Color.Hex("#1c1d21"), Vector3.Zero, new Vector3(WheelRadius * 2f, 0.24f, WheelRadius * 2f)).Rotation = lying;
+            wheel.AddMesh(PrimitiveShape.Cube, Color.Hex("#a7b0ba"), Vector3.Zero, new Vector3(0.26f, 0.3f, 0.3f));
             wheels[i] = wheel;
         }
         return car;
-    }
-
-    private static MeshRenderer Mesh(SceneObject o, PrimitiveShape shape, Color color, Vector3 offset, Vector3 size)
-    {
-        var m = o.AddComponent<MeshRenderer>();
-        m.Shape = shape;
-        m.Color = color;
-        m.Offset = offset;
-        m.Size = size;
-        return m;
     }
 }
