@@ -130,4 +130,53 @@ public class UiTests
         // Panel spans (560, 240)-(1360, 840); the child hangs from its bottom-right corner.
         Assert.Equal(new UiRectangle(1250, 770, 100, 50), child!.Rect);
     }
+
+    [Fact]
+    public void A_modal_canvas_takes_clicks_focus_escape_and_the_games_keys_until_it_goes()
+    {
+        var f = new Fixture();
+        var ui = f.W.World.Ui;
+        var input = f.W.World.Input;
+        var cancels = 0;
+        var escapesSeenByGame = 0;
+        ui.CancelPressed += () => escapesSeenByGame++;
+        var overlay = f.W.World.CreateObject("Overlay");
+        var canvas = overlay.AddComponent<Canvas>();
+        canvas.SortOrder = 100;
+        canvas.Modal = true;
+        canvas.OnCancel = () => cancels++;
+        var close = overlay.CreateChild("Close");
+        close.AddComponent<UiRect>().At(0, 0, 1500, 800, 200, 100);
+        close.AddComponent<UiImage>();
+        var closeButton = close.AddComponent<UiButton>();
+        closeButton.OnClick.Add(() => f.Clicks.Add("Close"));
+        canvas.DefaultFocus = closeButton;
+        f.W.Frames(1);
+
+        ui.Click(new Vector2(150, 150)); // Back lies under the overlay's empty space
+        Assert.Empty(f.Clicks);
+        Assert.Equal(closeButton, ui.Focus);
+        Assert.Equal([closeButton], ui.Selectables);
+
+        input.SetKey(Key.Escape, true);
+        input.SetKey(Key.Up, true);
+        Assert.True(input.Blocked);
+        Assert.False(input.IsDown(Key.Up));
+        Assert.True(input.Raw.IsDown(Key.Up));
+        f.W.Frames(1);
+        input.SetKey(Key.Escape, false);
+        input.SetKey(Key.Up, false);
+        Assert.Equal((1, 0), (cancels, escapesSeenByGame));
+
+        input.SetKey(Key.Enter, true);
+        f.W.Frames(1);
+        input.SetKey(Key.Enter, false);
+        Assert.Equal(["Close"], f.Clicks);
+
+        overlay.SetActive(false);
+        f.W.Frames(1);
+        Assert.False(input.Blocked);
+        ui.Click(new Vector2(150, 150));
+        Assert.Equal(["Close", "Back"], f.Clicks);
+    }
 }

@@ -18,7 +18,11 @@ public enum PadButton
     DpadUp, DpadDown, DpadLeft, DpadRight, A, B, X, Y, Start, LeftShoulder, RightShoulder,
 }
 
-/// <summary>Keyboard, pointer and gamepad state for the current frame, filled by the host or by tests.</summary>
+/// <summary>
+/// Keyboard, pointer and gamepad state for the current frame, filled by the host or by tests. While a
+/// modal overlay is up (<see cref="Blocked"/>) the game's own reads see nothing pressed; the UI and the
+/// overlay itself read through <see cref="Raw"/>.
+/// </summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> _down = [];
@@ -26,33 +30,48 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
+    private Vector2 _leftStick;
+    private float _rightTrigger;
+    private float _leftTrigger;
 
-    /// <summary>Pointer position in window pixels.</summary>
+    internal Func<bool>? BlockCheck;
+
+    /// <summary>True while a modal overlay takes every input away from the game.</summary>
+    public bool Blocked => BlockCheck?.Invoke() == true;
+
+    /// <summary>The input as the player gave it, whether or not an overlay blocks the game.</summary>
+    public RawInput Raw => new(this);
+
+    /// <summary>Pointer position in window pixels (never blocked: it is where the pointer is, not an action).</summary>
     public Vector2 Pointer { get; private set; }
 
     /// <summary>True while the primary pointer button is held.</summary>
-    public bool PointerHeld { get; private set; }
+    public bool PointerHeld => RawPointerHeld && !Blocked;
 
     /// <summary>True in the frame the primary pointer button went down.</summary>
-    public bool PointerPressed { get; private set; }
+    public bool PointerPressed => RawPointerPressed && !Blocked;
 
     /// <summary>True in the frame the primary pointer button went up.</summary>
-    public bool PointerReleased { get; private set; }
+    public bool PointerReleased => RawPointerReleased && !Blocked;
+
+    internal bool RawPointerHeld { get; private set; }
+    internal bool RawPointerPressed { get; private set; }
+    internal bool RawPointerReleased { get; private set; }
 
     /// <summary>Gamepad left stick, -1..1 each axis (x right, y down).</summary>
-    public Vector2 LeftStick { get; set; }
+    public Vector2 LeftStick { get => Blocked ? Vector2.Zero : _leftStick; set => _leftStick = value; }
 
     /// <summary>Gamepad right trigger 0..1.</summary>
-    public float RightTrigger { get; set; }
+    public float RightTrigger { get => Blocked ? 0 : _rightTrigger; set => _rightTrigger = value; }
 
     /// <summary>Gamepad left trigger 0..1.</summary>
-    public float LeftTrigger { get; set; }
+    public float LeftTrigger { get => Blocked ? 0 : _leftTrigger; set => _leftTrigger = value; }
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
 
     /// <summary>True while a key is held, on the keyboard or by the built-in driver.</summary>
-    public bool IsDown(Key key) => _down.Contains(key) || _heldByDriver.Contains(key);
+    public bool IsDown(Key key) => !Blocked && RawIsDown(key);
 
     /// <summary>
     /// Holds or releases a key for the built-in driver: a second keyboard beside the real one, so the
@@ -65,13 +84,21 @@ public sealed class InputState
     }
 
     /// <summary>True in the frame a key went down.</summary>
-    public bool WasPressed(Key key) => _pressed.Contains(key);
+    public bool WasPressed(Key key) => !Blocked && _pressed.Contains(key);
 
     /// <summary>True while a gamepad button is held.</summary>
-    public bool IsDown(PadButton b) => _padDown.Contains(b);
+    public bool IsDown(PadButton b) => !Blocked && _padDown.Contains(b);
 
     /// <summary>True in the frame a gamepad button went down.</summary>
-    public bool WasPressed(PadButton b) => _padPressed.Contains(b);
+    public bool WasPressed(PadButton b) => !Blocked && _padPressed.Contains(b);
+
+    internal bool RawIsDown(Key key) => _down.Contains(key) || _heldByDriver.Contains(key);
+    internal bool RawWasPressed(Key key) => _pressed.Contains(key);
+    internal bool RawIsDown(PadButton b) => _padDown.Contains(b);
+    internal bool RawWasPressed(PadButton b) => _padPressed.Contains(b);
+    internal Vector2 RawLeftStick => _leftStick;
+    internal float RawLeftTrigger => _leftTrigger;
+    internal float RawRightTrigger => _rightTrigger;
 
     /// <summary>Reports a key going down or up.</summary>
     public void SetKey(Key key, bool down)
@@ -91,16 +118,57 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool held)
     {
         Pointer = position;
-        if (held && !PointerHeld) PointerPressed = true;
-        if (!held && PointerHeld) PointerReleased = true;
-        PointerHeld = held;
+        if (held && !RawPointerHeld) RawPointerPressed = true;
+        if (!held && RawPointerHeld) RawPointerReleased = true;
+        RawPointerHeld = held;
     }
 
     internal void EndFrame()
     {
         _pressed.Clear();
         _padPressed.Clear();
-        PointerPressed = false;
-        PointerReleased = false;
+        RawPointerPressed = false;
+        RawPointerReleased = false;
     }
+}
+
+/// <summary>The player's input as given, for the UI and overlays that take it while the game is blocked.</summary>
+public readonly struct RawInput
+{
+    private readonly InputState _input;
+
+    internal RawInput(InputState input) => _input = input;
+
+    /// <summary>True while a key is held.</summary>
+    public bool IsDown(Key key) => _input.RawIsDown(key);
+
+    /// <summary>True in the frame a key went down.</summary>
+    public bool WasPressed(Key key) => _input.RawWasPressed(key);
+
+    /// <summary>True while a gamepad button is held.</summary>
+    public bool IsDown(PadButton b) => _input.RawIsDown(b);
+
+    /// <summary>True in the frame a gamepad button went down.</summary>
+    public bool WasPressed(PadButton b) => _input.RawWasPressed(b);
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 Pointer => _input.Pointer;
+
+    /// <summary>True while the primary pointer button is held.</summary>
+    public bool PointerHeld => _input.RawPointerHeld;
+
+    /// <summary>True in the frame the primary pointer button went down.</summary>
+    public bool PointerPressed => _input.RawPointerPressed;
+
+    /// <summary>True in the frame the primary pointer button went up.</summary>
+    public bool PointerReleased => _input.RawPointerReleased;
+
+    /// <summary>Gamepad left stick.</summary>
+    public Vector2 LeftStick => _input.RawLeftStick;
+
+    /// <summary>Gamepad left trigger.</summary>
+    public float LeftTrigger => _input.RawLeftTrigger;
+
+    /// <summary>Gamepad right trigger.</summary>
+    public float RightTrigger => _input.RawRightTrigger;
 }

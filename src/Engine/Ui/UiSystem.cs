@@ -18,7 +18,33 @@ public sealed class UiSystem
     private UiSelectable? _pressed;
     private UiSelectable? _hovered;
 
-    internal UiSystem(World world) => _world = world;
+    private int _modalFrom;
+    private int _modalTo = int.MaxValue;
+    private Canvas? _collectedModal;
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+        world.Input.BlockCheck = () => ModalActive;
+    }
+
+    /// <summary>The modal canvas on top, which takes every input now; null when none is up.</summary>
+    public Canvas? TopModal
+    {
+        get
+        {
+            Canvas? top = null;
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.Modal && c.IsActiveAndEnabled && (top is null || c.SortOrder >= top.SortOrder)) top = c;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>True while a modal canvas is up: the game's own input reads see nothing pressed.</summary>
+    public bool ModalActive => TopModal is not null;
 
     /// <summary>Measures text for wrapping; the desktop host puts its font's measurer here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -59,6 +85,9 @@ public sealed class UiSystem
             // Activity can change anywhere, so the list is rebuilt when asked; hosts ask once a frame.
             _drawList.Clear();
             _selectables.Clear();
+            _collectedModal = TopModal;
+            _modalFrom = 0;
+            _modalTo = int.MaxValue;
             // Insertion sort keeps equal orders in the order canvases appeared, and allocates nothing.
             for (var i = 1; i < _canvases.Count; i++)
             {
@@ -68,12 +97,19 @@ public sealed class UiSystem
                 _canvases[j + 1] = c;
             }
             foreach (var canvas in _canvases)
-                if (canvas.IsActiveAndEnabled) Collect(canvas.Object);
+            {
+                if (!canvas.IsActiveAndEnabled) continue;
+                var modal = canvas == _collectedModal;
+                if (modal) _modalFrom = _drawList.Count;
+                Collect(canvas.Object, _collectedModal is null || modal);
+                if (modal) _modalTo = _drawList.Count;
+            }
             return _drawList;
         }
     }
 
-    private void Collect(SceneObject o)
+    // Under a modal canvas only its own elements can take the focus.
+    private void Collect(SceneObject o, bool selectable)
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
@@ -82,17 +118,20 @@ public sealed class UiSystem
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is UiImage or UiText) _drawList.Add(c);
-            if (c is UiSelectable s) _selectables.Add(s);
+            if (selectable && c is UiSelectable s) _selectables.Add(s);
         }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], selectable);
     }
 
     /// <summary>The topmost raycast-target image under a canvas point, or null.</summary>
     public UiImage? HitTest(Vector2 canvasPoint)
     {
         var list = DrawList;
-        for (var i = list.Count - 1; i >= 0; i--)
+        // A modal canvas takes every click: what lies under or over it is not hit.
+        var from = _collectedModal is null ? 0 : _modalFrom;
+        var to = Math.Min(list.Count, _modalTo);
+        for (var i = to - 1; i >= from; i--)
         {
             if (list[i] is not UiImage { RaycastTarget: true } image) continue;
             var rect = image.Object.GetComponent<UiRect>();
@@ -234,7 +273,13 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
-        var input = _world.Input;
+        var input = _world.Input.Raw;
+        var modal = TopModal;
+        if (modal is not null && (Focus is null || !IsUnder(Focus, modal)))
+        {
+            // A modal canvas that comes on top brings its own focus, so Enter answers it at once.
+            Focus = modal.DefaultFocus is { Usable: true } d ? d : null;
+        }
         var p = ToCanvas(input.Pointer);
         if (input.PointerPressed || input.PointerReleased || input.PointerHeld || p != _lastPointer)
         {
@@ -245,24 +290,36 @@ public sealed class UiSystem
         if (input.PointerPressed) PointerDown(p);
         if (input.PointerReleased) PointerUp(p);
 
+        var navigation = NavigationEnabled || modal is not null;
         if (input.WasPressed(Key.Tab)) CycleFocus(input.IsDown(Key.Shift) ? -1 : 1);
         var dir = Vector2.Zero;
         if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = -Vector2.UnitY;
         if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = Vector2.UnitY;
         if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = -Vector2.UnitX;
         if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = Vector2.UnitX;
-        if (dir != Vector2.Zero && NavigationEnabled)
+        if (dir != Vector2.Zero && navigation)
         {
             // A focused slider takes left and right for its value.
             if (Focus is { Usable: true } f && dir.Y == 0 && f.Step(dir.X > 0 ? 1 : -1)) { ShowFocus = true; }
             else MoveFocus(dir);
         }
-        if (NavigationEnabled && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.A)))
+        if (navigation && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.A)))
         {
             ShowFocus = true;
             SubmitFocus();
         }
-        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B)) CancelPressed?.Invoke();
+        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
+        {
+            if (modal is not null) modal.OnCancel?.Invoke();
+            else CancelPressed?.Invoke();
+        }
+    }
+
+    private static bool IsUnder(Component c, Canvas canvas)
+    {
+        for (var o = c.Object; o is not null; o = o.Parent)
+            if (o == canvas.Object) return true;
+        return false;
     }
 
     /// <summary>When false, arrows, Space and Enter are left to the game (while driving).</summary>
