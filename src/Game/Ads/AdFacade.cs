@@ -6,6 +6,9 @@ public interface IAdFacade
     /// <summary>False once the facade's object has been destroyed.</summary>
     bool IsAlive { get; }
 
+    /// <summary>Gates the status lines of the whole ad layer and of the service components.</summary>
+    bool DebugMode { get; }
+
     /// <summary>Shows the banner of a slot (0 top left, 1 top right, 2 bottom left).</summary>
     void ShowBannerAd_Admob(int slot);
 
@@ -30,4 +33,7 @@ public static class AdFacade
 
     /// <summary>True when a facade is registered and still alive.</summary>
     public static bool Exists => Instance is { IsAlive: true };
+
+    /// <summary>True when status lines are to be written: a live facade with its debug mode on.</summary>
+    public static bool StatusLinesOn => Instance is { IsAlive: true, DebugMode: true };
 }
