@@ -9,6 +9,7 @@ public sealed class World
     private readonly List<Component> _components = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<SceneObject> _kept = [];
+    private readonly Dictionary<Type, object> _services = [];
     private Scene? _building;
     private bool _componentsDirty;
 
@@ -64,6 +65,24 @@ public sealed class World
 
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>
+    /// The world's one service of a type, made by <paramref name="create"/> on first use. Layers above the
+    /// engine keep their per-game state here rather than in statics, so two worlds never share it.
+    /// </summary>
+    public T Service<T>(Func<World, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The world's service of a type, or null when none was made yet.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Puts a service in place before anything asks for it (a host's or a test's configuration).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Writes a normal log line through the device.</summary>
     public void Log(string line)

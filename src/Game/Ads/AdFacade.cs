@@ -1,3 +1,5 @@
+using ZorvanTruck.Engine;
+
 namespace ZorvanTruck.Game;
 
 /// <summary>The placements the scenes ask the ad layer for. The ad layer registers its one instance here.</summary>
@@ -8,6 +10,12 @@ public interface IAdFacade
 
     /// <summary>Gates the status lines of the whole ad layer and of the service components.</summary>
     bool DebugMode { get; }
+
+    /// <summary>True once the player removed the ads; app-open ads read it too.</summary>
+    bool AdsRemoved { get; }
+
+    /// <summary>The full-screen black cover that is up while a full-screen ad shows, if there is one.</summary>
+    SceneObject? BlackCover { get; }
 
     /// <summary>Shows the banner of a slot (0 top left, 1 top right, 2 bottom left).</summary>
     void ShowBannerAd_Admob(int slot);

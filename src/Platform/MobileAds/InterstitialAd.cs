@@ -1,0 +1,17 @@
+namespace ZorvanTruck.Platform.MobileAds;
+
+/// <summary>An interstitial: a full-screen ad the player can close after a few seconds.</summary>
+public sealed class InterstitialAd : FullScreenAd
+{
+    private InterstitialAd(MobileAds ads, string adUnitId, ResponseInfo response) : base(ads, adUnitId, response, FullScreenAdKind.Interstitial) { }
+
+    /// <summary>Loads an ad; the callback runs once, on a later frame, with the ad or with the load error.</summary>
+    public static void Load(MobileAds ads, string adUnitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        ads.Load(adUnitId, request, info => new InterstitialAd(ads, adUnitId, info), callback);
+    }
+
+    /// <summary>Puts the ad on screen.</summary>
+    public void Show() => ShowCore(null);
+}
