@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Desktop;
 
@@ -103,9 +104,11 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         Frames = 0;
+        var inFront = true;
         while (!Raylib.WindowShouldClose() && !world.Device.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            inFront = ReportAppState(world, inFront);
             InputMapper.Read(world.Input);
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
             world.Frame(delta);
@@ -140,6 +143,16 @@ public sealed class DesktopHost
         for (; nextShot < shots.Length; nextShot++)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warning: screenshot {shots[nextShot].Path} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended first."));
         if (stats is not null) output.WriteLine(stats.Report());
+    }
+
+    // The game is "in the background" while its window has lost the focus or is minimised; the ad SDK
+    // hears of every change between frames, on the main thread.
+    private static bool ReportAppState(World world, bool wasInFront)
+    {
+        var inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (inFront != wasInFront && MobileAdsSdk.Find(world) is { } ads)
+            ads.AppStateEventNotifier.Raise(inFront ? AppState.Foreground : AppState.Background);
+        return inFront;
     }
 
     private static void Screenshot(string path, TextWriter output)

@@ -138,6 +138,7 @@ internal static class Launcher
         var prefs = new JsonFilePreferences(prefsPath, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
 
         var world = new World(device, prefs);
+        AdSetup.Configure(world, prefsPath, options.Headless, ZorvanTruck.Platform.MobileAds.AdNetworkProfile.Fill, 0, null);
         // Opened before the first frame, so the trace sees the first scene being built.
         using var trace = options.TracePath is { } tracePath ? OpenTrace(tracePath, world) : null;
         GameSetup.AddScenes(world);

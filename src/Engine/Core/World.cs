@@ -91,6 +91,12 @@ public sealed class World
         Observer?.LogLine(false, line);
     }
 
+    /// <summary>Tells the observer (the trace) of an event of a layer above the engine; costs nothing when nobody listens.</summary>
+    public void Report(string ev, params ReadOnlySpan<KeyValuePair<string, string>> fields)
+    {
+        if (Observer is { } o) o.Custom(ev, fields.ToArray());
+    }
+
     /// <summary>Writes an error log line through the device.</summary>
     public void LogError(string line)
     {

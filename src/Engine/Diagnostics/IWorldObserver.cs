@@ -35,4 +35,6 @@ public interface IWorldObserver
     void AnimatorParameterSet(Animator animator, string parameter, bool value);
     /// <summary>A log line was written.</summary>
     void LogLine(bool error, string line);
+    /// <summary>Something a layer above the engine reports (an ad request, a consent answer), with its own event name and fields.</summary>
+    void Custom(string ev, IReadOnlyList<KeyValuePair<string, string>> fields);
 }

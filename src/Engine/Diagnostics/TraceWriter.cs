@@ -39,6 +39,10 @@ public static class TraceEvents
     public const string Animator = "animator";
     /// <summary>A log line (error, line).</summary>
     public const string Log = "log";
+    /// <summary>An ad request, load, show, close or reward (what, format, unit, and detail when there is one).</summary>
+    public const string Ad = "ad";
+    /// <summary>The consent form showed or consent was settled (what, status).</summary>
+    public const string Consent = "consent";
 }
 
 /// <summary>
@@ -306,5 +310,12 @@ public sealed class TraceWriter : IWorldObserver, IDisposable
         {
             j.WriteBoolean("error"u8, s.error);
             j.WriteString("line"u8, s.line);
+        });
+
+    /// <inheritdoc />
+    public void Custom(string ev, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        Write(ev, fields, static (j, f) =>
+        {
+            foreach (var (key, value) in f) j.WriteString(key, value);
         });
 }

@@ -133,7 +133,7 @@ public sealed partial class AdmobManager : Component
     /// <summary>Arms the foreground rule of the app-open ad: set by the first app-state notification.</summary>
     public bool firstrun;
 
-    private MobileAds Ads => MobileAds.Of(World);
+    private MobileAdsSdk Ads => MobileAdsSdk.Of(World);
 
     /// <summary>True when the consent status lets ads be requested.</summary>
     private bool AdsMayBeRequested => Ads.ConsentInformation.CanRequestAds();
@@ -342,7 +342,7 @@ public sealed partial class AdmobManager : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (MobileAds.Find(World) is { } ads) ads.AppStateEventNotifier.AppStateChanged -= OnAppStateChanged;
+        if (MobileAdsSdk.Find(World) is { } ads) ads.AppStateEventNotifier.AppStateChanged -= OnAppStateChanged;
     }
 
     private sealed class SdkStart

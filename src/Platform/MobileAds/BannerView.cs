@@ -6,12 +6,12 @@ namespace ZorvanTruck.Platform.MobileAds;
 /// </summary>
 public sealed class BannerView
 {
-    private readonly MobileAds _ads;
+    private readonly MobileAdsSdk _ads;
     private int _loadGeneration;
     private bool _impressionCounted;
 
     /// <summary>Creates a view with an ad-unit id, a size and a position; nothing loads until <see cref="LoadAd"/>.</summary>
-    public BannerView(MobileAds ads, string adUnitId, AdSize size, AdPosition position)
+    public BannerView(MobileAdsSdk ads, string adUnitId, AdSize size, AdPosition position)
     {
         _ads = ads ?? throw new ArgumentNullException(nameof(ads));
         AdUnitId = adUnitId ?? "";
@@ -75,7 +75,7 @@ public sealed class BannerView
         LastRequest = request;
         IsLoaded = false;
         var generation = ++_loadGeneration;
-        _ads.Load(AdUnitId, request, info => info, (info, error) =>
+        _ads.Load("banner", AdUnitId, request, info => info, (info, error) =>
         {
             // A view destroyed meanwhile, or reloaded, does not hear of an old answer.
             if (IsDestroyed || generation != _loadGeneration) return;

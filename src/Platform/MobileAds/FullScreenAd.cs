@@ -6,11 +6,11 @@ namespace ZorvanTruck.Platform.MobileAds;
 /// </summary>
 public abstract class FullScreenAd
 {
-    private readonly MobileAds _ads;
+    private readonly MobileAdsSdk _ads;
     private readonly double _expiresAt;
     private Action<Reward>? _onReward;
 
-    private protected FullScreenAd(MobileAds ads, string adUnitId, ResponseInfo response, FullScreenAdKind kind)
+    private protected FullScreenAd(MobileAdsSdk ads, string adUnitId, ResponseInfo response, FullScreenAdKind kind)
     {
         _ads = ads;
         AdUnitId = adUnitId;
@@ -96,8 +96,11 @@ public abstract class FullScreenAd
         _ads.Overlay.Present(this);
     }
 
+    private void Trace(string what, string? detail = null) => _ads.Trace(what, MobileAdsSdk.FormatName(Kind), AdUnitId, detail);
+
     internal void Opened()
     {
+        Trace("opened");
         var value = _ads.Network.PaidValue();
         _ads.Post(0, () =>
         {
@@ -110,13 +113,22 @@ public abstract class FullScreenAd
     {
         if (RewardEarned || _onReward is null) return;
         RewardEarned = true;
+        Trace("reward");
         var callback = _onReward;
         _ads.Post(0, () => callback(reward));
     }
 
-    internal void FailedToOpen(AdError error) => _ads.Post(0, () => OnAdFullScreenContentFailed?.Invoke(error));
+    internal void FailedToOpen(AdError error)
+    {
+        Trace("show_failed", error.Message);
+        _ads.Post(0, () => OnAdFullScreenContentFailed?.Invoke(error));
+    }
 
-    internal void Closed() => _ads.Post(0, () => OnAdFullScreenContentClosed?.Invoke());
+    internal void Closed()
+    {
+        Trace("closed");
+        _ads.Post(0, () => OnAdFullScreenContentClosed?.Invoke());
+    }
 
     internal void Clicked() => _ads.Post(0, () => OnAdClicked?.Invoke());
 }

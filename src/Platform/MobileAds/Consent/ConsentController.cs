@@ -6,5 +6,5 @@ namespace ZorvanTruck.Platform.MobileAds.Consent;
 public sealed class ConsentController : Component
 {
     /// <summary>Settles consent and then calls <paramref name="onComplete"/> once: with no text on success, with the failure's text otherwise.</summary>
-    public void GatherConsent(Action<string?>? onComplete) => MobileAds.Of(World).ConsentInformation.Gather(onComplete);
+    public void GatherConsent(Action<string?>? onComplete) => MobileAdsSdk.Of(World).ConsentInformation.Gather(onComplete);
 }

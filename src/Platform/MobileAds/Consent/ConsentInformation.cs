@@ -12,11 +12,11 @@ public sealed class ConsentInformation
     /// <summary>The key the status is stored under.</summary>
     public const string StatusKey = "ConsentStatus";
 
-    private readonly MobileAds _ads;
+    private readonly MobileAdsSdk _ads;
     private readonly IPreferences _store;
     private readonly List<Action<string?>> _waiting = [];
 
-    internal ConsentInformation(MobileAds ads, IPreferences store)
+    internal ConsentInformation(MobileAdsSdk ads, IPreferences store)
     {
         _ads = ads;
         _store = store;
@@ -53,7 +53,11 @@ public sealed class ConsentInformation
         {
             case ConsentAnswer.Ask:
                 _waiting.Add(done);
-                if (_waiting.Count == 1) _ads.Overlay.ShowConsentForm(Answer);
+                if (_waiting.Count == 1)
+                {
+                    if (_ads.World.Observer is not null) _ads.World.Report(TraceEvents.Consent, KeyValuePair.Create("what", "form"));
+                    _ads.Overlay.ShowConsentForm(Answer);
+                }
                 break;
             case ConsentAnswer.Error:
                 _ads.Post(0.1, () => done("Consent form unavailable: the simulated consent service did not answer."));
@@ -81,6 +85,7 @@ public sealed class ConsentInformation
 
     private void Store(ConsentStatus status)
     {
+        if (_ads.World.Observer is not null) _ads.World.Report(TraceEvents.Consent, KeyValuePair.Create("what", "status"), KeyValuePair.Create("status", status.ToString()));
         _store.SetInt(StatusKey, (int)status);
         _store.Flush();
     }

@@ -33,7 +33,7 @@ public sealed class AdOverlay
     private static readonly Color Badge = Color.Hex("#ffd23f");
     private static readonly Color Dim = new(0, 0, 0, 235);
 
-    private readonly MobileAds _ads;
+    private readonly MobileAdsSdk _ads;
     private readonly SceneObject _bannerRoot;
     private readonly Dictionary<BannerView, BannerVisual> _banners = [];
     private readonly List<FullScreenAd> _queue = [];
@@ -43,7 +43,7 @@ public sealed class AdOverlay
     private double _shownAt;
     private Action<bool>? _consentAnswer;
 
-    internal AdOverlay(MobileAds ads, SceneObject root)
+    internal AdOverlay(MobileAdsSdk ads, SceneObject root)
     {
         _ads = ads;
         _bannerRoot = root.CreateChild("Banners");

@@ -8,7 +8,7 @@ namespace ZorvanTruck.Platform.MobileAds.Presentation;
 /// </summary>
 public sealed class AdRuntime : Component
 {
-    internal MobileAds? Ads;
+    internal MobileAdsSdk? Ads;
     internal AdOverlay? Overlay;
 
     /// <inheritdoc />

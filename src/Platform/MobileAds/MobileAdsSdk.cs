@@ -10,7 +10,7 @@ namespace ZorvanTruck.Platform.MobileAds;
 /// so nothing is shared between two games in one process. Every completion and ad event is queued and
 /// delivered on the main thread during the engine's frame, never inside the call that caused it.
 /// </summary>
-public sealed class MobileAds
+public sealed class MobileAdsSdk
 {
     private readonly List<Pending> _pending = [];
     private long _nextSequence;
@@ -20,7 +20,7 @@ public sealed class MobileAds
 
     private readonly record struct Pending(double Due, long Sequence, Action Action);
 
-    private MobileAds(World world, AdNetworkOptions options)
+    private MobileAdsSdk(World world, AdNetworkOptions options)
     {
         World = world;
         Options = options;
@@ -29,25 +29,25 @@ public sealed class MobileAds
     }
 
     /// <summary>The SDK of a world, made with default options (a filling network, consent given) on first use.</summary>
-    public static MobileAds Of(World world)
+    public static MobileAdsSdk Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Service(w => new MobileAds(w, new AdNetworkOptions()));
+        return world.Service(w => new MobileAdsSdk(w, new AdNetworkOptions()));
     }
 
     /// <summary>Sets up a world's SDK before anything uses it (the command line's --ads, --ads-seed and --consent).</summary>
-    public static MobileAds Configure(World world, AdNetworkOptions options)
+    public static MobileAdsSdk Configure(World world, AdNetworkOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        if (world.FindService<MobileAds>() is not null) throw new InvalidOperationException("The ad SDK of this world is already in use.");
-        var ads = new MobileAds(world, options);
+        if (world.FindService<MobileAdsSdk>() is not null) throw new InvalidOperationException("The ad SDK of this world is already in use.");
+        var ads = new MobileAdsSdk(world, options);
         world.SetService(ads);
         return ads;
     }
 
     /// <summary>The SDK of a world if something has used it, else null (hosts ask without making one).</summary>
-    public static MobileAds? Find(World world) => world.FindService<MobileAds>();
+    public static MobileAdsSdk? Find(World world) => world.FindService<MobileAdsSdk>();
 
     /// <summary>The world the SDK serves.</summary>
     public World World { get; }
@@ -120,6 +120,7 @@ public sealed class MobileAds
                 if (!Options.FailInitialization)
                     _status = new InitializationStatus(new Dictionary<string, string> { ["ZorvanSimulatedNetwork"] = "Ready" });
             }
+            if (World.Observer is not null) World.Report(TraceEvents.Ad, KeyValuePair.Create("what", _status is null ? "initialization_failed" : "initialized"));
             onComplete?.Invoke(_status);
         });
     }
@@ -160,21 +161,48 @@ public sealed class MobileAds
     /// <summary>Number of callbacks still waiting, for tests.</summary>
     public int PendingCallbacks => _pending.Count;
 
+    /// <summary>Tells the trace what an ad did: what, its format and unit, and a detail when there is one.</summary>
+    internal void Trace(string what, string format, string adUnitId, string? detail = null)
+    {
+        if (World.Observer is null) return;
+        if (detail is null)
+            World.Report(TraceEvents.Ad, KeyValuePair.Create("what", what), KeyValuePair.Create("format", format), KeyValuePair.Create("unit", adUnitId));
+        else
+            World.Report(TraceEvents.Ad, KeyValuePair.Create("what", what), KeyValuePair.Create("format", format), KeyValuePair.Create("unit", adUnitId), KeyValuePair.Create("detail", detail));
+    }
+
+    /// <summary>The trace's name of a format.</summary>
+    internal static string FormatName(FullScreenAdKind kind) => kind switch
+    {
+        FullScreenAdKind.Interstitial => "interstitial",
+        FullScreenAdKind.Rewarded => "rewarded",
+        FullScreenAdKind.RewardedInterstitial => "rewarded_interstitial",
+        _ => "app_open",
+    };
+
     /// <summary>Starts a load on the simulated network and answers it once its latency has passed.</summary>
-    internal void Load<TAd>(string adUnitId, AdRequest? request, Func<ResponseInfo, TAd> make, Action<TAd?, LoadAdError?>? callback) where TAd : class
+    internal void Load<TAd>(string format, string adUnitId, AdRequest? request, Func<ResponseInfo, TAd> make, Action<TAd?, LoadAdError?>? callback) where TAd : class
     {
         LoadRequests++;
+        Trace("request", format, adUnitId);
         if (string.IsNullOrWhiteSpace(adUnitId) || request is null)
         {
-            Post(0, () => callback?.Invoke(null, new LoadAdError(1, "Invalid request: an ad unit id and a request are needed.")));
+            var invalid = new LoadAdError(1, "Invalid request: an ad unit id and a request are needed.");
+            Post(0, () => { Trace("load_failed", format, adUnitId, invalid.Message); callback?.Invoke(null, invalid); });
             return;
         }
         var latency = Network.LoadLatency();
         var error = Network.LoadOutcome();
         Post(latency, () =>
         {
-            if (error is not null) callback?.Invoke(null, error);
-            else callback?.Invoke(make(Network.Respond()), null);
+            if (error is not null)
+            {
+                Trace("load_failed", format, adUnitId, error.Message);
+                callback?.Invoke(null, error);
+                return;
+            }
+            Trace("loaded", format, adUnitId);
+            callback?.Invoke(make(Network.Respond()), null);
         });
     }
 
