@@ -126,6 +126,7 @@ public sealed class DesktopHost
                 Screenshot(shots[nextShot].Path, output);
                 nextShot++;
             }
+            if (options.ShotRequest?.Invoke(world) is { } requested) Screenshot(requested, output);
             Raylib.EndDrawing();
             Frames++;
 

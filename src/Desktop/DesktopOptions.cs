@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     /// <summary>Where the frame report and host notices go; standard output when null.</summary>
     public TextWriter? Output { get; init; }
 
+    /// <summary>Asked once a frame, after drawing: a path to save this frame to, or null (tests shoot what a state shows).</summary>
+    public Func<World, string?>? ShotRequest { get; init; }
+
     /// <summary>Called after every frame was simulated and before it is drawn (drivers and tests look in here).</summary>
     public Action<World>? AfterFrame { get; init; }
 }

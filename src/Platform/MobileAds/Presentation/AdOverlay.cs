@@ -168,6 +168,7 @@ public sealed class AdOverlay
         _shownAt = _ads.Now;
         _full.Dress(ad);
         _full.Canvas.SetActive(true);
+        Tick(ad);
         ad.Opened();
     }
 
@@ -310,12 +311,13 @@ public sealed class AdOverlay
             Span(tagline, 0.2f, 0.5f, 0.76f, 0.92f);
             _tagline = Text(tagline, "Text", "", 20, Color.White);
             var action = Node(Object, "Action");
-            Span(action, 0.78f, 0.22f, 0.98f, 0.78f);
+            Span(action, 0.78f, 0.38f, 0.985f, 0.9f);
             _actionPlate = Image(action, Badge, UiShape.Rounded);
             _action = Text(action, "Text", "", 22, Ink, TextAlign.Center);
             var badge = Node(Object, "TestAd");
-            Span(badge, 0.2f, 0, 0.5f, 0.2f);
-            _badge = Text(badge, "Text", TestAdLabel, 14, Badge);
+            Span(badge, 0.8f, 0.04f, 0.965f, 0.32f);
+            Image(badge, new Color(255, 255, 255, 230), UiShape.Rounded);
+            _badge = Text(badge, "Text", TestAdLabel, 14, Ink, TextAlign.Center);
             Object.SetActive(false);
         }
 
@@ -329,8 +331,8 @@ public sealed class AdOverlay
             var unit = MathF.Min(h, 110);
             _title.FontSize = unit * 0.36f;
             _tagline.FontSize = unit * 0.24f;
-            _action.FontSize = unit * 0.26f;
-            _badge.FontSize = MathF.Max(12, unit * 0.17f);
+            _action.FontSize = unit * 0.24f;
+            _badge.FontSize = MathF.Max(12, unit * 0.2f);
             if (_dressed == _view.Creative) return;
             _dressed = _view.Creative;
             var c = AdCreatives.Get(_view.Creative);
@@ -385,8 +387,8 @@ public sealed class AdOverlay
             _title = Text(title, "Text", "", 78, Color.White);
             _title.Shadow = true;
             var tagline = Node(card, "Tagline");
-            RectOf(tagline).At(0, 0, 330, 190, 860, 70);
-            _tagline = Text(tagline, "Text", "", 40, Color.White);
+            RectOf(tagline).At(0, 0, 330, 190, 880, 70);
+            _tagline = Text(tagline, "Text", "", 36, Color.White);
             var stars = Node(card, "Stars");
             RectOf(stars).At(0, 0, 332, 258, 600, 50);
             Text(stars, "Text", "★★★★★  4.8  ·  Free", 32, Badge);
@@ -449,7 +451,7 @@ public sealed class AdOverlay
             _vehicle.Color = c.Accent;
             _road.Color = c.Top.Lerp(Color.Black, 0.45f);
             _title.Text = ad.Kind == FullScreenAdKind.AppOpen ? "Welcome back!" : c.Title;
-            _tagline.Text = ad.Kind == FullScreenAdKind.AppOpen ? "Zorvan Truck is ready when you are. " + c.Title + " says hello." : c.Tagline;
+            _tagline.Text = ad.Kind == FullScreenAdKind.AppOpen ? "Your truck is waiting. Brought to you by " + c.Title + "." : c.Tagline;
             _kind.Text = ad.Kind switch
             {
                 FullScreenAdKind.Interstitial => "Interstitial",
