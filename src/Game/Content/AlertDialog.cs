@@ -33,7 +33,8 @@ public static class AlertDialog
         var frameRect = frame.AddComponent<UiRect>();
         frameRect.AnchorMin = Vector2.Zero;
         frameRect.AnchorMax = Vector2.One;
-        UiKit.Image(frame, UiKit.Panel, UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
+        // Nearly opaque: a message must read the same over the busiest scene behind it.
+        UiKit.Image(frame, UiKit.Panel.WithAlpha(250), UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
 
         var titleBox = box.CreateChild("TitleBox");
         var titleRect = titleBox.AddComponent<UiRect>();
