@@ -179,4 +179,71 @@ public class UiTests
         ui.Click(new Vector2(150, 150));
         Assert.Equal(["Close", "Back"], f.Clicks);
     }
+
+    [Fact]
+    public void A_click_no_button_takes_goes_to_the_event_trigger_above_the_image_and_calls_its_click_entries_in_order()
+    {
+        var calls = new List<string>();
+        EventTrigger? trigger = null;
+        UiButton? button = null;
+        var w = new TestWorld(("ui", b =>
+        {
+            var canvas = b.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = canvas.CreateChild("Panel");
+            panel.AddComponent<UiRect>().At(0, 0, 0, 0, 1000, 1000);
+            panel.AddComponent<UiImage>();
+            trigger = panel.AddComponent<EventTrigger>();
+            var inner = panel.CreateChild("Inner");
+            inner.AddComponent<UiRect>().At(0, 0, 100, 100, 200, 200);
+            inner.AddComponent<UiImage>();
+            var buttonObject = panel.CreateChild("Button");
+            buttonObject.AddComponent<UiRect>().At(0, 0, 600, 600, 200, 200);
+            buttonObject.AddComponent<UiImage>();
+            button = buttonObject.AddComponent<UiButton>();
+            button.OnClick.Add(() => calls.Add("button"));
+        }));
+        w.Frames(1);
+        var entry = trigger!.Add(EventTriggerType.PointerClick, () => calls.Add("first"));
+        entry.Callback.Add(() => calls.Add("first again"));
+        trigger.Add(EventTriggerType.PointerClick, () => calls.Add("second"));
+        var ui = w.World.Ui;
+
+        ui.Click(new Vector2(150, 150)); // an image below the trigger's object
+        ui.Click(new Vector2(700, 700)); // a usable button takes the click first
+        button!.Interactable = false;
+        ui.Click(new Vector2(700, 700)); // a locked one does not
+        Assert.Equal(["first", "first again", "second", "button", "first", "first again", "second"], calls);
+
+        calls.Clear();
+        ui.PointerDown(new Vector2(150, 150));
+        ui.PointerUp(new Vector2(5000, 5000)); // released elsewhere: no click
+        trigger.Triggers.Clear();
+        ui.Click(new Vector2(150, 150));
+        trigger.Add(EventTriggerType.PointerClick, () => calls.Add("again"));
+        trigger.DestroySelf();
+        ui.Click(new Vector2(150, 150));
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void SetSize_gives_the_size_asked_for_whatever_the_anchors_span()
+    {
+        UiRect? fixedRect = null, stretched = null;
+        var w = new TestWorld(("ui", b =>
+        {
+            var canvas = b.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = canvas.CreateChild("Panel");
+            panel.AddComponent<UiRect>().At(0.5f, 0.5f, 0, 0, 800, 600);
+            fixedRect = panel.CreateChild("Fixed").AddComponent<UiRect>().At(0.5f, 0.5f, 0, 0, 10, 10);
+            stretched = panel.CreateChild("Stretched").AddComponent<UiRect>().Fill(20);
+        }));
+        w.World.Input.ScreenSize = new Vector2(1920, 1080);
+        w.Frames(1);
+        fixedRect!.SetSize(300, 120);
+        stretched!.SetSize(300, 120);
+        Assert.Equal(new UiRectangle(810, 480, 300, 120), fixedRect.Rect);
+        Assert.Equal(new UiRectangle(810, 480, 300, 120), stretched.Rect);
+    }
 }

@@ -43,6 +43,6 @@ public sealed class GameHarness
     }
 }
 
-/// <summary>Tests that touch the process-wide level number run one at a time.</summary>
+/// <summary>Tests that touch the process-wide level number or the single instances (the dialog, the services) run one at a time.</summary>
 [CollectionDefinition("LevelNo", DisableParallelization = true)]
 public sealed class LevelNoCollection;

@@ -73,6 +73,14 @@ public sealed class UiRect : Component
         return this;
     }
 
+    /// <summary>Gives the element a width and height in canvas units, whatever its anchors span.</summary>
+    public void SetSize(float width, float height)
+    {
+        var parent = ParentRect();
+        var span = new Vector2(parent.Width * (AnchorMax.X - AnchorMin.X), parent.Height * (AnchorMax.Y - AnchorMin.Y));
+        Size = new Vector2(width, height) - span;
+    }
+
     /// <summary>The element's rectangle in canvas units.</summary>
     public UiRectangle Rect
     {
@@ -387,21 +395,5 @@ public sealed class UiScrollbar : UiSelectable
     {
         Value += direction * 0.5f;
         return true;
-    }
-}
-
-/// <summary>Calls listeners when the pointer clicks its object's image (an event-trigger entry).</summary>
-public sealed class PointerClickTrigger : Component
-{
-    /// <summary>The listeners.</summary>
-    public readonly List<Action> OnClick = [];
-
-    internal void Click()
-    {
-        foreach (var action in OnClick.ToArray())
-        {
-            try { action(); }
-            catch (Exception e) { World.ReportFailure(this, "Pointer click", e); }
-        }
     }
 }

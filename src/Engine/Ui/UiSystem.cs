@@ -166,7 +166,7 @@ public sealed class UiSystem
         _pressed = selectable is { Usable: true } ? selectable : null;
         if (_pressed is null)
         {
-            _pressedTrigger = Handler<PointerClickTrigger>(hit.Object);
+            _pressedTrigger = Handler<EventTrigger>(hit.Object);
             return;
         }
         _pressedTrigger = null;
@@ -174,7 +174,7 @@ public sealed class UiSystem
         _pressed.PointerDown(canvasPoint);
     }
 
-    private PointerClickTrigger? _pressedTrigger;
+    private EventTrigger? _pressedTrigger;
 
     /// <summary>The pointer moved to a canvas point.</summary>
     public void PointerMove(Vector2 canvasPoint, bool held)
@@ -206,7 +206,7 @@ public sealed class UiSystem
         {
             var trigger = _pressedTrigger;
             _pressedTrigger = null;
-            if (hit is not null && Handler<PointerClickTrigger>(hit.Object) == trigger && trigger.IsActiveAndEnabled) trigger.Click();
+            if (hit is not null && Handler<EventTrigger>(hit.Object) == trigger && trigger.IsActiveAndEnabled) trigger.Raise(EventTriggerType.PointerClick);
         }
     }
 

@@ -29,4 +29,16 @@ public static class GameSounds
 
     /// <summary>Gates.</summary>
     public static AudioClip GateOpen => SoundLibrary.Get(SoundLibrary.GateOpen);
+
+    /// <summary>The review dialog's low-rating sound.</summary>
+    public static AudioClip ReviewSad => SoundLibrary.Get(SoundLibrary.ReviewSad);
+
+    /// <summary>The review dialog's high-rating sound.</summary>
+    public static AudioClip ReviewHappy => SoundLibrary.Get(SoundLibrary.ReviewHappy);
+
+    /// <summary>The review dialog's click.</summary>
+    public static AudioClip ReviewClick => SoundLibrary.Get(SoundLibrary.ReviewClick);
+
+    /// <summary>The review dialog opening.</summary>
+    public static AudioClip ReviewOpen => SoundLibrary.Get(SoundLibrary.ReviewOpen);
 }

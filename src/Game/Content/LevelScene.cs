@@ -161,6 +161,7 @@ public static class LevelScene
         }
 
         LevelUi.Build(b, zt, levels);
+        AlertDialog.Build(b);
     }
 
     private static SceneObject Point(SceneObject parent, string name, Vector3 position, Quaternion rotation)

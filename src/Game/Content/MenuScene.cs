@@ -54,6 +54,7 @@ public static class MenuScene
         menu.LoadingPanel = loadingPanel;
 
         controllerObject.AddComponent<MenuKeys>().Menu = menu;
+        AlertDialog.Build(b);
     }
 
     private static void Bind(UiButton button, Action action) => button.OnClick.Add(action);

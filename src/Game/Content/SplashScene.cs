@@ -11,7 +11,9 @@ public static class SplashScene
     {
         // Roots that outlive every load: the ad layer and the app services join them when they exist.
         b.Create("PluginManager").AddComponent<PluginManager>();
-        b.Create("Services").AddComponent<DontDestroyOnLoad>();
+        var services = b.Create("Services");
+        services.AddComponent<DontDestroyOnLoad>();
+        AppServices.AddTo(services);
 
         var cam = b.Create("Splash_Camera");
         cam.AddComponent<Camera>();
@@ -33,6 +35,8 @@ public static class SplashScene
         controller.Set = set;
         controller.Splash = splash;
         controller.Splash_Loading = loading;
+
+        AlertDialog.Build(b);
     }
 
     /// <summary>The game's logo: a truck silhouette over the name.</summary>
