@@ -300,7 +300,7 @@ public sealed class AdOverlay
             _background = Image(Object, Paper, UiShape.Gradient, raycast: true);
             _background.Outline = new Color(0, 0, 0, 60);
             _background.OutlineWidth = 2;
-            Object.AddComponent<PointerClickTrigger>().OnClick.Add(view.Clicked);
+            Object.AddComponent<EventTrigger>().Add(EventTriggerType.PointerClick, view.Clicked);
             var icon = Node(Object, "Icon");
             Span(icon, 0.015f, 0.12f, 0.17f, 0.88f);
             _icon = Image(icon, Paper, UiShape.Rounded);
@@ -377,7 +377,7 @@ public sealed class AdOverlay
             RectOf(card).At(0.5f, 0.5f, 0, 10, 1240, 760);
             _card = Image(card, Paper, UiShape.Gradient, raycast: true);
             _card.Outline = new Color(255, 255, 255, 80);
-            card.AddComponent<PointerClickTrigger>().OnClick.Add(overlay.ClickAd);
+            card.AddComponent<EventTrigger>().Add(EventTriggerType.PointerClick, overlay.ClickAd);
 
             var icon = Node(card, "Icon");
             RectOf(icon).At(0, 0, 70, 70, 220, 220);
