@@ -148,6 +148,8 @@ public class AppServicesTests
     {
         public bool IsAlive { get; set; } = true;
         public bool DebugMode { get; set; }
+        public bool AdsRemoved => false;
+        public SceneObject? BlackCover => null;
         public void ShowBannerAd_Admob(int slot) { }
         public void HideBannerAd_Admob(int slot) { }
         public void HideAllBanners_Admob() { }
