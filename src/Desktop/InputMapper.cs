@@ -31,6 +31,7 @@ internal static class InputMapper
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.F9, KeyboardKey.F9, KeyboardKey.Null),
     ];
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] Buttons =

@@ -1,18 +1,40 @@
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
+using ZorvanTruck.Game.Tests.Ads;
 
 namespace ZorvanTruck.Game.Tests;
+
+/// <summary>Which ad layer a harness runs with.</summary>
+public enum HarnessAds
+{
+    /// <summary>A recording stand-in is registered and the splash builds no ad layer.</summary>
+    Recording,
+    /// <summary>No facade at all.</summary>
+    None,
+    /// <summary>The game's own ad layer on the simulated network.</summary>
+    Real,
+}
 
 /// <summary>The real game on the headless host, with a recording device and in-memory preferences.</summary>
 public sealed class GameHarness
 {
-    public GameHarness(int firstScene = 0, MemoryPreferences? prefs = null)
+    public GameHarness(int firstScene = 0, MemoryPreferences? prefs = null, HarnessAds ads = HarnessAds.Recording, AdLayerSettings? adSettings = null, Action<World>? configure = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
-        World = GameSetup.Create(Device, Prefs, firstScene);
+        // The facade's instance is process-wide, so each harness starts from none.
+        AdFacade.Instance = null;
+        World = new World(Device, Prefs);
+        World.SetService(adSettings ?? new AdLayerSettings { Enabled = ads == HarnessAds.Real });
+        if (ads == HarnessAds.Recording) AdFacade.Instance = Ads = new RecordingFacade(World);
+        configure?.Invoke(World);
+        GameSetup.AddScenes(World);
+        World.Scenes.LoadScene(firstScene);
         Host = new HeadlessHost(World);
     }
+
+    /// <summary>The recording stand-in, when the harness runs with one.</summary>
+    public RecordingFacade? Ads { get; }
 
     public TestDevice Device { get; } = new();
     public MemoryPreferences Prefs { get; }

@@ -219,7 +219,8 @@ public sealed class SequenceScheduler
 
     // Compiler-made iterators are named like "<Loading>d__3", or "<<Outer>g__Loading|2_0>d" for a local
     // function; the routine's own name is the sequence's name.
-    internal static string NameOf(IEnumerator<Wait> routine)
+    /// <summary>The name a sequence started from this routine gets: the routine's own method name.</summary>
+    public static string NameOf(IEnumerator<Wait> routine)
     {
         var typeName = routine.GetType().Name;
         var local = typeName.IndexOf("g__", StringComparison.Ordinal);

@@ -89,7 +89,11 @@ public sealed class World
     {
         Device.Log(line);
         Observer?.LogLine(false, line);
+        LineLogged?.Invoke(false, line);
     }
+
+    /// <summary>Raised for every log line (error flag, text), after it was written; panels that show the log listen.</summary>
+    public event Action<bool, string>? LineLogged;
 
     /// <summary>Tells the observer (the trace) of an event of a layer above the engine; costs nothing when nobody listens.</summary>
     public void Report(string ev, params ReadOnlySpan<KeyValuePair<string, string>> fields)
@@ -102,6 +106,7 @@ public sealed class World
     {
         Device.LogError(line);
         Observer?.LogLine(true, line);
+        LineLogged?.Invoke(true, line);
     }
 
     /// <summary>Creates a root object in the active scene.</summary>

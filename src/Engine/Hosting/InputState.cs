@@ -7,7 +7,7 @@ public enum Key
 {
     /// <summary>No key.</summary>
     None,
-    Up, Down, Left, Right, W, A, S, D, C, Space, Enter, Escape, Tab, Shift, P, M, E, F, R, N,
+    Up, Down, Left, Right, W, A, S, D, C, Space, Enter, Escape, Tab, Shift, P, M, E, F, R, N, F9,
 }
 
 /// <summary>Gamepad buttons the game listens to.</summary>

@@ -14,6 +14,8 @@ public static class SplashScene
         var services = b.Create("Services");
         services.AddComponent<DontDestroyOnLoad>();
         AppServices.AddTo(services);
+        var ads = b.World.FindService<AdLayerSettings>() ?? AdLayerSettings.Default;
+        if (ads.Enabled) AdLayer.Build(b, ads);
 
         var cam = b.Create("Splash_Camera");
         cam.AddComponent<Camera>();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
 
@@ -104,6 +105,8 @@ public sealed class Autoplay : Component
             if (scene?.Name == Scenes.Level) _levelStart = World.Clock.Time;
         }
         if (_next >= Levels.Length) { Finish(); return; }
+        // An ad or the consent form takes the screen: answer it the way a player does, then go on.
+        if (AdInTheWay()) { ReleaseKeys(); return; }
         // After pressing a way out, nothing is done until the next scene is in.
         if (_leaving is not null && _leaving == scene) return;
         _leaving = null;
@@ -112,6 +115,21 @@ public sealed class Autoplay : Component
             case Scenes.Menu: InMenu(); break;
             case Scenes.Level: InLevel(); break;
         }
+    }
+
+    private bool AdInTheWay()
+    {
+        if (MobileAdsSdk.Find(World)?.ShownOverlay is { } overlay)
+        {
+            if (overlay.ConsentFormShowing) { Click(overlay.ConsentButton.Object); return true; }
+            if (overlay.CurrentAd is not null)
+            {
+                if (overlay.CloseButtonShowing) Click(overlay.CloseButton.Object);
+                return true;
+            }
+        }
+        // The ad loading countdown pauses the game; nothing to do but wait for it.
+        return AdsController.Instance is { CountdownsRunning: > 0 } && AdFacade.Exists;
     }
 
     private bool Click(SceneObject? target)

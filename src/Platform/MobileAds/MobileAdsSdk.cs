@@ -85,6 +85,9 @@ public sealed class MobileAdsSdk
     /// <summary>What the player sees of the ads: banners, full-screen ads and the consent form.</summary>
     public AdOverlay Overlay => Runtime.Overlay!;
 
+    /// <summary>The overlay if anything has shown yet, else null (drivers look without making one).</summary>
+    public AdOverlay? ShownOverlay => _runtime is { IsAlive: true } r ? r.Overlay : null;
+
     internal AdRuntime Runtime
     {
         get

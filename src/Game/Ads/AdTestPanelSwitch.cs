@@ -1,0 +1,17 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>Opens and closes the ad test panel with F9, over any scene.</summary>
+public sealed class AdTestPanelSwitch : Component
+{
+    /// <summary>The panel.</summary>
+    public SceneObject? Panel;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // The panel takes the input while it is up, so its own key is read as given.
+        if (Panel is not null && World.Input.Raw.WasPressed(Key.F9)) Panel.SetActive(!Panel.ActiveSelf);
+    }
+}
