@@ -129,6 +129,16 @@ public sealed class World
         return o;
     }
 
+    /// <summary>Creates a root object that belongs to no scene and lives across every load, even before the first scene.</summary>
+    public SceneObject CreateKeptObject(string name)
+    {
+        var o = new SceneObject(this, null, name, null);
+        _kept.Add(o);
+        o.InitActiveForBuild(true);
+        Observer?.ObjectKept(o);
+        return o;
+    }
+
     /// <summary>Keeps a root object and everything below it alive across scene loads.</summary>
     public void KeepAcrossLoads(SceneObject o)
     {

@@ -10,7 +10,8 @@ public static class AdTestPanel
 {
     private const float ButtonW = 250;
     private const float ButtonH = 62;
-    private const float Font = 27;
+    private const float Font = 26;
+    private const float WindowHeight = 960;
 
     /// <summary>Builds the panel below the facade's root; it starts closed.</summary>
     public static SceneObject Build(SceneObject root)
@@ -22,7 +23,9 @@ public static class AdTestPanel
         canvas.OnCancel = () => panel.SetActive(false);
         var tests = panel.AddComponent<Testingads>();
 
-        var window = UiKit.Window(panel, "Window", 1400, 860, "AD TEST PANEL");
+        var window = UiKit.Window(panel, "Window", 1400, WindowHeight, "AD TEST PANEL");
+        // A tool over a live game: what runs behind must not show through the buttons.
+        window.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
         var y = 140f;
         Section(window, "Banners", ref y);
         for (var slot = 0; slot < 3; slot++)
@@ -36,37 +39,39 @@ public static class AdTestPanel
             y += ButtonH + 12;
         }
 
-        y += 10;
-        Section(window, "Full screen", ref y);
+        Section(window, "Full screen (second row: after the loading countdown)", ref y);
         var x = 60f;
         Button(window, "Interstitial", "Interstitial", x, y, tests.ShowInterStitial_Admob);
-        Button(window, "Interstitial_Loading", "Interstitial ⏸ 5 s", x, y + ButtonH + 12, tests.ShowInterStitialLoading_Admob);
+        Button(window, "Interstitial_Loading", "Interstitial, wait", x, y + ButtonH + 12, tests.ShowInterStitialLoading_Admob);
         x += ButtonW + 20;
         var rewarded = Button(window, "Rewarded", "Rewarded", x, y, tests.ShowRewarded_Admob, UiKit.Ok);
         rewarded.Object.AddComponent<RewardReadyCheck>().RewardedBtn = rewarded;
-        Button(window, "Rewarded_Loading", "Rewarded ⏸ 5 s", x, y + ButtonH + 12, tests.ShowRewardedLoading_Admob, UiKit.Ok);
+        Button(window, "Rewarded_Loading", "Rewarded, wait", x, y + ButtonH + 12, tests.ShowRewardedLoading_Admob, UiKit.Ok);
         x += ButtonW + 20;
         Button(window, "Rewarded_Interstitial", "Rewarded inter.", x, y, tests.ShowRewardedInterstitial_Admob, UiKit.Ok);
-        Button(window, "Rewarded_Interstitial_Loading", "Rewarded inter. ⏸", x, y + ButtonH + 12, tests.ShowRewardedInterstitialLoading_Admob, UiKit.Ok);
+        Button(window, "Rewarded_Interstitial_Loading", "Rew. inter., wait", x, y + ButtonH + 12, tests.ShowRewardedInterstitialLoading_Admob, UiKit.Ok);
         x += ButtonW + 20;
         Button(window, "Max_Banner_Show", "MAX banner", x, y, () => tests.ShowBanner_MAX(0), new Color(90, 96, 110));
         Button(window, "Max_Banner_Hide", "MAX hide", x, y + ButtonH + 12, () => tests.HideBanner_MAX(0), new Color(90, 96, 110));
         x += ButtonW + 20;
         Button(window, "Max_Interstitial", "MAX inter.", x, y, tests.ShowInterStitial_MAX, new Color(90, 96, 110));
         Button(window, "Max_Rewarded", "MAX rewarded", x, y + ButtonH + 12, tests.ShowRewarded_MAX, new Color(90, 96, 110));
-        y += 2 * (ButtonH + 12) + 10;
+        y += 2 * (ButtonH + 12);
 
         Section(window, "Alerts", ref y);
         Button(window, "Alert_Ok", "OK alert", 60, y, AlertSamples.ShowOk);
         Button(window, "Alert_YesNo", "Yes / No", 60 + ButtonW + 20, y, AlertSamples.AskYesNo);
         Button(window, "Alert_AutoHide", "Auto-hide 3 s", 60 + 2 * (ButtonW + 20), y, AlertSamples.ShowAutoHide);
-        y += ButtonH + 20;
+        y += ButtonH + 14;
 
-        var log = UiKit.Label(window, "Log", "", 24, UiKit.TextDim, 0, 0, 60, y, 1280, 860 - y - 110, align: TextAlign.Left);
+        // The last lines of the log sit between the alerts and the close button.
+        var log = UiKit.Label(window, "Log", "", 24, UiKit.TextDim, 0, 0, 60, y, 1280, WindowHeight - 120 - y, align: TextAlign.Left);
         log.MiddleVertically = false;
         log.Wrap = false;
         UiKit.Image(log.Object, new Color(0, 0, 0, 90), UiShape.Rounded, raycast: false);
-        panel.AddComponent<RecentLogLines>().Text = log;
+        var lines = panel.AddComponent<RecentLogLines>();
+        lines.Text = log;
+        lines.Keep = 3;
 
         var close = UiKit.Button(window, "Close", "CLOSE  (F9)", UiKit.Secondary, 0.5f, 1, 0, -30, 360, 80, 32);
         close.OnClick.Add(() => panel.SetActive(false));
@@ -76,8 +81,9 @@ public static class AdTestPanel
 
     private static void Section(SceneObject window, string title, ref float y)
     {
-        UiKit.Label(window, "Section_" + title.Replace(' ', '_'), title.ToUpperInvariant(), 30, UiKit.Accent, 0, 0, 60, y, 600, 44, align: TextAlign.Left);
-        y += 50;
+        var name = "Section_" + new string(title.TakeWhile(char.IsLetter).ToArray());
+        UiKit.Label(window, name, title.ToUpperInvariant(), 28, UiKit.Accent, 0, 0, 60, y, 1280, 40, align: TextAlign.Left);
+        y += 44;
     }
 
     private static UiButton Button(SceneObject window, string name, string caption, float x, float y, Action action, Color? color = null)

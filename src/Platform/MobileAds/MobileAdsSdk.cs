@@ -93,8 +93,7 @@ public sealed class MobileAdsSdk
         get
         {
             if (_runtime is { IsAlive: true }) return _runtime;
-            var root = World.CreateObject("MobileAds");
-            World.KeepAcrossLoads(root);
+            var root = World.CreateKeptObject("MobileAds");
             _runtime = root.AddComponent<AdRuntime>();
             _runtime.Ads = this;
             _runtime.Overlay = new AdOverlay(this, root);
