@@ -53,6 +53,7 @@ public sealed partial class AdsController : Component, IAdFacade
             Instance = this;
             AdFacade.Instance = this;
             if (Object.Parent is null) World.KeepAcrossLoads(Object);
+            if (World.Observer is not null) World.Report(TraceEvents.Ad, KeyValuePair.Create("what", "facade_registered"), KeyValuePair.Create("path", Object.Path));
         }
         else
         {
