@@ -86,7 +86,7 @@ public sealed class BannerView
                 return;
             }
             _response = info;
-            Creative = _ads.Network.Creative(AdCreatives.Count);
+            Creative = _ads.Overlay.PickBannerCreative(this, _ads.Network.Creative(AdCreatives.Count));
             IsLoaded = true;
             _impressionCounted = false;
             OnBannerAdLoaded?.Invoke();

@@ -122,6 +122,17 @@ public sealed class AdOverlay
         return id;
     }
 
+    // Two banners on screen at once advertise two different games, as a real network's would.
+    internal int PickBannerCreative(BannerView view, int drawn)
+    {
+        for (var step = 0; step < AdCreatives.Count; step++)
+        {
+            var candidate = (drawn + step) % AdCreatives.Count;
+            if (!_banners.Keys.Any(b => b != view && b.IsVisible && b.Creative == candidate)) return candidate;
+        }
+        return drawn;
+    }
+
     internal void RemoveBanner(BannerView view)
     {
         if (!_banners.Remove(view, out var visual)) return;
