@@ -88,21 +88,7 @@ public sealed class AdRig
         for (var i = 0; i < n; i++) Host.Step();
     }
 
-    /// <summary>Status lines written since the last call.</summary>
-    public List<string> TakeLines()
-    {
-        var lines = Device.Lines.Where(l => !l.StartsWith("scene ", StringComparison.Ordinal)).ToList();
-        Device.Lines.Clear();
-        return lines;
-    }
+    public List<string> TakeLines() => AdSteps.TakeLines(Device);
 
-    /// <summary>Closes the full-screen ad on screen through its close button, once it shows.</summary>
-    public void CloseAd()
-    {
-        var overlay = Ads.Overlay;
-        for (var i = 0; i < 60 * 15 && !overlay.CloseButtonShowing; i++) Host.Step();
-        Assert.True(overlay.CloseButtonShowing, "no closable ad on screen");
-        World.Ui.Click(overlay.CloseButton.Object.GetComponent<UiRect>()!.Rect.Center);
-        Frames(2);
-    }
+    public void CloseAd() => AdSteps.CloseAd(Host, Ads);
 }

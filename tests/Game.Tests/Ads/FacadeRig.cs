@@ -55,19 +55,7 @@ public sealed class FacadeRig
         return this;
     }
 
-    public List<string> TakeLines()
-    {
-        var lines = Device.Lines.Where(l => !l.StartsWith("scene ", StringComparison.Ordinal)).ToList();
-        Device.Lines.Clear();
-        return lines;
-    }
+    public List<string> TakeLines() => AdSteps.TakeLines(Device);
 
-    public void CloseAd()
-    {
-        var overlay = Ads.Overlay;
-        for (var i = 0; i < 60 * 15 && !overlay.CloseButtonShowing; i++) Host.Step();
-        Assert.True(overlay.CloseButtonShowing, "no closable ad on screen");
-        World.Ui.Click(overlay.CloseButton.Object.GetComponent<UiRect>()!.Rect.Center);
-        Frames(2);
-    }
+    public void CloseAd() => AdSteps.CloseAd(Host, Ads);
 }
