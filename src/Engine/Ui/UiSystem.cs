@@ -61,6 +61,11 @@ public sealed class UiSystem
     /// <summary>True once the player used keys or a pad, so the focus mark shows; a mouse move hides it.</summary>
     public bool ShowFocus { get; private set; }
 
+    /// <summary>Raised for every UI button pressed, by a click, a key or a driver.</summary>
+    public event Action<SceneObject>? ButtonPressed;
+
+    internal void RaiseButtonPressed(SceneObject button) => ButtonPressed?.Invoke(button);
+
     /// <summary>Called when the player presses Escape or the pad's B; the game decides what "back" means.</summary>
     public event Action? CancelPressed;
 
