@@ -215,14 +215,35 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The usable selectables on screen now, in drawing order.</summary>
+    /// <summary>
+    /// The usable selectables on screen now that a click could reach, in drawing order. One covered by a
+    /// panel drawn over it (its dimmed backdrop takes the click) is left out, so keys reach only what the
+    /// pointer can: the panel on top, not the one behind it.
+    /// </summary>
     public IReadOnlyList<UiSelectable> Selectables
     {
         get
         {
             _ = DrawList;
-            return _selectables.Where(s => s.Usable).ToList();
+            var usable = _selectables.Where(s => s.Usable).ToList();
+            return usable.Where(Reachable).ToList();
         }
+    }
+
+    /// <summary>True when a click on <paramref name="s"/> would reach it: at its centre or the middle of one of its quarters.</summary>
+    public bool Reachable(UiSelectable s)
+    {
+        if (s.Object.GetComponent<UiRect>() is not { } rect) return true;
+        var r = rect.Rect;
+        var c = r.Center;
+        var q = new Vector2(r.Width / 4, r.Height / 4);
+        ReadOnlySpan<Vector2> points = [c, c - q, c + q, new(c.X - q.X, c.Y + q.Y), new(c.X + q.X, c.Y - q.Y)];
+        foreach (var p in points)
+        {
+            var hit = HitTest(p);
+            if (hit is not null && Handler<UiSelectable>(hit.Object) == s) return true;
+        }
+        return false;
     }
 
     /// <summary>Puts the keyboard focus on an element (or clears it).</summary>
@@ -273,7 +294,8 @@ public sealed class UiSystem
     /// <summary>Presses the focused element, if it is usable.</summary>
     public void SubmitFocus()
     {
-        if (Focus is { Usable: true } f) f.Submit();
+        // A focus left on a button that a panel has since covered presses nothing.
+        if (Focus is { Usable: true } f && Reachable(f)) f.Submit();
     }
 
     internal void ProcessInput()

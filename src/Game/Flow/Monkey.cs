@@ -204,10 +204,14 @@ public sealed class Monkey : IInputFeed
             Fail(frame, "an exception escaped a component: " + world.LastComponentFailure);
         }
 
-        if (world.Clock.TimeScale != 1 && !HeldByAnyone(world))
-            Fail(frame, FormattableString.Invariant($"the time scale is {world.Clock.TimeScale} with no pause panel or ad countdown up"));
-
-        CheckPanels(world, frame);
+        Broken(frame, "time scale", world.Clock.TimeScale != 1 && !HeldByAnyone(world),
+            () => FormattableString.Invariant($"the time scale is {world.Clock.TimeScale} with no pause panel or ad countdown up"));
+        var modal = world.Ui.TopModal;
+        var focus = world.Ui.Focus;
+        Broken(frame, "modal focus", modal is not null && focus is not null && !IsUnder(focus.Object, modal.Object),
+            () => $"the focus is on '{focus!.Object.Path}' behind the modal canvas '{modal!.Object.Path}'");
+        var panels = PanelsTakingInput(world);
+        Broken(frame, "panels", panels is not null, () => $"two panels take input at once: {panels}");
 
         var scene = world.Scenes.ActiveScene;
         if (scene != _lastScene)
@@ -242,20 +246,23 @@ public sealed class Monkey : IInputFeed
         return false;
     }
 
-    // Modal canvases: the focus stays on the top one. Panels in a scene that answer the player in its
-    // place (pause, mission, complete, fail, settings, quit): one at a time.
-    private void CheckPanels(World world, long frame)
+    // Panels in a scene that answer the player in its place (pause, mission, complete, fail, settings,
+    // quit) may be shown over one another, but only one may take input: the other's buttons are covered
+    // for the pointer and out of the keys' reach. Null when that holds, else the panels' paths.
+    private static string? PanelsTakingInput(World world)
     {
-        if (world.Ui.TopModal is { } modal && world.Ui.Focus is { } focus && !IsUnder(focus.Object, modal.Object))
-            Fail(frame, $"the focus is on '{focus.Object.Path}' behind the modal canvas '{modal.Object.Path}'");
-        string? first = null;
+        SceneObject? first = null;
+        var open = 0;
+        foreach (var panel in PanelsOf(world))
+            if (panel is { ActiveInHierarchy: true }) { open++; first ??= panel; }
+        if (open < 2) return null;
+        var taking = new List<string>();
         foreach (var panel in PanelsOf(world))
         {
             if (panel is not { ActiveInHierarchy: true }) continue;
-            if (first is null) { first = panel.Path; continue; }
-            Fail(frame, $"two panels take input at once: '{first}' and '{panel.Path}'");
-            break;
+            if (world.Ui.Selectables.Any(s => IsUnder(s.Object, panel))) taking.Add($"'{panel.Path}'");
         }
+        return taking.Count > 1 ? string.Join(" and ", taking) : null;
     }
 
     private static IEnumerable<SceneObject?> PanelsOf(World world)
@@ -304,6 +311,15 @@ public sealed class Monkey : IInputFeed
         var root = o;
         while (root.Parent is not null) root = root.Parent;
         return world.KeptObjects.Contains(root);
+    }
+
+    private readonly HashSet<string> _broken = [];
+
+    // A condition that stays broken for many frames is one failure, counted when it begins.
+    private void Broken(long frame, string kind, bool broken, Func<string> what)
+    {
+        if (!broken) { _broken.Remove(kind); return; }
+        if (_broken.Add(kind)) Fail(frame, what());
     }
 
     private void Fail(long frame, string what)
