@@ -306,9 +306,9 @@ public sealed class InputRecorder : IDisposable
         if (Failure is null)
             Write(() => { _json.WriteStartObject(); _json.WriteNumber("end", _frames); _json.WriteEndObject(); });
         Flush();
+        _json.Dispose();
         try { _stream.Dispose(); }
         catch (IOException e) { Failure ??= $"the recording {Path} could not be written ({e.Message.TrimEnd('.')})"; }
-        _json.Dispose();
     }
 }
 

@@ -345,7 +345,7 @@ public sealed class Monkey : IInputFeed
             Fail(world.Clock.FrameCount, FormattableString.Invariant($"the run ended at {world.Clock.RealTime:0.0} s, before its {Seconds:0.#} s"));
         ReleaseAll(world.Input);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"monkey: seed {Seed}, {Frames} frames, {world.Clock.RealTime:0.0} s of play in {_wall.Elapsed.TotalSeconds:0.0} s; scenes {string.Join(", ", _scenes)} ({_sceneLoads} loads); pressed {KeyPresses} keys, {PadPresses} pad buttons, {Clicks} clicks; {ButtonsPressed} UI buttons pressed; {Quits} quits; {_failuresSeen} invariant failures");
+            $"monkey: seed {Seed}, {Frames} frames, {world.Clock.RealTime:0.0} s of play in {_wall.Elapsed.TotalSeconds:0.0} s; scenes {string.Join(", ", _scenes)} ({_sceneLoads} loads); {(Drives ? $"pressed {KeyPresses} keys, {PadPresses} pad buttons, {Clicks} clicks" : "input from the recording")}; {ButtonsPressed} UI buttons pressed; {Quits} quits; {_failuresSeen} invariant failures");
         if (_failuresSeen > 0) world.LogError(line);
         else world.Log(line);
         return line;
