@@ -66,7 +66,7 @@ public sealed class RecordingTests : IDisposable
         Assert.True(recording.Complete);
         Assert.Equal(90, recording.Frames.Count);
         Assert.Equal(Header.Args, recording.Header.Args);
-        Assert.Equal(["Music=0.4", "MyControl=1"], recording.Header.Preferences.Select(p => FormattableString.Invariant($"{p.Key}={p.Value}")));
+        Assert.Equal(["Music=0.4 Single", "MyControl=1 Int32"], recording.Header.Preferences.Select(p => FormattableString.Invariant($"{p.Key}={p.Value} {p.Value.GetType().Name}")));
 
         var (again, againLog) = Game();
         var replay = new InputReplay(recording.Frames);

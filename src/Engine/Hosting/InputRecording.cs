@@ -161,7 +161,8 @@ public static class RecordingFile
         foreach (var entry in root.GetProperty("prefs").EnumerateArray())
         {
             var key = entry[0].GetString()!;
-            object value = entry[1].GetString() == "int" ? entry[2].GetInt32() : (float)entry[2].GetDouble();
+            // Boxed one by one: a conditional of int and float would make every int a float.
+            object value = entry[1].GetString() == "int" ? (object)entry[2].GetInt32() : (float)entry[2].GetDouble();
             prefs.Add(new(key, value));
         }
         error = null;
