@@ -116,8 +116,10 @@ internal static class Launcher
 
         if (driver is not null && !driver.Done)
             driver.EndEarly(fault is not null ? "fault: " + fault
-                : options.QuitAfter is { } q && world.Clock.RealTime >= q ? "quit-after reached"
-                : world.RunEnded ? "the game quit" : "the window was closed");
+                : world.RunEnded ? "the game quit"
+                // Frames of 1/60 s add up to a hair under a whole second.
+                : options.QuitAfter is { } q && world.Clock.RealTime >= q - 0.02 ? "quit-after reached"
+                : "the window was closed");
         if (options.Autoplay is not null && autoplayResult != true) failures.Add("autoplay");
         if (monkey is not null)
         {
