@@ -24,6 +24,7 @@ public sealed class Monkey : IInputFeed
     private readonly Dictionary<Key, long> _keysUntil = [];
     private readonly Dictionary<PadButton, long> _padUntil = [];
     private readonly HashSet<string> _scenes = [];
+    private readonly Dictionary<string, long> _framesIn = [];
     private readonly Func<string?>? _preferencesFileProblem;
     private World? _world;
     private long _nextAction;
@@ -214,6 +215,7 @@ public sealed class Monkey : IInputFeed
         Broken(frame, "panels", panels is not null, () => $"two panels take input at once: {panels}");
 
         var scene = world.Scenes.ActiveScene;
+        if (scene is not null) _framesIn[scene.Name] = _framesIn.GetValueOrDefault(scene.Name) + 1;
         if (scene != _lastScene)
         {
             // The scene that replaced a level has run its first frame: what the level left behind shows now.
@@ -345,7 +347,7 @@ public sealed class Monkey : IInputFeed
             Fail(world.Clock.FrameCount, FormattableString.Invariant($"the run ended at {world.Clock.RealTime:0.0} s, before its {Seconds:0.#} s"));
         ReleaseAll(world.Input);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"monkey: seed {Seed}, {Frames} frames, {world.Clock.RealTime:0.0} s of play in {_wall.Elapsed.TotalSeconds:0.0} s; scenes {string.Join(", ", _scenes)} ({_sceneLoads} loads); {(Drives ? $"pressed {KeyPresses} keys, {PadPresses} pad buttons, {Clicks} clicks" : "input from the recording")}; {ButtonsPressed} UI buttons pressed; {Quits} quits; {_failuresSeen} invariant failures");
+            $"monkey: seed {Seed}, {Frames} frames, {world.Clock.RealTime:0.0} s of play in {_wall.Elapsed.TotalSeconds:0.0} s; scenes {string.Join(", ", _scenes.Select(n => $"{n} {_framesIn.GetValueOrDefault(n)} frames"))} ({_sceneLoads} loads); {(Drives ? $"pressed {KeyPresses} keys, {PadPresses} pad buttons, {Clicks} clicks" : "input from the recording")}; {ButtonsPressed} UI buttons pressed; {Quits} quits; {_failuresSeen} invariant failures");
         if (_failuresSeen > 0) world.LogError(line);
         else world.Log(line);
         return line;
