@@ -81,7 +81,9 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
         var cases = new List<byte[]>();
         for (var n = 0; n < real.Length; n++) cases.Add(real[..n]);
         var random = new Random(14);
-        for (var i = 0; i < 400; i++)
+        // ZORVAN_ABUSE_ROUNDS multiplies the flips for a longer run of the same table.
+        var scale = int.TryParse(Environment.GetEnvironmentVariable("ZORVAN_ABUSE_ROUNDS"), out var rounds) && rounds > 0 ? rounds : 1;
+        for (var i = 0; i < 400 * scale; i++)
         {
             var bytes = (byte[])real.Clone();
             var flips = 1 + random.Next(3);
