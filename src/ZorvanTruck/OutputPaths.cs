@@ -12,16 +12,7 @@ internal static class OutputPaths
     /// </summary>
     public static string? WhyNotWritable(string path, bool streamOk, bool foldersMayBeCreated)
     {
-        if (string.IsNullOrWhiteSpace(path)) return "no path was given";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return "it is not a valid path";
-        }
+        if (Resolve(path, out var full) is { } bad) return bad;
         if (Path.EndsInDirectorySeparator(path)) return "it names a folder, not a file";
         switch (FileKinds.Of(full))
         {
@@ -30,10 +21,7 @@ internal static class OutputPaths
         }
         var folder = Path.GetDirectoryName(full);
         if (folder is null) return "it names the root folder";
-        var existing = folder;
-        while (existing is not null && FileKinds.Of(existing) == FileKind.Missing) existing = Path.GetDirectoryName(existing);
-        if (existing is null) return $"no part of the folder '{folder}' exists";
-        if (FileKinds.Of(existing) != FileKind.Directory) return $"'{existing}' is a file, not a folder";
+        if (NearestFolder(folder, out var existing) is { } none) return none;
         if (existing != folder && !foldersMayBeCreated) return $"the folder '{folder}' does not exist";
         if (!CanCreateIn(existing)) return $"nothing can be written in the folder '{existing}'";
         if (File.Exists(full) && !CanOpenForWriting(full)) return "the file exists and cannot be written";
@@ -43,21 +31,34 @@ internal static class OutputPaths
     /// <summary>Why <paramref name="folder"/> cannot take files, or null when it can (it may not exist yet).</summary>
     public static string? WhyNotWritableFolder(string folder)
     {
-        if (string.IsNullOrWhiteSpace(folder)) return "no folder was given";
-        string full;
+        if (Resolve(folder, out var full) is { } bad) return bad;
+        if (NearestFolder(full, out var existing) is { } none) return none;
+        return CanCreateIn(existing) ? null : $"nothing can be written in the folder '{existing}'";
+    }
+
+    private static string? Resolve(string path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(path)) return "no path was given";
         try
         {
-            full = Path.GetFullPath(folder);
+            full = Path.GetFullPath(path);
+            return null;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return "it is not a valid path";
         }
-        var existing = full;
-        while (existing is not null && FileKinds.Of(existing) == FileKind.Missing) existing = Path.GetDirectoryName(existing);
-        if (existing is null) return "no part of it exists";
-        if (FileKinds.Of(existing) != FileKind.Directory) return $"'{existing}' is a file, not a folder";
-        return CanCreateIn(existing) ? null : $"nothing can be written in the folder '{existing}'";
+    }
+
+    // The folder itself, or the nearest one above it that exists: where missing folders would be made.
+    private static string? NearestFolder(string folder, out string existing)
+    {
+        string? at = folder;
+        while (at is not null && FileKinds.Of(at) == FileKind.Missing) at = Path.GetDirectoryName(at);
+        existing = at ?? "";
+        if (at is null) return $"no part of the folder '{folder}' exists";
+        return FileKinds.Of(at) == FileKind.Directory ? null : $"'{at}' is a file, not a folder";
     }
 
     // A file that is made and gone again is the one test every file system and permission scheme answers truly.

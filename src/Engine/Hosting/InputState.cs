@@ -93,27 +93,16 @@ public sealed class InputState
     }
 
     /// <summary>Gamepad right trigger 0..1.</summary>
-    public float RightTrigger
-    {
-        get => Blocked ? 0 : _rightTrigger;
-        set
-        {
-            if (_rightTrigger == value) return;
-            _rightTrigger = value;
-            Log(new InputEvent(InputEventKind.Trigger, 1, false, value, 0));
-        }
-    }
+    public float RightTrigger { get => Blocked ? 0 : _rightTrigger; set => SetTrigger(ref _rightTrigger, 1, value); }
 
     /// <summary>Gamepad left trigger 0..1.</summary>
-    public float LeftTrigger
+    public float LeftTrigger { get => Blocked ? 0 : _leftTrigger; set => SetTrigger(ref _leftTrigger, 0, value); }
+
+    private void SetTrigger(ref float trigger, int code, float value)
     {
-        get => Blocked ? 0 : _leftTrigger;
-        set
-        {
-            if (_leftTrigger == value) return;
-            _leftTrigger = value;
-            Log(new InputEvent(InputEventKind.Trigger, 0, false, value, 0));
-        }
+        if (trigger == value) return;
+        trigger = value;
+        Log(new InputEvent(InputEventKind.Trigger, code, false, value, 0));
     }
 
     /// <summary>Window size in pixels.</summary>
