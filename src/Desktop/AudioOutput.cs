@@ -32,15 +32,33 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>One-shots started since the output opened.</summary>
     public int OneShotsPlayed { get; private set; }
 
-    /// <summary>Opens the default sound device; prints one warning and stays silent when there is none.</summary>
+    /// <summary>
+    /// Opens the default sound device. Without one the game plays silently after one line saying so and
+    /// why; what the sound drivers print while they search is kept off the console.
+    /// </summary>
     public bool Open()
     {
         if (Ready) return true;
-        Raylib.InitAudioDevice();
+        var noise = StandardErrorCapture.Run(() =>
+        {
+            // raylib's own failure warning would be a second line for the same news.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        });
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) _log.WriteLine("warning: no sound device could be opened; the game goes on without sound.");
+        if (!Ready) _log.WriteLine($"warning: sound is off: {WhyNoSound(noise)}; the game goes on without sound.");
         else Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
         return Ready;
+    }
+
+    /// <summary>The reason, in a few words, that the drivers' output gives for a device that did not open.</summary>
+    internal static string WhyNoSound(string driverOutput)
+    {
+        if (driverOutput.Contains("cannot find card", StringComparison.Ordinal) || (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd")))
+            return "no sound card was found";
+        var last = driverOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+        return last is null ? "the sound device did not open" : "the sound device did not open (" + last + ")";
     }
 
     /// <summary>Brings playback in line with the world's sources, plays queued one-shots and refills streams.</summary>

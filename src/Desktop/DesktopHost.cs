@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Desktop;
 
@@ -12,8 +11,8 @@ namespace ZorvanTruck.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    /// <summary>What the host (and the command line) prints when there is no display to open a window on.</summary>
-    public const string NoDisplayMessage = "No display found (DISPLAY/WAYLAND_DISPLAY unset). Run with --headless to play without a window.";
+    /// <summary>What <see cref="Run"/> returns when no window could be opened.</summary>
+    public const int NoWindow = 3;
 
     /// <summary>The window title.</summary>
     public const string Title = "Zorvan Truck";
@@ -21,23 +20,14 @@ public sealed class DesktopHost
     /// <summary>Longest frame the world is stepped by, so a stall does not throw the game forward.</summary>
     public const double MaxFrameDelta = 0.1;
 
+    /// <summary>The line printed when the window cannot open: what is missing, and the way to play anyway.</summary>
+    public static string NoWindowMessage(string why) => $"error: the game window cannot open: {why}. Run with --headless to play without a window.";
+
     /// <summary>
-    /// True when a window can be opened. On Linux that needs DISPLAY or WAYLAND_DISPLAY: opening a
-    /// window without one kills the process instead of failing politely.
+    /// True when a window can be opened: on Linux a display that really answers. Opening a window
+    /// without one kills the process instead of failing politely.
     /// </summary>
-    public static bool DisplayAvailable(out string why)
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                why = "DISPLAY/WAYLAND_DISPLAY unset";
-                return false;
-            }
-        }
-        why = "";
-        return true;
-    }
+    public static bool DisplayAvailable(out string why) => DisplayProbe.CanOpenWindow(out why);
 
     /// <summary>Shapes drawn in the last frame after culling (for tests and reports).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -45,16 +35,24 @@ public sealed class DesktopHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Opens the window and runs the world until it closes, the game quits or the time is up; 0 on success, 1 without a display.</summary>
+    /// <summary>Screenshots asked for that were not saved, one line each (which file and why).</summary>
+    public IReadOnlyList<string> ScreenshotFailures => _shotFailures;
+
+    private readonly List<string> _shotFailures = [];
+
+    /// <summary>
+    /// Opens the window and runs the world until it closes, the run ends or the time is up; 0 when it ran,
+    /// <see cref="NoWindow"/> when no window could be opened (after one line naming --headless).
+    /// </summary>
     public int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         var output = options.Output ?? Console.Out;
-        if (!DisplayAvailable(out _))
+        if (!DisplayAvailable(out var why))
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 1;
+            Console.Error.WriteLine(NoWindowMessage(why));
+            return NoWindow;
         }
 
         var flags = ConfigFlags.ResizableWindow;
@@ -64,8 +62,8 @@ public sealed class DesktopHost
         Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: the window could not be opened.");
-            return 1;
+            Console.Error.WriteLine(NoWindowMessage("the window or its OpenGL context could not be created"));
+            return NoWindow;
         }
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (back, pause), not to raylib's quit.
@@ -73,6 +71,7 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(options.Vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
 
         var audio = new AudioOutput();
+        using var clicks = ClickLatch.Open();
         SceneRenderer? scene = null;
         FontSet? fonts = null;
         try
@@ -81,8 +80,8 @@ public sealed class DesktopHost
             fonts = new FontSet();
             world.Ui.TextMeasurer = fonts;
             var ui = new UiRenderer(fonts);
-            audio.Open();
-            Loop(world, options, output, scene, ui, audio);
+            if (!options.Mute) audio.Open();
+            Loop(world, options, output, scene, ui, audio, clicks);
         }
         finally
         {
@@ -96,7 +95,7 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private void Loop(World world, DesktopOptions options, TextWriter output, SceneRenderer scene, UiRenderer ui, AudioOutput audio)
+    private void Loop(World world, DesktopOptions options, TextWriter output, SceneRenderer scene, UiRenderer ui, AudioOutput audio, ClickLatch? clicks)
     {
         var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToArray();
         var nextShot = 0;
@@ -104,12 +103,13 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         Frames = 0;
-        var inFront = true;
-        while (!Raylib.WindowShouldClose() && !world.Device.QuitRequested)
+        _shotFailures.Clear();
+        while (!Raylib.WindowShouldClose() && !world.RunEnded)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            inFront = ReportAppState(world, inFront);
-            InputMapper.Read(world.Input);
+            // A replay or the random-input driver plays instead of the player, window size included.
+            if (world.InputFeed is null) InputMapper.Read(world.Input, clicks);
+            else MatchWindowSize(world.Input.ScreenSize);
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
             world.Frame(delta);
             options.AfterFrame?.Invoke(world);
@@ -142,21 +142,23 @@ public sealed class DesktopHost
             if (options.QuitAfter is { } limit && world.Clock.RealTime >= limit) break;
         }
         for (; nextShot < shots.Length; nextShot++)
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warning: screenshot {shots[nextShot].Path} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended first."));
+            Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
         if (stats is not null) output.WriteLine(stats.Report());
     }
 
-    // The game is "in the background" while its window has lost the focus or is minimised; the ad SDK
-    // hears of every change between frames, on the main thread.
-    private static bool ReportAppState(World world, bool wasInFront)
+    private void Fail(string line)
     {
-        var inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (inFront != wasInFront && MobileAdsSdk.Find(world) is { } ads)
-            ads.AppStateEventNotifier.Raise(inFront ? AppState.Foreground : AppState.Background);
-        return inFront;
+        _shotFailures.Add(line);
+        Console.Error.WriteLine("error: " + line);
     }
 
-    private static void Screenshot(string path, TextWriter output)
+    private static void MatchWindowSize(System.Numerics.Vector2 size)
+    {
+        var (w, h) = ((int)size.X, (int)size.Y);
+        if (w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())) Raylib.SetWindowSize(w, h);
+    }
+
+    private void Screenshot(string path, TextWriter output)
     {
         // What was drawn so far sits in raylib's batch until it is flushed to the frame being read.
         Rlgl.DrawRenderBatchActive();
@@ -168,13 +170,23 @@ public sealed class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"error: screenshot {full} not saved: {e.Message}");
+            Fail($"screenshot {full} not saved: {e.Message.TrimEnd('.')}");
             return;
         }
+        // raylib picks the format by the extension; a name without one is written as PNG all the same.
+        var export = Path.HasExtension(full) ? full : full + ".png";
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
+        // A failed export is reported below in one line of ours, not in raylib's warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var ok = Raylib.ExportImage(image, export);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
-        if (ok) output.WriteLine($"screenshot {full}");
-        else Console.Error.WriteLine($"error: screenshot {full} not saved.");
+        if (ok && export != full)
+        {
+            try { File.Move(export, full, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail($"screenshot {full} not saved: {e.Message.TrimEnd('.')}"); return; }
+        }
+        if (ok && new FileInfo(full) is { Exists: true, Length: > 0 }) output.WriteLine($"screenshot {full}");
+        else Fail($"screenshot {full} not saved: the image could not be written there");
     }
 }

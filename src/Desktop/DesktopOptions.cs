@@ -17,6 +17,9 @@ public sealed record DesktopOptions
     /// <summary>Waits for the display's refresh; frame report runs turn it off to see the real cost.</summary>
     public bool Vsync { get; init; } = true;
 
+    /// <summary>Leaves the sound device closed: the game plays without sound on purpose.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Window width in pixels at start.</summary>
     public int Width { get; init; } = 1280;
 

@@ -49,13 +49,33 @@ internal static class InputMapper
         (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     ];
 
-    /// <summary>Reads the window's input for this frame into <paramref name="input"/>.</summary>
-    public static void Read(InputState input)
+    /// <summary>
+    /// Reads the window's input for this frame into <paramref name="input"/>. A key or click that went down
+    /// and up since the last frame is reported as both, so the game sees it pressed once.
+    /// </summary>
+    public static void Read(InputState input, ClickLatch? clicks)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.InFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         foreach (var (key, first, second) in Keys)
             input.SetKey(key, Raylib.IsKeyDown(first) || (second != KeyboardKey.Null && Raylib.IsKeyDown(second)));
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // raylib queues every key press, also one released before the frame read the keyboard.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = KeyOf((KeyboardKey)code);
+            if (key != Key.None && !input.Raw.IsDown(key)) input.TapKey(key);
+        }
+
+        var pointer = Raylib.GetMousePosition();
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var quickClicks = clicks?.TakeClicks() ?? 0;
+        var raylibSawIt = held || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (quickClicks > 0 && !raylibSawIt && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+        {
+            input.SetPointer(pointer, true);
+            input.SetPointer(pointer, false);
+        }
+        else input.SetPointer(pointer, held);
 
         const int pad = 0;
         var available = Raylib.IsGamepadAvailable(pad);
@@ -72,6 +92,13 @@ internal static class InputMapper
         input.LeftStick = stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
         input.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
         input.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
+    }
+
+    private static Key KeyOf(KeyboardKey code)
+    {
+        foreach (var (key, first, second) in Keys)
+            if (code == first || code == second) return key;
+        return Key.None;
     }
 
     // Triggers rest at -1 and travel to 1.

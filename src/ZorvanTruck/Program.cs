@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game;
@@ -6,101 +5,14 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck;
 
-/// <summary>What the command line asked for.</summary>
-internal sealed record LaunchOptions
-{
-    public bool Headless { get; init; }
-    public double? QuitAfter { get; init; }
-    public string? PrefsPath { get; init; }
-    public int? MemoryMb { get; init; }
-    public int? Level { get; init; }
-    public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = [];
-    public bool FrameReport { get; init; }
-    public string? TracePath { get; init; }
-    public int[]? Autoplay { get; init; }
-    public bool SkipCutscenes { get; init; }
-    public bool ProvingGround { get; init; }
-}
-
 internal static class Program
 {
-    private const int UsageError = 2;
-
     private static int Main(string[] args)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows (fixed 1/60 s frames)." };
-        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after SECONDS of real time since start (simulated time when headless).", HelpName = "SECONDS" };
-        quitAfter.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is { } v && (!double.IsFinite(v) || v < 0)) r.AddError("--quit-after must be a number of seconds, 0 or more.");
-        });
-        var prefs = new Option<string?>("--prefs") { Description = "The preferences file to use (default: $XDG_CONFIG_HOME/zorvan-truck/prefs.json).", HelpName = "PATH" };
-        var memory = new Option<int?>("--memory-mb") { Description = "The device memory in MB the game sees.", HelpName = "N" };
-        memory.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } v && v <= 0) r.AddError("--memory-mb must be a positive number of megabytes.");
-        });
-        var level = new Option<int?>("--level") { Description = "Start level N (1 to 5) directly, skipping the splash and the menu.", HelpName = "N" };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > LevelCatalog.Names.Length)) r.AddError($"--level must be between 1 and {LevelCatalog.Names.Length}.");
-        });
-        var screenshot = new Option<string[]>("--screenshot")
-        {
-            Description = "Save the frame shown at SECONDS since start as a PNG (window only; repeatable).",
-            HelpName = "PATH@SECONDS",
-            AllowMultipleArgumentsPerToken = false,
-        };
-        screenshot.Validators.Add(r =>
-        {
-            foreach (var s in r.GetValueOrDefault<string[]>() ?? [])
-                if (!TryParseShot(s, out _)) r.AddError($"--screenshot expects PATH@SECONDS, got '{s}'.");
-        });
-        var frameReport = new Option<bool>("--frame-report") { Description = "Print frame count, mean, 99th percentile and maximum frame times and bytes allocated per frame at exit." };
-
-        var trace = new Option<string?>("--trace") { Description = "Write every state change of the game, with its real and scaled time, to PATH as JSON Lines.", HelpName = "PATH" };
-        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in driver play LEVELS (for example 1-5, 3 or 1,4) and quit; exit code 0 only when all were completed.", HelpName = "LEVELS" };
-        autoplay.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } v && !Autoplay.TryParseLevels(v, LevelCatalog.Names.Length, out _))
-                r.AddError($"--autoplay expects levels between 1 and {LevelCatalog.Names.Length}, such as 1-5, 3 or 1,4; got '{v}'.");
-        });
-        var skipCutscenes = new Option<bool>("--skip-cutscenes") { Description = "With --autoplay: press each skip button as soon as it shows." };
-        var provingGround = new Option<bool>("--proving-ground") { Description = "Drive the truck on the proving ground: a straight, curves, a slope and traffic." };
-        var soundCheck = new Option<string?>("--sound-check") { Description = "Write every sound clip and 20 seconds of each music theme as WAV files into DIR, then exit.", HelpName = "DIR" };
-
-        var root = new RootCommand("Zorvan Truck: drive five delivery jobs across the valley.")
-        {
-            headless, quitAfter, prefs, memory, level, screenshot, frameReport, trace, autoplay, skipCutscenes, provingGround, soundCheck,
-        };
-        var parse = root.Parse(args);
-        if (parse.Errors.Count > 0)
-        {
-            foreach (var e in parse.Errors) Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine();
-            root.Parse("--help").Invoke(new InvocationConfiguration { Output = Console.Error });
-            return UsageError;
-        }
-        if (parse.Action is not null && !ReferenceEquals(parse.CommandResult.Command, root) || args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version"))
-            return parse.Invoke();
-
-        if (parse.GetValue(soundCheck) is { } folder) return WriteSoundCheck(folder);
-
-        var options = new LaunchOptions
-        {
-            Headless = parse.GetValue(headless),
-            QuitAfter = parse.GetValue(quitAfter),
-            PrefsPath = parse.GetValue(prefs),
-            MemoryMb = parse.GetValue(memory),
-            Level = parse.GetValue(level),
-            Screenshots = (parse.GetValue(screenshot) ?? []).Select(s => { TryParseShot(s, out var shot); return shot; }).ToList(),
-            FrameReport = parse.GetValue(frameReport),
-            TracePath = parse.GetValue(trace),
-            Autoplay = parse.GetValue(autoplay) is { } levels && Autoplay.TryParseLevels(levels, LevelCatalog.Names.Length, out var list) ? list : null,
-            SkipCutscenes = parse.GetValue(skipCutscenes),
-            ProvingGround = parse.GetValue(provingGround),
-        };
-        return Launcher.Run(options);
+        var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (parsed.Options is not { } options) return parsed.ExitCode;
+        if (options.SoundCheck is { } folder) return WriteSoundCheck(folder);
+        return Launcher.Run(options, parsed.Replay);
     }
 
     private static int WriteSoundCheck(string folder)
@@ -108,42 +20,63 @@ internal static class Program
         try
         {
             foreach (var file in ZorvanTruck.Platform.Audio.SoundCheck.WriteAll(folder)) Console.WriteLine(file);
-            return 0;
+            return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("error: " + e.Message);
-            return 1;
+            Console.Error.WriteLine("error: --sound-check: " + e.Message);
+            return ExitCodes.Failed;
         }
-    }
-
-    private static bool TryParseShot(string text, out (string Path, double At) shot)
-    {
-        shot = default;
-        var at = text.LastIndexOf('@');
-        if (at <= 0 || at == text.Length - 1) return false;
-        if (!double.TryParse(text[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0) return false;
-        shot = (text[..at], seconds);
-        return true;
     }
 }
 
 /// <summary>Builds the world the options describe and runs it on the chosen host.</summary>
 internal static class Launcher
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Recording? replay = null)
     {
-        var device = new SystemDevice(options.MemoryMb);
-        var prefsPath = options.PrefsPath ?? JsonFilePreferences.DefaultPath();
-        var prefs = new JsonFilePreferences(prefsPath, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
+        var failures = new List<string>();
+        IDevice device = new SystemDevice(options.MemoryMb);
+        var monkeyFolder = options.Monkey is not null && options.PrefsPath is null && replay is null
+            ? Directory.CreateTempSubdirectory("zorvan-monkey-").FullName
+            : null;
+        var (prefs, file) = OpenPreferences(options, replay, monkeyFolder);
+        var consent = OpenConsent(file, replay);
+
+        Monkey? monkey = null;
+        if (options.Monkey is { } seconds)
+        {
+            monkey = new Monkey(seconds, options.Seed ?? 0, drive: replay is null,
+                file is null ? null : () => JsonFilePreferences.TryRead(file.Path, PreferenceRules.Game, out var problem) is null ? problem : null,
+                file is null ? null : () => file.FileWrites);
+            device = monkey.Guard(device);
+        }
 
         var world = new World(device, prefs);
-        AdSetup.Configure(world, prefsPath, options.Headless, ZorvanTruck.Platform.MobileAds.AdNetworkProfile.Fill, 0, null);
+        AdSetup.Configure(world, options, consent);
         // Opened before the first frame, so the trace sees the first scene being built.
-        using var trace = options.TracePath is { } tracePath ? OpenTrace(tracePath, world) : null;
+        using var trace = options.TracePath is { } tracePath ? TraceWriter.Open(tracePath, world, out var traceError) is { } t ? t : Refuse(traceError) : null;
+        if (options.TracePath is not null && trace is null) return ExitCodes.Failed;
+        using var recorder = options.RecordPath is { } recordPath ? OpenRecorder(recordPath, world, options, prefs, consent) : null;
+        if (options.RecordPath is not null && recorder is null) return ExitCodes.Failed;
+        InputReplay? player = null;
+        if (replay is not null)
+        {
+            player = new InputReplay(replay.Frames);
+            world.InputFeed = player;
+            if (!replay.Complete)
+                Console.Error.WriteLine($"warning: the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {replay.Frames.Count} frames it has.");
+        }
+
         GameSetup.AddScenes(world);
         bool? autoplayResult = null;
-        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => autoplayResult = all);
+        Autoplay? driver = null;
+        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => autoplayResult = all, d => driver = d);
+        if (monkey is not null)
+        {
+            monkey.Attach(world);
+            if (monkey.Drives) world.Log(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {monkey.Seed}, {monkey.Seconds:0.#} s of play"));
+        }
         if (options.ProvingGround)
         {
             world.Scenes.Add(ProvingGroundScene.Definition);
@@ -156,25 +89,96 @@ internal static class Launcher
         }
         else world.Scenes.LoadScene(0);
 
-        int code;
-        if (options.Headless)
+        var code = ExitCodes.Ok;
+        string? fault = null;
+        try
         {
-            if (options.Screenshots.Count > 0) Console.Error.WriteLine("warning: --screenshot needs the window; ignored with --headless.");
-            var host = new HeadlessHost(world) { Stats = options.FrameReport ? new FrameStats() : null };
-            host.Run(options.QuitAfter);
-            if (host.Stats is not null) Console.WriteLine(host.Stats.Report());
-            code = 0;
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(world) { Stats = options.FrameReport ? new FrameStats() : null };
+                if (monkey is not null) host.AfterFrame += monkey.Check;
+                host.Run(options.QuitAfter);
+                if (host.Stats is not null) Console.WriteLine(host.Stats.Report());
+            }
+            else
+            {
+                var (windowCode, shotFailures) = WindowHost.Run(world, options, monkey is null ? null : monkey.Check);
+                code = windowCode;
+                failures.AddRange(shotFailures);
+            }
         }
-        else code = WindowHost.Run(world, options);
+        catch (Exception e)
+        {
+            // The game's own fault, not bad input: the whole story is worth printing.
+            fault = $"{e.GetType().Name}: {e.Message}";
+            Console.Error.WriteLine(FormattableString.Invariant($"error: the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
+            failures.Add("fault");
+        }
         prefs.Flush();
-        if (options.Autoplay is not null && code == 0 && autoplayResult != true) code = 1;
-        return code;
+
+        if (driver is not null && !driver.Done)
+            driver.EndEarly(fault is not null ? "fault: " + fault
+                : world.RunEnded ? "the game quit"
+                // Frames of 1/60 s add up to a hair under a whole second.
+                : options.QuitAfter is { } q && world.Clock.RealTime >= q - 0.02 ? "quit-after reached"
+                : "the window was closed");
+        if (options.Autoplay is not null && autoplayResult != true) failures.Add("autoplay");
+        if (monkey is not null)
+        {
+            monkey.Finish(world, fault);
+            if (monkey.FailureCount > 0) failures.Add("monkey");
+        }
+        if (player?.DivergedAt is not null) failures.Add("replay");
+        if (trace is { IsOpen: false }) failures.Add("trace");
+        recorder?.Dispose();
+        if (recorder?.Failure is { } recordFailure)
+        {
+            Console.Error.WriteLine("error: " + recordFailure + ".");
+            failures.Add("record");
+        }
+        if (monkeyFolder is not null)
+            try { Directory.Delete(monkeyFolder, recursive: true); } catch (IOException) { }
+
+        if (code != ExitCodes.Ok) return code;
+        return failures.Count > 0 ? ExitCodes.Failed : ExitCodes.Ok;
     }
 
-    private static TraceWriter? OpenTrace(string path, World world)
+    private static TraceWriter? Refuse(string? error)
     {
-        var writer = TraceWriter.Open(path, world, out var error);
-        if (writer is null) Console.Error.WriteLine("error: " + error);
-        return writer;
+        Console.Error.WriteLine("error: " + error);
+        return null;
+    }
+
+    private static (MemoryPreferences Store, JsonFilePreferences? File) OpenPreferences(LaunchOptions options, Recording? replay, string? monkeyFolder)
+    {
+        // A replay starts from the preferences the recorded run started from, and leaves the player's file alone.
+        if (replay is not null) return (new MemoryPreferences(replay.Header.Preferences.Where(p => !p.Key.StartsWith(AdSetup.RecordedPrefix, StringComparison.Ordinal))), null);
+        // The random-input driver moves sliders and switches controls: unless told otherwise it does so in a file of its own.
+        var path = options.PrefsPath ?? (monkeyFolder is not null ? Path.Combine(monkeyFolder, "prefs.json") : JsonFilePreferences.DefaultPath());
+        var file = new JsonFilePreferences(path, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line), PreferenceRules.Game);
+        return (file, file);
+    }
+
+    // The consent answer kept beside the preferences decides when the ads start: a replay starts from the recorded one.
+    private static MemoryPreferences OpenConsent(JsonFilePreferences? prefsFile, Recording? replay)
+    {
+        if (replay is not null)
+            return new MemoryPreferences(replay.Header.Preferences
+                .Where(p => p.Key.StartsWith(AdSetup.RecordedPrefix, StringComparison.Ordinal))
+                .Select(p => KeyValuePair.Create(p.Key[AdSetup.RecordedPrefix.Length..], p.Value)));
+        return prefsFile is null ? new MemoryPreferences() : AdSetup.OpenConsentStore(prefsFile.Path);
+    }
+
+    private static InputRecorder? OpenRecorder(string path, World world, LaunchOptions options, MemoryPreferences prefs, MemoryPreferences consent)
+    {
+        var args = options.StateArgs.ToList();
+        // The memory the device reported decides the traffic: a replay on another machine must see the same.
+        if (options.MemoryMb is null) args.AddRange(["--memory-mb", world.Device.MemoryMb.ToString(CultureInfo.InvariantCulture)]);
+        // So does how consent was answered: a window asks where a headless replay would consent at once.
+        if (options.Consent is null) args.AddRange(["--consent", options.Headless ? "obtained" : "ask"]);
+        var recorder = InputRecorder.Open(path, world, new RecordingHeader(CommandLine.GameVersion, args,
+            [.. prefs.Entries, .. consent.Entries.Select(p => KeyValuePair.Create(AdSetup.RecordedPrefix + p.Key, p.Value))]), out var error);
+        if (recorder is null) Console.Error.WriteLine("error: " + error + ".");
+        return recorder;
     }
 }

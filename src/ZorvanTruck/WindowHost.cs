@@ -6,21 +6,20 @@ namespace ZorvanTruck;
 /// <summary>Runs the world in the desktop window.</summary>
 internal static class WindowHost
 {
-    public static int Run(World world, LaunchOptions options)
+    /// <summary>Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved.</summary>
+    public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, Action<World>? afterFrame)
     {
-        // Opening a window without a display kills the process outright, so ask first.
-        if (!DesktopHost.DisplayAvailable(out var why))
-        {
-            Console.Error.WriteLine(why);
-            return 1;
-        }
-        return new DesktopHost().Run(world, new DesktopOptions
+        var host = new DesktopHost();
+        var code = host.Run(world, new DesktopOptions
         {
             QuitAfter = options.QuitAfter,
             Screenshots = options.Screenshots,
             FrameReport = options.FrameReport,
             // A frame report measures what the renderer can do, not the monitor's refresh.
             Vsync = !options.FrameReport,
+            Mute = options.Mute,
+            AfterFrame = afterFrame,
         });
+        return (code == DesktopHost.NoWindow ? ExitCodes.NoWindow : code, host.ScreenshotFailures);
     }
 }

@@ -246,4 +246,47 @@ public class UiTests
         Assert.Equal(new UiRectangle(810, 480, 300, 120), fixedRect.Rect);
         Assert.Equal(new UiRectangle(810, 480, 300, 120), stretched.Rect);
     }
+
+    [Fact]
+    public void A_click_and_a_key_that_go_down_and_up_between_two_frames_still_count_once()
+    {
+        var f = new Fixture();
+        var input = f.W.World.Input;
+        var seen = new List<string>();
+        input.SetPointer(new Vector2(150, 150), true);
+        input.SetPointer(new Vector2(150, 150), false);
+        input.TapKey(Key.P);
+        Assert.True(input.WasPressed(Key.P));
+        Assert.False(input.IsDown(Key.P));
+        f.W.Frames(1);
+        Assert.Equal(["Back"], f.Clicks);
+        Assert.False(input.WasPressed(Key.P)); // once, not again the frame after
+        f.W.Frames(1);
+        Assert.Equal(["Back"], f.Clicks);
+    }
+
+    [Fact]
+    public void Keys_reach_only_what_a_click_could_and_a_covered_focus_presses_nothing()
+    {
+        var f = new Fixture();
+        var ui = f.W.World.Ui;
+        ui.SetFocus(f.Back);
+        // A panel drawn over everything with a backdrop that takes the clicks.
+        var panel = f.W.World.Scenes.ActiveScene!.Find("Canvas")!.CreateChild("Panel");
+        panel.AddComponent<UiRect>().At(0, 0, 0, 0, 1920, 1080);
+        panel.AddComponent<UiImage>();
+        var ok = panel.CreateChild("Ok");
+        ok.AddComponent<UiRect>().At(0, 0, 800, 800, 200, 100);
+        ok.AddComponent<UiImage>();
+        var okButton = ok.AddComponent<UiButton>();
+        okButton.OnClick.Add(() => f.Clicks.Add("Ok"));
+        f.W.Frames(1);
+
+        Assert.Equal([okButton], ui.Selectables);
+        ui.SubmitFocus();
+        Assert.Empty(f.Clicks);
+        ui.CycleFocus(1);
+        ui.SubmitFocus();
+        Assert.Equal(["Ok"], f.Clicks);
+    }
 }

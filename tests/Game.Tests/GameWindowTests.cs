@@ -48,7 +48,8 @@ public class GameWindowTests
         var dir = Directory.CreateTempSubdirectory("zorvan-shots-").FullName;
         var splash = Path.Combine(dir, "splash.png");
         var menu = Path.Combine(dir, "menu.png");
-        var (code, output) = RunGame("--prefs", Path.Combine(dir, "prefs.json"), "--screenshot", $"{splash}@1.5", "--screenshot", $"{menu}@11", "--quit-after", "11.5");
+        // No ads in these pictures: the network fills nothing, so no consent form or card covers them.
+        var (code, output) = RunGame("--prefs", Path.Combine(dir, "prefs.json"), "--ads", "nofill", "--consent", "obtained", "--screenshot", $"{splash}@1.5", "--screenshot", $"{menu}@11", "--quit-after", "11.5");
         Assert.True(code == 0, output);
         Assert.Contains("scene Main_Mode_Loading (build index 1)", output);
         var a = Sample(splash);

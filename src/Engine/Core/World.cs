@@ -60,6 +60,23 @@ public sealed class World
     /// <summary>Listens to what the world does (the trace); null costs nothing.</summary>
     public IWorldObserver? Observer { get; set; }
 
+    /// <summary>
+    /// Stands in for the player (a replay, the random-input driver): fills each frame's input and sets its
+    /// time step. While one is set the host leaves its own keyboard, pad and pointer unread.
+    /// </summary>
+    public IInputFeed? InputFeed { get; set; }
+
+    /// <summary>Writes each frame's input and time step to a recording; null records nothing.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>True once the run is to end after this frame: the game quit, or whatever drives the run is done.</summary>
+    public bool RunEnded => _runEnded || Device.QuitRequested;
+
+    /// <summary>Ends the run after the current frame without the game quitting (a replay or a timed driver is done).</summary>
+    public void EndRun() => _runEnded = true;
+
+    private bool _runEnded;
+
     /// <summary>Root objects kept across scene loads.</summary>
     public IReadOnlyList<SceneObject> KeptObjects => _kept;
 
@@ -186,6 +203,9 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(double realDelta)
     {
+        // The one point where a frame's input and time step reach the world: fed, then recorded.
+        if (InputFeed is { } feed) realDelta = feed.Feed(this, realDelta);
+        Recorder?.Record(this, realDelta);
         Scenes.ApplyPending();
         Clock.Advance(realDelta);
         RunStarts();
@@ -239,9 +259,19 @@ public sealed class World
         _startQueue.Clear();
     }
 
+    /// <summary>Exceptions thrown by components (and caught, so the game went on) since start.</summary>
+    public int ComponentFailures { get; private set; }
+
+    /// <summary>The first line of the last such failure, or null.</summary>
+    public string? LastComponentFailure { get; private set; }
+
     // One broken component must not stop the game; it is reported and the frame goes on.
-    internal void ReportFailure(Component c, string moment, Exception e) =>
+    internal void ReportFailure(Component c, string moment, Exception e)
+    {
+        ComponentFailures++;
+        LastComponentFailure = $"{moment} of {c.GetType().Name} on '{c.Object.Path}' failed: {e.GetType().Name}: {e.Message}";
         LogError($"{moment} of {c.GetType().Name} on '{c.Object.Path}' failed: {e}");
+    }
 
     internal void MarkComponentsDirty() => _componentsDirty = true;
 

@@ -42,13 +42,13 @@ public sealed class HeadlessHost
     public void RunFor(double realSeconds)
     {
         var frames = (long)Math.Ceiling(realSeconds / FrameTime - 1e-6);
-        for (long i = 0; i < frames && !World.Device.QuitRequested; i++) Step();
+        for (long i = 0; i < frames && !World.RunEnded; i++) Step();
     }
 
     /// <summary>Runs until the game quits or the optional limit of simulated real seconds passes.</summary>
     public void Run(double? quitAfter)
     {
         if (quitAfter is { } limit) RunFor(limit);
-        else while (!World.Device.QuitRequested) Step();
+        else while (!World.RunEnded) Step();
     }
 }

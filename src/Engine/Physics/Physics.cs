@@ -183,6 +183,9 @@ public sealed class PhysicsWorld
         Native.Gravity = new JVector(0, -9.81f, 0);
     }
 
+    /// <summary>Every rigid body in the world, in the order they joined it.</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public double FixedStep { get; set; } = 1.0 / 60.0;
 

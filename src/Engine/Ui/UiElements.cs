@@ -301,6 +301,7 @@ public sealed class UiButton : UiSelectable
     {
         if (!Usable) return;
         World.Observer?.ButtonPressed(Object);
+        World.Ui.RaiseButtonPressed(Object);
         foreach (var action in OnClick.ToArray())
         {
             try { action(); }

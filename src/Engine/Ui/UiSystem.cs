@@ -56,10 +56,22 @@ public sealed class UiSystem
     public float Scale => _world.Input.ScreenSize.Y / ReferenceHeight;
 
     /// <summary>The element keyboard and gamepad input goes to, if any.</summary>
-    public UiSelectable? Focus { get; private set; }
+    public UiSelectable? Focus
+    {
+        // A focus left behind a modal canvas that has come on top counts as none, even in the frame it came.
+        get => _focus is not null && TopModal is { } modal && !IsUnder(_focus, modal) ? null : _focus;
+        private set => _focus = value;
+    }
+
+    private UiSelectable? _focus;
 
     /// <summary>True once the player used keys or a pad, so the focus mark shows; a mouse move hides it.</summary>
     public bool ShowFocus { get; private set; }
+
+    /// <summary>Raised for every UI button pressed, by a click, a key or a driver.</summary>
+    public event Action<SceneObject>? ButtonPressed;
+
+    internal void RaiseButtonPressed(SceneObject button) => ButtonPressed?.Invoke(button);
 
     /// <summary>Called when the player presses Escape or the pad's B; the game decides what "back" means.</summary>
     public event Action? CancelPressed;
@@ -210,14 +222,35 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The usable selectables on screen now, in drawing order.</summary>
+    /// <summary>
+    /// The usable selectables on screen now that a click could reach, in drawing order. One covered by a
+    /// panel drawn over it (its dimmed backdrop takes the click) is left out, so keys reach only what the
+    /// pointer can: the panel on top, not the one behind it.
+    /// </summary>
     public IReadOnlyList<UiSelectable> Selectables
     {
         get
         {
             _ = DrawList;
-            return _selectables.Where(s => s.Usable).ToList();
+            var usable = _selectables.Where(s => s.Usable).ToList();
+            return usable.Where(Reachable).ToList();
         }
+    }
+
+    /// <summary>True when a click on <paramref name="s"/> would reach it: at its centre or the middle of one of its quarters.</summary>
+    public bool Reachable(UiSelectable s)
+    {
+        if (s.Object.GetComponent<UiRect>() is not { } rect) return true;
+        var r = rect.Rect;
+        var c = r.Center;
+        var q = new Vector2(r.Width / 4, r.Height / 4);
+        ReadOnlySpan<Vector2> points = [c, c - q, c + q, new(c.X - q.X, c.Y + q.Y), new(c.X + q.X, c.Y - q.Y)];
+        foreach (var p in points)
+        {
+            var hit = HitTest(p);
+            if (hit is not null && Handler<UiSelectable>(hit.Object) == s) return true;
+        }
+        return false;
     }
 
     /// <summary>Puts the keyboard focus on an element (or clears it).</summary>
@@ -268,14 +301,15 @@ public sealed class UiSystem
     /// <summary>Presses the focused element, if it is usable.</summary>
     public void SubmitFocus()
     {
-        if (Focus is { Usable: true } f) f.Submit();
+        // A focus left on a button that a panel has since covered presses nothing.
+        if (Focus is { Usable: true } f && Reachable(f)) f.Submit();
     }
 
     internal void ProcessInput()
     {
         var input = _world.Input.Raw;
         var modal = TopModal;
-        if (modal is not null && (Focus is null || !IsUnder(Focus, modal)))
+        if (modal is not null && (_focus is null || !IsUnder(_focus, modal)))
         {
             // A modal canvas that comes on top brings its own focus, so Enter answers it at once.
             Focus = modal.DefaultFocus is { Usable: true } d ? d : null;

@@ -8,7 +8,7 @@ namespace ZorvanTruck.Game;
 /// starts the AdMob integration, covers the screen while a full-screen ad is up and routes each request
 /// to a family of operations named after an ad network; only the AdMob family shows ads.
 /// </summary>
-public sealed partial class AdsController : Component, IAdFacade
+public sealed partial class AdsController : Component, IAdFacade, ITimeScaleHolder
 {
     /// <summary>The preferences key of the ads-removed flag.</summary>
     public const string AdsRemovedKey = "AdsRemoved";
@@ -41,6 +41,9 @@ public sealed partial class AdsController : Component, IAdFacade
     public SceneObject? BlackBackgroundImage;
 
     bool IAdFacade.IsAlive => IsAlive && Object.IsAlive;
+
+    /// <summary>True while a loading countdown runs: the facade may hold the game paused then.</summary>
+    public bool HoldsTimeScale => CountdownsRunning > 0;
     bool IAdFacade.DebugMode => DebugMode;
     bool IAdFacade.AdsRemoved => _adsRemoved;
     SceneObject? IAdFacade.BlackCover => BlackBackgroundImage;

@@ -32,6 +32,9 @@ public sealed class Autoplay : Component
     private bool _finished;
     private Scene? _leaving;
     private double _quitAt;
+    private readonly List<(int Level, string Why)> _notCompleted = [];
+    private float _bestDistance = float.MaxValue;
+    private double _bestAt;
 
     /// <summary>Levels to play, zero-based, in order.</summary>
     public int[] Levels = [];
@@ -47,7 +50,7 @@ public sealed class Autoplay : Component
     public IReadOnlyList<int> Completed => _completed;
 
     /// <summary>Adds the driver to a world, on a root that outlives every scene load, once the first scene is in.</summary>
-    public static void Attach(World world, int[] levels, bool skipCutscenes, Action<bool> finished)
+    public static void Attach(World world, int[] levels, bool skipCutscenes, Action<bool> finished, Action<Autoplay>? created = null)
     {
         void OnLoaded(Scene _)
         {
@@ -58,6 +61,7 @@ public sealed class Autoplay : Component
             driver.Levels = levels;
             driver.SkipCutscenes = skipCutscenes;
             driver.Finished = finished;
+            created?.Invoke(driver);
         }
         world.Scenes.SceneLoaded += OnLoaded;
     }
@@ -102,6 +106,8 @@ public sealed class Autoplay : Component
             _traffic.Clear();
             _completeSeen = false;
             ReleaseKeys();
+            _bestDistance = float.MaxValue;
+            _bestAt = World.Clock.Time;
             if (scene?.Name == Scenes.Level) _levelStart = World.Clock.Time;
         }
         if (_next >= Levels.Length) { Finish(); return; }
@@ -209,8 +215,11 @@ public sealed class Autoplay : Component
         {
             var truck = VehicleController.ActivePlayer;
             var target = LevelGuide.NextTarget(zt);
+            // No step nearer the next target for minutes is stuck; slow progress is a time out.
+            var why = World.Clock.Time - _bestAt > 180 ? "stuck" : "time out";
+            _notCompleted.Add((level, why));
             World.LogError(FormattableString.Invariant(
-                $"autoplay: level {level + 1} not completed within {LevelTimeLimit / 60:0} minutes; truck stuck at {Describe(truck?.Transform.Position)}, next target {Describe(target)}"));
+                $"autoplay: level {level + 1} not completed within {LevelTimeLimit / 60:0} minutes ({why}); truck at {Describe(truck?.Transform.Position)}, next target {Describe(target)}"));
             ReleaseKeys();
             _next++;
             if (_next < Levels.Length)
@@ -235,6 +244,8 @@ public sealed class Autoplay : Component
         var truck = VehicleController.ActivePlayer;
         var target = LevelGuide.NextTarget(zt);
         if (truck is null || target is null) { ReleaseKeys(); return; }
+        var distance = Vector3.Distance(truck.Transform.Position, target.Value);
+        if (distance < _bestDistance - 1) { _bestDistance = distance; _bestAt = World.Clock.Time; }
         if (_routeLevel != level) { _route = LevelFile.Levels[level].WorldRoute(); _routeLevel = level; }
         var route = _route!;
         var pos = truck.Transform.Position;
@@ -338,14 +349,29 @@ public sealed class Autoplay : Component
         foreach (var k in _held.ToArray()) Hold(k, false);
     }
 
+    /// <summary>
+    /// The run ended before the driver did (quit-after reached, the window closed, a fault): the level being
+    /// played and the ones after it count as not completed, for that reason, and the summary is written.
+    /// </summary>
+    public void EndEarly(string why)
+    {
+        if (_finished) return;
+        for (var i = _next; i < Levels.Length; i++) _notCompleted.Add((Levels[i], i == _next ? why : "not started: " + why));
+        _next = Levels.Length;
+        Finish();
+    }
+
     private void Finish()
     {
         if (_finished) return;
         _finished = true;
         ReleaseKeys();
         var all = _completed.Count == Levels.Length;
-        World.Log(FormattableString.Invariant(
-            $"autoplay: {_completed.Count}/{Levels.Length} levels complete, game time {World.Clock.Time:0.0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s"));
+        var missed = _notCompleted.Count == 0 ? "" : "; not completed: " + string.Join(", ", _notCompleted.Select(n => FormattableString.Invariant($"level {n.Level + 1} ({n.Why})")));
+        var line = FormattableString.Invariant(
+            $"autoplay: {_completed.Count}/{Levels.Length} levels complete{missed}, game time {World.Clock.Time:0.0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s");
+        // Always on standard output, so a script reads one stream whatever the outcome.
+        World.Log(line);
         Finished?.Invoke(all);
         _quitAt = World.Clock.RealTime + 2;
     }

@@ -5,6 +5,9 @@ namespace ZorvanTruck.Game;
 // Pause, completion and the ways out of a level.
 public sealed partial class Zorvan_Truck
 {
+    /// <summary>The pause panel may hold the time scale while it is up.</summary>
+    public bool HoldsTimeScale => Pause_Panel is { ActiveSelf: true };
+
     /// <summary>Shows the pause panel and freezes the truck; time runs on.</summary>
     public void Pause_ZT()
     {

@@ -9,7 +9,7 @@ namespace ZorvanTruck.Game;
 /// cut-scenes, and handles pause, completion and the ways out. The phase of a level is nothing but the
 /// set of active objects; every operation is a short ordered list of switches.
 /// </summary>
-public sealed partial class Zorvan_Truck : AdPlacementHooks
+public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
 {
     /// <summary>The level environment.</summary>
     public SceneObject? Env;

@@ -10,9 +10,20 @@ public sealed class AdRuntime : Component
 {
     internal MobileAdsSdk? Ads;
     internal AdOverlay? Overlay;
+    private bool _inFront = true;
 
     /// <inheritdoc />
-    protected override void Update() => Ads?.Pump();
+    protected override void Update()
+    {
+        // The window's focus arrives with the input, so a recorded run hears the same app states when replayed.
+        var inFront = World.Input.InFront;
+        if (inFront != _inFront)
+        {
+            _inFront = inFront;
+            Ads?.AppStateEventNotifier.Raise(inFront ? AppState.Foreground : AppState.Background);
+        }
+        Ads?.Pump();
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate() => Overlay?.Layout();

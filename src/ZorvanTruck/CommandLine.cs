@@ -1,0 +1,359 @@
+using ZorvanTruck.Platform.MobileAds;
+using ZorvanTruck.Platform.MobileAds.Consent;
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+using ZorvanTruck.Game.Content;
+
+namespace ZorvanTruck;
+
+/// <summary>
+/// Reads the command line. Every value is checked before anything starts; a bad one gets one line
+/// naming the option and what it takes, then the usage, and exit code 2, never a stack trace.
+/// </summary>
+internal static partial class CommandLine
+{
+    /// <summary>The most seconds a time option takes (about eleven days).</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>What parsing gave: the options to run with, or the exit code to end with at once.</summary>
+    public sealed record Result(LaunchOptions? Options, int ExitCode, Recording? Replay = null);
+
+    /// <summary>The game's version, as --version prints it and recordings carry it.</summary>
+    public static string GameVersion { get; } =
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+
+    // Where output goes or how the run is shown, never what the game does: a recording keeps every other option,
+    // so an option added later is carried without anyone remembering to.
+    private static readonly HashSet<string> OutputOnly =
+        ["--headless", "--quit-after", "--prefs", "--screenshot", "--frame-report", "--trace", "--record", "--replay", "--mute", "--sound-check"];
+
+    private sealed class Options
+    {
+        public readonly Option<bool> Headless = Flag("--headless", "Run without a window or sound, as fast as the CPU allows (fixed 1/60 s frames).");
+        public readonly Option<string?> QuitAfter = Valued("--quit-after", "SECONDS", "Quit after SECONDS of real time since start (simulated time when headless).");
+        public readonly Option<string?> Prefs = Valued("--prefs", "PATH", "The preferences file to use (default: $XDG_CONFIG_HOME/zorvan-truck/prefs.json).");
+        public readonly Option<string?> Memory = Valued("--memory-mb", "N", "The device memory in MB the game sees.");
+        public readonly Option<string?> Level = Valued("--level", "N", $"Start level N (1 to {LevelCatalog.Names.Length}) directly, skipping the splash and the menu.");
+        public readonly Option<string[]> Screenshot = new("--screenshot")
+        {
+            Description = "Save the frame shown at SECONDS since start as a PNG (window only; repeatable).",
+            HelpName = "PATH@SECONDS",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        public readonly Option<bool> FrameReport = Flag("--frame-report", "Print frame count, mean, 99th percentile and maximum frame times and bytes allocated per frame at exit.");
+        public readonly Option<string?> Trace = Valued("--trace", "PATH", "Write every state change of the game, with its real and scaled time, to PATH as JSON Lines.");
+        public readonly Option<string?> Autoplay = Valued("--autoplay", "LEVELS", "Let the built-in driver play LEVELS (for example 1-5, 3 or 1,4) and quit; exit code 0 only when all were completed.");
+        public readonly Option<bool> SkipCutscenes = Flag("--skip-cutscenes", "With --autoplay: press each skip button as soon as it shows.");
+        public readonly Option<bool> ProvingGround = Flag("--proving-ground", "Drive the truck on the proving ground: a straight, curves, a slope and traffic.");
+        public readonly Option<string?> SoundCheck = Valued("--sound-check", "DIR", "Write every sound clip and 20 seconds of each music theme as WAV files into DIR, then exit.");
+        public readonly Option<bool> Mute = Flag("--mute", "Play without sound: the sound device is not opened.");
+        public readonly Option<string?> Monkey = Valued("--monkey", "SECONDS", "Press random keys, pad buttons and clicks for SECONDS of play, checking the game after every frame.");
+        public readonly Option<string?> Seed = Valued("--seed", "N", "With --monkey: the seed of its random input, so a run can be repeated exactly.");
+        public readonly Option<string?> Record = Valued("--record", "FILE", "Write every input of the run, with its frame and time step, to FILE for --replay.");
+        public readonly Option<string?> Replay = Valued("--replay", "FILE", "Play back a recording made with --record, headless or in the window.");
+        public readonly Option<string?> Ads = Valued("--ads", "PROFILE", "How the simulated ad network answers: fill (default), nofill, slow or flaky.");
+        public readonly Option<string?> AdsSeed = Valued("--ads-seed", "N", "Fixes the simulated ad network's choices.");
+        public readonly Option<string?> Consent = Valued("--consent", "ANSWER", "Answer the ad consent form without showing it (obtained, denied, notrequired or error), or ask: show it, as a window does.");
+        public readonly Option<bool> DebugAds = Flag("--debug-ads", "Print the ad layer's status lines (they also reach the trace).");
+        public readonly Option<bool> AdTestPanel = Flag("--ad-test-panel", "Open the ad test panel at start (F9 toggles it).");
+
+        public IEnumerable<Option> All =>
+        [
+            Headless, QuitAfter, Prefs, Memory, Level, Screenshot, FrameReport, Trace, Autoplay, SkipCutscenes, ProvingGround,
+            SoundCheck, Mute, Monkey, Seed, Record, Replay, Ads, AdsSeed, Consent, DebugAds, AdTestPanel,
+        ];
+
+        private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+        private static Option<string?> Valued(string name, string helpName, string description) =>
+            new(name) { Description = description, HelpName = helpName };
+    }
+
+    // What each option takes, for the one line that answers a bad value.
+    private static readonly Dictionary<string, string> Takes = new()
+    {
+        ["--quit-after"] = $"SECONDS: a number of seconds greater than 0 and at most {MaxSeconds:0}, such as 12 or 0.5",
+        ["--prefs"] = "PATH: a file the game can write (it need not exist yet)",
+        ["--memory-mb"] = "N: a whole number of megabytes from 1 to 1048576",
+        ["--level"] = $"N: a level number from 1 to {LevelCatalog.Names.Length}",
+        ["--screenshot"] = "PATH@SECONDS: a .png file (or one without an extension) and a time of 0 or more seconds, such as shot.png@3",
+        ["--trace"] = "PATH: a file the game can write, in a folder that exists",
+        ["--autoplay"] = $"LEVELS: levels from 1 to {LevelCatalog.Names.Length}, such as 1-5, 3 or 1,4",
+        ["--sound-check"] = "DIR: a folder the game can write (it need not exist yet)",
+        ["--monkey"] = $"SECONDS: a number of seconds greater than 0 and at most {MaxSeconds:0}",
+        ["--seed"] = $"N: a whole number from 0 to {int.MaxValue}",
+        ["--record"] = "FILE: a file the game can write, in a folder that exists",
+        ["--replay"] = "FILE: a recording made with --record",
+        ["--ads"] = "PROFILE: fill, nofill, slow or flaky",
+        ["--ads-seed"] = $"N: a whole number from 0 to {int.MaxValue}",
+        ["--consent"] = "ANSWER: obtained, denied, notrequired, error or ask",
+    };
+
+    /// <summary>Reads <paramref name="args"/>; help, version and errors are written here and end the run with the returned code.</summary>
+    public static Result Parse(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var o = new Options();
+        var root = NewRoot(o);
+        var invocation = new InvocationConfiguration { Output = stdout, Error = stderr };
+        var errors = new List<string>();
+        if (args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            root.Parse(["--help"], Configuration).Invoke(invocation);
+            return new Result(null, ExitCodes.Ok);
+        }
+        if (args.Contains("--version"))
+        {
+            if (args.Count == 1)
+            {
+                stdout.WriteLine(GameVersion);
+                return new Result(null, ExitCodes.Ok);
+            }
+            errors.Add("--version prints the version and takes no other option");
+        }
+
+        var parse = root.Parse(args, Configuration);
+        var options = errors.Count == 0 ? Read(o, parse, errors) : null;
+        if (options is not null && errors.Count == 0)
+        {
+            if (options.ReplayPath is { } replayPath)
+            {
+                var recording = RecordingFile.Load(replayPath, GameVersion, out var error);
+                if (recording is null)
+                {
+                    stderr.WriteLine($"error: --replay cannot play {error}.");
+                    return new Result(null, ExitCodes.BadRecording);
+                }
+                var given = StateOptionsGiven(o, parse);
+                if (given.Count > 0)
+                {
+                    foreach (var name in given) errors.Add($"{name} cannot be used with --replay: the recording fixes it");
+                }
+                else
+                {
+                    var stored = Read(o, root.Parse(recording.Header.Args, Configuration), errors, checkFiles: false);
+                    if (stored is null || errors.Count > 0)
+                    {
+                        stderr.WriteLine($"error: --replay cannot play '{replayPath}': its options do not read ({string.Join("; ", errors)}).");
+                        return new Result(null, ExitCodes.BadRecording);
+                    }
+                    return new Result(stored with
+                    {
+                        Headless = options.Headless,
+                        QuitAfter = options.QuitAfter,
+                        Screenshots = options.Screenshots,
+                        FrameReport = options.FrameReport,
+                        TracePath = options.TracePath,
+                        Mute = options.Mute,
+                        ReplayPath = replayPath,
+                    }, ExitCodes.Ok, recording);
+                }
+            }
+            else return new Result(options, ExitCodes.Ok);
+        }
+
+        foreach (var e in errors) stderr.WriteLine("error: " + e + ".");
+        stderr.WriteLine();
+        root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = stderr, Error = stderr });
+        return new Result(null, ExitCodes.Usage);
+    }
+
+    // '@' starts a response file by default, which turned "--screenshot @1" into "file not found".
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    private static RootCommand NewRoot(Options o)
+    {
+        var root = new RootCommand("Zorvan Truck: drive five delivery jobs across the valley.");
+        foreach (var option in o.All) root.Options.Add(option);
+        return root;
+    }
+
+    private static List<string> StateOptionsGiven(Options o, ParseResult parse) =>
+        [.. o.All.Where(opt => !OutputOnly.Contains(opt.Name) && parse.GetResult(opt) is { Implicit: false }).Select(opt => opt.Name)];
+
+    private static LaunchOptions? Read(Options o, ParseResult parse, List<string> errors, bool checkFiles = true)
+    {
+        foreach (var e in parse.Errors)
+        {
+            if (e.SymbolResult is OptionResult r) errors.Add(Explain(r));
+            else errors.Add(e.Message.StartsWith("Unrecognized command or argument", StringComparison.Ordinal)
+                ? $"unknown option or argument '{e.Message.Split('\'')[1]}' (see the options below)"
+                : e.Message.TrimEnd('.'));
+        }
+        if (errors.Count > 0) return null;
+
+        string? Text(Option<string?> option) => parse.GetValue(option);
+        double? Time(Option<string?> option, bool allowZero = false) => Text(option) is { } t ? Seconds(option.Name, t, allowZero, errors) : null;
+        int? Whole(Option<string?> option, long min, long max) => Text(option) is { } t ? WholeNumber(option.Name, t, min, max, errors) : null;
+        string? File(Option<string?> option, bool streamOk, bool createFolders)
+        {
+            if (Text(option) is not { } path) return null;
+            if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk, createFolders) is { } why)
+                errors.Add($"{option.Name} cannot write '{path}': {why}; it takes {Takes[option.Name]}");
+            return path;
+        }
+
+        var quitAfter = Time(o.QuitAfter);
+        var level = Whole(o.Level, 1, LevelCatalog.Names.Length);
+        var memory = Whole(o.Memory, 1, 1 << 20);
+        var monkey = Time(o.Monkey);
+        var seed = Whole(o.Seed, 0, int.MaxValue);
+        var adsSeed = Whole(o.AdsSeed, 0, int.MaxValue);
+        var prefs = File(o.Prefs, streamOk: false, createFolders: true);
+        var trace = File(o.Trace, streamOk: true, createFolders: false);
+        var record = File(o.Record, streamOk: true, createFolders: false);
+        var soundCheck = Text(o.SoundCheck);
+        if (soundCheck is not null && checkFiles && OutputPaths.WhyNotWritableFolder(soundCheck) is { } noFolder)
+            errors.Add($"--sound-check cannot write into '{soundCheck}': {noFolder}; it takes {Takes["--sound-check"]}");
+        var replay = Text(o.Replay);
+        if (replay is not null && checkFiles && FileKinds.Of(FullOrSelf(replay)) != FileKind.Regular)
+            errors.Add($"--replay cannot read '{replay}': there is no such file; it takes {Takes["--replay"]}");
+
+        int[]? autoplay = null;
+        if (Text(o.Autoplay) is { } levels)
+        {
+            if (Game.Autoplay.TryParseLevels(levels, LevelCatalog.Names.Length, out var list)) autoplay = list;
+            else errors.Add(Bad("--autoplay", levels));
+        }
+        var ads = AdNetworkProfile.Fill;
+        if (Text(o.Ads) is { } profile)
+        {
+            if (Choice<AdNetworkProfile>(profile) is { } p) ads = p;
+            else errors.Add(Bad("--ads", profile));
+        }
+        ConsentAnswer? consent = null;
+        if (Text(o.Consent) is { } answer)
+        {
+            consent = Choice<ConsentAnswer>(answer);
+            if (consent is null) errors.Add(Bad("--consent", answer));
+        }
+
+        var headless = parse.GetValue(o.Headless);
+        var shots = new List<(string Path, double At)>();
+        foreach (var s in parse.GetValue(o.Screenshot) ?? [])
+        {
+            var at = s.LastIndexOf('@');
+            if (at <= 0) { errors.Add(Bad("--screenshot", s)); continue; }
+            var path = s[..at];
+            var when = Seconds("--screenshot", s[(at + 1)..], allowZero: true, errors);
+            var extension = Path.GetExtension(path);
+            if (extension.Length > 0 && !extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
+                errors.Add($"--screenshot writes PNG pictures, and '{path}' names a {extension} file; it takes {Takes["--screenshot"]}");
+            else if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk: false, foldersMayBeCreated: true) is { } why)
+                errors.Add($"--screenshot cannot write '{path}': {why}");
+            if (when is { } t)
+            {
+                if (quitAfter is { } limit && t > limit)
+                    errors.Add(FormattableString.Invariant($"--screenshot {s} comes after --quit-after {limit}: the run ends before it"));
+                shots.Add((path, t));
+            }
+        }
+
+        // Options that only make sense together.
+        if (shots.Count > 0 && headless) errors.Add("--screenshot needs the window; it cannot be used with --headless");
+        if (seed is not null && monkey is null) errors.Add("--seed is the seed of --monkey; give --monkey SECONDS with it");
+        if (parse.GetValue(o.SkipCutscenes) && autoplay is null) errors.Add("--skip-cutscenes is for --autoplay; give --autoplay LEVELS with it");
+        if (monkey is not null && autoplay is not null) errors.Add("--monkey and --autoplay both drive the game; give one of them");
+        if (record is not null && replay is not null) errors.Add("--record cannot be used with --replay: the recording exists already");
+        if (errors.Count > 0) return null;
+
+        var stateArgs = new List<string>();
+        foreach (var option in o.All)
+        {
+            if (OutputOnly.Contains(option.Name) || parse.GetResult(option) is not { Implicit: false } result) continue;
+            stateArgs.Add(option.Name);
+            stateArgs.AddRange(result.Tokens.Select(t => t.Value));
+        }
+        // A random run without a seed gets one, and the recording keeps it, so it can be repeated.
+        if (monkey is not null && seed is null)
+        {
+            seed = Random.Shared.Next(0, int.MaxValue);
+            stateArgs.AddRange(["--seed", seed.Value.ToString(CultureInfo.InvariantCulture)]);
+        }
+
+        return new LaunchOptions
+        {
+            Headless = headless,
+            QuitAfter = quitAfter,
+            PrefsPath = prefs,
+            MemoryMb = memory,
+            Level = level,
+            Screenshots = shots,
+            FrameReport = parse.GetValue(o.FrameReport),
+            TracePath = trace,
+            Autoplay = autoplay,
+            SkipCutscenes = parse.GetValue(o.SkipCutscenes),
+            ProvingGround = parse.GetValue(o.ProvingGround),
+            SoundCheck = soundCheck,
+            Mute = parse.GetValue(o.Mute),
+            Monkey = monkey,
+            Seed = seed,
+            RecordPath = record,
+            ReplayPath = replay,
+            Ads = ads,
+            AdsSeed = adsSeed,
+            Consent = consent,
+            DebugAds = parse.GetValue(o.DebugAds),
+            AdTestPanel = parse.GetValue(o.AdTestPanel),
+            StateArgs = stateArgs,
+        };
+    }
+
+    private static string FullOrSelf(string path)
+    {
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { return path; }
+    }
+
+    private static string Explain(OptionResult r)
+    {
+        var name = r.Option.Name;
+        if (r.IdentifierTokenCount > 1 && r.Option is not Option<string[]>)
+            return $"{name} was given more than once; it takes one value";
+        if (r.Option is Option<bool>)
+            return $"{name} is a switch and takes no value; got '{string.Join(" ", r.Tokens.Select(t => t.Value))}'";
+        if (r.Tokens.Count == 0) return $"{name} needs a value; it takes {Takes.GetValueOrDefault(name, "one")}";
+        return Bad(name, r.Tokens[0].Value);
+    }
+
+    private static string Bad(string name, string got) => $"{name} takes {Takes[name]}; got '{got}'";
+
+    private static double? Seconds(string name, string text, bool allowZero, List<string> errors)
+    {
+        // Digits and one point only: "1,5" is not one and a half, "0x10" not sixteen, "1e308" not a time.
+        if (!DecimalNumber().IsMatch(text) || !double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v)
+            || v > MaxSeconds || (!allowZero && v <= 0))
+        {
+            errors.Add(Bad(name, text));
+            return null;
+        }
+        return v;
+    }
+
+    private static int? WholeNumber(string name, string text, long min, long max, List<string> errors)
+    {
+        if (!WholeDigits().IsMatch(text) || !long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+        {
+            errors.Add(Bad(name, text));
+            return null;
+        }
+        return (int)v;
+    }
+
+    private static T? Choice<T>(string text) where T : struct, Enum
+    {
+        foreach (var value in Enum.GetValues<T>())
+            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
+        return null;
+    }
+
+    [GeneratedRegex(@"^([0-9]+(\.[0-9]*)?|\.[0-9]+)$")]
+    private static partial Regex DecimalNumber();
+
+    [GeneratedRegex("^[0-9]{1,18}$")]
+    private static partial Regex WholeDigits();
+}

@@ -1,0 +1,73 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.App.Tests;
+
+/// <summary>Whole runs of the game as a script would start them: what ends them, and what they print.</summary>
+public sealed class RunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zt-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string In(string name) => Path.Combine(_dir, name);
+
+    [Theory]
+    [InlineData(":57", null, "the X display ':57' cannot be reached")]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are unset")]
+    public void Without_a_display_that_answers_the_window_run_ends_with_code_3_and_one_line_naming_headless(string? display, string? wayland, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, stdout, stderr) = GameProcess.Run(["--prefs", In("p.json"), "--quit-after", "5"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.Equal(3, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(why, line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void Autoplay_stopped_by_quit_after_still_ends_with_its_summary_and_exit_code_1()
+    {
+        var (code, stdout, _) = GameProcess.Run(["--headless", "--autoplay", "1,2", "--quit-after", "5", "--prefs", In("p.json")]);
+        Assert.Equal(1, code);
+        Assert.Contains("autoplay: 0/2 levels complete; not completed: level 1 (quit-after reached), level 2 (not started: quit-after reached)", stdout);
+    }
+
+    [Fact]
+    public void A_recorded_random_run_replays_headless_to_the_same_trace()
+    {
+        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--monkey", "40", "--seed", "3", "--record", In("run.rec"), "--trace", In("a.jsonl"), "--prefs", In("p.json")]);
+        Assert.True(code == 0, stdout + stderr);
+        (code, stdout, stderr) = GameProcess.Run(["--headless", "--replay", In("run.rec"), "--trace", In("b.jsonl")]);
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Contains("input from the recording; ", stdout);
+        Assert.DoesNotContain("another way", stderr);
+
+        // Everything but log lines, which carry wall-clock times and the driver's own counts.
+        static List<string> Events(string path) => [.. File.ReadLines(path).Where(l => !l.Contains("\"ev\":\"log\"", StringComparison.Ordinal))];
+        var recorded = Events(In("a.jsonl"));
+        var replayed = Events(In("b.jsonl"));
+        Assert.True(recorded.Count > 200, $"only {recorded.Count} events");
+        Assert.Contains(recorded, l => l.Contains("\"ev\":\"button\"", StringComparison.Ordinal));
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Fact]
+    public void A_replay_from_another_version_or_a_damaged_recording_is_refused_with_one_line()
+    {
+        File.WriteAllText(In("old.rec"), "{\"zorvan_recording\":1,\"version\":\"0.0.1\",\"args\":[],\"prefs\":[]}\n");
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--replay", In("old.rec")]);
+        Assert.Equal(4, code);
+        Assert.Contains("recorded by version 0.0.1 of the game", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_trace_that_cannot_be_written_makes_the_run_fail_with_a_line_naming_it()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "2", "--trace", "/dev/full", "--prefs", In("p.json")]);
+        Assert.Equal(1, code);
+        Assert.Contains("/dev/full", stderr);
+    }
+}
