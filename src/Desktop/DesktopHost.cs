@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using ZorvanTruck.Engine;
@@ -99,51 +98,47 @@ public sealed class DesktopHost
     {
         var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToArray();
         var nextShot = 0;
-        var stats = options.FrameReport ? new FrameStats() : null;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalMilliseconds;
-        Frames = 0;
         _shotFailures.Clear();
-        while (!Raylib.WindowShouldClose() && !world.RunEnded)
+        var loop = new HostLoop(world, new WindowFrames())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            // A replay or the random-input driver plays instead of the player, window size included.
-            if (world.InputFeed is null) InputMapper.Read(world.Input, clicks);
-            else MatchWindowSize(world.Input.ScreenSize);
-            var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
-            world.Frame(delta);
-            options.AfterFrame?.Invoke(world);
-            audio.Update(world);
-
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            scene.Draw(world, width, height);
-            ui.Draw(world);
-            DrawnLastFrame = scene.DrawnLastFrame;
-            while (nextShot < shots.Length && world.Clock.RealTime >= shots[nextShot].AtSeconds)
+            QuitAfter = options.QuitAfter,
+            Stats = options.FrameReport ? new FrameStats() : null,
+            Closed = () => Raylib.WindowShouldClose(),
+            ReadInput = w =>
             {
-                Screenshot(shots[nextShot].Path, output);
-                nextShot++;
-            }
-            if (options.ShotRequest?.Invoke(world) is { } requested) Screenshot(requested, output);
-            Raylib.EndDrawing();
-            Frames++;
-
-            if (stats is not null)
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // A replay or the random-input driver plays instead of the player, window size included.
+                if (w.InputFeed is null) InputMapper.Read(w.Input, clicks);
+                else MatchWindowSize(w.Input.ScreenSize);
+            },
+            Present = w =>
             {
-                var now = clock.Elapsed.TotalMilliseconds;
-                // The first frames pay for JIT and first uploads; allocations are counted from the third on.
-                if (Frames > 1) stats.Add(now - last);
-                if (Frames == 2) stats.BeginAllocations(GC.GetAllocatedBytesForCurrentThread());
-                else if (Frames > 2) stats.EndFrameAllocations(GC.GetAllocatedBytesForCurrentThread());
-                last = now;
-            }
-            if (options.QuitAfter is { } limit && world.Clock.RealTime >= limit) break;
-        }
+                audio.Update(w);
+                Raylib.BeginDrawing();
+                scene.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ui.Draw(w);
+                DrawnLastFrame = scene.DrawnLastFrame;
+                while (nextShot < shots.Length && w.Clock.RealTime >= shots[nextShot].AtSeconds)
+                {
+                    Screenshot(shots[nextShot].Path, output);
+                    nextShot++;
+                }
+                if (options.ShotRequest?.Invoke(w) is { } requested) Screenshot(requested, output);
+                Raylib.EndDrawing();
+            },
+        };
+        if (options.AfterFrame is { } after) loop.AfterFrame += after;
+        loop.Run();
+        Frames = loop.Frames;
         for (; nextShot < shots.Length; nextShot++)
             Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
-        if (stats is not null) output.WriteLine(stats.Report());
+        if (loop.Stats is not null) output.WriteLine(loop.Stats.Report());
+    }
+
+    /// <summary>The time the window's last frame took, capped so a stall does not throw the game forward.</summary>
+    private sealed class WindowFrames : IFrameSource
+    {
+        public double NextDelta() => Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
     }
 
     private void Fail(string line)
