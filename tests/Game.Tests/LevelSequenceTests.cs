@@ -6,7 +6,7 @@ using static ZorvanTruck.Game.Tests.LevelHarness;
 namespace ZorvanTruck.Game.Tests;
 
 [Collection("LevelNo")]
-public class LevelSequenceTests
+public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelTimelines>
 {
     // (level, time after the level start, object, expected active)
     public static TheoryData<int, double, string, bool> LoadingRows => new()
@@ -21,25 +21,12 @@ public class LevelSequenceTests
         { 3, 14.1, "Message_Panel", true }, { 4, 14.1, "Message_Panel", true }, { 4, 14.1, "Goods", true }, { 4, 14.1, "Main_Skip_Panel", false },
     };
 
-    private static SceneObject? Field(Zorvan_Truck zt, string name, int level) => name switch
-    {
-        "Cut_Scene" => zt.Cut_Scene[level], "Set" => zt.Set[level], "Level" => zt.Level[level], "All_Levels" => zt.All_Levels,
-        "Main_Skip_Panel" => zt.Main_Skip_Panel, "Middel_Skip_Panel" => zt.Middel_Skip_Panel, "Check_0" => zt.Check_0[level], "Check_1" => zt.Check_1[level],
-        "Message_Panel" => zt.Message_Panel, "M_Text" => zt.M_Text[level], "Player_Camera" => zt.Player_Camera[level],
-        "People" => zt.People[level], "Goods" => zt.Goods[level], "Middel_Scene" => zt.Middel_Scene[level], "End_Scene" => zt.End_Scene[level],
-        "Complete_Panel" => zt.Complete_Panel, "RC_Control" => zt.RC_Control, "Extra_Check" => zt.Extra_Check, "Extra_Scene" => zt.Extra_Scene,
-        "Extra_Goods" => zt.Extra_Goods, "Traffic" => zt.Traffic,
-        _ => throw new ArgumentException(name),
-    };
+    private static SceneObject? Field(Zorvan_Truck zt, string name, int level) => LevelTimelines.Field(zt, name, level);
 
     [Theory]
     [MemberData(nameof(LoadingRows))]
-    public void The_loading_cut_scene_switches_each_row_at_its_time(int level, double t, string field, bool active)
-    {
-        var l = new LevelHarness(level);
-        l.RunTo(t);
-        Assert.Equal(active, On(Field(l.ZT, field, level)));
-    }
+    public void The_loading_cut_scene_switches_each_row_at_its_time(int level, double t, string field, bool active) =>
+        Assert.Equal(active, timelines.Of(Stretch.Loading, level).ActiveAt(field, t));
 
     [Fact]
     public void Level_start_places_the_truck_sets_the_number_and_keeps_the_engine_and_camera_off()
@@ -77,15 +64,37 @@ public class LevelSequenceTests
 
     [Theory]
     [MemberData(nameof(MiddleRows))]
-    public void The_middle_cut_scene_switches_each_row_at_its_time(int level, double t, string field, bool active)
+    public void The_middle_cut_scene_switches_each_row_at_its_time(int level, double t, string field, bool active) =>
+        Assert.Equal(active, timelines.Of(Stretch.Middle, level).ActiveAt(field, t));
+
+    // (level, time after the end cut-scene started, object, expected active)
+    public static TheoryData<int, double, string, bool> EndRows => new()
     {
-        var l = AtMessage(level);
-        var motion = l.Motion(level);
-        var start = l.World.Clock.Time;
-        motion.StartSequence(l.ZT.Master_Middel());
-        while (l.World.Clock.Time - start < t) l.H.Frames(1);
-        Assert.Equal(active, On(Field(l.ZT, field, level)));
-    }
+        { 0, 0.1, "End_Scene", true }, { 0, 0.1, "Check_1", false }, { 0, 0.1, "People", false }, { 0, 9.9, "Set", true }, { 0, 10.1, "Set", false },
+        { 0, 17.9, "End_Scene", true }, { 0, 17.9, "Complete_Panel", false }, { 0, 18.1, "End_Scene", false }, { 0, 18.1, "Complete_Panel", true },
+        { 1, 0.1, "End_Scene", true }, { 1, 13.9, "Complete_Panel", false }, { 1, 14.1, "End_Scene", false }, { 1, 14.1, "Complete_Panel", true },
+        { 2, 0.1, "End_Scene", true }, { 2, 0.1, "Goods", false }, { 2, 14.9, "End_Scene", true }, { 2, 15.1, "End_Scene", false }, { 2, 15.1, "Complete_Panel", true },
+        { 3, 13.9, "End_Scene", true }, { 3, 14.1, "End_Scene", false }, { 3, 14.1, "Complete_Panel", true },
+        { 4, 0.1, "End_Scene", true }, { 4, 0.1, "People", false }, { 4, 19.9, "Complete_Panel", false }, { 4, 20.1, "End_Scene", false }, { 4, 20.1, "Complete_Panel", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndRows))]
+    public void The_end_cut_scene_switches_each_row_at_its_time(int level, double t, string field, bool active) =>
+        Assert.Equal(active, timelines.Of(Stretch.End, level).ActiveAt(field, t));
+
+    // (time after the extra stop started, object, expected active): level 5 only
+    public static TheoryData<double, string, bool> ExtraRows => new()
+    {
+        { 0.1, "Extra_Scene", true }, { 0.1, "Extra_Check", false }, { 13.9, "Extra_Set", false }, { 14.1, "Extra_Set", true },
+        { 24.9, "Extra_Scene", true }, { 24.9, "Check_1", false }, { 24.9, "Extra_Goods", false },
+        { 25.1, "Extra_Scene", false }, { 25.1, "Extra_Goods", true }, { 25.1, "Check_1", true }, { 25.1, "RC_Control", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExtraRows))]
+    public void The_extra_stop_switches_each_row_at_its_time(double t, string field, bool active) =>
+        Assert.Equal(active, timelines.Of(Stretch.Extra, 4).ActiveAt(field, t));
 
     [Fact]
     public void Level_0_middle_frees_the_truck_at_2_seconds_but_gives_no_camera_or_controls()

@@ -55,7 +55,7 @@ public class GameAdsWindowTests
                 case 2 when Settled(w) && w.Scenes.ActiveScene!.Find("Menu_Canvas/Mode_Panel")!.ActiveSelf: Click(w, "Menu_Canvas/Mode_Panel/Career_Mode"); step = 20; break;
                 case 20 when Settled(w): Click(w, "Menu_Canvas/Level_Panel/Levels/Level_1"); step = 3; break;
                 case 3 when overlay.CurrentAd is { Kind: FullScreenAdKind.Interstitial } && w.Clock.RealTime - clickedAt > 1.5: Shoot("interstitial-over-loading"); break;
-                case 4 when w.Scenes.ActiveScene?.Name == Scenes.Level && overlay.CurrentAd is null && w.Clock.Time > 30:
+                case 4 when w.Scenes.ActiveScene?.Name == Scenes.Level && overlay.CurrentAd is null && w.Scenes.ActiveScene.Find("Level_Canvas")?.ActiveSelf == true && Settled(w):
                     var zt = w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
                     zt.Pause_ZT();
                     AdsController.Instance!.ShowInterstitialAd_Loading_Admob();
