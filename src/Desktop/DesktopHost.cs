@@ -65,6 +65,7 @@ public sealed class DesktopHost
             return NoWindow;
         }
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
         // Escape belongs to the game (back, pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
@@ -139,6 +140,19 @@ public sealed class DesktopHost
     private sealed class WindowFrames : IFrameSource
     {
         public double NextDelta() => Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
+    }
+
+    /// <summary>The window's icon, beside the game's files.</summary>
+    public const string IconFile = "icon.png";
+
+    // The taskbar and the window switcher show the game's own icon when it is there; without it, raylib's.
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void Fail(string line)
