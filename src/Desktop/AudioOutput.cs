@@ -117,7 +117,14 @@ public sealed unsafe class AudioOutput : IDisposable
     private Voice? CreateVoice(AudioSource source)
     {
         if (source.Stream is { } stream) return new StreamVoice(stream);
-        if (source.Clip is not { Samples.Length: > 0 } clip) return null;
+        if (source.Clip is not { } clip) return null;
+        // A clip still being rendered is not waited for: its voice starts, from the top, once it is there.
+        if (!clip.IsRendered)
+        {
+            clip.RenderAhead();
+            return null;
+        }
+        if (clip.Samples.Length == 0) return null;
         return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip));
     }
 
