@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using ZorvanTruck.Engine;
 
@@ -21,6 +22,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly List<AudioSource> _gone = [];
     private readonly float[] _block = new float[BlockFrames];
     private readonly TextWriter _log;
+    private StreamWorker? _worker;
     private int _frame;
 
     /// <summary>Creates an output that is not open yet.</summary>
@@ -116,7 +118,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
     private Voice? CreateVoice(AudioSource source)
     {
-        if (source.Stream is { } stream) return new StreamVoice(stream);
+        if (source.Stream is { } stream) return new StreamVoice(stream, _worker ??= new StreamWorker());
         if (source.Clip is not { } clip) return null;
         // A clip still being rendered is not waited for: its voice starts, from the top, once it is there.
         if (!clip.IsRendered)
@@ -152,6 +154,8 @@ public sealed unsafe class AudioOutput : IDisposable
         _oneShots.Clear();
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
         _sounds.Clear();
+        _worker?.Dispose();
+        _worker = null;
         Raylib.CloseAudioDevice();
         Ready = false;
     }
@@ -208,7 +212,8 @@ public sealed unsafe class AudioOutput : IDisposable
 
         public override bool Sounding => _running && Raylib.IsAudioStreamPlaying(_stream);
 
-        protected abstract void Read(Span<float> block);
+        /// <summary>Fills the next block; false when none is ready yet (the stream then plays on what it has).</summary>
+        protected abstract bool Read(float[] block);
 
         protected virtual void Restart() { }
 
@@ -236,7 +241,7 @@ public sealed unsafe class AudioOutput : IDisposable
             // device, a stalled clock) must not keep the frame synthesizing forever.
             for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
             {
-                Read(block);
+                if (!Read(block)) break;
                 fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
             }
             if (!_running)
@@ -269,7 +274,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         protected override void Restart() => _position = 0;
 
-        protected override void Read(Span<float> block)
+        protected override bool Read(float[] block)
         {
             var samples = clip.Samples;
             var written = 0;
@@ -281,19 +286,140 @@ public sealed unsafe class AudioOutput : IDisposable
                 _position += n;
                 if (_position >= samples.Length) _position = 0;
             }
+            return true;
         }
     }
 
-    private sealed class StreamVoice(IAudioStream stream) : BlockVoice(stream.SampleRate)
+    // A stream (the engine noise) is synthesized by the worker thread a couple of blocks ahead; the
+    // frame only copies a finished block into the device's queue.
+    private sealed class StreamVoice : BlockVoice
     {
-        public override bool Fits(AudioSource s) => ReferenceEquals(s.Stream, stream);
+        private const int Ahead = 2;
+        private readonly IAudioStream _stream;
+        private readonly StreamWorker _worker;
+        private readonly float[][] _ring = [new float[BlockFrames], new float[BlockFrames]];
+        private readonly object _gate = new();
+        private long _written, _read;
+        private long _paceStart, _paced;
+        private volatile bool _playing;
+        private bool _disposed;
 
-        public override void Update(AudioSource s, float listener, float[] block) => Run(s, false, listener, block);
-
-        protected override void Read(Span<float> block)
+        public StreamVoice(IAudioStream stream, StreamWorker worker) : base(stream.SampleRate)
         {
-            stream.Read(block);
-            for (var i = 0; i < block.Length; i++) block[i] = float.IsFinite(block[i]) ? Math.Clamp(block[i], -1f, 1f) : 0f;
+            _stream = stream;
+            _worker = worker;
+            worker.Add(this);
+        }
+
+        public override bool Fits(AudioSource s) => ReferenceEquals(s.Stream, _stream);
+
+        public override void Update(AudioSource s, float listener, float[] block)
+        {
+            var playing = s.IsPlaying;
+            if (playing && !_playing)
+            {
+                lock (_gate)
+                {
+                    _paceStart = Stopwatch.GetTimestamp();
+                    _paced = 0;
+                }
+                _playing = true;
+                _worker.Wake();
+            }
+            else if (!playing) _playing = false;
+            Run(s, false, listener, block);
+        }
+
+        protected override bool Read(float[] block)
+        {
+            if (Volatile.Read(ref _read) == Volatile.Read(ref _written)) return false;
+            _ring[_read % Ahead].CopyTo(block, 0);
+            Volatile.Write(ref _read, _read + 1);
+            _worker.Wake();
+            return true;
+        }
+
+        /// <summary>
+        /// On the worker: synthesizes blocks while there is room, never further ahead of real time than the
+        /// device's queue and the ring hold (a sink that drains faster than real time gets no more). Returns
+        /// the milliseconds until it has more to do.
+        /// </summary>
+        public int Produce()
+        {
+            lock (_gate)
+            {
+                if (_disposed || !_playing) return StreamWorker.Idle;
+                while (_written - Volatile.Read(ref _read) < Ahead)
+                {
+                    var due = (long)(Stopwatch.GetElapsedTime(_paceStart).TotalSeconds * _stream.SampleRate) + (Ahead + 2) * BlockFrames;
+                    if (_paced + BlockFrames > due) return Math.Max(1, (int)((_paced + BlockFrames - due) * 1000L / _stream.SampleRate));
+                    var target = _ring[_written % Ahead];
+                    _stream.Read(target);
+                    for (var i = 0; i < target.Length; i++) target[i] = float.IsFinite(target[i]) ? Math.Clamp(target[i], -1f, 1f) : 0f;
+                    _paced += BlockFrames;
+                    Volatile.Write(ref _written, _written + 1);
+                }
+                return StreamWorker.Idle;
+            }
+        }
+
+        public override void Dispose()
+        {
+            // Waits for a block being synthesized, so the stream is never read after its source went away.
+            lock (_gate) _disposed = true;
+            _worker.Remove(this);
+            base.Dispose();
+        }
+    }
+
+    /// <summary>The thread that synthesizes the streams' blocks; it sleeps whenever no stream needs one.</summary>
+    private sealed class StreamWorker : IDisposable
+    {
+        public const int Idle = 50;
+
+        private readonly List<StreamVoice> _voices = [];
+        private readonly List<StreamVoice> _snapshot = [];
+        private readonly AutoResetEvent _wake = new(false);
+        private readonly Thread _thread;
+        private volatile bool _stop;
+
+        public StreamWorker()
+        {
+            _thread = new Thread(Loop) { IsBackground = true, Name = "Audio stream synthesis" };
+            _thread.Start();
+        }
+
+        public void Add(StreamVoice v)
+        {
+            lock (_voices) _voices.Add(v);
+            _wake.Set();
+        }
+
+        public void Remove(StreamVoice v)
+        {
+            lock (_voices) _voices.Remove(v);
+        }
+
+        public void Wake() => _wake.Set();
+
+        private void Loop()
+        {
+            while (!_stop)
+            {
+                _snapshot.Clear();
+                lock (_voices) _snapshot.AddRange(_voices);
+                var wait = Idle;
+                foreach (var v in _snapshot) wait = Math.Min(wait, v.Produce());
+                _wake.WaitOne(wait);
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _wake.Set();
+            _thread.Join();
+            _wake.Dispose();
         }
     }
 
