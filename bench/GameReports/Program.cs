@@ -21,6 +21,7 @@ internal static partial class Program
         var (command, rest) = args.Length == 0 ? ("playthrough", Array.Empty<string>()) : (args[0], args[1..]);
         var game = Option(ref rest, "--game") ?? FindGame();
         var runs = int.Parse(Option(ref rest, "--runs") ?? "3", CultureInfo.InvariantCulture);
+        if (rest.Length > 0 && rest[0] == "--") rest = rest[1..];
         switch (command)
         {
             case "playthrough": return PlayThrough(game, runs, rest);
