@@ -164,34 +164,78 @@ public sealed unsafe class AudioOutput : IDisposable
 
     private static float PitchFor(AudioSource s) => float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.05f, 8f) : 1;
 
+    // Every call into the sound device takes the lock its mixing thread holds while it mixes; on a sink that
+    // drains faster than real time that thread mixes without pause, so each call can wait for a whole mix.
+    // Voices therefore tell the device only what changed, and ask it only when an answer is due.
     private abstract class Voice : IDisposable
     {
         public int Seen;
         public float AppliedVolume;
+        private float _sentVolume = float.NaN, _sentPitch = float.NaN;
         public abstract bool Sounding { get; }
         public abstract bool Fits(AudioSource s);
         public abstract void Update(AudioSource s, float listener, float[] block);
         public abstract void Dispose();
+
+        protected void Apply(AudioSource s, float listener, Action<float> volume, Action<float> pitch)
+        {
+            AppliedVolume = VolumeFor(s, listener);
+            if (AppliedVolume != _sentVolume) volume(_sentVolume = AppliedVolume);
+            var p = PitchFor(s);
+            if (p != _sentPitch) pitch(_sentPitch = p);
+        }
+
+        protected float Pitch => float.IsNaN(_sentPitch) ? 1 : _sentPitch;
     }
 
     // A one-off clip: replays from the start on every Play, stops on Stop, and simply ends at its end.
-    private sealed class SoundVoice(AudioClip clip, Sound baseSound) : Voice
+    private sealed class SoundVoice : Voice
     {
-        private readonly Sound _sound = Raylib.LoadSoundAlias(baseSound);
+        private static readonly long CheckEvery = Stopwatch.Frequency / 20;
+        private readonly AudioClip _clip;
+        private readonly Sound _sound;
+        private readonly Action<float> _volume, _pitch;
         private int _playCount = int.MinValue;
+        private bool _started;
+        private long _checkAt;
+
+        public SoundVoice(AudioClip clip, Sound baseSound)
+        {
+            _clip = clip;
+            _sound = Raylib.LoadSoundAlias(baseSound);
+            _volume = v => Raylib.SetSoundVolume(_sound, v);
+            _pitch = p => Raylib.SetSoundPitch(_sound, p);
+        }
 
         public override bool Sounding => Raylib.IsSoundPlaying(_sound);
 
-        public override bool Fits(AudioSource s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, clip);
+        public override bool Fits(AudioSource s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, _clip);
 
         public override void Update(AudioSource s, float listener, float[] block)
         {
-            AppliedVolume = VolumeFor(s, listener);
-            Raylib.SetSoundVolume(_sound, AppliedVolume);
-            Raylib.SetSoundPitch(_sound, PitchFor(s));
-            if (s.IsPlaying && s.PlayCount != _playCount) Raylib.PlaySound(_sound);
-            else if (!s.IsPlaying && Raylib.IsSoundPlaying(_sound)) Raylib.StopSound(_sound);
-            else if (s.IsPlaying && !Raylib.IsSoundPlaying(_sound)) s.MarkFinished();
+            Apply(s, listener, _volume, _pitch);
+            var now = Stopwatch.GetTimestamp();
+            if (s.IsPlaying && s.PlayCount != _playCount)
+            {
+                Raylib.PlaySound(_sound);
+                _started = true;
+                // Whether it has ended is asked from shortly before its end on, a few times a second.
+                _checkAt = now + (long)(_clip.Length / Pitch * 0.9 * Stopwatch.Frequency);
+            }
+            else if (!s.IsPlaying && _started)
+            {
+                Raylib.StopSound(_sound);
+                _started = false;
+            }
+            else if (s.IsPlaying && _started && now >= _checkAt)
+            {
+                _checkAt = now + CheckEvery;
+                if (!Raylib.IsSoundPlaying(_sound))
+                {
+                    _started = false;
+                    s.MarkFinished();
+                }
+            }
             _playCount = s.PlayCount;
         }
 
@@ -206,9 +250,18 @@ public sealed unsafe class AudioOutput : IDisposable
     private abstract class BlockVoice : Voice
     {
         private readonly AudioStream _stream;
+        private readonly int _sampleRate;
+        private readonly Action<float> _volume, _pitch;
         private bool _running;
+        private long _due;
 
-        protected BlockVoice(int sampleRate) => _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+        protected BlockVoice(int sampleRate)
+        {
+            _sampleRate = sampleRate;
+            _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+            _volume = v => Raylib.SetAudioStreamVolume(_stream, v);
+            _pitch = p => Raylib.SetAudioStreamPitch(_stream, p);
+        }
 
         public override bool Sounding => _running && Raylib.IsAudioStreamPlaying(_stream);
 
@@ -221,9 +274,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         protected void Run(AudioSource s, bool restart, float listener, float[] block)
         {
-            AppliedVolume = VolumeFor(s, listener);
-            Raylib.SetAudioStreamVolume(_stream, AppliedVolume);
-            Raylib.SetAudioStreamPitch(_stream, PitchFor(s));
+            Apply(s, listener, _volume, _pitch);
             if (!s.IsPlaying)
             {
                 if (_running) Raylib.StopAudioStream(_stream);
@@ -235,14 +286,28 @@ public sealed unsafe class AudioOutput : IDisposable
                 Raylib.StopAudioStream(_stream);
                 _running = false;
             }
-            if (!_running) Restart();
-            // Both queued blocks are free when the stream starts; later one frees up as the other plays.
-            // At most the two queued blocks a frame: a sink that drains faster than real time (a null
-            // device, a stalled clock) must not keep the frame synthesizing forever.
-            for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+            if (!_running)
             {
-                if (!Read(block)) break;
-                fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
+                Restart();
+                _due = 0;
+            }
+            var now = Stopwatch.GetTimestamp();
+            if (now >= _due)
+            {
+                // Both queued blocks are free when the stream starts; later one frees up as the other plays.
+                // At most the two queued blocks at a time: a sink that drains faster than real time (a null
+                // device, a stalled clock) must not keep the frame feeding it forever.
+                var fed = 0;
+                for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+                {
+                    if (!Read(block)) break;
+                    fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
+                    fed++;
+                }
+                // A block plays for BlockFrames / rate / pitch seconds: the next one is asked for after half
+                // of that once one was given, and after a quarter when none was free.
+                var blockTicks = (double)BlockFrames / _sampleRate / Pitch * Stopwatch.Frequency;
+                _due = now + (long)(blockTicks * (fed > 0 ? 0.5 : 0.25));
             }
             if (!_running)
             {
@@ -281,7 +346,7 @@ public sealed unsafe class AudioOutput : IDisposable
             while (written < block.Length)
             {
                 var n = Math.Min(block.Length - written, samples.Length - _position);
-                samples.AsSpan(_position, n).CopyTo(block[written..]);
+                samples.AsSpan(_position, n).CopyTo(block.AsSpan(written));
                 written += n;
                 _position += n;
                 if (_position >= samples.Length) _position = 0;
