@@ -43,9 +43,13 @@ internal static partial class Program
         var p99s = new List<double>();
         var bytes = new List<double>();
         var peaks = new List<double>();
+        // Each run starts from fresh preferences, so every run plays the same game.
+        var prefs = Path.Combine(Path.GetTempPath(), $"zorvan-playthrough-{Environment.ProcessId}.json");
+        string[] prefsArgs = gameArgs.Contains("--prefs") ? [] : ["--prefs", prefs];
         for (var i = 0; i < runs; i++)
         {
-            var output = RunGame(game, ["--headless", "--frame-report", .. gameArgs], out _);
+            File.Delete(prefs);
+            var output = RunGame(game, ["--headless", "--frame-report", .. prefsArgs, .. gameArgs], out _);
             var summary = AutoplaySummary().Match(output);
             var report = FrameReport.Parse(output);
             if (!summary.Success || report is null)
@@ -61,6 +65,7 @@ internal static partial class Program
             bytes.Add(report.Bytes);
             peaks.Add(report.PeakMb);
         }
+        File.Delete(prefs);
         Console.WriteLine($"median: {Median(ratios):F0}x real time, frame mean {Median(means):F3} ms, p99 {Median(p99s):F3} ms, {Median(bytes):F0} bytes per frame, peak memory {Median(peaks):F0} MB");
         return 0;
     }
