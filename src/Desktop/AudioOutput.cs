@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using ZorvanTruck.Engine;
 
@@ -21,6 +22,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly List<AudioSource> _gone = [];
     private readonly float[] _block = new float[BlockFrames];
     private readonly TextWriter _log;
+    private StreamWorker? _worker;
     private int _frame;
 
     /// <summary>Creates an output that is not open yet.</summary>
@@ -116,8 +118,15 @@ public sealed unsafe class AudioOutput : IDisposable
 
     private Voice? CreateVoice(AudioSource source)
     {
-        if (source.Stream is { } stream) return new StreamVoice(stream);
-        if (source.Clip is not { Samples.Length: > 0 } clip) return null;
+        if (source.Stream is { } stream) return new StreamVoice(stream, _worker ??= new StreamWorker());
+        if (source.Clip is not { } clip) return null;
+        // A clip still being rendered is not waited for: its voice starts, from the top, once it is there.
+        if (!clip.IsRendered)
+        {
+            clip.RenderAhead();
+            return null;
+        }
+        if (clip.Samples.Length == 0) return null;
         return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip));
     }
 
@@ -145,6 +154,8 @@ public sealed unsafe class AudioOutput : IDisposable
         _oneShots.Clear();
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
         _sounds.Clear();
+        _worker?.Dispose();
+        _worker = null;
         Raylib.CloseAudioDevice();
         Ready = false;
     }
@@ -153,34 +164,78 @@ public sealed unsafe class AudioOutput : IDisposable
 
     private static float PitchFor(AudioSource s) => float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.05f, 8f) : 1;
 
+    // Every call into the sound device takes the lock its mixing thread holds while it mixes; on a sink that
+    // drains faster than real time that thread mixes without pause, so each call can wait for a whole mix.
+    // Voices therefore tell the device only what changed, and ask it only when an answer is due.
     private abstract class Voice : IDisposable
     {
         public int Seen;
         public float AppliedVolume;
+        private float _sentVolume = float.NaN, _sentPitch = float.NaN;
         public abstract bool Sounding { get; }
         public abstract bool Fits(AudioSource s);
         public abstract void Update(AudioSource s, float listener, float[] block);
         public abstract void Dispose();
+
+        protected void Apply(AudioSource s, float listener, Action<float> volume, Action<float> pitch)
+        {
+            AppliedVolume = VolumeFor(s, listener);
+            if (AppliedVolume != _sentVolume) volume(_sentVolume = AppliedVolume);
+            var p = PitchFor(s);
+            if (p != _sentPitch) pitch(_sentPitch = p);
+        }
+
+        protected float Pitch => float.IsNaN(_sentPitch) ? 1 : _sentPitch;
     }
 
     // A one-off clip: replays from the start on every Play, stops on Stop, and simply ends at its end.
-    private sealed class SoundVoice(AudioClip clip, Sound baseSound) : Voice
+    private sealed class SoundVoice : Voice
     {
-        private readonly Sound _sound = Raylib.LoadSoundAlias(baseSound);
+        private static readonly long CheckEvery = Stopwatch.Frequency / 20;
+        private readonly AudioClip _clip;
+        private readonly Sound _sound;
+        private readonly Action<float> _volume, _pitch;
         private int _playCount = int.MinValue;
+        private bool _started;
+        private long _checkAt;
+
+        public SoundVoice(AudioClip clip, Sound baseSound)
+        {
+            _clip = clip;
+            _sound = Raylib.LoadSoundAlias(baseSound);
+            _volume = v => Raylib.SetSoundVolume(_sound, v);
+            _pitch = p => Raylib.SetSoundPitch(_sound, p);
+        }
 
         public override bool Sounding => Raylib.IsSoundPlaying(_sound);
 
-        public override bool Fits(AudioSource s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, clip);
+        public override bool Fits(AudioSource s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, _clip);
 
         public override void Update(AudioSource s, float listener, float[] block)
         {
-            AppliedVolume = VolumeFor(s, listener);
-            Raylib.SetSoundVolume(_sound, AppliedVolume);
-            Raylib.SetSoundPitch(_sound, PitchFor(s));
-            if (s.IsPlaying && s.PlayCount != _playCount) Raylib.PlaySound(_sound);
-            else if (!s.IsPlaying && Raylib.IsSoundPlaying(_sound)) Raylib.StopSound(_sound);
-            else if (s.IsPlaying && !Raylib.IsSoundPlaying(_sound)) s.MarkFinished();
+            Apply(s, listener, _volume, _pitch);
+            var now = Stopwatch.GetTimestamp();
+            if (s.IsPlaying && s.PlayCount != _playCount)
+            {
+                Raylib.PlaySound(_sound);
+                _started = true;
+                // Whether it has ended is asked from shortly before its end on, a few times a second.
+                _checkAt = now + (long)(_clip.Length / Pitch * 0.9 * Stopwatch.Frequency);
+            }
+            else if (!s.IsPlaying && _started)
+            {
+                Raylib.StopSound(_sound);
+                _started = false;
+            }
+            else if (s.IsPlaying && _started && now >= _checkAt)
+            {
+                _checkAt = now + CheckEvery;
+                if (!Raylib.IsSoundPlaying(_sound))
+                {
+                    _started = false;
+                    s.MarkFinished();
+                }
+            }
             _playCount = s.PlayCount;
         }
 
@@ -195,13 +250,23 @@ public sealed unsafe class AudioOutput : IDisposable
     private abstract class BlockVoice : Voice
     {
         private readonly AudioStream _stream;
+        private readonly int _sampleRate;
+        private readonly Action<float> _volume, _pitch;
         private bool _running;
+        private long _due;
 
-        protected BlockVoice(int sampleRate) => _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+        protected BlockVoice(int sampleRate)
+        {
+            _sampleRate = sampleRate;
+            _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+            _volume = v => Raylib.SetAudioStreamVolume(_stream, v);
+            _pitch = p => Raylib.SetAudioStreamPitch(_stream, p);
+        }
 
         public override bool Sounding => _running && Raylib.IsAudioStreamPlaying(_stream);
 
-        protected abstract void Read(Span<float> block);
+        /// <summary>Fills the next block; false when none is ready yet (the stream then plays on what it has).</summary>
+        protected abstract bool Read(float[] block);
 
         protected virtual void Restart() { }
 
@@ -209,9 +274,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         protected void Run(AudioSource s, bool restart, float listener, float[] block)
         {
-            AppliedVolume = VolumeFor(s, listener);
-            Raylib.SetAudioStreamVolume(_stream, AppliedVolume);
-            Raylib.SetAudioStreamPitch(_stream, PitchFor(s));
+            Apply(s, listener, _volume, _pitch);
             if (!s.IsPlaying)
             {
                 if (_running) Raylib.StopAudioStream(_stream);
@@ -223,14 +286,28 @@ public sealed unsafe class AudioOutput : IDisposable
                 Raylib.StopAudioStream(_stream);
                 _running = false;
             }
-            if (!_running) Restart();
-            // Both queued blocks are free when the stream starts; later one frees up as the other plays.
-            // At most the two queued blocks a frame: a sink that drains faster than real time (a null
-            // device, a stalled clock) must not keep the frame synthesizing forever.
-            for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+            if (!_running)
             {
-                Read(block);
-                fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
+                Restart();
+                _due = 0;
+            }
+            var now = Stopwatch.GetTimestamp();
+            if (now >= _due)
+            {
+                // Both queued blocks are free when the stream starts; later one frees up as the other plays.
+                // At most the two queued blocks at a time: a sink that drains faster than real time (a null
+                // device, a stalled clock) must not keep the frame feeding it forever.
+                var fed = 0;
+                for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+                {
+                    if (!Read(block)) break;
+                    fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
+                    fed++;
+                }
+                // A block plays for BlockFrames / rate / pitch seconds: the next one is asked for after half
+                // of that once one was given, and after a quarter when none was free.
+                var blockTicks = (double)BlockFrames / _sampleRate / Pitch * Stopwatch.Frequency;
+                _due = now + (long)(blockTicks * (fed > 0 ? 0.5 : 0.25));
             }
             if (!_running)
             {
@@ -262,31 +339,152 @@ public sealed unsafe class AudioOutput : IDisposable
 
         protected override void Restart() => _position = 0;
 
-        protected override void Read(Span<float> block)
+        protected override bool Read(float[] block)
         {
             var samples = clip.Samples;
             var written = 0;
             while (written < block.Length)
             {
                 var n = Math.Min(block.Length - written, samples.Length - _position);
-                samples.AsSpan(_position, n).CopyTo(block[written..]);
+                samples.AsSpan(_position, n).CopyTo(block.AsSpan(written));
                 written += n;
                 _position += n;
                 if (_position >= samples.Length) _position = 0;
             }
+            return true;
         }
     }
 
-    private sealed class StreamVoice(IAudioStream stream) : BlockVoice(stream.SampleRate)
+    // A stream (the engine noise) is synthesized by the worker thread a couple of blocks ahead; the
+    // frame only copies a finished block into the device's queue.
+    private sealed class StreamVoice : BlockVoice
     {
-        public override bool Fits(AudioSource s) => ReferenceEquals(s.Stream, stream);
+        private const int Ahead = 2;
+        private readonly IAudioStream _stream;
+        private readonly StreamWorker _worker;
+        private readonly float[][] _ring = [new float[BlockFrames], new float[BlockFrames]];
+        private readonly object _gate = new();
+        private long _written, _read;
+        private long _paceStart, _paced;
+        private volatile bool _playing;
+        private bool _disposed;
 
-        public override void Update(AudioSource s, float listener, float[] block) => Run(s, false, listener, block);
-
-        protected override void Read(Span<float> block)
+        public StreamVoice(IAudioStream stream, StreamWorker worker) : base(stream.SampleRate)
         {
-            stream.Read(block);
-            for (var i = 0; i < block.Length; i++) block[i] = float.IsFinite(block[i]) ? Math.Clamp(block[i], -1f, 1f) : 0f;
+            _stream = stream;
+            _worker = worker;
+            worker.Add(this);
+        }
+
+        public override bool Fits(AudioSource s) => ReferenceEquals(s.Stream, _stream);
+
+        public override void Update(AudioSource s, float listener, float[] block)
+        {
+            var playing = s.IsPlaying;
+            if (playing && !_playing)
+            {
+                lock (_gate)
+                {
+                    _paceStart = Stopwatch.GetTimestamp();
+                    _paced = 0;
+                }
+                _playing = true;
+                _worker.Wake();
+            }
+            else if (!playing) _playing = false;
+            Run(s, false, listener, block);
+        }
+
+        protected override bool Read(float[] block)
+        {
+            if (Volatile.Read(ref _read) == Volatile.Read(ref _written)) return false;
+            _ring[_read % Ahead].CopyTo(block, 0);
+            Volatile.Write(ref _read, _read + 1);
+            _worker.Wake();
+            return true;
+        }
+
+        /// <summary>
+        /// On the worker: synthesizes blocks while there is room, never further ahead of real time than the
+        /// device's queue and the ring hold (a sink that drains faster than real time gets no more). Returns
+        /// the milliseconds until it has more to do.
+        /// </summary>
+        public int Produce()
+        {
+            lock (_gate)
+            {
+                if (_disposed || !_playing) return StreamWorker.Idle;
+                while (_written - Volatile.Read(ref _read) < Ahead)
+                {
+                    var due = (long)(Stopwatch.GetElapsedTime(_paceStart).TotalSeconds * _stream.SampleRate) + (Ahead + 2) * BlockFrames;
+                    if (_paced + BlockFrames > due) return Math.Max(1, (int)((_paced + BlockFrames - due) * 1000L / _stream.SampleRate));
+                    var target = _ring[_written % Ahead];
+                    _stream.Read(target);
+                    for (var i = 0; i < target.Length; i++) target[i] = float.IsFinite(target[i]) ? Math.Clamp(target[i], -1f, 1f) : 0f;
+                    _paced += BlockFrames;
+                    Volatile.Write(ref _written, _written + 1);
+                }
+                return StreamWorker.Idle;
+            }
+        }
+
+        public override void Dispose()
+        {
+            // Waits for a block being synthesized, so the stream is never read after its source went away.
+            lock (_gate) _disposed = true;
+            _worker.Remove(this);
+            base.Dispose();
+        }
+    }
+
+    /// <summary>The thread that synthesizes the streams' blocks; it sleeps whenever no stream needs one.</summary>
+    private sealed class StreamWorker : IDisposable
+    {
+        public const int Idle = 50;
+
+        private readonly List<StreamVoice> _voices = [];
+        private readonly List<StreamVoice> _snapshot = [];
+        private readonly AutoResetEvent _wake = new(false);
+        private readonly Thread _thread;
+        private volatile bool _stop;
+
+        public StreamWorker()
+        {
+            _thread = new Thread(Loop) { IsBackground = true, Name = "Audio stream synthesis" };
+            _thread.Start();
+        }
+
+        public void Add(StreamVoice v)
+        {
+            lock (_voices) _voices.Add(v);
+            _wake.Set();
+        }
+
+        public void Remove(StreamVoice v)
+        {
+            lock (_voices) _voices.Remove(v);
+        }
+
+        public void Wake() => _wake.Set();
+
+        private void Loop()
+        {
+            while (!_stop)
+            {
+                _snapshot.Clear();
+                lock (_voices) _snapshot.AddRange(_voices);
+                var wait = Idle;
+                foreach (var v in _snapshot) wait = Math.Min(wait, v.Produce());
+                _wake.WaitOne(wait);
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _wake.Set();
+            _thread.Join();
+            _wake.Dispose();
         }
     }
 

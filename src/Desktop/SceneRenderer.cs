@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using ZorvanTruck.Engine;
 using RlColor = Raylib_cs.Color;
@@ -29,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // See-through static scenery, per shape (solid scenery is baked into the chunks).
     private readonly InstanceList[] _static = new InstanceList[PrimitiveMeshes.Count];
-    private long _staticSignature = long.MinValue;
+    private long _staticVersion = -1;
     private Vector3 _eye;
 
     private readonly Vector4[] _planes = new Vector4[6];
@@ -166,27 +165,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _solid[s].Clear();
             _clear[s].Clear();
         }
-        var components = world.Components;
-        long signature = 17;
-        var staticCount = 0;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var r in world.Renderers.Moving)
         {
-            if (components[i] is not MeshRenderer r || !r.IsActiveAndEnabled) continue;
-            if (r.Static)
-            {
-                signature = signature * 31 + RuntimeHelpers.GetHashCode(r);
-                staticCount++;
-                continue;
-            }
-            if (r.Color.A == 0) continue;
+            if (r.Color.A == 0 || !r.IsActiveAndEnabled) continue;
             var m = r.WorldMatrix;
             var bounds = Bounds(m, r.Shape);
             if (!Visible(bounds)) continue;
             var list = r.Color.A == 255 ? _solid[(int)r.Shape] : _clear[(int)r.Shape];
             list.Add(Encode(m, r.Color, r.Emissive), bounds, Distance(bounds));
         }
-        signature = signature * 31 + staticCount;
-        if (signature != _staticSignature) RebuildStatic(world, signature);
+        var version = world.Renderers.StaticVersion;
+        if (version != _staticVersion) RebuildStatic(world, version);
 
         for (var s = 0; s < PrimitiveMeshes.Count; s++)
         {
@@ -202,15 +191,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private float Distance(Vector4 bounds) => Vector3.DistanceSquared(new Vector3(bounds.X, bounds.Y, bounds.Z), _eye);
 
-    private void RebuildStatic(World world, long signature)
+    private void RebuildStatic(World world, long version)
     {
         // Static scenery does not move, so it is placed and baked once per set of static renderers.
         for (var s = 0; s < PrimitiveMeshes.Count; s++) _static[s].Clear();
         _bake.Clear();
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var r in world.Renderers.Static)
         {
-            if (components[i] is not MeshRenderer { Static: true } r || !r.IsActiveAndEnabled || r.Color.A == 0) continue;
+            if (!r.IsActiveAndEnabled || r.Color.A == 0) continue;
             if (r.Color.A == 255)
             {
                 _bake.Add(r);
@@ -221,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _chunks.Rebuild(_bake);
         _bake.Clear();
-        _staticSignature = signature;
+        _staticVersion = version;
         StaticRebuilds++;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using ZorvanTruck.Engine;
 
@@ -16,9 +17,17 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
     private const int MaxVertices = ushort.MaxValue;
 
+    // Cells whose content has not changed keep their meshes, so a cut-scene that switches a few props
+    // re-bakes only the patches they stand on; cells left out stay baked for a while, so a level that is
+    // played again (a restart, the next load of the same level) finds its ground already baked.
+    private const int SpareChunks = 256;
+
     private readonly PrimitiveMeshes _shapes;
     private readonly List<Chunk> _chunks = [];
-    private readonly Dictionary<(int, int), Builder> _builders = [];
+    private readonly Dictionary<(int, int), Cell> _cells = [];
+    private readonly Dictionary<(int, int), List<(MeshRenderer Renderer, Matrix4x4 World)>> _pending = [];
+    private readonly List<Cell> _spare = [];
+    private readonly Builder _builder = new();
 
     public SceneryChunks(PrimitiveMeshes shapes) => _shapes = shapes;
 
@@ -28,37 +37,108 @@ internal sealed unsafe class SceneryChunks : IDisposable
     /// <summary>Vertices in all chunks.</summary>
     public int VertexCount { get; private set; }
 
+    /// <summary>Cells baked afresh by the last <see cref="Rebuild"/> (the others were kept).</summary>
+    public int CellsBaked { get; private set; }
+
     /// <summary>Bakes every renderer into the chunks, replacing what was there.</summary>
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
-        Clear();
+        foreach (var list in _pending.Values) list.Clear();
         foreach (var r in renderers)
         {
             var m = r.WorldMatrix;
             var key = ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
-            if (!_builders.TryGetValue(key, out var builder)) _builders[key] = builder = new Builder();
-            builder.Add(_shapes[r.Shape], m, r.Color, r.Emissive);
+            if (!_pending.TryGetValue(key, out var list)) _pending[key] = list = [];
+            list.Add((r, m));
         }
-        foreach (var builder in _builders.Values)
+        // Cells no longer shown go to the spares (oldest out first once there are too many).
+        foreach (var (key, cell) in _cells)
+            if (!_pending.TryGetValue(key, out var list) || list.Count == 0) _spare.Add(cell);
+        foreach (var cell in _spare) _cells.Remove(cell.Key);
+
+        CellsBaked = 0;
+        foreach (var (key, list) in _pending)
         {
-            builder.Finish(_chunks);
-            VertexCount += builder.Vertices;
+            if (list.Count == 0) continue;
+            var hash = Hash(list);
+            if (_cells.TryGetValue(key, out var cell) && cell.Hash == hash) continue;
+            if (cell is not null) cell.Unload();
+            var spare = _spare.FindIndex(c => c.Key == key && c.Hash == hash);
+            if (spare >= 0)
+            {
+                cell = _spare[spare];
+                _spare.RemoveAt(spare);
+            }
+            else
+            {
+                cell = new Cell(key, hash);
+                foreach (var (r, m) in list) _builder.Add(_shapes[r.Shape], m, r.Color, r.Emissive);
+                _builder.Finish(cell.Chunks);
+                CellsBaked++;
+            }
+            _cells[key] = cell;
         }
-        _builders.Clear();
+        var spareChunks = 0;
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            spareChunks += _spare[i].Chunks.Count;
+            if (spareChunks <= SpareChunks) continue;
+            _spare[i].Unload();
+            _spare.RemoveAt(i);
+        }
+
+        _chunks.Clear();
+        VertexCount = 0;
+        foreach (var cell in _cells.Values)
+        {
+            _chunks.AddRange(cell.Chunks);
+            VertexCount += cell.Vertices;
+        }
     }
 
-    private void Clear()
+    // What a cell holds, as numbers: the same shapes in the same places and colours give the same mesh.
+    private static ulong Hash(List<(MeshRenderer Renderer, Matrix4x4 World)> list)
     {
-        foreach (var c in _chunks) Raylib.UnloadMesh(c.Mesh);
+        // 64-bit FNV-1a over every number that decides the mesh.
+        var h = 14695981039346656037UL;
+        void Mix(uint v) { h = (h ^ v) * 1099511628211UL; }
+        foreach (var (r, m) in list)
+        {
+            Mix((uint)r.Shape);
+            Mix((uint)(r.Color.R | r.Color.G << 8 | r.Color.B << 16 | r.Color.A << 24));
+            Mix(r.Emissive ? 1u : 0u);
+            foreach (var f in MemoryMarshal.Cast<Matrix4x4, float>(MemoryMarshal.CreateReadOnlySpan(in m, 1))) Mix(BitConverter.SingleToUInt32Bits(f));
+        }
+        return h ^ (ulong)list.Count << 48;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var cell in _cells.Values) cell.Unload();
+        foreach (var cell in _spare) cell.Unload();
+        _cells.Clear();
+        _spare.Clear();
         _chunks.Clear();
         VertexCount = 0;
     }
 
-    /// <inheritdoc />
-    public void Dispose() => Clear();
+    private sealed class Cell((int, int) key, ulong hash)
+    {
+        public (int, int) Key { get; } = key;
+        public ulong Hash { get; } = hash;
+        public List<Chunk> Chunks { get; } = [];
+        public int Vertices => Chunks.Sum(c => c.Vertices);
+
+        public void Unload()
+        {
+            foreach (var c in Chunks) Raylib.UnloadMesh(c.Mesh);
+            Chunks.Clear();
+        }
+    }
 
     /// <summary>One baked mesh and the sphere that holds it.</summary>
-    internal readonly record struct Chunk(Mesh Mesh, Vector4 Bounds, int Shapes);
+    internal readonly record struct Chunk(Mesh Mesh, Vector4 Bounds, int Shapes, int Vertices);
 
     /// <summary>The vertices of one patch, split into meshes small enough for 16-bit indices.</summary>
     private sealed class Builder
@@ -72,7 +152,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
         public int Vertices { get; private set; }
 
-        private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max, int Shapes)> _done = [];
+        private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max, int Shapes, int Vertices)> _done = [];
         private int _shapes;
 
         public void Add(Mesh shape, in Matrix4x4 world, ZorvanTruck.Engine.Color color, bool emissive)
@@ -114,7 +194,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
             if (_positions.Count == 0) return;
             var n = _positions.Count;
             var mesh = MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_glow[i], 0), _colors);
-            _done.Add((mesh, _min, _max, _shapes));
+            _done.Add((mesh, _min, _max, _shapes, n));
             _shapes = 0;
             Vertices += n;
             _positions.Clear();
@@ -129,10 +209,10 @@ internal sealed unsafe class SceneryChunks : IDisposable
         public void Finish(List<Chunk> into)
         {
             Flush();
-            foreach (var (mesh, min, max, shapes) in _done)
+            foreach (var (mesh, min, max, shapes, vertices) in _done)
             {
                 var centre = (min + max) / 2;
-                into.Add(new Chunk(mesh, new Vector4(centre, Vector3.Distance(min, max) / 2), shapes));
+                into.Add(new Chunk(mesh, new Vector4(centre, Vector3.Distance(min, max) / 2), shapes, vertices));
             }
             _done.Clear();
         }

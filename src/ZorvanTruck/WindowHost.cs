@@ -1,5 +1,6 @@
 using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck;
 
@@ -9,6 +10,9 @@ internal static class WindowHost
     /// <summary>Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved.</summary>
     public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, Action<World>? afterFrame)
     {
+        // Where the game is heard, its music and sounds are rendered on worker threads while the window
+        // opens and the splash shows, so nothing waits for them when they are first played.
+        if (!options.Mute) GameSounds.RenderAhead();
         var host = new DesktopHost();
         var code = host.Run(world, new DesktopOptions
         {

@@ -8,10 +8,12 @@ internal sealed class CountingTone : IAudioStream
 {
     private double _phase;
     public long SamplesRead;
+    public int ReaderThread;
     public int SampleRate => 44100;
 
     public void Read(Span<float> buffer)
     {
+        ReaderThread = Environment.CurrentManagedThreadId;
         for (var i = 0; i < buffer.Length; i++)
         {
             buffer[i] = (float)Math.Sin(_phase) * 0.3f;
@@ -114,5 +116,36 @@ public sealed class AudioOutputTests
         var readWhileGone = tone.SamplesRead;
         RunFor(0.2);
         Assert.Equal(readWhileGone, tone.SamplesRead);
+    }
+
+    // A null sink drains as fast as it is fed; the stream must still be made at about real time, off the frame's thread.
+    [Fact]
+    public void A_stream_is_synthesized_off_the_frame_thread_at_no_more_than_real_time_on_a_sink_that_drains_at_once()
+    {
+        TestSupport.UseNullAudioDevice();
+        AudioSource? engine = null;
+        var tone = new CountingTone();
+        var world = TestSupport.WorldWith(b =>
+        {
+            engine = b.Create("Engine").AddComponent<AudioSource>();
+            engine.Stream = tone;
+        });
+        using var output = new AudioOutput(TextWriter.Null);
+        Assert.True(output.Open(), "the ALSA null device did not open");
+        world.Frame(1.0 / 60);
+        engine!.Play();
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while (watch.Elapsed.TotalSeconds < 1.0)
+        {
+            world.Frame(1.0 / 60);
+            output.Update(world);
+            frames++;
+        }
+        var seconds = watch.Elapsed.TotalSeconds;
+        Assert.True(frames > 200, $"only {frames} frames ran");
+        Assert.NotEqual(0, tone.ReaderThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, tone.ReaderThread);
+        Assert.InRange(tone.SamplesRead, AudioOutput.BlockFrames * 4, (long)(seconds * 44100 * 1.1) + AudioOutput.BlockFrames * 6);
     }
 }

@@ -1,16 +1,47 @@
 namespace ZorvanTruck.Engine;
 
-/// <summary>A sound held in memory as mono samples in -1..1, made by the game's own synthesizer.</summary>
+/// <summary>
+/// A sound held in memory as mono samples in -1..1, made by the game's own synthesizer. A clip may be
+/// rendered only when first needed: where nothing listens (a headless run) a theme that is never heard
+/// is never rendered, and a host with sound can render it ahead on another thread.
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly Lazy<float[]> _samples;
+    private readonly int? _sampleCount;
+
     /// <summary>Creates a clip from samples at a sample rate.</summary>
     public AudioClip(string name, int sampleRate, float[] samples)
+        : this(name, sampleRate, samples ?? throw new ArgumentNullException(nameof(samples)), null, null)
+    {
+    }
+
+    /// <summary>
+    /// Creates a clip rendered on first use by <paramref name="render"/>; <paramref name="sampleCount"/>,
+    /// when known ahead, answers <see cref="Length"/> without rendering.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, Func<float[]> render, int? sampleCount = null)
+        : this(name, sampleRate, null, render ?? throw new ArgumentNullException(nameof(render)), sampleCount)
+    {
+    }
+
+    private AudioClip(string name, int sampleRate, float[]? samples, Func<float[]>? render, int? sampleCount)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (sampleCount is < 0) throw new ArgumentOutOfRangeException(nameof(sampleCount));
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        _sampleCount = samples?.Length ?? sampleCount;
+        _samples = samples is not null ? new Lazy<float[]>(samples) : new Lazy<float[]>(() => Checked(render!()), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private float[] Checked(float[] samples)
+    {
+        if (samples is null) throw new InvalidOperationException($"The clip '{Name}' rendered no samples.");
+        if (_sampleCount is { } n && samples.Length != n)
+            throw new InvalidOperationException($"The clip '{Name}' rendered {samples.Length} samples, not the {n} it announced.");
+        return samples;
     }
 
     /// <summary>The clip's name, used in logs and file names.</summary>
@@ -19,11 +50,24 @@ public sealed class AudioClip
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Mono samples in -1..1.</summary>
-    public float[] Samples { get; }
+    /// <summary>Mono samples in -1..1; renders the clip (on the calling thread) if it is not rendered yet.</summary>
+    public float[] Samples => _samples.Value;
+
+    /// <summary>True once the samples exist.</summary>
+    public bool IsRendered => _samples.IsValueCreated;
+
+    /// <summary>Number of samples, known without rendering when the clip announced it.</summary>
+    public int SampleCount => _sampleCount ?? Samples.Length;
 
     /// <summary>Length in seconds.</summary>
-    public double Length => (double)Samples.Length / SampleRate;
+    public double Length => (double)SampleCount / SampleRate;
+
+    /// <summary>Starts rendering on a worker thread, so the samples are there when the clip is first played.</summary>
+    public void RenderAhead()
+    {
+        if (IsRendered) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
+    }
 }
 
 /// <summary>A sound produced as it plays (engine noise), pulled by the host's audio output in blocks.</summary>
@@ -32,6 +76,6 @@ public interface IAudioStream
     /// <summary>Samples per second the stream produces.</summary>
     int SampleRate { get; }
 
-    /// <summary>Fills <paramref name="buffer"/> with the next mono samples in -1..1. Called from the main thread.</summary>
+    /// <summary>Fills <paramref name="buffer"/> with the next mono samples in -1..1. Called from one thread at a time.</summary>
     void Read(Span<float> buffer);
 }

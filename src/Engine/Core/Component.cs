@@ -11,6 +11,9 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool InEnabledState;
+    // Place in creation order, and the engine's lists this component is on (bits of theirs).
+    internal long Order;
+    internal int Listed;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached.");
@@ -70,6 +73,7 @@ public abstract class Component
     {
         if (InEnabledState) return;
         InEnabledState = true;
+        World.Entered(this);
         OnEnable();
         if (!Started) World.QueueStart(this);
     }
@@ -78,6 +82,7 @@ public abstract class Component
     {
         if (!InEnabledState) return;
         InEnabledState = false;
+        World.Left(this);
         OnDisable();
     }
 
@@ -85,7 +90,7 @@ public abstract class Component
     {
         if (!IsAlive) return;
         World.Sequences.StopAllOf(this, SequenceEnd.Unloaded);
-        if (InEnabledState) { InEnabledState = false; OnDisable(); }
+        if (InEnabledState) { InEnabledState = false; World.Left(this); OnDisable(); }
         if (Awoken) OnDestroy();
         IsAlive = false;
         World.MarkComponentsDirty();

@@ -7,6 +7,11 @@ namespace ZorvanTruck.Engine;
 public sealed class World
 {
     private readonly List<Component> _components = [];
+    // Only what has work is visited each frame: the active components that override a moment.
+    private readonly ComponentList<Component> _fixedUpdates = new(Phases.Fixed);
+    private readonly ComponentList<Component> _updates = new(Phases.Update);
+    private readonly ComponentList<Component> _lateUpdates = new(Phases.Late);
+    private long _nextOrder;
     private readonly List<Component> _startQueue = [];
     private readonly List<SceneObject> _kept = [];
     private readonly Dictionary<Type, object> _services = [];
@@ -24,6 +29,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
+        Renderers = new RenderRegistry();
         if (preferences is MemoryPreferences mp) mp.Written += (k, v) => Observer?.PreferenceWritten(k, v);
     }
 
@@ -53,6 +59,9 @@ public sealed class World
 
     /// <summary>Ambient light, sun, fog and sky.</summary>
     public RenderSettings Render { get; } = new();
+
+    /// <summary>The active mesh renderers and cameras, kept up to date as they come and go.</summary>
+    public RenderRegistry Renderers { get; }
 
     /// <summary>Input state the host fills each frame.</summary>
     public InputState Input { get; } = new();
@@ -194,11 +203,27 @@ public sealed class World
 
     internal void Register(Component c)
     {
+        c.Order = _nextOrder++;
         _components.Add(c);
         if (!IsBuilding(c.Object.Scene) && c.Object.ActiveInHierarchy) c.HierarchyActivated();
     }
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    internal void Entered(Component c)
+    {
+        var phases = Phases.Of(c.GetType());
+        if ((phases & Phases.Fixed) != 0) _fixedUpdates.Add(c);
+        if ((phases & Phases.Update) != 0) _updates.Add(c);
+        if ((phases & Phases.Late) != 0) _lateUpdates.Add(c);
+    }
+
+    internal void Left(Component c)
+    {
+        if ((c.Listed & Phases.Fixed) != 0) _fixedUpdates.Stale();
+        if ((c.Listed & Phases.Update) != 0) _updates.Stale();
+        if ((c.Listed & Phases.Late) != 0) _lateUpdates.Stale();
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(double realDelta)
@@ -211,19 +236,15 @@ public sealed class World
         RunStarts();
         Physics.Step(Clock.DeltaTime);
         Ui.ProcessInput();
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        for (_updates.Begin(); _updates.Next() is { } c;)
         {
-            var c = _components[i];
             if (!c.IsActiveAndEnabled || !c.Started) continue;
             try { c.RunUpdate(); }
             catch (Exception e) { ReportFailure(c, "Update", e); }
         }
         Sequences.Tick();
-        count = _components.Count;
-        for (var i = 0; i < count; i++)
+        for (_lateUpdates.Begin(); _lateUpdates.Next() is { } c;)
         {
-            var c = _components[i];
             if (!c.IsActiveAndEnabled || !c.Started) continue;
             try { c.RunLateUpdate(); }
             catch (Exception e) { ReportFailure(c, "LateUpdate", e); }
@@ -236,10 +257,8 @@ public sealed class World
 
     internal void FixedStep()
     {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        for (_fixedUpdates.Begin(); _fixedUpdates.Next() is { } c;)
         {
-            var c = _components[i];
             if (!c.IsActiveAndEnabled || !c.Started) continue;
             try { c.RunFixedUpdate(); }
             catch (Exception e) { ReportFailure(c, "FixedUpdate", e); }

@@ -68,8 +68,8 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, n - 1)];
     }
 
-    /// <summary>The one-line report printed at exit.</summary>
+    /// <summary>The one-line report printed at exit, with the process's peak memory.</summary>
     public string Report() => string.Format(CultureInfo.InvariantCulture,
-        "frame report: {0} frames, mean {1:F2} ms, p99 {2:F2} ms, max {3:F2} ms, {4:F0} bytes allocated per frame",
-        _count, Mean, Percentile(0.99), Max, AllocatedPerFrame);
+        "frame report: {0} frames, mean {1:F2} ms, p99 {2:F2} ms, max {3:F2} ms, {4:F0} bytes allocated per frame, peak memory {5:F0} MB",
+        _count, Mean, Percentile(0.99), Max, AllocatedPerFrame, System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0);
 }

@@ -55,8 +55,25 @@ public sealed class MeshRenderer : Component
     public Quaternion Rotation = Quaternion.Identity;
     /// <summary>Lights up regardless of the sun (lamps, markers).</summary>
     public bool Emissive;
+    private bool _static;
+
     /// <summary>True for scenery that never moves: the host may merge it with its neighbours.</summary>
-    public bool Static;
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            if (InEnabledState) World.Renderers.Restatic(this);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => World.Renderers.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => World.Renderers.Remove(this);
 
     /// <summary>The matrix from the unit shape to the world.</summary>
     public Matrix4x4 WorldMatrix =>
@@ -94,13 +111,18 @@ public sealed class Camera : Component
     /// <inheritdoc />
     protected override void OnEnabledChanged(bool enabled) => World.Observer?.ComponentEnabledChanged(this, enabled);
 
-    /// <summary>The camera that draws now: active, enabled, highest depth, latest enabled on ties.</summary>
+    /// <inheritdoc />
+    protected override void OnEnable() => World.Renderers.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => World.Renderers.Remove(this);
+
+    /// <summary>The camera that draws now: active, enabled, highest depth, the last made on ties.</summary>
     public static Camera? Current(World world)
     {
         Camera? best = null;
-        var all = world.Components;
-        for (var i = 0; i < all.Count; i++)
-            if (all[i] is Camera cam && cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth)) best = cam;
+        foreach (var cam in world.Renderers.Cameras)
+            if (cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth)) best = cam;
         return best;
     }
 }

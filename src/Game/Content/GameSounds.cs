@@ -41,4 +41,12 @@ public static class GameSounds
 
     /// <summary>The review dialog opening.</summary>
     public static AudioClip ReviewOpen => SoundLibrary.Get(SoundLibrary.ReviewOpen);
+
+    /// <summary>Starts rendering every clip on worker threads, themes first.</summary>
+    public static void RenderAhead()
+    {
+        MenuTheme.RenderAhead();
+        LevelTheme.RenderAhead();
+        foreach (var clip in SoundLibrary.All) clip.RenderAhead();
+    }
 }

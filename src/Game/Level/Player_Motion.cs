@@ -109,8 +109,18 @@ public sealed class Zorvan_Truck_Time : Component
         if (timeToDisplay < 0) timeToDisplay = 0;
         var minutes = MathF.Floor(timeToDisplay / 60);
         var seconds = MathF.Floor(timeToDisplay % 60);
-        if (timeText is not null) timeText.Text = Format(minutes, seconds);
+        if (timeText is null) return;
+        // The text changes once a second; between changes the same string is written again rather than made anew.
+        if (_shown is null || minutes != _shownMinutes || seconds != _shownSeconds)
+        {
+            _shown = Format(minutes, seconds);
+            (_shownMinutes, _shownSeconds) = (minutes, seconds);
+        }
+        timeText.Text = _shown;
     }
+
+    private string? _shown;
+    private float _shownMinutes, _shownSeconds;
 
     /// <summary>The text for whole minutes and seconds.</summary>
     public static string Format(float minutes, float seconds) =>

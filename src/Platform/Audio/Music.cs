@@ -11,17 +11,23 @@ public static class Music
     /// <summary>Name of the level's background music (the level scene's <c>BG_Music</c>).</summary>
     public const string LevelThemeName = "LevelTheme";
 
-    private static readonly Lazy<AudioClip> Menu = new(RenderMenuTheme);
-    private static readonly Lazy<AudioClip> Level = new(RenderLevelTheme);
+    private const int MenuBeat = Synth.SampleRate * 60 / 90;
+    private const int MenuLength = MenuBeat * 4 * 24;
+    private const int LevelBeat = Synth.SampleRate * 60 / 126;
+    private const int LevelLength = LevelBeat * 4 * 32;
+
+    // Rendered when first heard (or ahead of it by a host with sound): a run without sound never pays for them.
+    private static readonly AudioClip Menu = new(MenuThemeName, Synth.SampleRate, RenderMenuTheme, MenuLength);
+    private static readonly AudioClip Level = new(LevelThemeName, Synth.SampleRate, RenderLevelTheme, LevelLength);
 
     /// <summary>The names of both themes.</summary>
     public static IReadOnlyList<string> Names { get; } = [MenuThemeName, LevelThemeName];
 
     /// <summary>The menu theme: relaxed and warm, F major, 90 beats a minute, 24 bars (64 s), loops seamlessly.</summary>
-    public static AudioClip MenuTheme => Menu.Value;
+    public static AudioClip MenuTheme => Menu;
 
     /// <summary>The level theme: driving and upbeat, C major, 126 beats a minute, 32 bars (about 61 s), loops seamlessly.</summary>
-    public static AudioClip LevelTheme => Level.Value;
+    public static AudioClip LevelTheme => Level;
 
     /// <summary>The cached theme of a name.</summary>
     public static AudioClip Get(string name) => name switch
@@ -34,8 +40,8 @@ public static class Music
     /// <summary>Renders a theme afresh (not cached); the result is the same on every call.</summary>
     public static AudioClip Render(string name) => name switch
     {
-        MenuThemeName => RenderMenuTheme(),
-        LevelThemeName => RenderLevelTheme(),
+        MenuThemeName => new AudioClip(MenuThemeName, Synth.SampleRate, RenderMenuTheme()),
+        LevelThemeName => new AudioClip(LevelThemeName, Synth.SampleRate, RenderLevelTheme()),
         _ => throw new ArgumentException($"There is no music theme named '{name}'.", nameof(name)),
     };
 
@@ -149,10 +155,9 @@ public static class Music
 
     // ---------------------------------------------------------------- menu theme
 
-    private static AudioClip RenderMenuTheme()
+    private static float[] RenderMenuTheme()
     {
-        const int bpm = 90;
-        const int beat = Synth.SampleRate * 60 / bpm;      // 29400 samples
+        const int beat = MenuBeat;                         // 29400 samples
         const int eighth = beat / 2;
         const int bar = beat * 4;
         const int bars = 24;
@@ -255,15 +260,14 @@ public static class Music
                     mix.Add(mix.Variant("rim", rng, () => Instruments.Rim(1f, rng)), t0 + s * (eighth / 2), Humanize(rng, 0.22f), reverb: 0.4f);
         }
 
-        return new AudioClip(MenuThemeName, Synth.SampleRate, mix.Finish(0.35f, 0.85f));
+        return mix.Finish(0.35f, 0.85f);
     }
 
     // ---------------------------------------------------------------- level theme
 
-    private static AudioClip RenderLevelTheme()
+    private static float[] RenderLevelTheme()
     {
-        const int bpm = 126;
-        const int beat = Synth.SampleRate * 60 / bpm;      // 21000 samples
+        const int beat = LevelBeat;                        // 21000 samples
         const int eighth = beat / 2;
         const int sixteenth = beat / 4;
         const int bar = beat * 4;
@@ -367,6 +371,6 @@ public static class Music
             if (i % 8 == 0) mix.Add(mix.Cached("crash", () => Instruments.Crash(1f, rng)), t0, 0.16f, reverb: 0.2f);
         }
 
-        return new AudioClip(LevelThemeName, Synth.SampleRate, mix.Finish(0.3f, 0.85f));
+        return mix.Finish(0.3f, 0.85f);
     }
 }

@@ -45,22 +45,25 @@ public static class SoundLibrary
     /// <summary>Names of the clips meant to be played looping.</summary>
     public static IReadOnlyList<string> LoopingNames { get; } = [ReverseBeep];
 
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Cache =
-        new(() => Names.ToDictionary(n => n, Create));
+    // Each clip is rendered the first time it is played (or its length asked), not all of them at start.
+    private static readonly IReadOnlyDictionary<string, AudioClip> Cache =
+        Names.ToDictionary(n => n, n => new AudioClip(n, Sr, () => Render(n)));
 
     /// <summary>Every clip, in the order of <see cref="Names"/>.</summary>
-    public static IReadOnlyList<AudioClip> All => Names.Select(n => Cache.Value[n]).ToArray();
+    public static IReadOnlyList<AudioClip> All => Names.Select(n => Cache[n]).ToArray();
 
     /// <summary>The cached clip of a name.</summary>
     public static AudioClip Get(string name) =>
-        Cache.Value.TryGetValue(name, out AudioClip? clip)
+        Cache.TryGetValue(name, out AudioClip? clip)
             ? clip
             : throw new ArgumentException($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name));
 
     /// <summary>Makes a clip afresh (not cached).</summary>
-    public static AudioClip Create(string name)
+    public static AudioClip Create(string name) => new(name, Sr, Render(name));
+
+    private static float[] Render(string name)
     {
-        float[] samples = name switch
+        return name switch
         {
             ButtonClick => MakeButtonClick(),
             CheckpointChime => MakeCheckpointChime(),
@@ -74,7 +77,6 @@ public static class SoundLibrary
             CompleteJingle => MakeCompleteJingle(),
             _ => throw new ArgumentException($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name)),
         };
-        return new AudioClip(name, Sr, samples);
     }
 
     // ------------------------------------------------------------------ helpers

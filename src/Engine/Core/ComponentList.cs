@@ -1,0 +1,124 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace ZorvanTruck.Engine;
+
+/// <summary>
+/// The components of one kind of work (a frame phase, the renderers, the cameras) that are active now,
+/// in creation order. A component joins when it becomes active and leaves at the next pass after it
+/// became inactive, so a pass never sees the list shrink; one that joins during a pass is visited in
+/// that same pass when it comes after the component being visited, as it would in a walk of every component.
+/// </summary>
+internal sealed class ComponentList<T> where T : Component
+{
+    private readonly int _bit;
+    private T[] _items = new T[16];
+    private int _count;
+    private int _cursor = -1;
+    private bool _dirty;
+
+    public ComponentList(int bit) => _bit = bit;
+
+    /// <summary>Bumped whenever a component joins or leaves.</summary>
+    public long Version { get; private set; }
+
+    /// <summary>The listed components, stale ones dropped first; not to be held across changes.</summary>
+    public ReadOnlySpan<T> Items
+    {
+        get
+        {
+            if (_dirty && _cursor < 0) Compact();
+            return _items.AsSpan(0, _count);
+        }
+    }
+
+    public void Add(T c)
+    {
+        if ((c.Listed & _bit) != 0) return;
+        c.Listed |= _bit;
+        Version++;
+        // Components mostly become active in creation order: look from the end first.
+        var at = _count;
+        if (at > 0 && _items[at - 1].Order > c.Order) at = FindSlot(c.Order);
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (at < _count) Array.Copy(_items, at, _items, at + 1, _count - at);
+        _items[at] = c;
+        _count++;
+        if (_cursor >= 0 && at < _cursor) _cursor++;
+    }
+
+    /// <summary>A listed component became inactive or was destroyed: it leaves before the next pass.</summary>
+    public void Stale()
+    {
+        _dirty = true;
+        Version++;
+    }
+
+    /// <summary>Starts a pass over the list.</summary>
+    public void Begin()
+    {
+        if (_dirty) Compact();
+        _cursor = 0;
+    }
+
+    /// <summary>The next component of the pass, or null at its end.</summary>
+    public T? Next()
+    {
+        if (_cursor < _count) return _items[_cursor++];
+        _cursor = -1;
+        return null;
+    }
+
+    private int FindSlot(long order)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_items[mid].Order < order) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    private void Compact()
+    {
+        _dirty = false;
+        var w = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var c = _items[i];
+            if (c.IsAlive && c.InEnabledState && Keeps(c)) _items[w++] = c;
+            else c.Listed &= ~_bit;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+    }
+
+    /// <summary>Tells whether a component still belongs beyond being active (a renderer's kind); true by default.</summary>
+    public Func<T, bool>? Filter { get; init; }
+
+    private bool Keeps(T c) => Filter is null || Filter(c);
+}
+
+/// <summary>Which per-frame moments a component type overrides, found once per type.</summary>
+internal static class Phases
+{
+    public const int Fixed = 1;
+    public const int Update = 2;
+    public const int Late = 4;
+
+    private static readonly ConcurrentDictionary<Type, int> Known = new();
+
+    public static int Of(Type type) => Known.GetOrAdd(type, static t =>
+        (Overrides(t, "FixedUpdate") ? Fixed : 0) | (Overrides(t, "Update") ? Update : 0) | (Overrides(t, "LateUpdate") ? Late : 0));
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+}
