@@ -30,7 +30,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
         Renderers = new RenderRegistry();
-        if (preferences is MemoryPreferences mp) mp.Written += (k, v) => Observer?.PreferenceWritten(k, v);
+        preferences.Written += (k, v) => Observer?.PreferenceWritten(k, v);
     }
 
     /// <summary>The device the game runs on.</summary>

@@ -21,6 +21,9 @@ public interface IPreferences
 
     /// <summary>Writes pending changes to storage; the engine calls it at the end of every frame.</summary>
     void Flush();
+
+    /// <summary>Raised for every write that changed a value or its type (key, value); the trace listens.</summary>
+    event Action<string, object>? Written;
 }
 
 /// <summary>Preferences kept only in memory (tests, or a store whose file could not be used).</summary>
