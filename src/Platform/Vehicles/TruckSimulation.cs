@@ -456,8 +456,7 @@ public sealed class TruckSimulation : IGearSelector
             if (_wheels[i].Contact && _spec.Wheels[i].Driven) drivenOnGround++;
 
         float drive = drivenOnGround > 0 ? _powertrain.DriveForce / drivenOnGround : 0f;
-        bool engineBraking = drivePedal < 0.05f && _powertrain.Gear != 0 && !_powertrain.IsShifting;
-        float engineBrake = engineBraking && _drivenCount > 0 ? _spec.EngineBrakeForce / _drivenCount : 0f;
+        float engineBrake = drivenOnGround > 0 ? _powertrain.EngineBrakeForce / drivenOnGround : 0f;
         float serviceBrake = brakePedal * _spec.BrakeForce / _wheels.Length;
 
         for (int i = 0; i < _wheels.Length; i++)
@@ -470,7 +469,7 @@ public sealed class TruckSimulation : IGearSelector
             w.Grip = _spec.TyreGrip;
             w.SideGrip = _spec.TyreGrip;
             w.DriveForce = ws.Driven && w.Contact ? drive : 0f;
-            w.BrakeForce = serviceBrake + _spec.RollingResistance * w.Load + (ws.Driven ? engineBrake : 0f);
+            w.BrakeForce = serviceBrake + _spec.RollingResistance * w.Load + (ws.Driven && w.Contact ? engineBrake : 0f);
             if (handbrake && ws.Handbrake)
             {
                 w.BrakeForce += _spec.HandbrakeForce;
