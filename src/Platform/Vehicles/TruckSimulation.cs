@@ -72,7 +72,6 @@ public sealed class TruckSimulation : IGearSelector
     private readonly float _comHeight;
     private readonly float _rayLength;
     private readonly float _restExtension;
-    private readonly int _drivenCount;
     private readonly DynamicTree.RayCastFilterPre _ignoreSelf;
 
     private float _steerAngle;
@@ -117,7 +116,6 @@ public sealed class TruckSimulation : IGearSelector
         {
             _wheels[i].Mount = new Vector3(wheelSpecs[i].X, mountY, wheelSpecs[i].Z);
             _wheels[i].Extension = _restExtension;
-            if (wheelSpecs[i].Driven) _drivenCount++;
         }
 
         _ignoreSelf = proxy => proxy is not RigidBodyShape shape || shape.RigidBody != _body;
