@@ -31,6 +31,7 @@ internal static class InputMapper
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
     ];
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] Buttons =
@@ -46,6 +47,7 @@ internal static class InputMapper
         (PadButton.Start, GamepadButton.MiddleRight),
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
         (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
     ];
 
     /// <summary>Reads the window's input for this frame into <paramref name="input"/>.</summary>

@@ -32,6 +32,7 @@ public sealed class TrafficSimulation
     {
         None,
         BackingOff,
+        Waiting,
         Passing,
         Returning,
     }
@@ -60,6 +61,8 @@ public sealed class TrafficSimulation
         public RigidBody? Obstacle;
         public float ObstacleStart;
         public float PassUntil;
+        public float Courteous;
+        public bool Hold;
 
         // Velocity a push gave the car, sliding out on its tyres.
         public Vector3 Shove;
@@ -82,6 +85,7 @@ public sealed class TrafficSimulation
     private readonly TrafficLane[] _lanes;
     private readonly List<Car> _cars = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private readonly Shared _shared;
     private uint _random;
     private bool _active = true;
 
@@ -108,7 +112,7 @@ public sealed class TrafficSimulation
         }
         _random = (uint)seed * 2654435761u + 1u;
         _sweepFilter = SweepSees;
-        ContactFilter.InstallOn(world);
+        _shared = Shared.For(world);
     }
 
     /// <summary>Quiet distance kept to the vehicle ahead when stopped, metres.</summary>
@@ -135,8 +139,17 @@ public sealed class TrafficSimulation
     /// <summary>Speed a car overtakes at, m/s.</summary>
     public float PassingSpeed { get; set; } = 8f;
 
+    /// <summary>Room a car leaves a car that overtakes towards it in its lane, metres, so that one can get back in.</summary>
+    public float YieldGap { get; set; } = 20f;
+
+    /// <summary>How far short of a car waiting to go round something in the lane beside a car stops to let it out, metres.</summary>
+    public float CourtesyGap { get; set; } = 45f;
+
+    /// <summary>Longest a car stands to let another out before it drives on, seconds.</summary>
+    public float CourtesyLimit { get; set; } = 6f;
+
     /// <summary>Road the lane beside must be clear for beyond the end of a pass, for oncoming cars, metres.</summary>
-    public float OncomingMargin { get; set; } = 45f;
+    public float OncomingMargin { get; set; } = 35f;
 
     /// <summary>The lanes.</summary>
     public IReadOnlyList<TrafficLane> Lanes => _lanes;
@@ -155,7 +168,11 @@ public sealed class TrafficSimulation
             foreach (var car in _cars)
             {
                 if (value) CreateBody(car);
-                else RemoveBody(car);
+                else
+                {
+                    RemoveBody(car);
+                    if (car.Manoeuvre == Manoeuvre.Waiting) Set(car, Manoeuvre.None);
+                }
             }
         }
     }
@@ -266,13 +283,15 @@ public sealed class TrafficSimulation
             var lane = _lanes[car.Lane];
             var forward = lane.DirectionAt(car.Distance);
             float gap = FindLeader(car, out float leaderSpeed);
-            float obstacleGap = Sweep(car, forward, car.Offset, LookAhead, inOtherLane: car.OutOfLane, convoy: false, out float obstacleSpeed, out var obstacle);
+            // Overtaking, a car looks only as far as it needs to get back in: oncoming cars wait for it.
+            float look = car.Manoeuvre == Manoeuvre.Passing ? MathF.Min(LookAhead, MathF.Max(0f, car.PassUntil - car.Distance) + 6f) : LookAhead;
+            float obstacleGap = Sweep(car, forward, car.Offset, look, inOtherLane: car.OutOfLane, convoy: false, out float obstacleSpeed, out var obstacle);
             // Pulling out, the car edges round what it passes; only something else in its way can hold up the pass.
             bool heldByOther = obstacle != car.Obstacle || car.Obstacle is null;
             if (car.Manoeuvre == Manoeuvre.Passing && MathF.Abs(car.Offset - lane.PassingOffset) > 0.3f)
             {
                 // Pulling out: what comes along the lane it is pulling into counts as much as what is ahead.
-                float corridor = Sweep(car, forward, lane.PassingOffset, LookAhead, inOtherLane: true, convoy: true, out float corridorSpeed, out _);
+                float corridor = Sweep(car, forward, lane.PassingOffset, look, inOtherLane: true, convoy: true, out float corridorSpeed, out _);
                 if (corridor < obstacleGap)
                 {
                     obstacleGap = corridor;
@@ -286,15 +305,28 @@ public sealed class TrafficSimulation
                 leaderSpeed = obstacleSpeed;
             }
             else if (gap < float.MaxValue) heldByOther = true;
+            float courtesy = Courtesy(car, lane, forward);
+            if (courtesy < gap)
+            {
+                gap = courtesy;
+                leaderSpeed = 0f;
+                // Letting a car out is a matter of seconds; if it does not come, this one drives on.
+                if (car.Speed < 0.3f) car.Courteous += dt;
+            }
+            else if (car.Speed > 3f) car.Courteous = 0f;
 
             float desired = lane.SpeedLimit * car.SpeedFactor;
             Manoeuvre before = car.Manoeuvre;
             Decide(car, lane, forward, obstacle, obstacleGap, obstacleSpeed, heldByOther, dt);
-            if (car.Manoeuvre != Manoeuvre.None && car.Manoeuvre != Manoeuvre.BackingOff) desired = MathF.Min(desired, PassingSpeed);
+            if (car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning) desired = MathF.Min(desired, PassingSpeed);
 
             if (car.Manoeuvre == Manoeuvre.BackingOff)
             {
                 car.Speed = -2.5f;
+            }
+            else if (car.Manoeuvre == Manoeuvre.Waiting && car.Hold)
+            {
+                car.Speed = 0f;
             }
             else
             {
@@ -317,7 +349,7 @@ public sealed class TrafficSimulation
 
             // The car steers towards its track: the lane beside while passing, its own lane otherwise.
             float target = car.Manoeuvre == Manoeuvre.Passing ? lane.PassingOffset : 0f;
-            float rate = MathF.Min(3f, 0.8f + 0.6f * MathF.Abs(car.Speed));
+            float rate = MathF.Min(3f, 1.5f + 0.5f * MathF.Abs(car.Speed));
             float offset = MoveTowards(car.Offset, target, rate * dt);
             car.LateralSpeed = (offset - car.Offset) / dt;
             car.Offset = offset;
@@ -367,34 +399,42 @@ public sealed class TrafficSimulation
         {
             case Manoeuvre.None:
             {
-                bool held = canPass && obstacle is not null && obstacleGap < MinimumGap + 3f && car.Speed < 0.5f && obstacleSpeed < 0.5f;
+                // Held up: stopped in front of something standing still that is not traffic, or rolling up to it slowly.
+                bool still = obstacle is not null && obstacleSpeed < 0.5f && obstacle.Velocity.ToN().Length() < 0.5f;
+                bool held = canPass && still && ((car.Speed < 0.5f && obstacleGap < MinimumGap + 3f) || (car.Speed < 4f && obstacleGap < PullOutGap + 6f));
                 car.Blocked = held ? car.Blocked + dt : 0f;
                 // Behind a car that is already going round the same thing, there is no need to wait as long.
                 float patience = obstacle is not null && SomeonePasses(obstacle) ? 0.6f : Patience;
                 if (!held || car.Blocked < patience) break;
                 car.Obstacle = obstacle;
                 MeasureObstacle(car, forward, obstacle!);
-                if (obstacleGap < PullOutGap - 0.5f && RoomBehind(car) > 0.5f) car.Manoeuvre = Manoeuvre.BackingOff;
+                if (obstacleGap < PullOutGap - 0.5f && RoomBehind(car) > 0.5f) Set(car, Manoeuvre.BackingOff);
                 else if (PassingLaneClear(car, forward, lane)) StartPass(car);
+                else Set(car, Manoeuvre.Waiting);
                 break;
             }
             case Manoeuvre.BackingOff:
                 if (obstacle is null || obstacleGap >= PullOutGap || RoomBehind(car) <= 0.2f)
                 {
-                    car.Manoeuvre = Manoeuvre.None;
+                    Set(car, Manoeuvre.Waiting);
+                    car.Hold = true;
                     car.Speed = 0f;
-                    if (car.Obstacle is { } o && PassingLaneClear(car, forward, lane)) { MeasureObstacle(car, forward, o); StartPass(car); }
                 }
+                break;
+            case Manoeuvre.Waiting:
+                // Holding back until the lane beside is clear; if what held it up has gone, it simply drives on.
+                if (obstacle != car.Obstacle || obstacleGap > PullOutGap + 3f) EndManoeuvre(car);
+                else if (PassingLaneClear(car, forward, lane)) { MeasureObstacle(car, forward, car.Obstacle!); StartPass(car); }
                 break;
             case Manoeuvre.Passing:
                 if (car.Distance >= car.PassUntil)
                 {
-                    car.Manoeuvre = Manoeuvre.Returning;
+                    Set(car, Manoeuvre.Returning);
                     break;
                 }
                 // Something came the other way before the car got alongside: it gets back in behind and tries again later.
                 car.Stuck = car.Speed < 0.3f && heldByOther ? car.Stuck + dt : 0f;
-                if (car.Stuck > 2f && car.Distance + car.Size.Z * 0.5f < car.ObstacleStart - 0.5f) car.Manoeuvre = Manoeuvre.Returning;
+                if (car.Stuck > 2f && car.Distance + car.Size.Z * 0.5f < car.ObstacleStart - 0.5f) Set(car, Manoeuvre.Returning);
                 break;
             case Manoeuvre.Returning:
                 if (MathF.Abs(car.Offset) < 0.01f) EndManoeuvre(car);
@@ -406,18 +446,55 @@ public sealed class TrafficSimulation
     {
         _lastPassed = car.Obstacle;
         _lastPassedAt = _clock;
-        car.Manoeuvre = Manoeuvre.Passing;
+        Set(car, Manoeuvre.Passing);
         car.Blocked = 0f;
         car.Stuck = 0f;
     }
 
-    private static void EndManoeuvre(Car car)
+    private void EndManoeuvre(Car car)
     {
-        car.Manoeuvre = Manoeuvre.None;
+        Set(car, Manoeuvre.None);
         car.Offset = MathF.Abs(car.Offset) < 0.01f ? 0f : car.Offset;
         car.Obstacle = null;
         car.Blocked = 0f;
         car.Stuck = 0f;
+    }
+
+    private void Set(Car car, Manoeuvre manoeuvre)
+    {
+        if (car.Manoeuvre == manoeuvre) return;
+        car.Hold = false;
+        if (car.Manoeuvre == Manoeuvre.Waiting) _shared.Waiting--;
+        if (manoeuvre == Manoeuvre.Waiting) _shared.Waiting++;
+        car.Manoeuvre = manoeuvre;
+    }
+
+    // A car of the other direction waits, its way blocked, in the lane beside ahead: this one stops short and lets it out.
+    private float Courtesy(Car car, TrafficLane lane, Vector3 forward)
+    {
+        if (_shared.Waiting <= 0 || car.Manoeuvre != Manoeuvre.None || lane.PassingOffset == 0f || car.Courteous > CourtesyLimit) return float.MaxValue;
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        var from = car.Position + left * lane.PassingOffset;
+        var to = from + forward * (CourtesyGap + 40f);
+        var box = new JBoundingBox(
+            new JVector(MathF.Min(from.X, to.X) - 3f, from.Y - 1f, MathF.Min(from.Z, to.Z) - 3f),
+            new JVector(MathF.Max(from.X, to.X) + 3f, from.Y + 4f, MathF.Max(from.Z, to.Z) + 3f));
+        var hits = _shared.Hits;
+        hits.Clear();
+        _world.DynamicTree.Query(hits, box);
+        float best = float.MaxValue;
+        foreach (var proxy in hits)
+        {
+            if (proxy is not RigidBodyShape { RigidBody.Tag: Car other } || other.Owner == this || other.Manoeuvre != Manoeuvre.Waiting) continue;
+            if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, other.Rotation), forward) > -0.5f) continue;
+            float along = Vector3.Dot(other.Position - car.Position, forward);
+            // Too close to stop short in comfort: it drives on by.
+            float room = along - CourtesyGap;
+            if (room < 0.5f * car.Speed * car.Speed / ComfortableBraking - 1f) continue;
+            best = MathF.Min(best, MathF.Max(0f, room));
+        }
+        hits.Clear();
+        return best;
     }
 
     private bool SomeonePasses(RigidBody obstacle)
@@ -448,11 +525,15 @@ public sealed class TrafficSimulation
         car.PassUntil = car.Distance + far + car.Size.Z * 0.5f + 4f;
     }
 
+    // Clear: nothing in the lane beside for the pass and the room to pull back in, and nothing on its way there
+    // from further off; what stands still further off (a car letting it out) can wait.
     private bool PassingLaneClear(Car car, Vector3 forward, TrafficLane lane)
     {
-        float needed = car.PassUntil - car.Distance + OncomingMargin;
-        float hit = Sweep(car, forward, lane.PassingOffset, needed, inOtherLane: true, convoy: false, out _, out _);
-        return hit >= needed;
+        float remaining = MathF.Max(0f, car.PassUntil - car.Distance);
+        float needed = remaining + OncomingMargin;
+        float hit = Sweep(car, forward, lane.PassingOffset, needed, inOtherLane: true, convoy: false, out _, out var body);
+        if (hit >= needed) return true;
+        return hit > remaining + YieldGap + 2f && body is not null && body.Velocity.ToN().Length() < 0.5f;
     }
 
     private float RoomBehind(Car car)
@@ -510,12 +591,15 @@ public sealed class TrafficSimulation
             out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda);
         _sweeping = null;
         if (!hit) return float.MaxValue;
+        float gap = lambda * length;
         if (proxy is RigidBodyShape shape)
         {
             obstacle = shape.RigidBody;
             obstacleSpeed = MathF.Max(0f, Vector3.Dot(shape.RigidBody.Velocity.ToN(), forward));
+            // A car overtaking towards it in its lane gets room to finish and pull back in.
+            if (!inOtherLane && shape.RigidBody.Tag is Car { OutOfLane: true } other && other.Owner != this) gap = MathF.Max(0f, gap - YieldGap);
         }
-        return lambda * length;
+        return gap;
     }
 
     private bool SweepSees(IDynamicTreeProxy proxy)
@@ -684,22 +768,27 @@ public sealed class TrafficSimulation
         MathF.Abs(target - value) <= maxDelta ? target : value + MathF.Sign(target - value) * maxDelta;
 
     /// <summary>
-    /// Turns a body's contact with a car into a push the traffic handles itself: a kinematic car would otherwise be
-    /// an immovable wall. One filter per world, in front of whatever filter the world had.
+    /// What the traffic of one world shares: how many cars wait to go round something, and the contact filter that
+    /// turns a body's contact with a car into a push the traffic handles itself (a kinematic car would otherwise be an
+    /// immovable wall). One per world, its filter in front of whatever filter the world had.
     /// </summary>
-    private sealed class ContactFilter : INarrowPhaseFilter
+    private sealed class Shared : INarrowPhaseFilter
     {
-        private static readonly ConditionalWeakTable<World, ContactFilter> Filters = new();
+        private static readonly ConditionalWeakTable<World, Shared> All = new();
         private readonly INarrowPhaseFilter? _next;
 
-        private ContactFilter(INarrowPhaseFilter? next) => _next = next;
+        public int Waiting;
+        public readonly List<IDynamicTreeProxy> Hits = new();
 
-        public static void InstallOn(World world)
+        private Shared(INarrowPhaseFilter? next) => _next = next;
+
+        public static Shared For(World world)
         {
-            if (Filters.TryGetValue(world, out _)) return;
-            var filter = new ContactFilter(world.NarrowPhaseFilter);
-            Filters.Add(world, filter);
-            world.NarrowPhaseFilter = filter;
+            if (All.TryGetValue(world, out var shared)) return shared;
+            shared = new Shared(world.NarrowPhaseFilter);
+            All.Add(world, shared);
+            world.NarrowPhaseFilter = shared;
+            return shared;
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -56,6 +56,9 @@ public sealed class DrivingCamera : Component
     /// <summary>True while the cabin view is on.</summary>
     public bool CabinView { get; set; }
 
+    /// <summary>Places the camera straight behind the truck on the next frame instead of easing there (after a teleport).</summary>
+    public void Snap() => _placed = false;
+
     /// <inheritdoc />
     protected override void Update()
     {
