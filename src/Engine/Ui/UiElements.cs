@@ -38,6 +38,17 @@ public sealed class Canvas : Component
     protected override void OnDisable() => World.Ui.RemoveCanvas(this);
 }
 
+/// <summary>
+/// A panel that keeps the keyboard and pad focus inside itself while it is shown (a pause, a question, a message
+/// over the game): it opens with <see cref="DefaultFocus"/> focused, so Enter answers it at once, and arrows, Tab and
+/// Enter reach only its own elements. The topmost shown scope wins; a modal canvas overrides every scope.
+/// </summary>
+public sealed class UiFocusScope : Component
+{
+    /// <summary>The element focused when the panel opens; null focuses its first element.</summary>
+    public UiSelectable? DefaultFocus;
+}
+
 /// <summary>Where a UI element sits: anchors and pivot in 0..1 of the parent (y down), offset and size in canvas units.</summary>
 public sealed class UiRect : Component
 {

@@ -163,24 +163,34 @@ public static class LevelUi
             text.Object.SetActive(false);
             zt.M_Text[i] = text.Object;
         }
-        UiKit.Button(window, "Massage_Ok", "LET'S GO", UiKit.Accent, 0.5f, 1, 0, -40, 420, 110).OnClick.Add(zt.Massage_Ok);
+        var go = UiKit.Button(window, "Massage_Ok", "LET'S GO", UiKit.Accent, 0.5f, 1, 0, -40, 420, 110);
+        go.OnClick.Add(zt.Massage_Ok);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = go;
         panel.SetActive(false);
         return panel;
     }
 
+    // A panel over the level: the dim takes the clicks meant for what lies behind, the scope the keys.
     private static SceneObject Modal(SceneObject canvas, string name, string title, float w, float h, out SceneObject window)
     {
         var panel = UiKit.FillNode(canvas, name);
         UiKit.Image(UiKit.FillNode(panel, "Dim"), new Color(0, 0, 0, 140));
         window = UiKit.Window(panel, "Window", w, h, title);
+        panel.AddComponent<UiFocusScope>();
         panel.SetActive(false);
         return panel;
+    }
+
+    private static UiButton Default(SceneObject panel, UiButton button)
+    {
+        panel.GetComponent<UiFocusScope>()!.DefaultFocus = button;
+        return button;
     }
 
     private static SceneObject BuildPausePanel(SceneObject canvas, Zorvan_Truck zt)
     {
         var panel = Modal(canvas, "Pause_Panel", "PAUSED", 760, 640, out var window);
-        UiKit.Button(window, "Resume", "RESUME", UiKit.Ok, 0.5f, 0, 0, 160, 520, 110).OnClick.Add(zt.Resume_ZT);
+        Default(panel, UiKit.Button(window, "Resume", "RESUME", UiKit.Ok, 0.5f, 0, 0, 160, 520, 110)).OnClick.Add(zt.Resume_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 0, 0, 300, 520, 110).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MAIN MENU", UiKit.Danger, 0.5f, 0, 0, 440, 520, 110).OnClick.Add(zt.Home_ZT);
         return panel;
@@ -194,7 +204,7 @@ public static class LevelUi
             UiKit.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120).Shadow = true;
         var time = UiKit.Label(window, "TimeTaken", "", 48, UiKit.Text, 0.5f, 0, 0, 280, 900, 70);
         panel.AddComponent<CompleteSummary>().Text = time;
-        UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110).OnClick.Add(zt.Next_ZT);
+        Default(panel, UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110)).OnClick.Add(zt.Next_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 1, -200, -40, 340, 100).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -40, 340, 100).OnClick.Add(zt.Home_ZT);
         return panel;
@@ -203,7 +213,7 @@ public static class LevelUi
     private static SceneObject BuildFailPanel(SceneObject canvas, Zorvan_Truck zt)
     {
         var panel = Modal(canvas, "Fail_Panel", "MISSION FAILED", 900, 520, out var window);
-        UiKit.Button(window, "Restart", "TRY AGAIN", UiKit.Accent, 0.5f, 1, -200, -50, 340, 110).OnClick.Add(zt.Restart_ZT);
+        Default(panel, UiKit.Button(window, "Restart", "TRY AGAIN", UiKit.Accent, 0.5f, 1, -200, -50, 340, 110)).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -50, 340, 110).OnClick.Add(zt.Home_ZT);
         return panel;
     }

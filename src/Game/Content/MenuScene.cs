@@ -65,7 +65,9 @@ public static class MenuScene
         var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 70, 1100, 150, align: TextAlign.Left);
         title.Shadow = true;
         UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 200, 1000, 60, align: TextAlign.Left).Shadow = true;
-        Bind(UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60), menu.Play_Button);
+        var play = UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60);
+        Bind(play, menu.Play_Button);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = play;
         Bind(UiKit.Button(panel, "Settings", "SETTINGS", UiKit.Secondary, 0, 0.5f, 90, 160, 460, 110), menu.Setting);
         Bind(UiKit.Button(panel, "Exit", "EXIT", UiKit.Danger, 0, 0.5f, 90, 300, 460, 110), menu.Exit);
 
@@ -113,7 +115,9 @@ public static class MenuScene
         menu.CB = marks;
         UiKit.Label(window, "Keys", "Keyboard and gamepad always drive too: arrows or WASD, Space for the handbrake, C for the cabin view.",
             28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
-        Bind(UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100), menu.Setting_Save);
+        var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100);
+        Bind(save, menu.Setting_Save);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = save;
         return panel;
     }
 
@@ -125,7 +129,10 @@ public static class MenuScene
         var window = UiKit.Window(panel, "Window", 900, 480, "QUIT");
         UiKit.Label(window, "Question", "Do you really want to quit the game?", 46, UiKit.Text, 0.5f, 0.5f, 0, -20, 800, 120);
         Bind(UiKit.Button(window, "App_Q", "YES", UiKit.Danger, 0.5f, 1, -200, -50, 340, 110), menu.App_Q);
-        Bind(UiKit.Button(window, "Exit_Back", "NO", UiKit.Ok, 0.5f, 1, 200, -50, 340, 110), menu.Exit_Back);
+        var no = UiKit.Button(window, "Exit_Back", "NO", UiKit.Ok, 0.5f, 1, 200, -50, 340, 110);
+        Bind(no, menu.Exit_Back);
+        // Enter on the quit question keeps the game: NO first.
+        panel.AddComponent<UiFocusScope>().DefaultFocus = no;
         return panel;
     }
 
@@ -138,6 +145,7 @@ public static class MenuScene
         UiKit.Label(career.Object, "Name", "CAREER", 80, UiKit.Text, 0.5f, 0, 0, 90, 600, 110).Shadow = true;
         UiKit.Label(career.Object, "Info", "Five jobs across the valley:\nharbour, town, site, village, mountain.", 34, UiKit.Text, 0.5f, 0, 0, 230, 600, 120);
         Bind(career, menu.Level_Select);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = career;
         Bind(UiKit.Button(panel, "Mode_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Mode_Back);
         return panel;
     }
@@ -173,6 +181,11 @@ public static class MenuScene
         }
         menu.Lockbtn = locks.ToArray();
         menu.UnLockbtn = unlocks.ToArray();
+        // The level to play next is the one to press: the furthest one unlocked.
+        var next = panel.AddComponent<NextLevelFocus>();
+        next.Scope = panel.AddComponent<UiFocusScope>();
+        next.First = row.Find("Level_1")!.GetComponent<UiButton>();
+        next.Unlockable = [.. unlocks.Select(u => u!.GetComponent<UiButton>()!)];
         Bind(UiKit.Button(panel, "Level_Select_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Level_Select_Back);
         return panel;
     }
@@ -295,5 +308,25 @@ public sealed class MenuKeys : Component
         else if (Shown(2)) Menu.Exit_Back();
         else if (Shown(1)) Menu.Setting_Save();
         else if (Shown(0)) Menu.Exit();
+    }
+}
+
+/// <summary>Points the level panel's focus at the furthest level unlocked each time the panel opens.</summary>
+public sealed class NextLevelFocus : Component
+{
+    /// <summary>The panel's focus scope.</summary>
+    public UiFocusScope? Scope;
+    /// <summary>The first level's button, always usable.</summary>
+    public UiButton? First;
+    /// <summary>The other levels' buttons in order.</summary>
+    public UiButton[] Unlockable = [];
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (Scope is null) return;
+        var pick = First;
+        foreach (var b in Unlockable) if (b.Interactable) pick = b;
+        Scope.DefaultFocus = pick;
     }
 }

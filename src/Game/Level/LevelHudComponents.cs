@@ -234,9 +234,10 @@ public sealed class LevelKeys : Component
         if (input.WasPressed(PadButton.Start) || input.WasPressed(Key.P)) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
         if (input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.DpadDown)) BackOnTheRoad.Rescue(zt);
-        var confirm = input.WasPressed(Key.Enter) || input.WasPressed(PadButton.X);
-        var focusFree = World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus;
-        if (confirm && focusFree)
+        // Enter that pressed a focused button (a panel's default) has done its work and must not act twice; the pad's
+        // X is the level's own confirm whatever the focus.
+        var enter = input.WasPressed(Key.Enter) && !World.Ui.SubmittedThisFrame && (World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus);
+        if (enter || input.WasPressed(PadButton.X))
         {
             if (zt.Message_Panel is { ActiveSelf: true }) zt.Massage_Ok();
             else if (zt.RC_Switch is { ActiveInHierarchy: true }) zt.Switch_RC();
