@@ -38,6 +38,7 @@ internal sealed unsafe class UiRenderer
             {
                 case UiImage image: DrawImage(image, scale, ui.ShowFocus); break;
                 case UiText text: DrawText(text, scale); break;
+                case UiPolyline line: DrawPolyline(line, scale); break;
             }
         }
         if (_focused is not null) DrawFocus(_focused, scale);
@@ -110,6 +111,9 @@ internal sealed unsafe class UiRenderer
             }
             case UiShape.Arrow:
                 DrawArrow(r, image.Rotation, color, outline, outlineWidth);
+                break;
+            case UiShape.ShaftArrow:
+                DrawShaftArrow(r, image.Rotation, color, outline, outlineWidth);
                 break;
             case UiShape.Gradient:
             {
@@ -187,6 +191,56 @@ internal sealed unsafe class UiRenderer
             Raylib.DrawLineEx(left, right, outlineWidth, o);
             Raylib.DrawLineEx(right, tip, outlineWidth, o);
         }
+    }
+
+    private static void DrawShaftArrow(Rectangle r, float degrees, EngineColor color, EngineColor outline, float outlineWidth)
+    {
+        // A broad head over half the height and a shaft a third as wide below it: the long axis says where it points.
+        var c = Centre(r);
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        Vector2 Turn(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        float w = r.Width / 2, h = r.Height / 2, neck = -h * 0.05f, shaft = w * 0.34f;
+        var tip = Turn(0, -h);
+        var headLeft = Turn(-w, neck);
+        var headRight = Turn(w, neck);
+        var neckLeft = Turn(-shaft, neck);
+        var neckRight = Turn(shaft, neck);
+        var tailLeft = Turn(-shaft, h);
+        var tailRight = Turn(shaft, h);
+        var fill = ToRl(color);
+        // Each triangle turns the same way round as the plain arrow's, the way raylib draws them face up.
+        Raylib.DrawTriangle(tip, headLeft, headRight, fill);
+        Raylib.DrawTriangle(neckLeft, tailLeft, tailRight, fill);
+        Raylib.DrawTriangle(neckLeft, tailRight, neckRight, fill);
+        if (outline.A <= 0) return;
+        var o = ToRl(outline);
+        ReadOnlySpan<Vector2> edge = [tip, headLeft, neckLeft, tailLeft, tailRight, neckRight, headRight, tip];
+        for (var i = 0; i + 1 < edge.Length; i++) Raylib.DrawLineEx(edge[i], edge[i + 1], outlineWidth, o);
+    }
+
+    private static void DrawPolyline(UiPolyline line, float scale)
+    {
+        var rectComponent = line.Object.GetComponent<UiRect>();
+        if (rectComponent is null || line.Count < 2 || line.Color.A == 0) return;
+        var r = ToPixels(rectComponent.Rect, scale);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var thick = MathF.Max(1, line.Width * scale);
+        var colour = ToRl(line.Color);
+        // All segments go into the one batch of shapes; only the clip to the rectangle costs a draw call.
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var count = Math.Min(line.Count, line.Points.Length);
+        Vector2? last = null;
+        for (var i = 0; i < count; i++)
+        {
+            var p = line.Points[i];
+            if (float.IsNaN(p.X) || float.IsNaN(p.Y)) { last = null; continue; }
+            var here = new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height);
+            if (last is { } from) Raylib.DrawLineEx(from, here, thick, colour);
+            // Round joints and ends, so corners do not show notches.
+            Raylib.DrawCircleV(here, thick / 2, colour);
+            last = here;
+        }
+        Raylib.EndScissorMode();
     }
 
     private static void DrawFocus(UiSelectable s, float scale)

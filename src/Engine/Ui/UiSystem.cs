@@ -81,7 +81,7 @@ public sealed class UiSystem
     /// <summary>Converts window pixels to canvas units.</summary>
     public Vector2 ToCanvas(Vector2 screen) => Scale > 0 ? screen / Scale : screen;
 
-    /// <summary>Images and texts in drawing order, active ones only.</summary>
+    /// <summary>Images, texts and lines in drawing order, active ones only.</summary>
     public IReadOnlyList<Component> DrawList
     {
         get
@@ -126,7 +126,7 @@ public sealed class UiSystem
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is UiImage or UiText) _drawList.Add(c);
+            if (c is UiImage or UiText or UiPolyline) _drawList.Add(c);
             if (selectable && c is UiSelectable s) _selectables.Add(s);
             if (selectable && c is UiFocusScope f) scope = f;
         }

@@ -62,9 +62,10 @@ public static class MenuScene
     private static SceneObject BuildMainPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Main_Panel");
-        var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 70, 1100, 150, align: TextAlign.Left);
+        panel.AddComponent<MaxWidth>();
+        var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 100, 1100, 150, align: TextAlign.Left);
         title.Shadow = true;
-        UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 200, 1000, 60, align: TextAlign.Left).Shadow = true;
+        UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 240, 1000, 60, align: TextAlign.Left).Shadow = true;
         var play = UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60);
         Bind(play, menu.Play_Button);
         panel.AddComponent<UiFocusScope>().DefaultFocus = play;
@@ -113,7 +114,7 @@ public static class MenuScene
             help.MiddleVertically = false;
         }
         menu.CB = marks;
-        UiKit.Label(window, "Keys", "Keyboard and gamepad always drive too: arrows or WASD, Space for the handbrake, C for the cabin view.",
+        UiKit.Label(window, "Keys", "Keys and pad drive in every mode: arrows or WASD, Space handbrake, C cabin view, N map, Backspace back on the road.",
             28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
         var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100);
         Bind(save, menu.Setting_Save);
@@ -139,7 +140,8 @@ public static class MenuScene
     private static SceneObject BuildModePanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Mode_Panel");
-        UiKit.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 70, 1400, 120).Shadow = true;
+        panel.AddComponent<MaxWidth>();
+        UiKit.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
         var career = UiKit.Button(panel, "Career_Mode", "", UiKit.Accent, 0.5f, 0.5f, 0, 20, 640, 420);
         career.Object.GetComponentInChildren<UiText>()!.Text = "";
         UiKit.Label(career.Object, "Name", "CAREER", 80, UiKit.Text, 0.5f, 0, 0, 90, 600, 110).Shadow = true;
@@ -153,8 +155,10 @@ public static class MenuScene
     private static SceneObject BuildLevelPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Level_Panel");
-        UiKit.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 70, 1400, 120).Shadow = true;
+        panel.AddComponent<MaxWidth>();
+        UiKit.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
         var row = UiKit.Node(panel, "Levels", 0.5f, 0.5f, 0, 20, 1700, 420);
+        var cards = row.AddComponent<CardRow>();
         var locks = new List<SceneObject?>();
         var unlocks = new List<SceneObject?>();
         for (var i = 0; i < 5; i++)
@@ -165,11 +169,15 @@ public static class MenuScene
             UiKit.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
             UiKit.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
             Bind(button, () => menu.Truck_Driving(index));
+            cards.Cards.Add(button.Object.GetComponent<UiRect>()!);
             if (i == 0) continue;
             button.Interactable = false;
+            // A locked card keeps its level's name to itself: nothing of it shows round or through the lock.
+            button.Object.AddComponent<HiddenWhileLocked>().Button = button;
             unlocks.Add(button.Object);
             var cover = UiKit.Node(row, $"Lock_{i + 1}", 0, 0.5f, i * 345, 0, 320, 400);
-            UiKit.Image(cover, new Color(14, 22, 36, 240), UiShape.Rounded);
+            UiKit.Image(cover, new Color(14, 22, 36, 255), UiShape.Rounded);
+            cards.Covers.Add(cover.GetComponent<UiRect>()!);
             var shackle = UiKit.Node(cover, "Shackle", 0.5f, 0.5f, 0, -55, 110, 110);
             UiKit.Image(shackle, Color.Hex("#c9d2de"), UiShape.Ring, raycast: false).OutlineWidth = 16;
             var body = UiKit.Node(cover, "LockBody", 0.5f, 0.5f, 0, 25, 150, 120);
@@ -328,5 +336,82 @@ public sealed class NextLevelFocus : Component
         var pick = First;
         foreach (var b in Unlockable) if (b.Interactable) pick = b;
         Scope.DefaultFocus = pick;
+    }
+}
+
+/// <summary>Keeps a full-window panel no wider than a 16:9 window and in the middle, so on a very wide window its
+/// content does not cling to the left edge.</summary>
+public sealed class MaxWidth : Component
+{
+    /// <summary>The widest the panel gets, canvas units.</summary>
+    public float Max = 1920;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Apply();
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (Object.GetComponent<UiRect>() is not { } rect) return;
+        rect.Size = rect.Size with { X = -MathF.Max(0, World.Ui.CanvasWidth - Max) };
+    }
+}
+
+/// <summary>Lays the level cards out in one row that fits the window: narrower cards on a narrow window.</summary>
+public sealed class CardRow : Component
+{
+    private float _width = -1;
+    /// <summary>The level buttons, in order.</summary>
+    public readonly List<UiRect> Cards = [];
+    /// <summary>The lock covers, one per card after the first.</summary>
+    public readonly List<UiRect> Covers = [];
+    /// <summary>The widest a card gets, canvas units.</summary>
+    public float CardWidth = 320;
+    /// <summary>Space between two cards, canvas units.</summary>
+    public float Gap = 25;
+    /// <summary>Room kept free at each side of the row, canvas units.</summary>
+    public float Margin = 60;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        var available = MathF.Min(World.Ui.CanvasWidth, 1920) - 2 * Margin;
+        if (available == _width || Cards.Count == 0) return;
+        _width = available;
+        var n = Cards.Count;
+        var card = MathF.Min(CardWidth, (available - (n - 1) * Gap) / n);
+        var row = Object.GetComponent<UiRect>()!;
+        row.Size = row.Size with { X = n * card + (n - 1) * Gap };
+        for (var i = 0; i < n; i++) Fit(Cards[i], i, card);
+        for (var i = 0; i < Covers.Count; i++) Fit(Covers[i], i + 1, card);
+    }
+
+    private void Fit(UiRect rect, int slot, float card)
+    {
+        rect.Position = rect.Position with { X = slot * (card + Gap) };
+        rect.Size = rect.Size with { X = card };
+        // The texts on a card keep a little room from its edges.
+        foreach (var child in rect.Object.Children)
+            if (child.GetComponent<UiText>() is not null && child.GetComponent<UiRect>() is { } label) label.Size = label.Size with { X = card - 24 };
+    }
+}
+
+/// <summary>Hides a level card's number and name while the card is locked.</summary>
+public sealed class HiddenWhileLocked : Component
+{
+    private readonly List<UiText> _texts = [];
+    /// <summary>The card's button.</summary>
+    public UiButton? Button;
+
+    /// <inheritdoc />
+    protected override void Start() => Object.GetComponentsInChildren(_texts);
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        var shown = Button is { Interactable: true };
+        foreach (var t in _texts) t.Color = t.Color.WithAlpha(shown ? (byte)255 : (byte)0);
     }
 }

@@ -206,11 +206,13 @@ public sealed class CompleteSummary : Component
     private static string LevelNameText() => Content.LevelCatalog.NameOf(Menu_Mode_Level_Loading.LevelNo);
 }
 
-/// <summary>Keyboard and gamepad shortcuts of the level: pause, engine start, confirm, drive, reverse, music.</summary>
+/// <summary>Keyboard and gamepad shortcuts of the level: pause, engine start, confirm, drive, reverse, music, map, back on the road.</summary>
 public sealed class LevelKeys : Component
 {
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
+    /// <summary>The minimap, turned off and on with N or the pad's Back.</summary>
+    public SceneObject? Map;
 
     /// <inheritdoc />
     protected override void OnEnable() => World.Ui.CancelPressed += TogglePause;
@@ -234,6 +236,11 @@ public sealed class LevelKeys : Component
         if (input.WasPressed(PadButton.Start) || input.WasPressed(Key.P)) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
         if (input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.DpadDown)) BackOnTheRoad.Rescue(zt);
+        if ((input.WasPressed(Key.N) || input.WasPressed(PadButton.Back)) && Map is not null)
+        {
+            LevelMap.Shown = !LevelMap.Shown;
+            Map.SetActive(LevelMap.Shown);
+        }
         // Enter that pressed a focused button (a panel's default) has done its work and must not act twice; the pad's
         // X is the level's own confirm whatever the focus.
         var enter = input.WasPressed(Key.Enter) && !World.Ui.SubmittedThisFrame && (World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus);
