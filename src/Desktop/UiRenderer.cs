@@ -226,21 +226,53 @@ internal sealed unsafe class UiRenderer
         if (r.Width <= 0 || r.Height <= 0) return;
         var thick = MathF.Max(1, line.Width * scale);
         var colour = ToRl(line.Color);
-        // All segments go into the one batch of shapes; only the clip to the rectangle costs a draw call.
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        // Segments are cut to the rectangle here rather than with a scissor, which would end the batch of shapes
+        // twice: the map goes into the one draw call the rest of the shapes share.
+        var min = new Vector2(r.X + thick / 2, r.Y + thick / 2);
+        var max = new Vector2(r.X + r.Width - thick / 2, r.Y + r.Height - thick / 2);
         var count = Math.Min(line.Count, line.Points.Length);
-        Vector2? last = null;
+        var last = new Vector2(float.NaN);
+        // A software renderer pays for every triangle: a joint is a small round of a few sides, drawn once.
+        var sides = Math.Clamp((int)(thick / 2), 6, 12);
         for (var i = 0; i < count; i++)
         {
             var p = line.Points[i];
-            if (float.IsNaN(p.X) || float.IsNaN(p.Y)) { last = null; continue; }
+            if (float.IsNaN(p.X) || float.IsNaN(p.Y)) { last = new Vector2(float.NaN); continue; }
             var here = new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height);
-            if (last is { } from) Raylib.DrawLineEx(from, here, thick, colour);
-            // Round joints and ends, so corners do not show notches.
-            Raylib.DrawCircleV(here, thick / 2, colour);
+            if (!float.IsNaN(last.X) && Clip(last, here, min, max, out var a, out var b))
+            {
+                Raylib.DrawLineEx(a, b, thick, colour);
+                // Round joints, so corners do not show notches.
+                if (b == here) Raylib.DrawCircleSector(b, thick / 2, 0, 360, sides, colour);
+            }
             last = here;
         }
-        Raylib.EndScissorMode();
+    }
+
+    // Liang-Barsky: the part of a segment inside a box, if any.
+    private static bool Clip(Vector2 from, Vector2 to, Vector2 min, Vector2 max, out Vector2 a, out Vector2 b)
+    {
+        float t0 = 0, t1 = 1;
+        var d = to - from;
+        a = from;
+        b = to;
+        ReadOnlySpan<float> p = [-d.X, d.X, -d.Y, d.Y];
+        ReadOnlySpan<float> q = [from.X - min.X, max.X - from.X, from.Y - min.Y, max.Y - from.Y];
+        for (var i = 0; i < 4; i++)
+        {
+            if (p[i] == 0)
+            {
+                if (q[i] < 0) return false;
+                continue;
+            }
+            var t = q[i] / p[i];
+            if (p[i] < 0) t0 = MathF.Max(t0, t);
+            else t1 = MathF.Min(t1, t);
+            if (t0 > t1) return false;
+        }
+        a = from + d * t0;
+        b = from + d * t1;
+        return true;
     }
 
     private static void DrawFocus(UiSelectable s, float scale)

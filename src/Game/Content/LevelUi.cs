@@ -182,7 +182,7 @@ public static class LevelUi
         var map = o.AddComponent<LevelMap>();
         map.Controller = zt;
         var roads = UiKit.FillNode(o, "Roads", 8).AddComponent<UiPolyline>();
-        roads.Color = new Color(150, 160, 176, 230);
+        roads.Color = new Color(128, 138, 154);
         roads.Width = MathF.Max(7, LevelScene.RoadWidth * (size - 16) / (2 * map.Range));
         var way = UiKit.FillNode(o, "Way", 8).AddComponent<UiPolyline>();
         way.Color = Checkpoints.Glow;
