@@ -8,21 +8,10 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class GuidanceTests
 {
-    private static LevelHarness Driving(int level)
-    {
-        var l = new LevelHarness(level);
-        l.RunTo(3);
-        l.ZT.Main_Skip();
-        l.ZT.Massage_Ok();
-        l.ZT.Switch_RC();
-        l.H.Frames(2);
-        return l;
-    }
-
     [Fact]
     public void The_map_turns_with_the_truck_and_draws_the_way_to_the_next_checkpoint_along_the_road()
     {
-        var l = Driving(0);
+        var l = LevelHarness.Driving(0);
         var map = l.H.Get<LevelMap>();
         var route = LevelFile.Levels[0].WorldRoute();
         // The route and the side roads, each run ended by a break.
@@ -52,7 +41,7 @@ public class GuidanceTests
     [Fact]
     public void N_turns_the_map_off_and_on_and_the_choice_lasts_into_the_next_level()
     {
-        var l = Driving(0);
+        var l = LevelHarness.Driving(0);
         var map = l.ZT.RC_Control!.Find("Hud/Minimap")!;
         Assert.True(map.ActiveSelf);
         void Tap()
@@ -66,7 +55,7 @@ public class GuidanceTests
         Assert.False(map.ActiveSelf);
         try
         {
-            var next = Driving(1);
+            var next = LevelHarness.Driving(1);
             Assert.False(next.ZT.RC_Control!.Find("Hud/Minimap")!.ActiveSelf);
             next.World.Input.SetPad(PadButton.Back, true);
             next.H.Frames(1);

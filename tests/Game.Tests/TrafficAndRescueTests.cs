@@ -18,22 +18,10 @@ public class TrafficAndRescueTests
         l.H.Frames(1);
     }
 
-    private static LevelHarness Driving()
-    {
-        var l = new LevelHarness(0);
-        l.RunTo(3);
-        l.ZT.Main_Skip();
-        l.H.Frames(1);
-        l.ZT.Massage_Ok();
-        l.ZT.Switch_RC();
-        l.H.Frames(2);
-        return l;
-    }
-
     [Fact]
     public void Oncoming_cars_get_past_a_truck_parked_across_their_lane_and_back_on_the_road_returns_it_to_the_last_checkpoint()
     {
-        var l = Driving();
+        var l = LevelHarness.Driving(0);
         var truck = l.ZT.Player[0]!;
         var body = truck.GetComponent<RigidBody>()!;
         var route = LevelFile.Levels[0].WorldRoute();
