@@ -8,7 +8,7 @@ namespace ZorvanTruck.Game.Tests;
 public class CutsceneCameraTests
 {
     // Closer than this to a surface, the near plane cuts into it and the frame fills with one colour.
-    private const float NearMargin = 0.4f;
+    private const float NearMargin = 1.0f;
 
     [Fact]
     public void No_cut_scene_camera_ever_sits_inside_or_under_the_scenery()

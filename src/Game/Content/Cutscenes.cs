@@ -77,7 +77,8 @@ public static class Cutscenes
         // A low flight along the road shows the job ahead (the whole route on the long openings), then
         // the camera comes back round to settle on the truck where the mission message picks up.
         var keys = new List<CameraKey>();
-        var flight = length >= 40 ? route.Length : MathF.Min(route.Length, 160);
+        // The long flights stop short of the finish, so the camera looks at what stands there instead of flying into it.
+        var flight = length >= 40 ? route.Length - 40 : MathF.Min(route.Length, 160);
         var flightTime = length * 0.7f;
         const int legs = 8;
         for (var k = 0; k <= legs; k++)
@@ -91,7 +92,7 @@ public static class Cutscenes
         var end = keys[^1].Position;
         var (_, fe, re) = Frame(route, flight);
         var turnAt = flightTime + (length * 0.85f - flightTime) * 0.25f;
-        keys.Add(new(turnAt, end + Up(8), end - re * 80 + fe * 20 + Up(2)));
+        keys.Add(new(turnAt, end - fe * 12 + Up(1), end - re * 80 + fe * 20 + Up(2)));
         var back = Vector3.Lerp(end, approach, 0.5f) with { Y = 45 };
         keys.Add(new(flightTime + (length * 0.85f - flightTime) * 0.6f, back, p0 + Up(1)));
         keys.Add(new(length * 0.85f, approach, p0 + Up(1)));
@@ -127,10 +128,10 @@ public static class Cutscenes
         CameraKey[] keys = index switch
         {
             // Over the yard shed's roof and clear of the gantry's legs on the way round.
-            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-14, 16, -10), t.At(10, 6, 0)), new(18, t.At(-6, 9, 16), t.At(2, 5, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
+            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-14, 19, -10), t.At(10, 6, 0)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
             1 => [new(0, t.At(-4, 4.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
             2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
-            3 => [new(0, t.At(10, 3, 18), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
+            3 => [new(0, t.At(7, 3, 16), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
             _ => [new(0, t.At(-8, 4, -14), look), new(10, t.At(8, 3, -8), t.At(8, 1.5f, -1)), new(20, t.At(22, 10, -14), t.At(6, 1.5f, 0))],
         };
         Camera(scene, keys);
@@ -144,10 +145,11 @@ public static class Cutscenes
         var scene = level.CreateChild("End_Scene");
         var length = EndLength[index];
         var (p, f, r) = Frame(route, route.Length);
+        // Round the truck's side and up, over the buildings that stand beside the finish.
         Camera(scene,
         [
-            new(0, p + f * 16 + r * 6 + Up(3), p + Up(1.5f)),
-            new(length * 0.5f, p + r * 14 + Up(6), p + Up(1.5f)),
+            new(0, p + f * 17 + r * 7 + Up(3.5f), p + Up(1.5f)),
+            new(length * 0.5f, p + r * 10 + f * 5 + Up(9), p + Up(1.5f)),
             new(length, p - f * 20 + r * 18 + Up(22), p + f * 10),
         ]);
         var t = Content.Frame.Stop(route, route.Length, 0);
@@ -155,12 +157,6 @@ public static class Cutscenes
         {
             scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
                 [new(0, t.At(-26, 6, -14), t.At(0, 4, 0)), new(10, t.At(-24, 10, 2), t.At(0, 6, 2)), new(18, t.At(-30, 20, 18), t.At(0, 10, 28))];
-        }
-        if (index == 3)
-        {
-            // The fairground's tents stand where the others swing round: this one passes over them.
-            scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
-                [new(0, p + f * 16 + r * 6 + Up(3), p + Up(1.5f)), new(length * 0.5f, p + r * 10 + f * 6 + Up(10), p + Up(1.5f)), new(length, p - f * 20 + r * 18 + Up(22), p + f * 10)];
         }
         EndContent(scene, t, data, index, length);
         var yaw = MathUtil.YawOf(route.RotationAt(route.Length));
