@@ -71,7 +71,7 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 }),
                 new("message", w => Level(w).Ads_Panel is { ActiveSelf: false } && Level(w).Message_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/Main_Skip_Panel")),
                 new("start-engine", w => Shown(w, "Level_Canvas/RC_Control/RC_Switch"), w => Click(w, "Level_Canvas/Message_Panel/Window/Massage_Ok")),
-                new("drive-wheel", w => w.Clock.RealTime > _driveFrom + 4, w =>
+                new("drive-wheel", w => w.Clock.RealTime > _driveFrom + 3, w =>
                 {
                     Click(w, "Level_Canvas/RC_Control/RC_Switch");
                     _driveFrom = w.Clock.RealTime;
@@ -109,7 +109,7 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 }
                 // A moment for the layout and the easing to settle before the picture.
                 if (readySince < 0) readySince = w.Clock.RealTime;
-                if (w.Clock.RealTime - readySince < 0.6) return;
+                if (w.Clock.RealTime - readySince < 0.4) return;
                 if (step.Shot) pending = Path.Combine(dir, $"layout-{width}x{height}-{step.Name}.png");
                 next++;
                 acted = false;
