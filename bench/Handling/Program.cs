@@ -23,6 +23,8 @@ public static class Program
         report.Line("top speed", top, "km/h", top is >= 80f and <= 100f, "80..100");
         float stop = StoppingDistance();
         report.Line("stop from 50 km/h", stop, "m", stop <= 25f, "<= 25");
+        float coast = CoastDown();
+        report.Line("coast from 50 km/h in gear, no pedal: speed after 10 s", coast, "km/h", coast is >= 20f and <= 32f, "20..32");
         float circle = TurningCircle();
         report.Line("turning circle at walking pace", circle, "m", circle <= 25f, "<= 25");
         float drift = ParkedDrift(onSlope: false) * 100f;
@@ -112,6 +114,17 @@ public static class Program
         truck.SetInput(0f, 1f, 0f, false);
         for (int i = 0; i < 30 * 60 && truck.Speed > 0.05f; i++) Step(world, truck);
         return Vector3.Distance(from, truck.Position);
+    }
+
+    private static float CoastDown()
+    {
+        // A driver lets go of the gas on the flat: engine braking in gear, rolling resistance and air drag slow the truck.
+        var (world, truck) = Scene(ProvingGround.StraightStart);
+        truck.SetInput(1f, 0f, 0f, false);
+        for (int i = 0; i < 60 * 60 && truck.SpeedKmh < 50f; i++) Step(world, truck);
+        truck.SetInput(0f, 0f, 0f, false);
+        for (int i = 0; i < 10 * 60; i++) Step(world, truck);
+        return truck.SpeedKmh;
     }
 
     private static float TurningCircle()

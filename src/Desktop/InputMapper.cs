@@ -32,6 +32,7 @@ internal static class InputMapper
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
         (Key.F9, KeyboardKey.F9, KeyboardKey.Null),
+        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
     ];
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] Buttons =
@@ -47,6 +48,7 @@ internal static class InputMapper
         (PadButton.Start, GamepadButton.MiddleRight),
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
         (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
     ];
 
     /// <summary>

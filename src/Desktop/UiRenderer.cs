@@ -38,6 +38,7 @@ internal sealed unsafe class UiRenderer
             {
                 case UiImage image: DrawImage(image, scale, ui.ShowFocus); break;
                 case UiText text: DrawText(text, scale); break;
+                case UiPolyline line: DrawPolyline(line, scale); break;
             }
         }
         if (_focused is not null) DrawFocus(_focused, scale);
@@ -110,6 +111,9 @@ internal sealed unsafe class UiRenderer
             }
             case UiShape.Arrow:
                 DrawArrow(r, image.Rotation, color, outline, outlineWidth);
+                break;
+            case UiShape.ShaftArrow:
+                DrawShaftArrow(r, image.Rotation, color, outline, outlineWidth);
                 break;
             case UiShape.Gradient:
             {
@@ -187,6 +191,88 @@ internal sealed unsafe class UiRenderer
             Raylib.DrawLineEx(left, right, outlineWidth, o);
             Raylib.DrawLineEx(right, tip, outlineWidth, o);
         }
+    }
+
+    private static void DrawShaftArrow(Rectangle r, float degrees, EngineColor color, EngineColor outline, float outlineWidth)
+    {
+        // A broad head over half the height and a shaft a third as wide below it: the long axis says where it points.
+        var c = Centre(r);
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        Vector2 Turn(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        float w = r.Width / 2, h = r.Height / 2, neck = -h * 0.05f, shaft = w * 0.34f;
+        var tip = Turn(0, -h);
+        var headLeft = Turn(-w, neck);
+        var headRight = Turn(w, neck);
+        var neckLeft = Turn(-shaft, neck);
+        var neckRight = Turn(shaft, neck);
+        var tailLeft = Turn(-shaft, h);
+        var tailRight = Turn(shaft, h);
+        var fill = ToRl(color);
+        // Each triangle turns the same way round as the plain arrow's, the way raylib draws them face up.
+        Raylib.DrawTriangle(tip, headLeft, headRight, fill);
+        Raylib.DrawTriangle(neckLeft, tailLeft, tailRight, fill);
+        Raylib.DrawTriangle(neckLeft, tailRight, neckRight, fill);
+        if (outline.A <= 0) return;
+        var o = ToRl(outline);
+        ReadOnlySpan<Vector2> edge = [tip, headLeft, neckLeft, tailLeft, tailRight, neckRight, headRight, tip];
+        for (var i = 0; i + 1 < edge.Length; i++) Raylib.DrawLineEx(edge[i], edge[i + 1], outlineWidth, o);
+    }
+
+    private static void DrawPolyline(UiPolyline line, float scale)
+    {
+        var rectComponent = line.Object.GetComponent<UiRect>();
+        if (rectComponent is null || line.Count < 2 || line.Color.A == 0) return;
+        var r = ToPixels(rectComponent.Rect, scale);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var thick = MathF.Max(1, line.Width * scale);
+        var colour = ToRl(line.Color);
+        // Segments are cut to the rectangle here rather than with a scissor, which would end the batch of shapes
+        // twice: the map goes into the one draw call the rest of the shapes share.
+        var min = new Vector2(r.X + thick / 2, r.Y + thick / 2);
+        var max = new Vector2(r.X + r.Width - thick / 2, r.Y + r.Height - thick / 2);
+        var count = Math.Min(line.Count, line.Points.Length);
+        var last = new Vector2(float.NaN);
+        // A software renderer pays for every triangle: a joint is a small round of a few sides, drawn once.
+        var sides = Math.Clamp((int)(thick / 2), 6, 12);
+        for (var i = 0; i < count; i++)
+        {
+            var p = line.Points[i];
+            if (float.IsNaN(p.X) || float.IsNaN(p.Y)) { last = new Vector2(float.NaN); continue; }
+            var here = new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height);
+            if (!float.IsNaN(last.X) && Clip(last, here, min, max, out var a, out var b))
+            {
+                Raylib.DrawLineEx(a, b, thick, colour);
+                // Round joints, so corners do not show notches.
+                if (b == here) Raylib.DrawCircleSector(b, thick / 2, 0, 360, sides, colour);
+            }
+            last = here;
+        }
+    }
+
+    // Liang-Barsky: the part of a segment inside a box, if any.
+    private static bool Clip(Vector2 from, Vector2 to, Vector2 min, Vector2 max, out Vector2 a, out Vector2 b)
+    {
+        float t0 = 0, t1 = 1;
+        var d = to - from;
+        a = from;
+        b = to;
+        ReadOnlySpan<float> p = [-d.X, d.X, -d.Y, d.Y];
+        ReadOnlySpan<float> q = [from.X - min.X, max.X - from.X, from.Y - min.Y, max.Y - from.Y];
+        for (var i = 0; i < 4; i++)
+        {
+            if (p[i] == 0)
+            {
+                if (q[i] < 0) return false;
+                continue;
+            }
+            var t = q[i] / p[i];
+            if (p[i] < 0) t0 = MathF.Max(t0, t);
+            else t1 = MathF.Min(t1, t);
+            if (t0 > t1) return false;
+        }
+        a = from + d * t0;
+        b = from + d * t1;
+        return true;
     }
 
     private static void DrawFocus(UiSelectable s, float scale)

@@ -132,6 +132,65 @@ public class UiTests
     }
 
     [Fact]
+    public void A_focus_scope_opens_on_its_default_keeps_the_focus_inside_and_lets_it_go_when_closed()
+    {
+        var f = new Fixture();
+        var ui = f.W.World.Ui;
+        var input = f.W.World.Input;
+        void Tap(Key k)
+        {
+            input.SetKey(k, true);
+            f.W.Frames(1);
+            input.SetKey(k, false);
+            f.W.Frames(1);
+        }
+        // A panel on the same canvas as the buttons behind it, with a NO and a YES.
+        var canvas = f.Back.Object.Parent!;
+        var panel = canvas.CreateChild("Question");
+        panel.AddComponent<UiRect>().At(0, 0, 800, 500, 700, 300);
+        var buttons = new List<UiButton>();
+        foreach (var (name, x) in new[] { ("Yes", 820f), ("No", 1200f) })
+        {
+            var o = panel.CreateChild(name);
+            o.AddComponent<UiRect>().At(0, 0, x, 600, 200, 100);
+            o.AddComponent<UiImage>();
+            var b = o.AddComponent<UiButton>();
+            b.OnClick.Add(() => f.Clicks.Add(name));
+            buttons.Add(b);
+        }
+        var scope = panel.AddComponent<UiFocusScope>();
+        scope.DefaultFocus = buttons[1];
+        panel.SetActive(false);
+        Tap(Key.Tab);
+        Assert.Equal(f.Back, ui.Focus);
+
+        panel.SetActive(true);
+        f.W.Frames(1);
+        Assert.Equal(buttons[1], ui.Focus);
+        Assert.Equal(buttons, ui.Selectables);
+        for (var i = 0; i < 3; i++) Tap(Key.Tab); // round and round inside, never out to the buttons behind
+        Assert.Contains(ui.Focus, buttons);
+        Tap(Key.Left);
+        Tap(Key.Up);
+        Assert.Equal(buttons[0], ui.Focus);
+        Tap(Key.Enter);
+        Assert.Equal(["Yes"], f.Clicks);
+        Assert.False(ui.SubmittedThisFrame);
+
+        panel.SetActive(false);
+        Tap(Key.Tab);
+        Assert.Equal(f.Back, ui.Focus);
+        // Open again: the default again, not where the focus was left.
+        panel.SetActive(true);
+        f.W.Frames(1);
+        Assert.Equal(buttons[1], ui.Focus);
+        input.SetKey(Key.Enter, true);
+        f.W.Frames(1);
+        Assert.True(ui.SubmittedThisFrame);
+        Assert.Equal(["Yes", "No"], f.Clicks);
+    }
+
+    [Fact]
     public void A_modal_canvas_takes_clicks_focus_escape_and_the_games_keys_until_it_goes()
     {
         var f = new Fixture();

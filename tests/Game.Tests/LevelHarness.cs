@@ -34,6 +34,19 @@ public sealed class LevelHarness
 
     public static bool On(SceneObject? o) => o is { ActiveSelf: true };
 
+    /// <summary>A level whose loading cut-scene was skipped, mission confirmed and engine started: the player drives.</summary>
+    public static LevelHarness Driving(int level)
+    {
+        var l = new LevelHarness(level);
+        l.RunTo(3);
+        l.ZT.Main_Skip();
+        l.H.Frames(1);
+        l.ZT.Massage_Ok();
+        l.ZT.Switch_RC();
+        l.H.Frames(2);
+        return l;
+    }
+
     public Player_Motion Motion(int level) => ZT.Player[level]!.GetComponent<Player_Motion>()!;
 
     public RigidBody Body(int level) => ZT.Player[level]!.GetComponent<RigidBody>()!;

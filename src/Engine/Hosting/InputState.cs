@@ -7,7 +7,7 @@ public enum Key
 {
     /// <summary>No key.</summary>
     None,
-    Up, Down, Left, Right, W, A, S, D, C, Space, Enter, Escape, Tab, Shift, P, M, E, F, R, N, F9,
+    Up, Down, Left, Right, W, A, S, D, C, Space, Enter, Escape, Tab, Shift, P, M, E, F, R, N, F9, Backspace,
 }
 
 /// <summary>Gamepad buttons the game listens to.</summary>
@@ -15,7 +15,7 @@ public enum PadButton
 {
     /// <summary>No button.</summary>
     None,
-    DpadUp, DpadDown, DpadLeft, DpadRight, A, B, X, Y, Start, LeftShoulder, RightShoulder,
+    DpadUp, DpadDown, DpadLeft, DpadRight, A, B, X, Y, Start, LeftShoulder, RightShoulder, Back,
 }
 
 /// <summary>What kind of input an <see cref="InputEvent"/> reports.</summary>

@@ -38,6 +38,17 @@ public sealed class Canvas : Component
     protected override void OnDisable() => World.Ui.RemoveCanvas(this);
 }
 
+/// <summary>
+/// A panel that keeps the keyboard and pad focus inside itself while it is shown (a pause, a question, a message
+/// over the game): it opens with <see cref="DefaultFocus"/> focused, so Enter answers it at once, and arrows, Tab and
+/// Enter reach only its own elements. The topmost shown scope wins; a modal canvas overrides every scope.
+/// </summary>
+public sealed class UiFocusScope : Component
+{
+    /// <summary>The element focused when the panel opens; null focuses its first element.</summary>
+    public UiSelectable? DefaultFocus;
+}
+
 /// <summary>Where a UI element sits: anchors and pivot in 0..1 of the parent (y down), offset and size in canvas units.</summary>
 public sealed class UiRect : Component
 {
@@ -121,6 +132,8 @@ public enum UiShape
     Ring,
     /// <summary>A triangle pointing up (rotate with <see cref="UiImage.Rotation"/>).</summary>
     Arrow,
+    /// <summary>An arrow pointing up with a wide head and a shaft, so its tip reads at any angle (rotate with <see cref="UiImage.Rotation"/>).</summary>
+    ShaftArrow,
     /// <summary>A vertical gradient from <see cref="UiImage.Color"/> to <see cref="UiImage.Color2"/>.</summary>
     Gradient,
 }
@@ -164,6 +177,25 @@ public sealed class UiImage : Component
     public bool RaycastTarget = true;
     /// <summary>The colour a button's state multiplies in; set by the button.</summary>
     public Color Tint = Color.White;
+}
+
+/// <summary>
+/// Lines drawn through points in its rectangle (0..1 across and down), for maps: one thick stroke with round joints
+/// per run of points; a point with a NaN coordinate ends a run. Drawn inside its rectangle only.
+/// </summary>
+public sealed class UiPolyline : Component
+{
+    /// <summary>The points, in 0..1 of the rectangle (x right, y down); NaN breaks the line.</summary>
+    public Vector2[] Points = [];
+    /// <summary>How many of <see cref="Points"/> are drawn.</summary>
+    public int Count;
+    /// <summary>Stroke width in canvas units.</summary>
+    public float Width = 6;
+    /// <summary>Colour.</summary>
+    public Color Color = Color.White;
+
+    /// <summary>The point that ends a run.</summary>
+    public static readonly Vector2 Break = new(float.NaN, float.NaN);
 }
 
 /// <summary>Horizontal placement of text.</summary>

@@ -21,6 +21,10 @@ public sealed class UiSystem
     private int _modalFrom;
     private int _modalTo = int.MaxValue;
     private Canvas? _collectedModal;
+    private UiFocusScope? _scope;
+    private int _scopeFrom;
+    private int _scopeTo;
+    private UiFocusScope? _lastScope;
 
     internal UiSystem(World world)
     {
@@ -59,7 +63,7 @@ public sealed class UiSystem
     public UiSelectable? Focus
     {
         // A focus left behind a modal canvas that has come on top counts as none, even in the frame it came.
-        get => _focus is not null && TopModal is { } modal && !IsUnder(_focus, modal) ? null : _focus;
+        get => _focus is not null && TopModal is { } modal && !IsUnder(_focus, modal.Object) ? null : _focus;
         private set => _focus = value;
     }
 
@@ -89,7 +93,7 @@ public sealed class UiSystem
     /// <summary>Converts window pixels to canvas units.</summary>
     public Vector2 ToCanvas(Vector2 screen) => Scale > 0 ? screen / Scale : screen;
 
-    /// <summary>Images and texts in drawing order, active ones only.</summary>
+    /// <summary>Images, texts and lines in drawing order, active ones only.</summary>
     public IReadOnlyList<Component> DrawList
     {
         get
@@ -100,6 +104,9 @@ public sealed class UiSystem
             _collectedModal = TopModal;
             _modalFrom = 0;
             _modalTo = int.MaxValue;
+            _scope = null;
+            _scopeFrom = 0;
+            _scopeTo = 0;
             // Insertion sort keeps equal orders in the order canvases appeared, and allocates nothing.
             for (var i = 1; i < _canvases.Count; i++)
             {
@@ -120,20 +127,28 @@ public sealed class UiSystem
         }
     }
 
-    // Under a modal canvas only its own elements can take the focus.
+    // Under a modal canvas only its own elements can take the focus. A focus scope's elements come one after
+    // another in drawing order, so the topmost scope is a range of the selectables.
     private void Collect(SceneObject o, bool selectable)
     {
         if (!o.ActiveInHierarchy) return;
+        UiFocusScope? scope = null;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is UiImage or UiText) _drawList.Add(c);
+            if (c is UiImage or UiText or UiPolyline) _drawList.Add(c);
             if (selectable && c is UiSelectable s) _selectables.Add(s);
+            if (selectable && c is UiFocusScope f) scope = f;
         }
+        var from = _selectables.Count;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i], selectable);
+        if (scope is null) return;
+        _scope = scope;
+        _scopeFrom = from;
+        _scopeTo = _selectables.Count;
     }
 
     /// <summary>The topmost raycast-target image under a canvas point, or null.</summary>
@@ -223,19 +238,32 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// The usable selectables on screen now that a click could reach, in drawing order. One covered by a
-    /// panel drawn over it (its dimmed backdrop takes the click) is left out, so keys reach only what the
-    /// pointer can: the panel on top, not the one behind it.
+    /// The usable selectables the focus can reach now, in drawing order: only the topmost focus scope's
+    /// while one is shown, and only those a click could reach (one covered by a panel drawn over it,
+    /// whose dimmed backdrop takes the click, is left out), so keys reach what the pointer can.
     /// </summary>
     public IReadOnlyList<UiSelectable> Selectables
     {
         get
         {
             _ = DrawList;
-            var usable = _selectables.Where(s => s.Usable).ToList();
-            return usable.Where(Reachable).ToList();
+            var all = _scope is null ? _selectables : _selectables.GetRange(_scopeFrom, _scopeTo - _scopeFrom);
+            return all.Where(s => s.Usable && Reachable(s)).ToList();
         }
     }
+
+    /// <summary>The topmost focus scope shown now (not counting modal canvases), or null.</summary>
+    public UiFocusScope? FocusScope
+    {
+        get
+        {
+            _ = DrawList;
+            return _scope;
+        }
+    }
+
+    /// <summary>True in the frame Enter, Space or the pad's A pressed the focused element, so the game does not act on the same key again.</summary>
+    public bool SubmittedThisFrame { get; private set; }
 
     /// <summary>True when a click on <paramref name="s"/> would reach it: at its centre or the middle of one of its quarters.</summary>
     public bool Reachable(UiSelectable s)
@@ -308,12 +336,21 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var input = _world.Input.Raw;
+        SubmittedThisFrame = false;
         var modal = TopModal;
-        if (modal is not null && (_focus is null || !IsUnder(_focus, modal)))
+        if (modal is not null && (_focus is null || !IsUnder(_focus, modal.Object)))
         {
             // A modal canvas that comes on top brings its own focus, so Enter answers it at once.
             Focus = modal.DefaultFocus is { Usable: true } d ? d : null;
         }
+        var scope = modal is null ? FocusScope : null;
+        if (scope is not null && (scope != _lastScope || Focus is not { Usable: true } || !IsUnder(Focus, scope.Object)))
+        {
+            // A panel that opens takes the focus to its default button, and the focus stays inside it while it is up.
+            var candidates = Selectables;
+            Focus = scope.DefaultFocus is { Usable: true } d && IsUnder(d, scope.Object) ? d : candidates.Count > 0 ? candidates[0] : null;
+        }
+        if (modal is null) _lastScope = scope;
         var p = ToCanvas(input.Pointer);
         if (input.PointerPressed || input.PointerReleased || input.PointerHeld || p != _lastPointer)
         {
@@ -324,7 +361,7 @@ public sealed class UiSystem
         if (input.PointerPressed) PointerDown(p);
         if (input.PointerReleased) PointerUp(p);
 
-        var navigation = NavigationEnabled || modal is not null;
+        var navigation = NavigationEnabled || modal is not null || scope is not null;
         if (input.WasPressed(Key.Tab)) CycleFocus(input.IsDown(Key.Shift) ? -1 : 1);
         var dir = Vector2.Zero;
         if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = -Vector2.UnitY;
@@ -340,6 +377,7 @@ public sealed class UiSystem
         if (navigation && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.A)))
         {
             ShowFocus = true;
+            SubmittedThisFrame = Focus is { Usable: true };
             SubmitFocus();
         }
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
@@ -349,10 +387,10 @@ public sealed class UiSystem
         }
     }
 
-    private static bool IsUnder(Component c, Canvas canvas)
+    private static bool IsUnder(Component c, SceneObject root)
     {
         for (var o = c.Object; o is not null; o = o.Parent)
-            if (o == canvas.Object) return true;
+            if (o == root) return true;
         return false;
     }
 

@@ -35,6 +35,10 @@ public static class Cutscenes
 
     private static Vector3 Up(float y) => new(0, y, 0);
 
+    // A point along the route that goes on straight past its end, so a camera near the finish still looks ahead.
+    private static Vector3 Ahead(Route route, float d) =>
+        d <= route.Length ? route.PointAt(d) : route.PointAt(route.Length) + route.DirectionAt(route.Length) * (d - route.Length);
+
     /// <summary>A forklift with its mast and forks, facing +Z.</summary>
     public static SceneObject Forklift(SceneObject parent, string name)
     {
@@ -73,15 +77,27 @@ public static class Cutscenes
         // A low flight along the road shows the job ahead (the whole route on the long openings), then
         // the camera comes back round to settle on the truck where the mission message picks up.
         var keys = new List<CameraKey>();
-        var flight = length >= 40 ? route.Length : MathF.Min(route.Length, 160);
+        // The long flights stop short of the finish, so the camera looks at what stands there instead of flying into it.
+        var flight = length >= 40 ? route.Length - 40 : MathF.Min(route.Length, 160);
         var flightTime = length * 0.7f;
         const int legs = 8;
         for (var k = 0; k <= legs; k++)
         {
             var d = flight * k / legs;
-            keys.Add(new(flightTime * k / legs, route.Beside(d, -6) + Up(17), route.PointAt(d + 45) + Up(2)));
+            keys.Add(new(flightTime * k / legs, route.Beside(d, -6) + Up(17), Ahead(route, d + 45) + Up(2)));
         }
-        keys.Add(new(length * 0.85f, p0 + f0 * 28 - r0 * 22 + Up(26), p0 + Up(1)));
+        // The camera turns round sideways, then goes back to the start high over the roofs, always looking out over
+        // the level: a look point swung straight back would pass under it and fill the frame with ground.
+        var approach = p0 + f0 * 28 - r0 * 22 + Up(26);
+        var end = keys[^1].Position;
+        var (_, fe, re) = Frame(route, flight);
+        var turnAt = flightTime + (length * 0.85f - flightTime) * 0.25f;
+        keys.Add(new(turnAt, end - fe * 12 + Up(1), end - re * 80 + fe * 20 + Up(2)));
+        var back = Vector3.Lerp(end, approach, 0.5f) with { Y = 45 };
+        keys.Add(new(flightTime + (length * 0.85f - flightTime) * 0.6f, back, p0 + Up(1)));
+        keys.Add(new(length * 0.85f, approach, p0 + Up(1)));
+        // Round the truck's side to settle behind it, never straight over its roof.
+        keys.Add(new(length * 0.93f, p0 - f0 * 3 - r0 * 15 + Up(8), p0 + Up(1.5f)));
         keys.Add(new(length, p0 - f0 * 14 + r0 * 7 + Up(5), p0 + f0 * 4 + Up(1.5f)));
         Camera(scene, [.. keys]);
         // A forklift works the yard while the camera flies; on the long openings it loads the truck.
@@ -111,11 +127,12 @@ public static class Cutscenes
         var look = t.At(4, 2, -1);
         CameraKey[] keys = index switch
         {
-            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-16, 16, -10), t.At(10, 6, 0)), new(18, t.At(-14, 7, 14), t.At(2, 5, -1)), new(28, t.At(-10, 4, 8), t.At(0, 2.5f, -1)), new(35, t.At(-20, 12, -20), t.At(0, 2, 0))],
-            1 => [new(0, t.At(-4, 3, -16), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
+            // Over the yard shed's roof and clear of the gantry's legs on the way round.
+            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-14, 19, -10), t.At(10, 6, 0)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
+            1 => [new(0, t.At(-4, 4.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
             2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
-            3 => [new(0, t.At(10, 3, 18), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(7, 2.5f, 12), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
-            _ => [new(0, t.At(-8, 4, -14), look), new(10, t.At(6, 3, -12), t.At(8, 1.5f, -1)), new(20, t.At(22, 10, -14), t.At(6, 1.5f, 0))],
+            3 => [new(0, t.At(7, 3, 16), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
+            _ => [new(0, t.At(-8, 4, -14), look), new(10, t.At(8, 3, -8), t.At(8, 1.5f, -1)), new(20, t.At(22, 10, -14), t.At(6, 1.5f, 0))],
         };
         Camera(scene, keys);
         MiddleContent(scene, t, data, index, length);
@@ -128,10 +145,11 @@ public static class Cutscenes
         var scene = level.CreateChild("End_Scene");
         var length = EndLength[index];
         var (p, f, r) = Frame(route, route.Length);
+        // Round the truck's side and up, over the buildings that stand beside the finish.
         Camera(scene,
         [
-            new(0, p + f * 16 + r * 6 + Up(3), p + Up(1.5f)),
-            new(length * 0.5f, p + r * 14 + Up(6), p + Up(1.5f)),
+            new(0, p + f * 17 + r * 7 + Up(3.5f), p + Up(1.5f)),
+            new(length * 0.5f, p + r * 10 + f * 5 + Up(9), p + Up(1.5f)),
             new(length, p - f * 20 + r * 18 + Up(22), p + f * 10),
         ]);
         var t = Content.Frame.Stop(route, route.Length, 0);
@@ -317,7 +335,8 @@ public static class Cutscenes
             new(0, p + f * 18 + r * 8 + Up(4), target),
             new(length * 0.33f, p - r * 16 + f * 6 + Up(6), target),
             new(length * 0.66f, p - f * 18 - r * 6 + Up(5), target),
-            new(length, p + r * 14 - f * 4 + Up(7), target),
+            // Ends in front of the lodge, not in its roof.
+            new(length, p + r * 6 - f * 14 + Up(8), target),
         ];
     }
 }

@@ -126,6 +126,25 @@ public sealed class Route
         return PointAt(d) + right * offset;
     }
 
+    /// <summary>The distance along the route of the route point nearest to <paramref name="p"/> on the ground.</summary>
+    public float DistanceAlong(Vector3 p)
+    {
+        var best = float.MaxValue;
+        var bestD = 0f;
+        for (var i = 1; i < Points.Length; i++)
+        {
+            var a = Points[i - 1];
+            var ab = Points[i] - a;
+            ab.Y = 0;
+            var ap = p - a;
+            ap.Y = 0;
+            var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0, 1) : 0;
+            var dist = (ap - ab * t).LengthSquared();
+            if (dist < best) { best = dist; bestD = _distances[i - 1] + t * (_distances[i] - _distances[i - 1]); }
+        }
+        return bestD;
+    }
+
     private Vector3 Sample(float d, out Vector3 dir)
     {
         d = Math.Clamp(d, 0, Length);

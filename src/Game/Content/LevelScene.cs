@@ -224,7 +224,8 @@ public static class LevelScene
         for (var d = 30f; d <= route.Length - 30; d += 10) points.Add(route.Beside(d, side));
         if (!forward) points.Reverse();
         var t = o.AddComponent<TrafficGroup>();
-        t.Lanes = [new TrafficLane(points, forward ? 12 : 13)];
+        // A car held up by the truck goes round it in the other direction's lane.
+        t.Lanes = [new TrafficLane(points, forward ? 12 : 13) { PassingOffset = 2 * LaneOffset }];
         t.CarCount = cars;
         t.Seed = 17 + level * 3 + (forward ? 0 : 1);
     }

@@ -24,8 +24,9 @@ public static class LevelUi
         var canvas = UiKit.Canvas(b, "Level_Canvas");
         var n = levels.Count;
 
-        // Level titles shown from the level start.
-        var titles = UiKit.Node(canvas, "Titles", 0.5f, 0, 0, 30, 1200, 140);
+        var layout = canvas.AddComponent<HudLayout>();
+        // Level titles shown from the level start, under the top bar.
+        var titles = UiKit.Node(canvas, "Titles", 0.5f, 0, 0, BannerBand + 160, 1200, 140);
         for (var i = 0; i < n; i++)
         {
             var t = UiKit.Node(titles, $"Leveltext{i + 1}", 0.5f, 0, 0, 0, 1200, 140);
@@ -36,16 +37,19 @@ public static class LevelUi
         }
         titles.AddComponent<HideDuringDrive>().Controller = zt;
 
-        BuildTopBar(canvas, zt);
-        BuildDrivingControls(canvas, zt);
+        BuildTopBar(canvas, zt, layout);
+        BuildDrivingControls(canvas, zt, layout);
         zt.Message_Panel = BuildMessagePanel(canvas, zt, levels);
+        layout.MessageWindow = zt.Message_Panel.Find("Window")!.GetComponent<UiRect>();
         zt.Pause_Panel = BuildPausePanel(canvas, zt);
         zt.Complete_Panel = BuildCompletePanel(canvas, zt);
         zt.Fail_Panel = BuildFailPanel(canvas, zt);
         zt.Main_Skip_Panel = SkipButton(canvas, "Main_Skip_Panel", zt.Main_Skip);
         zt.Middel_Skip_Panel = SkipButton(canvas, "Middel_Skip_Panel", zt.Middel_Skip);
         zt.Ads_Panel = BuildAdsPanel(canvas);
-        canvas.AddComponent<LevelKeys>().Controller = zt;
+        var keys = canvas.AddComponent<LevelKeys>();
+        keys.Controller = zt;
+        keys.Map = layout.Minimap;
     }
 
     private static UiButton IconButton(SceneObject parent, string name, string caption, float ax, float ay, float x, float y, float w = 130, float h = 110, Color? color = null)
@@ -54,79 +58,98 @@ public static class LevelUi
         return button;
     }
 
-    private static void BuildTopBar(SceneObject canvas, Zorvan_Truck zt)
+    /// <summary>Canvas units kept clear along the top for the banners in the top corners.</summary>
+    public const float BannerBand = 75;
+
+    private static void BuildTopBar(SceneObject canvas, Zorvan_Truck zt, HudLayout layout)
     {
-        var bar = UiKit.Node(canvas, "TopBar", 0, 0, 0, 0, 1920, 150);
+        // Below the band the top banners take, so the buttons and the time are never under an ad.
+        var bar = UiKit.Node(canvas, "TopBar", 0, 0, 0, BannerBand - 15, 1920, 150);
         bar.GetComponent<UiRect>()!.AnchorMax = new Vector2(1, 0);
         bar.GetComponent<UiRect>()!.Size = new Vector2(0, 150);
-        IconButton(bar, "Pause", "II", 1, 0, -30, 30).OnClick.Add(zt.Pause_ZT);
-        var on = IconButton(bar, "M_On", "♪", 1, 0, -180, 30);
+        IconButton(bar, "Pause", "II", 1, 0, -30, 30, 120).OnClick.Add(zt.Pause_ZT);
+        var on = IconButton(bar, "M_On", "♪", 1, 0, -166, 30, 120);
         on.OnClick.Add(zt.Mus_Off);
-        var off = IconButton(bar, "M_Off", "♪̸", 1, 0, -180, 30, color: Color.Hex("#6c757d"));
+        var off = IconButton(bar, "M_Off", "♪̸", 1, 0, -166, 30, 120, color: Color.Hex("#6c757d"));
         off.Object.GetComponentInChildren<UiText>()!.Text = "OFF";
         off.OnClick.Add(zt.Mus_On);
         off.Object.SetActive(false);
         zt.M_On = on.Object;
         zt.M_Off = off.Object;
-        var control = IconButton(bar, "Control_Change", "", 1, 0, -330, 30, 260);
+        var control = IconButton(bar, "Control_Change", "", 1, 0, -302, 30, 230);
         control.OnClick.Add(zt.Control_Change);
         control.Object.AddComponent<ControlTypeLabel>().Label = control.Object.GetComponentInChildren<UiText>();
+        layout.ControlButton = control.Object.GetComponent<UiRect>();
 
         var info = UiKit.Node(bar, "Info", 0, 0, 30, 30, 420, 110);
         UiKit.Image(info, Plate, UiShape.Rounded, raycast: false).Outline = new Color(255, 255, 255, 40);
         var divider = UiKit.Node(info, "Divider", 0, 0.5f, 160, 0, 3, 74);
         UiKit.Image(divider, new Color(255, 255, 255, 50), raycast: false);
-        UiKit.Label(info, "LevelLabel", "LEVEL", 30, UiKit.TextDim, 0, 0, 20, 8, 160, 44, align: TextAlign.Left);
-        zt.L_ZT_No = UiKit.Label(info, "L_ZT_No", "1", 60, UiKit.Accent, 0, 0, 20, 40, 120, 64, align: TextAlign.Left);
-        UiKit.Label(info, "TimeLabel", "TIME", 30, UiKit.TextDim, 0, 0, 180, 8, 200, 44, align: TextAlign.Left);
-        var time = UiKit.Label(info, "Time", "00:00", 60, UiKit.Text, 0, 0, 180, 40, 220, 64, align: TextAlign.Left);
+        UiKit.Label(info, "LevelLabel", "LEVEL", 30, UiKit.TextDim, 0, 0, 20, 4, 130, 36, align: TextAlign.Left);
+        zt.L_ZT_No = UiKit.Label(info, "L_ZT_No", "1", 60, UiKit.Accent, 0, 0, 20, 44, 130, 62, align: TextAlign.Left);
+        UiKit.Label(info, "TimeLabel", "TIME", 30, UiKit.TextDim, 0, 0, 180, 4, 200, 36, align: TextAlign.Left);
+        var time = UiKit.Label(info, "Time", "00:00", 60, UiKit.Text, 0, 0, 180, 44, 220, 62, align: TextAlign.Left);
         info.AddComponent<Zorvan_Truck_Time>().timeText = time;
+        layout.Info = info.GetComponent<UiRect>();
     }
 
-    private static void BuildDrivingControls(SceneObject canvas, Zorvan_Truck zt)
+    private static void BuildDrivingControls(SceneObject canvas, Zorvan_Truck zt, HudLayout layout)
     {
         var rc = UiKit.FillNode(canvas, "RC_Control");
         rc.SetActive(false);
         zt.RC_Control = rc;
 
         var hud = UiKit.FillNode(rc, "Hud");
-        var gauge = UiKit.Node(hud, "Gauge", 0.5f, 1, 0, -30, 420, 150);
+        // Speed on the left, its unit beside it, the gear in the circle on the right: nothing sits on anything.
+        var gauge = UiKit.Node(hud, "Gauge", 0.5f, 1, 0, -30, HudLayout.GaugeWidth, 150);
         var plate = UiKit.Image(gauge, Plate, UiShape.Rounded, raycast: false);
         plate.Outline = new Color(255, 255, 255, 40);
-        var badge = UiKit.Node(gauge, "GearBadge", 1, 0.5f, -22, 0, 110, 110);
+        var badge = UiKit.Node(gauge, "GearBadge", 1, 0.5f, -20, 0, 100, 100);
         UiKit.Image(badge, UiKit.PanelHeader, UiShape.Circle, raycast: false).Outline = UiKit.Accent;
-        var strip = UiKit.Node(gauge, "Strip", 0, 1, 30, -14, 250, 6);
+        var strip = UiKit.Node(gauge, "Strip", 0, 1, 24, -14, 242, 6);
         UiKit.Image(strip, UiKit.Accent, UiShape.Rounded, raycast: false);
-        var speed = UiKit.Label(gauge, "Speed", "0", 84, UiKit.Text, 0, 0.5f, 30, -10, 200, 100, align: TextAlign.Right);
-        UiKit.Label(gauge, "Unit", "km/h", 30, UiKit.TextDim, 0, 0.5f, 240, 20, 100, 44, align: TextAlign.Left);
-        var gearText = UiKit.Label(gauge, "Gear", "N", 56, UiKit.Accent, 1, 0.5f, -32, 0, 90, 90);
-        var nav = UiKit.Node(hud, "Navigator", 0.5f, 0, 0, 190, 360, 120);
+        var speed = UiKit.Label(gauge, "Speed", "0", 84, UiKit.Text, 0, 0.5f, 16, -10, 180, 100, align: TextAlign.Right);
+        UiKit.Label(gauge, "Unit", "km/h", 30, UiKit.TextDim, 0, 0.5f, 206, 18, 70, 40, align: TextAlign.Left);
+        var gearText = UiKit.Label(gauge, "Gear", "N", 50, UiKit.Accent, 1, 0.5f, -30, 0, 80, 80);
+        layout.Gauge = gauge.GetComponent<UiRect>();
+
+        var nav = UiKit.Node(hud, "Navigator", 0.5f, 0, 0, BannerBand + 15, HudLayout.NavigatorWidth, 110);
         UiKit.Image(nav, Plate, UiShape.Rounded, raycast: false).Outline = new Color(57, 217, 138, 90);
-        var ring = UiKit.Node(nav, "ArrowRing", 0, 0.5f, 18, 0, 100, 100);
+        var ring = UiKit.Node(nav, "ArrowRing", 0, 0.5f, 12, 0, 92, 92);
         UiKit.Image(ring, new Color(57, 217, 138, 60), UiShape.Ring, raycast: false);
-        UiKit.Label(nav, "NextLabel", "NEXT", 24, UiKit.TextDim, 0, 0, 130, 10, 200, 30, align: TextAlign.Left);
-        var arrowNode = UiKit.Node(nav, "Arrow", 0, 0.5f, 28, 0, 80, 80);
-        var arrow = UiKit.Image(arrowNode, Checkpoints.Glow, UiShape.Arrow, raycast: false);
-        var distance = UiKit.Label(nav, "Distance", "", 48, UiKit.Text, 0, 0.5f, 130, 12, 210, 80, align: TextAlign.Left);
+        UiKit.Label(nav, "NextLabel", "NEXT", 24, UiKit.TextDim, 0, 0, 122, 8, 200, 30, align: TextAlign.Left);
+        // An arrow with a shaft: its tip is unmistakable at any angle, unlike a triangle's three corners.
+        var arrowNode = UiKit.Node(nav, "Arrow", 0, 0.5f, 20, 0, 76, 76);
+        var arrow = UiKit.Image(arrowNode, Checkpoints.Glow, UiShape.ShaftArrow, raycast: false);
+        var distance = UiKit.Label(nav, "Distance", "", 48, UiKit.Text, 0, 0, 122, 40, 210, 62, align: TextAlign.Left);
         var readout = hud.AddComponent<LevelHud>();
         readout.Controller = zt;
         readout.Speed = speed;
         readout.Gear = gearText;
         readout.Arrow = arrow;
         readout.Distance = distance;
+        layout.Navigator = nav.GetComponent<UiRect>();
+        layout.Minimap = BuildMinimap(hud, zt);
 
-        var start = UiKit.Button(rc, "RC_Switch", "START ENGINE", UiKit.Ok, 1, 1, -60, -60, 420, 140, 44);
+        // The hint sits on the button itself: under it, light text on a light road could not be read.
+        var start = UiKit.Button(rc, "RC_Switch", "START ENGINE", UiKit.Ok, 1, 1, -50, -50, 420, 140, 44);
         start.OnClick.Add(zt.Switch_RC);
         zt.RC_Switch = start.Object;
-        UiKit.Label(start.Object, "Hint", "press Enter", 26, UiKit.Text, 0.5f, 1, 0, 36, 400, 40);
+        var caption = start.Object.Find("Text")!.GetComponent<UiRect>()!;
+        caption.AnchorMin = new Vector2(0, 0);
+        caption.AnchorMax = new Vector2(1, 0);
+        caption.Pivot = new Vector2(0.5f, 0);
+        caption.Position = new Vector2(0, 18);
+        caption.Size = new Vector2(0, 60);
+        UiKit.Label(start.Object, "Hint", "press Enter · pad X", 26, UiKit.Text, 0.5f, 1, 0, -18, 400, 36).Shadow = true;
 
         var controllers = UiKit.FillNode(rc, "RC_Controllers");
         controllers.SetActive(false);
         zt.RC_Controllers = controllers;
-        OnScreenControls.Build(controllers);
+        layout.Controls = OnScreenControls.Build(controllers);
         controllers.AddComponent<DriverInput>();
 
-        var dash = UiKit.Node(controllers, "Dashboard", 1, 0.5f, -40, 0, 150, 330);
+        var dash = UiKit.Node(controllers, "Dashboard", 1, 0.5f, -50, -100, 150, 330);
         var lever = dash.AddComponent<UiScrollbar>();
         lever.Interactable = false; // moved only by the two buttons; the player never drags it
         var dashboard = dash.AddComponent<Zorvan_DashboardButton>();
@@ -149,6 +172,40 @@ public static class LevelUi
         reverse.OnClick.Add(dashboard.R_Zorvan);
     }
 
+    // Top left, under the level and time: the roads, the truck pointing up and the way to the next target.
+    private static SceneObject BuildMinimap(SceneObject hud, Zorvan_Truck zt)
+    {
+        const float size = 300;
+        var o = UiKit.Node(hud, "Minimap", 0, 0, 30, BannerBand + 160, size, size);
+        var back = UiKit.Image(o, new Color(12, 20, 34, 228), UiShape.Rounded, raycast: false);
+        back.Outline = new Color(255, 255, 255, 60);
+        var map = o.AddComponent<LevelMap>();
+        map.Controller = zt;
+        var roads = UiKit.FillNode(o, "Roads", 8).AddComponent<UiPolyline>();
+        roads.Color = new Color(128, 138, 154);
+        roads.Width = MathF.Max(7, LevelScene.RoadWidth * (size - 16) / (2 * map.Range));
+        var way = UiKit.FillNode(o, "Way", 8).AddComponent<UiPolyline>();
+        way.Color = Checkpoints.Glow;
+        way.Width = 6;
+        map.Roads = roads;
+        map.Way = way;
+        var target = UiKit.Node(o, "Target", 0, 0, 0, 0, 26, 26);
+        var ring = UiKit.Image(target, Color.Hex("#ffd23f"), UiShape.Circle, raycast: false);
+        ring.Outline = new Color(20, 24, 32);
+        map.Target = target.GetComponent<UiRect>();
+        var truck = UiKit.Node(o, "Truck", 0, 0, size / 2, size * map.TruckAt, 30, 36);
+        var truckRect = truck.GetComponent<UiRect>()!;
+        truckRect.Pivot = new Vector2(0.5f, 0.5f);
+        var arrow = UiKit.Image(truck, Color.White, UiShape.ShaftArrow, raycast: false);
+        arrow.Outline = new Color(20, 24, 32);
+        arrow.OutlineWidth = 2;
+        var north = UiKit.Label(o, "North", "N", 24, UiKit.TextDim, 0, 0, 0, 0, 30, 30);
+        north.Shadow = true;
+        map.North = north.Object.GetComponent<UiRect>();
+        o.SetActive(LevelMap.Shown);
+        return o;
+    }
+
     private static SceneObject BuildMessagePanel(SceneObject canvas, Zorvan_Truck zt, IReadOnlyList<LevelData> levels)
     {
         var panel = UiKit.FillNode(canvas, "Message_Panel");
@@ -163,24 +220,34 @@ public static class LevelUi
             text.Object.SetActive(false);
             zt.M_Text[i] = text.Object;
         }
-        UiKit.Button(window, "Massage_Ok", "LET'S GO", UiKit.Accent, 0.5f, 1, 0, -40, 420, 110).OnClick.Add(zt.Massage_Ok);
+        var go = UiKit.Button(window, "Massage_Ok", "LET'S GO", UiKit.Accent, 0.5f, 1, 0, -40, 420, 110);
+        go.OnClick.Add(zt.Massage_Ok);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = go;
         panel.SetActive(false);
         return panel;
     }
 
+    // A panel over the level: the dim takes the clicks meant for what lies behind, the scope the keys.
     private static SceneObject Modal(SceneObject canvas, string name, string title, float w, float h, out SceneObject window)
     {
         var panel = UiKit.FillNode(canvas, name);
         UiKit.Image(UiKit.FillNode(panel, "Dim"), new Color(0, 0, 0, 140));
         window = UiKit.Window(panel, "Window", w, h, title);
+        panel.AddComponent<UiFocusScope>();
         panel.SetActive(false);
         return panel;
+    }
+
+    private static UiButton Default(SceneObject panel, UiButton button)
+    {
+        panel.GetComponent<UiFocusScope>()!.DefaultFocus = button;
+        return button;
     }
 
     private static SceneObject BuildPausePanel(SceneObject canvas, Zorvan_Truck zt)
     {
         var panel = Modal(canvas, "Pause_Panel", "PAUSED", 760, 640, out var window);
-        UiKit.Button(window, "Resume", "RESUME", UiKit.Ok, 0.5f, 0, 0, 160, 520, 110).OnClick.Add(zt.Resume_ZT);
+        Default(panel, UiKit.Button(window, "Resume", "RESUME", UiKit.Ok, 0.5f, 0, 0, 160, 520, 110)).OnClick.Add(zt.Resume_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 0, 0, 300, 520, 110).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MAIN MENU", UiKit.Danger, 0.5f, 0, 0, 440, 520, 110).OnClick.Add(zt.Home_ZT);
         return panel;
@@ -188,13 +255,13 @@ public static class LevelUi
 
     private static SceneObject BuildCompletePanel(SceneObject canvas, Zorvan_Truck zt)
     {
-        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 700, out var window);
+        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 660, out var window);
         var stars = UiKit.Node(window, "Stars", 0.5f, 0, 0, 140, 420, 120);
         for (var i = 0; i < 3; i++)
             UiKit.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120).Shadow = true;
         var time = UiKit.Label(window, "TimeTaken", "", 48, UiKit.Text, 0.5f, 0, 0, 280, 900, 70);
         panel.AddComponent<CompleteSummary>().Text = time;
-        UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110).OnClick.Add(zt.Next_ZT);
+        Default(panel, UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110)).OnClick.Add(zt.Next_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 1, -200, -40, 340, 100).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -40, 340, 100).OnClick.Add(zt.Home_ZT);
         return panel;
@@ -203,7 +270,7 @@ public static class LevelUi
     private static SceneObject BuildFailPanel(SceneObject canvas, Zorvan_Truck zt)
     {
         var panel = Modal(canvas, "Fail_Panel", "MISSION FAILED", 900, 520, out var window);
-        UiKit.Button(window, "Restart", "TRY AGAIN", UiKit.Accent, 0.5f, 1, -200, -50, 340, 110).OnClick.Add(zt.Restart_ZT);
+        Default(panel, UiKit.Button(window, "Restart", "TRY AGAIN", UiKit.Accent, 0.5f, 1, -200, -50, 340, 110)).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -50, 340, 110).OnClick.Add(zt.Home_ZT);
         return panel;
     }

@@ -41,13 +41,8 @@ public static class LevelWorld
         // Round pads fill the gaps where two straight pieces meet.
         for (var i = 1; i < route.Points.Length - 1; i++)
             Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, route.Points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
-        // Side roads at a few corners make them read as junctions.
-        for (var i = 2; i < route.Points.Length - 1; i += 3)
-        {
-            var dir = Vector3.Normalize(route.Points[i + 1] - route.Points[i]);
-            var side = new Vector3(-dir.Z, 0, dir.X);
-            Props.Road(roads, $"Side{i}", route.Points[i] + side * 6, route.Points[i] + side * 60, 8);
-        }
+        foreach (var (corner, from, to) in SideRoads(route))
+            Props.Road(roads, $"Side{corner}", from, to, 8);
 
         Areas.Build(scenery, data, route, index);
         var lights = scenery.CreateChild("Lights");
@@ -58,6 +53,17 @@ public static class LevelWorld
             var p = route.Beside(d, LevelScene.RoadWidth / 2 + 1.2f);
             if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 0.8f) continue;
             StreetLight(lights, $"Light{count++}", p, route.RotationAt(d));
+        }
+    }
+
+    /// <summary>The side roads at a few corners that make them read as junctions: the corner they leave and their two ends.</summary>
+    public static IEnumerable<(int Corner, Vector3 From, Vector3 To)> SideRoads(Route route)
+    {
+        for (var i = 2; i < route.Points.Length - 1; i += 3)
+        {
+            var dir = Vector3.Normalize(route.Points[i + 1] - route.Points[i]);
+            var side = new Vector3(-dir.Z, 0, dir.X);
+            yield return (i, route.Points[i] + side * 6, route.Points[i] + side * 60);
         }
     }
 

@@ -62,10 +62,13 @@ public static class MenuScene
     private static SceneObject BuildMainPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Main_Panel");
-        var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 70, 1100, 150, align: TextAlign.Left);
+        panel.AddComponent<MaxWidth>();
+        var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 100, 1100, 150, align: TextAlign.Left);
         title.Shadow = true;
-        UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 200, 1000, 60, align: TextAlign.Left).Shadow = true;
-        Bind(UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60), menu.Play_Button);
+        UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 240, 1000, 60, align: TextAlign.Left).Shadow = true;
+        var play = UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60);
+        Bind(play, menu.Play_Button);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = play;
         Bind(UiKit.Button(panel, "Settings", "SETTINGS", UiKit.Secondary, 0, 0.5f, 90, 160, 460, 110), menu.Setting);
         Bind(UiKit.Button(panel, "Exit", "EXIT", UiKit.Danger, 0, 0.5f, 90, 300, 460, 110), menu.Exit);
 
@@ -111,9 +114,11 @@ public static class MenuScene
             help.MiddleVertically = false;
         }
         menu.CB = marks;
-        UiKit.Label(window, "Keys", "Keyboard and gamepad always drive too: arrows or WASD, Space for the handbrake, C for the cabin view.",
+        UiKit.Label(window, "Keys", "Keys and pad drive in every mode: arrows or WASD, Space handbrake, C cabin view, N map, Backspace back on the road.",
             28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
-        Bind(UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100), menu.Setting_Save);
+        var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100);
+        Bind(save, menu.Setting_Save);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = save;
         return panel;
     }
 
@@ -125,19 +130,24 @@ public static class MenuScene
         var window = UiKit.Window(panel, "Window", 900, 480, "QUIT");
         UiKit.Label(window, "Question", "Do you really want to quit the game?", 46, UiKit.Text, 0.5f, 0.5f, 0, -20, 800, 120);
         Bind(UiKit.Button(window, "App_Q", "YES", UiKit.Danger, 0.5f, 1, -200, -50, 340, 110), menu.App_Q);
-        Bind(UiKit.Button(window, "Exit_Back", "NO", UiKit.Ok, 0.5f, 1, 200, -50, 340, 110), menu.Exit_Back);
+        var no = UiKit.Button(window, "Exit_Back", "NO", UiKit.Ok, 0.5f, 1, 200, -50, 340, 110);
+        Bind(no, menu.Exit_Back);
+        // Enter on the quit question keeps the game: NO first.
+        panel.AddComponent<UiFocusScope>().DefaultFocus = no;
         return panel;
     }
 
     private static SceneObject BuildModePanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Mode_Panel");
-        UiKit.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 70, 1400, 120).Shadow = true;
+        panel.AddComponent<MaxWidth>();
+        UiKit.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
         var career = UiKit.Button(panel, "Career_Mode", "", UiKit.Accent, 0.5f, 0.5f, 0, 20, 640, 420);
         career.Object.GetComponentInChildren<UiText>()!.Text = "";
         UiKit.Label(career.Object, "Name", "CAREER", 80, UiKit.Text, 0.5f, 0, 0, 90, 600, 110).Shadow = true;
         UiKit.Label(career.Object, "Info", "Five jobs across the valley:\nharbour, town, site, village, mountain.", 34, UiKit.Text, 0.5f, 0, 0, 230, 600, 120);
         Bind(career, menu.Level_Select);
+        panel.AddComponent<UiFocusScope>().DefaultFocus = career;
         Bind(UiKit.Button(panel, "Mode_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Mode_Back);
         return panel;
     }
@@ -145,8 +155,10 @@ public static class MenuScene
     private static SceneObject BuildLevelPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
         var panel = UiKit.FillNode(canvas, "Level_Panel");
-        UiKit.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 70, 1400, 120).Shadow = true;
+        panel.AddComponent<MaxWidth>();
+        UiKit.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
         var row = UiKit.Node(panel, "Levels", 0.5f, 0.5f, 0, 20, 1700, 420);
+        var cards = row.AddComponent<CardRow>();
         var locks = new List<SceneObject?>();
         var unlocks = new List<SceneObject?>();
         for (var i = 0; i < 5; i++)
@@ -157,11 +169,15 @@ public static class MenuScene
             UiKit.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
             UiKit.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
             Bind(button, () => menu.Truck_Driving(index));
+            cards.Cards.Add(button.Object.GetComponent<UiRect>()!);
             if (i == 0) continue;
             button.Interactable = false;
+            // A locked card keeps its level's name to itself: nothing of it shows round or through the lock.
+            button.Object.AddComponent<HiddenWhileLocked>().Button = button;
             unlocks.Add(button.Object);
             var cover = UiKit.Node(row, $"Lock_{i + 1}", 0, 0.5f, i * 345, 0, 320, 400);
-            UiKit.Image(cover, new Color(14, 22, 36, 240), UiShape.Rounded);
+            UiKit.Image(cover, new Color(14, 22, 36, 255), UiShape.Rounded);
+            cards.Covers.Add(cover.GetComponent<UiRect>()!);
             var shackle = UiKit.Node(cover, "Shackle", 0.5f, 0.5f, 0, -55, 110, 110);
             UiKit.Image(shackle, Color.Hex("#c9d2de"), UiShape.Ring, raycast: false).OutlineWidth = 16;
             var body = UiKit.Node(cover, "LockBody", 0.5f, 0.5f, 0, 25, 150, 120);
@@ -173,6 +189,11 @@ public static class MenuScene
         }
         menu.Lockbtn = locks.ToArray();
         menu.UnLockbtn = unlocks.ToArray();
+        // The level to play next is the one to press: the furthest one unlocked.
+        var next = panel.AddComponent<NextLevelFocus>();
+        next.Scope = panel.AddComponent<UiFocusScope>();
+        next.First = row.Find("Level_1")!.GetComponent<UiButton>();
+        next.Unlockable = [.. unlocks.Select(u => u!.GetComponent<UiButton>()!)];
         Bind(UiKit.Button(panel, "Level_Select_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Level_Select_Back);
         return panel;
     }
@@ -295,5 +316,102 @@ public sealed class MenuKeys : Component
         else if (Shown(2)) Menu.Exit_Back();
         else if (Shown(1)) Menu.Setting_Save();
         else if (Shown(0)) Menu.Exit();
+    }
+}
+
+/// <summary>Points the level panel's focus at the furthest level unlocked each time the panel opens.</summary>
+public sealed class NextLevelFocus : Component
+{
+    /// <summary>The panel's focus scope.</summary>
+    public UiFocusScope? Scope;
+    /// <summary>The first level's button, always usable.</summary>
+    public UiButton? First;
+    /// <summary>The other levels' buttons in order.</summary>
+    public UiButton[] Unlockable = [];
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (Scope is null) return;
+        var pick = First;
+        foreach (var b in Unlockable) if (b.Interactable) pick = b;
+        Scope.DefaultFocus = pick;
+    }
+}
+
+/// <summary>Keeps a full-window panel no wider than a 16:9 window and in the middle, so on a very wide window its
+/// content does not cling to the left edge.</summary>
+public sealed class MaxWidth : Component
+{
+    /// <summary>The widest the panel gets, canvas units.</summary>
+    public float Max = 1920;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Apply();
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (Object.GetComponent<UiRect>() is not { } rect) return;
+        rect.Size = rect.Size with { X = -MathF.Max(0, World.Ui.CanvasWidth - Max) };
+    }
+}
+
+/// <summary>Lays the level cards out in one row that fits the window: narrower cards on a narrow window.</summary>
+public sealed class CardRow : Component
+{
+    private float _width = -1;
+    /// <summary>The level buttons, in order.</summary>
+    public readonly List<UiRect> Cards = [];
+    /// <summary>The lock covers, one per card after the first.</summary>
+    public readonly List<UiRect> Covers = [];
+    /// <summary>The widest a card gets, canvas units.</summary>
+    public float CardWidth = 320;
+    /// <summary>Space between two cards, canvas units.</summary>
+    public float Gap = 25;
+    /// <summary>Room kept free at each side of the row, canvas units.</summary>
+    public float Margin = 60;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        var available = MathF.Min(World.Ui.CanvasWidth, 1920) - 2 * Margin;
+        if (available == _width || Cards.Count == 0) return;
+        _width = available;
+        var n = Cards.Count;
+        var card = MathF.Min(CardWidth, (available - (n - 1) * Gap) / n);
+        var row = Object.GetComponent<UiRect>()!;
+        row.Size = row.Size with { X = n * card + (n - 1) * Gap };
+        for (var i = 0; i < n; i++) Fit(Cards[i], i, card);
+        for (var i = 0; i < Covers.Count; i++) Fit(Covers[i], i + 1, card);
+    }
+
+    private void Fit(UiRect rect, int slot, float card)
+    {
+        rect.Position = rect.Position with { X = slot * (card + Gap) };
+        rect.Size = rect.Size with { X = card };
+        // The texts on a card keep a little room from its edges.
+        foreach (var child in rect.Object.Children)
+            if (child.GetComponent<UiText>() is not null && child.GetComponent<UiRect>() is { } label) label.Size = label.Size with { X = card - 24 };
+    }
+}
+
+/// <summary>Hides a level card's number and name while the card is locked.</summary>
+public sealed class HiddenWhileLocked : Component
+{
+    private readonly List<UiText> _texts = [];
+    /// <summary>The card's button.</summary>
+    public UiButton? Button;
+
+    /// <inheritdoc />
+    protected override void Start() => Object.GetComponentsInChildren(_texts);
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        var shown = Button is { Interactable: true };
+        foreach (var t in _texts) t.Color = t.Color.WithAlpha(shown ? (byte)255 : (byte)0);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
@@ -16,6 +17,63 @@ public static class LevelGuide
         return InGroup(l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null)
             ?? InGroup(l == 4 ? zt.Extra_Check : null)
             ?? InGroup(l >= 0 && l < zt.Check_1.Length ? zt.Check_1[l] : null);
+    }
+
+    /// <summary>
+    /// Where the truck goes back on the road: in its lane at the last checkpoint it reached on the stretch it drives now,
+    /// or where the stretch began when it has reached none; facing the next checkpoint or stop. False when no stretch is open.
+    /// </summary>
+    public static bool RestartPoint(Zorvan_Truck zt, out Vector3 position, out Quaternion rotation)
+    {
+        var l = Menu_Mode_Level_Loading.LevelNo;
+        position = default;
+        rotation = Quaternion.Identity;
+        SceneObject? group = null, start = null;
+        var firstStretch = l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null;
+        var lastStretch = l >= 0 && l < zt.Check_1.Length ? zt.Check_1[l] : null;
+        var middle = l >= 0 && l < zt.Middel_P.Length ? zt.Middel_P[l] : null;
+        if (firstStretch is { ActiveInHierarchy: true }) (group, start) = (firstStretch, l < zt.Start_P.Length ? zt.Start_P[l] : null);
+        else if (l == 4 && zt.Extra_Check is { ActiveInHierarchy: true }) (group, start) = (zt.Extra_Check, middle);
+        else if (lastStretch is { ActiveInHierarchy: true }) (group, start) = (lastStretch, l == 4 ? zt.Extra_P : middle);
+        if (group is null || NextTarget(zt) is not { } next) return false;
+
+        var reached = LastReached(group);
+        if (reached is not null)
+        {
+            var r = reached.Transform.Rotation;
+            var right = Vector3.Transform(Vector3.UnitX, r);
+            position = reached.Transform.Position + right * Content.LevelScene.LaneOffset;
+            rotation = r;
+        }
+        else if (start is not null)
+        {
+            position = start.Transform.Position;
+            rotation = start.Transform.Rotation;
+        }
+        else return false;
+        position.Y = 0;
+        var ahead = next - position;
+        ahead.Y = 0;
+        if (ahead.LengthSquared() > 25) rotation = MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
+        return true;
+    }
+
+    // The chain's last hidden checkpoint before the one shown; the end of the chain once every one is reached.
+    private static SceneObject? LastReached(SceneObject group)
+    {
+        Zorvan_Truck_Check? shown = null, last = null;
+        var children = group.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var check = children[i].GetComponent<Zorvan_Truck_Check>();
+            if (check is null) continue;
+            if (children[i].ActiveSelf) shown = check;
+            if (check.end) last = check;
+        }
+        if (shown is null) return last?.Object;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GetComponent<Zorvan_Truck_Check>() is { } c && c.Next_Point == shown.Object) return c.Object;
+        return null;
     }
 
     private static Vector3? InGroup(SceneObject? group)
@@ -148,11 +206,13 @@ public sealed class CompleteSummary : Component
     private static string LevelNameText() => Content.LevelCatalog.NameOf(Menu_Mode_Level_Loading.LevelNo);
 }
 
-/// <summary>Keyboard and gamepad shortcuts of the level: pause, engine start, confirm, drive, reverse, music.</summary>
+/// <summary>Keyboard and gamepad shortcuts of the level: pause, engine start, confirm, drive, reverse, music, map, back on the road.</summary>
 public sealed class LevelKeys : Component
 {
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
+    /// <summary>The minimap, turned off and on with N or the pad's Back.</summary>
+    public SceneObject? Map;
 
     /// <inheritdoc />
     protected override void OnEnable() => World.Ui.CancelPressed += TogglePause;
@@ -175,9 +235,16 @@ public sealed class LevelKeys : Component
         var input = World.Input;
         if (input.WasPressed(PadButton.Start) || input.WasPressed(Key.P)) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
-        var confirm = input.WasPressed(Key.Enter) || input.WasPressed(PadButton.X);
-        var focusFree = World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus;
-        if (confirm && focusFree)
+        if (input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.DpadDown)) BackOnTheRoad.Rescue(zt);
+        if ((input.WasPressed(Key.N) || input.WasPressed(PadButton.Back)) && Map is not null)
+        {
+            LevelMap.Shown = !LevelMap.Shown;
+            Map.SetActive(LevelMap.Shown);
+        }
+        // Enter that pressed a focused button (a panel's default) has done its work and must not act twice; the pad's
+        // X is the level's own confirm whatever the focus.
+        var enter = input.WasPressed(Key.Enter) && !World.Ui.SubmittedThisFrame && (World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus);
+        if (enter || input.WasPressed(PadButton.X))
         {
             if (zt.Message_Panel is { ActiveSelf: true }) zt.Massage_Ok();
             else if (zt.RC_Switch is { ActiveInHierarchy: true }) zt.Switch_RC();
@@ -193,5 +260,40 @@ public sealed class LevelKeys : Component
         {
             if (zt.M_On is { ActiveSelf: true }) zt.Mus_Off(); else zt.Mus_On();
         }
+    }
+}
+
+/// <summary>
+/// "Back on the road": puts a truck the player has lost (stuck, off the road, on its side) back at the last
+/// checkpoint it reached, facing the next one, stopped, with the cars cleared from around it. Only while the player
+/// drives: never in a cut-scene, the accident or on a panel.
+/// </summary>
+public static class BackOnTheRoad
+{
+    /// <summary>How far round the truck's new place the cars are cleared, metres.</summary>
+    public const float ClearRadius = 14f;
+
+    /// <summary>True when the player has the truck now.</summary>
+    public static bool Allowed(Zorvan_Truck zt) =>
+        zt.RC_Control is { ActiveSelf: true }
+        && zt.Message_Panel is not { ActiveSelf: true }
+        && zt.Pause_Panel is not { ActiveSelf: true }
+        && zt.Complete_Panel is not { ActiveSelf: true }
+        && VehicleController.ActivePlayer is { } v
+        && v.Object.GetComponent<RigidBody>() is not { IsKinematic: true };
+
+    /// <summary>Puts the truck back on the road if the player drives now; returns whether it did.</summary>
+    public static bool Rescue(Zorvan_Truck zt)
+    {
+        if (!Allowed(zt) || VehicleController.ActivePlayer is not { } vehicle) return false;
+        if (!LevelGuide.RestartPoint(zt, out var position, out var rotation)) return false;
+        var body = vehicle.Object.GetComponent<RigidBody>();
+        if (body is not null) body.MoveTo(position, rotation);
+        else vehicle.Transform.SetPositionAndRotation(position, rotation);
+        foreach (var group in vehicle.World.Components.OfType<TrafficGroup>())
+            if (group.IsActiveAndEnabled) group.Simulation?.ClearAround(position, ClearRadius);
+        zt.RC_Camera?.GetComponent<DrivingCamera>()?.Snap();
+        vehicle.World.Log(FormattableString.Invariant($"back on the road at ({position.X:0.0}, {position.Z:0.0})"));
+        return true;
     }
 }

@@ -31,6 +31,12 @@ public sealed class TrafficLane
     /// <summary>Speed cars keep when the road ahead is free, m/s.</summary>
     public float SpeedLimit { get; }
 
+    /// <summary>
+    /// How far to the left of this lane the lane beside it runs, metres: where a held-up car overtakes (on a two-way
+    /// road, the oncoming lane). 0 means the road has no room to go round.
+    /// </summary>
+    public float PassingOffset { get; init; }
+
     /// <summary>Indices of the lanes a car may take at this lane's end; empty means cars start over at this lane's start.</summary>
     public int[] NextLanes { get; }
 

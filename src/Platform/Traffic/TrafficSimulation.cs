@@ -5,6 +5,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Traffic;
@@ -17,16 +18,28 @@ namespace ZorvanTruck.Platform.Traffic;
 public readonly record struct TrafficCarPose(Vector3 Position, Quaternion Rotation, int ColourIndex, Vector3 Size);
 
 /// <summary>
-/// AI cars driving along lanes as kinematic Jitter2 bodies, so the truck bumps into them but cannot push them.
-/// Call <see cref="Update"/> once per fixed step before <c>world.Step</c>: it sets each car's velocity so the
-/// world step carries it to its next place on the lane.
+/// AI cars driving along lanes as kinematic Jitter2 bodies. Call <see cref="Update"/> once per fixed step before
+/// <c>world.Step</c>: it sets each car's velocity so the world step carries it to its next place on the lane.
+/// A car held up for a while by something that is not traffic (the player's truck, parked or stuck) backs off and
+/// overtakes it in the lane beside when that lane is clear. A body that drives into a car does not meet a wall: the
+/// car is shoved out of the way and the body pays only for the car's weight.
 /// </summary>
 public sealed class TrafficSimulation
 {
     private const float BodyClearance = 0.15f;
 
+    private enum Manoeuvre
+    {
+        None,
+        BackingOff,
+        Waiting,
+        Passing,
+        Returning,
+    }
+
     private sealed class Car
     {
+        public TrafficSimulation Owner = null!;
         public int Lane;
         public float Distance;
         public float Speed;
@@ -37,6 +50,32 @@ public sealed class TrafficSimulation
         public RigidBody? Body;
         public Vector3 Position;
         public Quaternion Rotation;
+
+        // Metres to the left of the lane's line, and how fast that changes.
+        public float Offset;
+        public float LateralSpeed;
+
+        public Manoeuvre Manoeuvre;
+        public float Blocked;
+        public float Stuck;
+        public RigidBody? Obstacle;
+        public float ObstacleStart;
+        public float PassUntil;
+        public float Courteous;
+        public bool Hold;
+
+        // Velocity a push gave the car, sliding out on its tyres.
+        public Vector3 Shove;
+
+        // A body that drove into the car this step.
+        public RigidBody? Pusher;
+        public Vector3 PushDirection;
+        public Vector3 PushPoint;
+        public float PushDepth;
+
+        public bool OutOfLane => MathF.Abs(Offset) > 1f;
+
+        public float Mass => 170f * Size.X * Size.Z;
     }
 
     /// <summary>Typical car sizes (width, height, length) handed out by <see cref="Populate"/>.</summary>
@@ -45,9 +84,20 @@ public sealed class TrafficSimulation
     private readonly World _world;
     private readonly TrafficLane[] _lanes;
     private readonly List<Car> _cars = new();
-    private readonly DynamicTree.SweepCastFilterPre _onlyDynamic;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private readonly Shared _shared;
     private uint _random;
     private bool _active = true;
+
+    // What the next sweep looks for: everything in the way on the car's own track, or the lane it passes in.
+    private Car? _sweeping;
+
+    // The last thing a car of the group went round, so the cars behind it follow without the full wait.
+    private RigidBody? _lastPassed;
+    private float _lastPassedAt;
+    private float _clock;
+    private bool _sweepInOtherLane;
+    private bool _sweepFollowsConvoy;
 
     /// <summary>Creates an empty traffic group on <paramref name="lanes"/>; <paramref name="seed"/> fixes the junction choices.</summary>
     public TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
@@ -61,9 +111,8 @@ public sealed class TrafficSimulation
                 if (next < 0 || next >= lanes.Count) throw new ArgumentException($"Lane {i} links to missing lane {next}.", nameof(lanes));
         }
         _random = (uint)seed * 2654435761u + 1u;
-        // Other cars are followed along the lanes; the sweep only has to find what drives freely: the truck.
-        // Cars see anything that moves and is not traffic: a truck held still by a cut-scene is kinematic but still in the way.
-        _onlyDynamic = proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static && shape.RigidBody.Tag is not TrafficSimulation;
+        _sweepFilter = SweepSees;
+        _shared = Shared.For(world);
     }
 
     /// <summary>Quiet distance kept to the vehicle ahead when stopped, metres.</summary>
@@ -80,6 +129,27 @@ public sealed class TrafficSimulation
 
     /// <summary>How far ahead a car looks for the truck, metres.</summary>
     public float LookAhead { get; set; } = 35f;
+
+    /// <summary>Seconds a car waits, stopped in front of something that is not traffic, before it goes round.</summary>
+    public float Patience { get; set; } = 3f;
+
+    /// <summary>Gap to what blocks it that a car backs off to before it pulls out, metres.</summary>
+    public float PullOutGap { get; set; } = 6f;
+
+    /// <summary>Speed a car overtakes at, m/s.</summary>
+    public float PassingSpeed { get; set; } = 8f;
+
+    /// <summary>Room a car leaves a car that overtakes towards it in its lane, metres, so that one can get back in.</summary>
+    public float YieldGap { get; set; } = 20f;
+
+    /// <summary>How far short of a car waiting to go round something in the lane beside a car stops to let it out, metres.</summary>
+    public float CourtesyGap { get; set; } = 45f;
+
+    /// <summary>Longest a car stands to let another out before it drives on, seconds.</summary>
+    public float CourtesyLimit { get; set; } = 6f;
+
+    /// <summary>Road the lane beside must be clear for beyond the end of a pass, for oncoming cars, metres.</summary>
+    public float OncomingMargin { get; set; } = 35f;
 
     /// <summary>The lanes.</summary>
     public IReadOnlyList<TrafficLane> Lanes => _lanes;
@@ -98,7 +168,11 @@ public sealed class TrafficSimulation
             foreach (var car in _cars)
             {
                 if (value) CreateBody(car);
-                else RemoveBody(car);
+                else
+                {
+                    RemoveBody(car);
+                    if (car.Manoeuvre == Manoeuvre.Waiting) Set(car, Manoeuvre.None);
+                }
             }
         }
     }
@@ -109,6 +183,7 @@ public sealed class TrafficSimulation
         if (lane < 0 || lane >= _lanes.Length) throw new ArgumentOutOfRangeException(nameof(lane));
         var car = new Car
         {
+            Owner = this,
             Lane = lane,
             Distance = Math.Clamp(distance, 0f, _lanes[lane].Length),
             Colour = colourIndex,
@@ -161,41 +236,123 @@ public sealed class TrafficSimulation
     /// <summary>Distance of car <paramref name="index"/> from its lane's start, metres.</summary>
     public float GetCarDistance(int index) => _cars[index].Distance;
 
+    /// <summary>How far car <paramref name="index"/> is to the left of its lane's line, metres (overtaking, or shoved).</summary>
+    public float GetCarOffset(int index) => _cars[index].Offset;
+
     /// <summary>The body of car <paramref name="index"/>, or null while the group is inactive.</summary>
     public RigidBody? GetCarBody(int index) => _cars[index].Body;
+
+    /// <summary>
+    /// Takes every car off the road within <paramref name="radius"/> metres of <paramref name="point"/> on the ground:
+    /// each goes on down its lane past the circle, or back to its lane's start when the circle reaches the lane's end.
+    /// Returns how many were moved.
+    /// </summary>
+    public int ClearAround(Vector3 point, float radius)
+    {
+        int moved = 0;
+        var flat = new Vector2(point.X, point.Z);
+        foreach (var car in _cars)
+        {
+            if (Vector2.Distance(new Vector2(car.Position.X, car.Position.Z), flat) > radius + car.Size.Z) continue;
+            var lane = _lanes[car.Lane];
+            float d = car.Distance;
+            // Step on down the lane until the car stands clear of the circle.
+            while (d < lane.Length && Vector2.Distance(Flat(lane.PointAt(d)), flat) <= radius + car.Size.Z) d += 2f;
+            car.Distance = d < lane.Length ? d : 0f;
+            car.Speed = 0f;
+            car.Offset = 0f;
+            car.LateralSpeed = 0f;
+            EndManoeuvre(car);
+            moved++;
+        }
+        return moved;
+
+        static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    }
 
     /// <summary>Advances every car by <paramref name="dt"/> seconds; does nothing while inactive.</summary>
     public void Update(float dt)
     {
         if (!_active || dt <= 0f) return;
+        _clock += dt;
 
         for (int i = 0; i < _cars.Count; i++)
         {
             var car = _cars[i];
+            TakePush(car, dt);
             var lane = _lanes[car.Lane];
+            var forward = lane.DirectionAt(car.Distance);
             float gap = FindLeader(car, out float leaderSpeed);
-            float obstacleGap = SweepForObstacle(car, out float obstacleSpeed);
+            // Overtaking, a car looks only as far as it needs to get back in: oncoming cars wait for it.
+            float look = car.Manoeuvre == Manoeuvre.Passing ? MathF.Min(LookAhead, MathF.Max(0f, car.PassUntil - car.Distance) + 6f) : LookAhead;
+            float obstacleGap = Sweep(car, forward, car.Offset, look, inOtherLane: car.OutOfLane, convoy: false, out float obstacleSpeed, out var obstacle);
+            // Pulling out, the car edges round what it passes; only something else in its way can hold up the pass.
+            bool heldByOther = obstacle != car.Obstacle || car.Obstacle is null;
+            if (car.Manoeuvre == Manoeuvre.Passing && MathF.Abs(car.Offset - lane.PassingOffset) > 0.3f)
+            {
+                // Pulling out: what comes along the lane it is pulling into counts as much as what is ahead.
+                float corridor = Sweep(car, forward, lane.PassingOffset, look, inOtherLane: true, convoy: true, out float corridorSpeed, out _);
+                if (corridor < obstacleGap)
+                {
+                    obstacleGap = corridor;
+                    obstacleSpeed = corridorSpeed;
+                    heldByOther = true;
+                }
+            }
             if (obstacleGap < gap)
             {
                 gap = obstacleGap;
                 leaderSpeed = obstacleSpeed;
             }
+            else if (gap < float.MaxValue) heldByOther = true;
+            float courtesy = Courtesy(car, lane, forward);
+            if (courtesy < gap)
+            {
+                gap = courtesy;
+                leaderSpeed = 0f;
+                // Letting a car out is a matter of seconds; if it does not come, this one drives on.
+                if (car.Speed < 0.3f) car.Courteous += dt;
+            }
+            else if (car.Speed > 3f) car.Courteous = 0f;
 
             float desired = lane.SpeedLimit * car.SpeedFactor;
-            float v = car.Speed;
-            float free = 1f - MathF.Pow(v / desired, 4f);
-            float accel = Acceleration * free;
-            if (gap < float.MaxValue)
+            Manoeuvre before = car.Manoeuvre;
+            Decide(car, lane, forward, obstacle, obstacleGap, obstacleSpeed, heldByOther, dt);
+            if (car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning) desired = MathF.Min(desired, PassingSpeed);
+
+            if (car.Manoeuvre == Manoeuvre.BackingOff)
             {
-                float closing = v - leaderSpeed;
-                float wanted = MinimumGap + MathF.Max(0f, v * TimeHeadway + v * closing / (2f * MathF.Sqrt(Acceleration * ComfortableBraking)));
-                float ratio = wanted / MathF.Max(gap, 0.05f);
-                accel -= Acceleration * ratio * ratio;
+                car.Speed = -2.5f;
             }
-            accel = MathF.Max(accel, -9f);
-            car.Speed = MathF.Max(0f, v + accel * dt);
-            if (gap <= 0.05f) car.Speed = 0f;
-            car.Distance += car.Speed * dt;
+            else if (car.Manoeuvre == Manoeuvre.Waiting && car.Hold)
+            {
+                car.Speed = 0f;
+            }
+            else
+            {
+                float v = MathF.Max(0f, car.Speed);
+                if (before == Manoeuvre.BackingOff) v = 0f;
+                float free = 1f - MathF.Pow(v / desired, 4f);
+                float accel = Acceleration * free;
+                if (gap < float.MaxValue)
+                {
+                    float closing = v - leaderSpeed;
+                    float wanted = MinimumGap + MathF.Max(0f, v * TimeHeadway + v * closing / (2f * MathF.Sqrt(Acceleration * ComfortableBraking)));
+                    float ratio = wanted / MathF.Max(gap, 0.05f);
+                    accel -= Acceleration * ratio * ratio;
+                }
+                accel = MathF.Max(accel, -9f);
+                car.Speed = MathF.Max(0f, v + accel * dt);
+                if (gap <= 0.05f) car.Speed = 0f;
+            }
+            car.Distance = MathF.Max(0f, car.Distance + car.Speed * dt);
+
+            // The car steers towards its track: the lane beside while passing, its own lane otherwise.
+            float target = car.Manoeuvre == Manoeuvre.Passing ? lane.PassingOffset : 0f;
+            float rate = MathF.Min(3f, 1.5f + 0.5f * MathF.Abs(car.Speed));
+            float offset = MoveTowards(car.Offset, target, rate * dt);
+            car.LateralSpeed = (offset - car.Offset) / dt;
+            car.Offset = offset;
 
             if (car.Distance > lane.Length) LeaveLane(car);
         }
@@ -234,6 +391,163 @@ public sealed class TrafficSimulation
         }
     }
 
+    // Waiting, backing off, passing and getting back in: a car held up by the player never waits for ever.
+    private void Decide(Car car, TrafficLane lane, Vector3 forward, RigidBody? obstacle, float obstacleGap, float obstacleSpeed, bool heldByOther, float dt)
+    {
+        bool canPass = lane.PassingOffset != 0f;
+        switch (car.Manoeuvre)
+        {
+            case Manoeuvre.None:
+            {
+                // Held up: stopped in front of something standing still that is not traffic, or rolling up to it slowly.
+                bool still = obstacle is not null && obstacleSpeed < 0.5f && obstacle.Velocity.ToN().Length() < 0.5f;
+                bool held = canPass && still && ((car.Speed < 0.5f && obstacleGap < MinimumGap + 3f) || (car.Speed < 4f && obstacleGap < PullOutGap + 6f));
+                car.Blocked = held ? car.Blocked + dt : 0f;
+                // Behind a car that is already going round the same thing, there is no need to wait as long.
+                float patience = obstacle is not null && SomeonePasses(obstacle) ? 0.6f : Patience;
+                if (!held || car.Blocked < patience) break;
+                car.Obstacle = obstacle;
+                MeasureObstacle(car, forward, obstacle!);
+                if (obstacleGap < PullOutGap - 0.5f && RoomBehind(car) > 0.5f) Set(car, Manoeuvre.BackingOff);
+                else if (PassingLaneClear(car, forward, lane)) StartPass(car);
+                else Set(car, Manoeuvre.Waiting);
+                break;
+            }
+            case Manoeuvre.BackingOff:
+                if (obstacle is null || obstacleGap >= PullOutGap || RoomBehind(car) <= 0.2f)
+                {
+                    Set(car, Manoeuvre.Waiting);
+                    car.Hold = true;
+                    car.Speed = 0f;
+                }
+                break;
+            case Manoeuvre.Waiting:
+                // Holding back until the lane beside is clear; if what held it up has gone, it simply drives on.
+                if (obstacle != car.Obstacle || obstacleGap > PullOutGap + 3f) EndManoeuvre(car);
+                else if (PassingLaneClear(car, forward, lane)) { MeasureObstacle(car, forward, car.Obstacle!); StartPass(car); }
+                break;
+            case Manoeuvre.Passing:
+                if (car.Distance >= car.PassUntil)
+                {
+                    Set(car, Manoeuvre.Returning);
+                    break;
+                }
+                // Something came the other way before the car got alongside: it gets back in behind and tries again later.
+                car.Stuck = car.Speed < 0.3f && heldByOther ? car.Stuck + dt : 0f;
+                if (car.Stuck > 2f && car.Distance + car.Size.Z * 0.5f < car.ObstacleStart - 0.5f) Set(car, Manoeuvre.Returning);
+                break;
+            case Manoeuvre.Returning:
+                if (MathF.Abs(car.Offset) < 0.01f) EndManoeuvre(car);
+                break;
+        }
+    }
+
+    private void StartPass(Car car)
+    {
+        _lastPassed = car.Obstacle;
+        _lastPassedAt = _clock;
+        Set(car, Manoeuvre.Passing);
+        car.Blocked = 0f;
+        car.Stuck = 0f;
+    }
+
+    private void EndManoeuvre(Car car)
+    {
+        Set(car, Manoeuvre.None);
+        car.Offset = MathF.Abs(car.Offset) < 0.01f ? 0f : car.Offset;
+        car.Obstacle = null;
+        car.Blocked = 0f;
+        car.Stuck = 0f;
+    }
+
+    private void Set(Car car, Manoeuvre manoeuvre)
+    {
+        if (car.Manoeuvre == manoeuvre) return;
+        car.Hold = false;
+        if (car.Manoeuvre == Manoeuvre.Waiting) _shared.Waiting--;
+        if (manoeuvre == Manoeuvre.Waiting) _shared.Waiting++;
+        car.Manoeuvre = manoeuvre;
+    }
+
+    // A car of the other direction waits, its way blocked, in the lane beside ahead: this one stops short and lets it out.
+    private float Courtesy(Car car, TrafficLane lane, Vector3 forward)
+    {
+        if (_shared.Waiting <= 0 || car.Manoeuvre != Manoeuvre.None || lane.PassingOffset == 0f || car.Courteous > CourtesyLimit) return float.MaxValue;
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        var from = car.Position + left * lane.PassingOffset;
+        var to = from + forward * (CourtesyGap + 40f);
+        var box = new JBoundingBox(
+            new JVector(MathF.Min(from.X, to.X) - 3f, from.Y - 1f, MathF.Min(from.Z, to.Z) - 3f),
+            new JVector(MathF.Max(from.X, to.X) + 3f, from.Y + 4f, MathF.Max(from.Z, to.Z) + 3f));
+        var hits = _shared.Hits;
+        hits.Clear();
+        _world.DynamicTree.Query(hits, box);
+        float best = float.MaxValue;
+        foreach (var proxy in hits)
+        {
+            if (proxy is not RigidBodyShape { RigidBody.Tag: Car other } || other.Owner == this || other.Manoeuvre != Manoeuvre.Waiting) continue;
+            if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, other.Rotation), forward) > -0.5f) continue;
+            float along = Vector3.Dot(other.Position - car.Position, forward);
+            // Too close to stop short in comfort: it drives on by.
+            float room = along - CourtesyGap;
+            if (room < 0.5f * car.Speed * car.Speed / ComfortableBraking - 1f) continue;
+            best = MathF.Min(best, MathF.Max(0f, room));
+        }
+        hits.Clear();
+        return best;
+    }
+
+    private bool SomeonePasses(RigidBody obstacle)
+    {
+        if (obstacle == _lastPassed && _clock - _lastPassedAt < 20f) return true;
+        foreach (var other in _cars)
+            if (other.Manoeuvre == Manoeuvre.Passing && other.Obstacle == obstacle) return true;
+        return false;
+    }
+
+    // Where the obstacle begins and ends along the lane, from its bounding box.
+    private static void MeasureObstacle(Car car, Vector3 forward, RigidBody obstacle)
+    {
+        float near = float.MaxValue, far = float.MinValue;
+        foreach (var shape in obstacle.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, 0f, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+                float along = Vector3.Dot(p - car.Position, forward);
+                near = MathF.Min(near, along);
+                far = MathF.Max(far, along);
+            }
+        }
+        if (near > far) { near = 0f; far = 0f; }
+        car.ObstacleStart = car.Distance + near;
+        car.PassUntil = car.Distance + far + car.Size.Z * 0.5f + 4f;
+    }
+
+    // Clear: nothing in the lane beside for the pass and the room to pull back in, and nothing on its way there
+    // from further off; what stands still further off (a car letting it out) can wait.
+    private bool PassingLaneClear(Car car, Vector3 forward, TrafficLane lane)
+    {
+        float remaining = MathF.Max(0f, car.PassUntil - car.Distance);
+        float needed = remaining + OncomingMargin;
+        float hit = Sweep(car, forward, lane.PassingOffset, needed, inOtherLane: true, convoy: false, out _, out var body);
+        if (hit >= needed) return true;
+        return hit > remaining + YieldGap + 2f && body is not null && body.Velocity.ToN().Length() < 0.5f;
+    }
+
+    private float RoomBehind(Car car)
+    {
+        float room = car.Distance;
+        foreach (var other in _cars)
+        {
+            if (ReferenceEquals(other, car) || other.Lane != car.Lane || other.Distance > car.Distance) continue;
+            if (MathF.Abs(other.Offset - car.Offset) > 2.2f) continue;
+            room = MathF.Min(room, car.Distance - other.Distance - 0.5f * (other.Size.Z + car.Size.Z) - MinimumGap);
+        }
+        return room;
+    }
+
     private float FindLeader(Car car, out float leaderSpeed)
     {
         leaderSpeed = 0f;
@@ -244,6 +558,8 @@ public sealed class TrafficSimulation
         {
             var other = _cars[j];
             if (ReferenceEquals(other, car)) continue;
+            // A car on the other track (overtaking, or on its way back) does not lead this one.
+            if (MathF.Abs(other.Offset - car.Offset) > 2.2f) continue;
             float ahead;
             if (other.Lane == car.Lane && other.Distance > car.Distance) ahead = other.Distance - car.Distance;
             else if (other.Lane == car.NextLane && car.NextLane != car.Lane) ahead = toEnd + other.Distance;
@@ -258,19 +574,85 @@ public sealed class TrafficSimulation
         return best;
     }
 
-    private float SweepForObstacle(Car car, out float obstacleSpeed)
+    // Distance to the first thing a box the car's size meets driving ahead on a track, or float.MaxValue.
+    private float Sweep(Car car, Vector3 forward, float offset, float length, bool inOtherLane, bool convoy, out float obstacleSpeed, out RigidBody? obstacle)
     {
         obstacleSpeed = 0f;
-        var forward = Vector3.Transform(Vector3.UnitZ, car.Rotation);
+        obstacle = null;
+        var left = new Vector3(-forward.Z, 0f, forward.X);
         var half = new JVector(car.Size.X * 0.4f, car.Size.Y * 0.4f, car.Size.Z * 0.5f);
-        var orientation = car.Rotation.ToJ();
-        var origin = BodyCentre(car).ToJ();
-        var direction = (forward * LookAhead).ToJ();
-        bool hit = _world.DynamicTree.SweepCastBox(half, orientation, origin, direction, 1f, _onlyDynamic, null,
+        var orientation = ZorvanTruck.Engine.MathUtil.LookRotation(forward, Vector3.UnitY).ToJ();
+        var origin = (_lanes[car.Lane].PointAt(car.Distance) + left * offset + new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f)).ToJ();
+        var direction = (forward * length).ToJ();
+        _sweeping = car;
+        _sweepInOtherLane = inOtherLane;
+        _sweepFollowsConvoy = convoy;
+        bool hit = _world.DynamicTree.SweepCastBox(half, orientation, origin, direction, 1f, _sweepFilter, null,
             out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda);
+        _sweeping = null;
         if (!hit) return float.MaxValue;
-        if (proxy is RigidBodyShape shape) obstacleSpeed = MathF.Max(0f, Vector3.Dot(shape.RigidBody.Velocity.ToN(), forward));
-        return lambda * LookAhead;
+        float gap = lambda * length;
+        if (proxy is RigidBodyShape shape)
+        {
+            obstacle = shape.RigidBody;
+            obstacleSpeed = MathF.Max(0f, Vector3.Dot(shape.RigidBody.Velocity.ToN(), forward));
+            // A car overtaking towards it in its lane gets room to finish and pull back in.
+            if (!inOtherLane && shape.RigidBody.Tag is Car { OutOfLane: true } other && other.Owner != this) gap = MathF.Max(0f, gap - YieldGap);
+        }
+        return gap;
+    }
+
+    private bool SweepSees(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return false;
+        var body = shape.RigidBody;
+        if (body.MotionType == MotionType.Static || body == _sweeping?.Body) return false;
+        if (body.Tag is not Car other) return true;
+        // In its own lane a car follows its own group by the lane; cars of other lanes matter only once they are
+        // in its way (overtaking), and on the lane beside every car there is oncoming unless it goes the same way.
+        if (other.Owner == this) return _sweepInOtherLane && other.OutOfLane && _sweepFollowsConvoy;
+        return _sweepInOtherLane || other.OutOfLane;
+    }
+
+    // A body that drove into the car: the car takes the body's speed along the push, which costs the body the car's
+    // momentum, not a dead stop, and slides out of the way on its tyres; a body that keeps pushing keeps paying.
+    private static void TakePush(Car car, float dt)
+    {
+        var pusher = car.Pusher;
+        car.Pusher = null;
+        var lane = car.Owner._lanes[car.Lane];
+        var forward = lane.DirectionAt(car.Distance);
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        if (pusher is not null)
+        {
+            var n = car.PushDirection;
+            var carVelocity = forward * car.Speed + left * car.LateralSpeed + car.Shove;
+            float closing = Vector3.Dot(pusher.Velocity.ToN() - carVelocity, n);
+            if (closing > 0f && pusher.MotionType == MotionType.Dynamic && pusher.Mass > 0f)
+            {
+                float slowed = closing * car.Mass / (pusher.Mass + car.Mass);
+                pusher.ApplyImpulse((-n * (slowed * pusher.Mass)).ToJ(), car.PushPoint.ToJ(), true);
+                car.Shove += n * (closing - slowed);
+            }
+            // Whatever overlap is left is taken out at once, a little at a time.
+            Move(car, lane, forward, left, n * MathF.Min(car.PushDepth, 0.1f));
+            if (car.Manoeuvre == Manoeuvre.None) car.Blocked = 0f;
+        }
+        float shove = car.Shove.Length();
+        if (shove <= 0f) return;
+        Move(car, lane, forward, left, car.Shove * dt);
+        // Locked up, a shoved car slides to a stop at about 0.7 g.
+        float slide = 0.7f * 9.81f * dt;
+        car.Shove = shove <= slide ? Vector3.Zero : car.Shove * (1f - slide / shove);
+    }
+
+    private static void Move(Car car, TrafficLane lane, Vector3 forward, Vector3 left, Vector3 move)
+    {
+        float along = Vector3.Dot(move, forward);
+        car.Distance = Math.Clamp(car.Distance + along, 0f, lane.Length);
+        if (along < 0f) car.Speed = 0f;
+        float limit = MathF.Max(lane.PassingOffset, 0f) + 4f;
+        car.Offset = Math.Clamp(car.Offset + Vector3.Dot(move, left), -6f, limit);
     }
 
     private void LeaveLane(Car car)
@@ -290,6 +672,8 @@ public sealed class TrafficSimulation
         {
             car.Distance = 0f;
             car.NextLane = PickNext(car.Lane);
+            car.Offset = 0f;
+            EndManoeuvre(car);
         }
         else
         {
@@ -312,16 +696,25 @@ public sealed class TrafficSimulation
         var half = new JVector(car.Size.X * 0.5f, car.Size.Y * 0.5f, car.Size.Z * 0.5f);
         var centre = (start + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), rotation)).ToJ();
         var direction = (Vector3.Transform(Vector3.UnitZ, rotation) * 0.1f).ToJ();
-        bool blocked = _world.DynamicTree.SweepCastBox(half, rotation.ToJ(), centre, direction, 1f, _onlyDynamic, null,
+        _sweeping = car;
+        _sweepInOtherLane = false;
+        _sweepFollowsConvoy = false;
+        bool blocked = _world.DynamicTree.SweepCastBox(half, rotation.ToJ(), centre, direction, 1f, _sweepFilter, null,
             out _, out _, out _, out _, out _);
+        _sweeping = null;
         return !blocked;
     }
 
     private void PoseOnLane(Car car, out Vector3 position, out Quaternion rotation)
     {
         var lane = _lanes[car.Lane];
-        position = lane.PointAt(car.Distance);
-        rotation = ZorvanTruck.Engine.MathUtil.LookRotation(lane.DirectionAt(car.Distance), Vector3.UnitY);
+        var forward = lane.DirectionAt(car.Distance);
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        position = lane.PointAt(car.Distance) + left * car.Offset;
+        // Pulling out or back in, the car's nose points where it goes.
+        float sideways = MathF.Atan2(car.LateralSpeed, MathF.Max(MathF.Abs(car.Speed), 2f));
+        var heading = forward * MathF.Cos(sideways) + left * MathF.Sin(sideways);
+        rotation = ZorvanTruck.Engine.MathUtil.LookRotation(heading, Vector3.UnitY);
     }
 
     private static Vector3 BodyCentre(Car car) =>
@@ -335,7 +728,7 @@ public sealed class TrafficSimulation
         body.Position = BodyCentre(car).ToJ();
         body.Orientation = car.Rotation.ToJ();
         body.Friction = 0.4f;
-        body.Tag = this;
+        body.Tag = car;
         car.Body = body;
     }
 
@@ -344,6 +737,7 @@ public sealed class TrafficSimulation
         if (car.Body is null) return;
         _world.Remove(car.Body);
         car.Body = null;
+        car.Pusher = null;
     }
 
     private int PickNext(int lane)
@@ -369,4 +763,55 @@ public sealed class TrafficSimulation
     }
 
     private float NextUnit() => (NextUint() >> 8) * (1f / (1 << 24));
+
+    private static float MoveTowards(float value, float target, float maxDelta) =>
+        MathF.Abs(target - value) <= maxDelta ? target : value + MathF.Sign(target - value) * maxDelta;
+
+    /// <summary>
+    /// What the traffic of one world shares: how many cars wait to go round something, and the contact filter that
+    /// turns a body's contact with a car into a push the traffic handles itself (a kinematic car would otherwise be an
+    /// immovable wall). One per world, its filter in front of whatever filter the world had.
+    /// </summary>
+    private sealed class Shared : INarrowPhaseFilter
+    {
+        private static readonly ConditionalWeakTable<World, Shared> All = new();
+        private readonly INarrowPhaseFilter? _next;
+
+        public int Waiting;
+        public readonly List<IDynamicTreeProxy> Hits = new();
+
+        private Shared(INarrowPhaseFilter? next) => _next = next;
+
+        public static Shared For(World world)
+        {
+            if (All.TryGetValue(world, out var shared)) return shared;
+            shared = new Shared(world.NarrowPhaseFilter);
+            All.Add(world, shared);
+            world.NarrowPhaseFilter = shared;
+            return shared;
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var carA = shapeA.RigidBody.Tag as Car;
+            var carB = shapeB.RigidBody.Tag as Car;
+            if (carA is null && carB is null) return _next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+            if (carA is not null && carB is not null) return false;
+            // The contact pushes B along the normal and A against it.
+            var car = carA ?? carB!;
+            var other = carA is null ? shapeA.RigidBody : shapeB.RigidBody;
+            if (other.MotionType != MotionType.Dynamic) return false;
+            var push = normal.ToN() * (carB is not null ? 1f : -1f);
+            push.Y = 0f;
+            if (push.LengthSquared() < 1e-6f) return false;
+            if (car.Pusher is null || penetration > car.PushDepth)
+            {
+                car.Pusher = other;
+                car.PushDirection = Vector3.Normalize(push);
+                car.PushPoint = (carA is null ? pointA : pointB).ToN();
+                car.PushDepth = MathF.Max(0f, penetration);
+            }
+            return false;
+        }
+    }
 }

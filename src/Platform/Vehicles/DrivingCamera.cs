@@ -17,6 +17,7 @@ public sealed class DrivingCamera : Component
     private Vector3 _lookPoint;
     private float _yaw;
     private bool _placed;
+    private float _pull = 1f;
     private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _onlyStatic =
         proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType == MotionType.Static;
 
@@ -50,11 +51,29 @@ public sealed class DrivingCamera : Component
     /// <summary>Least height above the ground under the camera, metres.</summary>
     public float MinGroundClearance = 1.5f;
 
+    /// <summary>Height above the truck's ground point of the point the camera swings in towards when scenery is in the way, metres: over the cargo box.</summary>
+    public float PivotHeight = 4.4f;
+
+    /// <summary>Least share of its distance the camera keeps when it pulls in.</summary>
+    public float MinPull = 0.2f;
+
+    /// <summary>How quickly the camera pulls in when something comes between it and the truck, per second.</summary>
+    public float PullInSharpness = 14f;
+
+    /// <summary>How quickly it goes back out once the view is clear, per second.</summary>
+    public float PullOutSharpness = 1.5f;
+
+    /// <summary>Share of its distance the camera keeps now: 1 in the open, less while scenery would hide the truck.</summary>
+    public float Pull => _pull;
+
     /// <summary>The driver's eye in the truck's space, for the cabin view.</summary>
     public Vector3 CabinEye = new(-0.5f, 2.55f, 4.0f);
 
     /// <summary>True while the cabin view is on.</summary>
     public bool CabinView { get; set; }
+
+    /// <summary>Places the camera straight behind the truck on the next frame instead of easing there (after a teleport).</summary>
+    public void Snap() => _placed = false;
 
     /// <inheritdoc />
     protected override void Update()
@@ -107,7 +126,16 @@ public sealed class DrivingCamera : Component
         }
 
         var heading = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
-        var position = KeepClear(_anchor - heading * Distance + new Vector3(0f, Height, 0f), truckPosition, heading);
+        var wanted = KeepClear(_anchor - heading * Distance + new Vector3(0f, Height, 0f), truckPosition, heading);
+        // A wall or a building between the camera and the truck: the camera swings in over the cargo box, quickly,
+        // and eases back out once the view is clear, so the truck never disappears behind the scenery.
+        var pivot = truckPosition + new Vector3(0f, PivotHeight, 0f);
+        float clear = SceneryOccluders.For(World).Clearance(pivot, wanted);
+        float length = Vector3.Distance(pivot, wanted);
+        float target = clear >= 1f ? 1f : Math.Clamp(clear - 0.8f / MathF.Max(length, 1f), MinPull, 1f);
+        if (jumped) _pull = target;
+        else if (dt > 0f) _pull += (target - _pull) * (1f - MathF.Exp(-(target < _pull ? PullInSharpness : PullOutSharpness) * dt));
+        var position = _pull >= 0.999f ? wanted : pivot + (wanted - pivot) * _pull;
         _target = vehicle;
         _placed = true;
         var look = _lookPoint - position;

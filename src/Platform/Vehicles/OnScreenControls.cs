@@ -100,6 +100,22 @@ public sealed class OnScreenControls : Component
     private float Pressed(UiButton? button) =>
         IsActiveAndEnabled && button is { Held: true, IsActiveAndEnabled: true } ? 1f : 0f;
 
+    /// <summary>Width of the gas pedal, canvas units.</summary>
+    public const float GasWidth = 180f;
+    /// <summary>Width of the brake pedal, canvas units.</summary>
+    public const float BrakeWidth = 220f;
+    /// <summary>Gap between the pedals, canvas units.</summary>
+    public const float PedalGap = 24f;
+    /// <summary>Distance of the pedals from the right edge, canvas units.</summary>
+    public const float PedalMargin = 50f;
+    /// <summary>Side of each steering arrow button, canvas units.</summary>
+    public const float ArrowSize = 190f;
+    /// <summary>Width of the tilt indicator when there is room, canvas units.</summary>
+    public const float TiltWidth = 720f;
+
+    /// <summary>How far in from the right edge the pedals reach, canvas units: what a layout keeps clear for them.</summary>
+    public static float PedalsReach => PedalMargin + GasWidth + PedalGap + BrakeWidth;
+
     /// <summary>Builds the three groups under <paramref name="parentUiNode"/> (a UI object that fills the canvas) and returns their switch.</summary>
     public static OnScreenControls Build(SceneObject parentUiNode)
     {
@@ -116,11 +132,11 @@ public sealed class OnScreenControls : Component
         // Touch arrows: left and right bottom left, the pedals bottom right.
         var arrowGroup = Look.Group(root, "TouchArrows");
         controls.TouchArrowsGroup = arrowGroup;
-        controls.ArrowLeft = BuildArrow(arrowGroup, "Left", 60f, 270f);
-        controls.ArrowRight = BuildArrow(arrowGroup, "Right", 300f, 90f);
+        controls.ArrowLeft = BuildArrow(arrowGroup, "Left", 40f, 270f);
+        controls.ArrowRight = BuildArrow(arrowGroup, "Right", 40f + ArrowSize + 20f, 90f);
         (controls.ArrowGas, controls.ArrowBrake) = BuildPedals(arrowGroup);
 
-        // Tilt: an indicator bottom centre, the pedals bottom right.
+        // Tilt: an indicator bottom left, the pedals bottom right.
         var tiltGroup = Look.Group(root, "Tilt");
         controls.TiltGroup = tiltGroup;
         var (gas, brake) = BuildPedals(tiltGroup);
@@ -138,7 +154,7 @@ public sealed class OnScreenControls : Component
     private static SteeringWheelControl BuildWheel(SceneObject group)
     {
         const float size = 380f;
-        var wheel = Look.Node(group, "Wheel", 0f, 1f, 60f, -50f, size, size);
+        var wheel = Look.Node(group, "Wheel", 0f, 1f, 50f, -40f, size, size);
         Look.Image(wheel, Look.Plate, UiShape.Circle, raycast: true);
         var grip = wheel.AddComponent<UiButton>();
 
@@ -170,7 +186,7 @@ public sealed class OnScreenControls : Component
         markerImage.OutlineWidth = 3f;
         parts.Add(marker.GetComponent<UiRect>()!);
         offsets.Add(new Vector2(0f, -rimRadius));
-        Look.Label(group, "Hint", "DRAG TO STEER", 26f, Look.TextDim, 0f, 1f, 60f, -(50f + size + 8f), size, 40f);
+        Look.Label(group, "Hint", "DRAG TO STEER", 26f, Look.TextDim, 0f, 1f, 50f, -(40f + size + 8f), size, 40f);
 
         var control = wheel.AddComponent<SteeringWheelControl>();
         control.Grip = grip;
@@ -182,13 +198,13 @@ public sealed class OnScreenControls : Component
 
     private static (UiButton Gas, UiButton Brake) BuildPedals(SceneObject group)
     {
-        var gas = Pedal(group, "Gas", "GAS", Look.GasColour, -60f, 180f, 290f);
-        var brake = Pedal(group, "Brake", "BRAKE", Look.BrakeColour, -270f, 220f, 200f);
+        var gas = Pedal(group, "Gas", "GAS", Look.GasColour, -PedalMargin, GasWidth, 290f);
+        var brake = Pedal(group, "Brake", "BRAKE", Look.BrakeColour, -(PedalMargin + GasWidth + PedalGap), BrakeWidth, 200f);
         return (gas, brake);
 
         static UiButton Pedal(SceneObject group, string name, string caption, Color accent, float x, float w, float h)
         {
-            var o = Look.Node(group, name, 1f, 1f, x, -60f, w, h);
+            var o = Look.Node(group, name, 1f, 1f, x, -40f, w, h);
             var plate = Look.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
             plate.Outline = Look.Edge;
             plate.OutlineWidth = 3f;
@@ -215,12 +231,12 @@ public sealed class OnScreenControls : Component
 
     private static UiButton BuildArrow(SceneObject group, string name, float x, float rotation)
     {
-        var o = Look.Node(group, name, 0f, 1f, x, -60f, 210f, 210f);
+        var o = Look.Node(group, name, 0f, 1f, x, -40f, ArrowSize, ArrowSize);
         var plate = Look.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
         plate.Outline = Look.Edge;
         plate.OutlineWidth = 3f;
         var button = o.AddComponent<UiButton>();
-        var icon = Look.Node(o, "Icon", 0.5f, 0.5f, 0f, 0f, 110f, 110f);
+        var icon = Look.Node(o, "Icon", 0.5f, 0.5f, 0f, 0f, 100f, 100f);
         Look.Image(icon, Look.Icon, UiShape.Arrow).Rotation = rotation;
         var look = o.AddComponent<HeldLook>();
         look.Button = button;
@@ -232,8 +248,8 @@ public sealed class OnScreenControls : Component
 
     private static TiltControl BuildTilt(SceneObject group, UiButton gas, UiButton brake)
     {
-        const float trackWidth = 620f, knobSize = 54f;
-        var panel = Look.Node(group, "Indicator", 0.5f, 1f, 0f, -50f, 720f, 190f);
+        const float trackWidth = TiltWidth - 100f, knobSize = 54f;
+        var panel = Look.Node(group, "Indicator", 0f, 1f, 40f, -40f, TiltWidth, 190f);
         var plate = Look.Image(panel, Look.Plate, UiShape.Rounded);
         plate.Outline = Look.Edge;
         plate.OutlineWidth = 3f;
@@ -248,7 +264,7 @@ public sealed class OnScreenControls : Component
         var knobImage = Look.Image(knob, Look.Accent, UiShape.Circle);
         knobImage.Outline = Look.Icon;
         knobImage.OutlineWidth = 4f;
-        Look.Label(panel, "Hint", "TILT: MOUSE LEFT / RIGHT OR STICK", 26f, Look.TextDim, 0.5f, 1f, 0f, -8f, 700f, 40f);
+        Look.Label(panel, "Hint", "TILT: MOUSE OR STICK", 26f, Look.TextDim, 0.5f, 1f, 0f, -8f, 400f, 40f);
 
         var tilt = group.AddComponent<TiltControl>();
         tilt.Gas = gas;
@@ -256,6 +272,8 @@ public sealed class OnScreenControls : Component
         tilt.Knob = knob.GetComponent<UiRect>();
         tilt.KnobTravel = (trackWidth - knobSize) * 0.5f;
         tilt.Device = deviceImage;
+        tilt.Indicator = panel.GetComponent<UiRect>();
+        tilt.Track = track.GetComponent<UiRect>();
         return tilt;
     }
 }
@@ -353,6 +371,19 @@ public sealed class TiltControl : Component
     public float KnobTravel = 280f;
     /// <summary>The arrow drawn leaning with the steering.</summary>
     public UiImage? Device;
+    /// <summary>The indicator's plate, which a layout may narrow.</summary>
+    public UiRect? Indicator;
+    /// <summary>The knob's track inside the plate.</summary>
+    public UiRect? Track;
+
+    /// <summary>Narrows (or widens) the indicator to <paramref name="width"/> canvas units, track and knob travel with it.</summary>
+    public void SetWidth(float width)
+    {
+        if (Indicator is null || Track is null || Knob is null) return;
+        Indicator.Size = Indicator.Size with { X = width };
+        Track.Size = Track.Size with { X = width - 100f };
+        KnobTravel = (width - 100f - Knob.Size.X) * 0.5f;
+    }
     /// <summary>Share of the half screen width at which the tilt reaches full lock.</summary>
     public float FullTiltAt = 0.7f;
     /// <summary>Share of the half screen width around the middle that steers straight.</summary>

@@ -42,6 +42,19 @@ public sealed class Powertrain
     /// <summary>Drive force at the tyres from the last update, N; negative pushes backwards.</summary>
     public float DriveForce { get; private set; }
 
+    /// <summary>
+    /// How hard the engine holds the wheels back with the pedal up, N at the tyres (always positive, against the
+    /// rolling); 0 with the pedal down, in neutral, mid-shift and once the clutch has opened near a standstill.
+    /// </summary>
+    public float EngineBrakeForce { get; private set; }
+
+    /// <summary>Engine drag torque with the pedal up at <paramref name="rpm"/>, N m.</summary>
+    public float DragTorqueAt(float rpm)
+    {
+        float t = Math.Clamp((rpm - _spec.IdleRpm) / MathF.Max(1f, _spec.MaxRpm - _spec.IdleRpm), 0f, 1f);
+        return _spec.EngineDragTorqueAtIdle + t * (_spec.EngineDragTorqueAtMaxRpm - _spec.EngineDragTorqueAtIdle);
+    }
+
     /// <summary>Engine torque at <paramref name="rpm"/> with full throttle, N m (zero past the governor).</summary>
     public float TorqueAt(float rpm)
     {
@@ -113,6 +126,7 @@ public sealed class Powertrain
                 : idle + throttle * (_spec.MaxRpm * 0.9f - idle);
             Rpm = MoveTowards(Rpm, target, 4000f * dt);
             DriveForce = 0f;
+            EngineBrakeForce = 0f;
             Load = throttle * 0.4f;
             return;
         }
@@ -127,17 +141,27 @@ public sealed class Powertrain
         float force = torque * ratio * _spec.DrivetrainEfficiency / _spec.WheelRadius;
         DriveForce = Gear < 0 ? -force : force;
         Load = _peakTorque > 0f ? Math.Clamp(torque / _peakTorque, 0f, 1f) : 0f;
+        // Below idle the clutch opens, so a truck rolling to a stop is not held by its engine.
+        bool coasting = throttle < 0.05f;
+        EngineBrakeForce = coasting && coupled >= idle ? DragTorqueAt(coupled) * ratio / _spec.WheelRadius : 0f;
 
         if (AutomaticShifts && Gear > 0)
         {
-            if (Rpm > _spec.UpshiftRpm && Gear < ForwardGearCount)
+            float lower = Gear > 1 ? wheelRpm * Ratio(Gear - 1) * _spec.FinalDrive : float.MaxValue;
+            if (coasting)
+            {
+                // Off the pedal the box holds the engine high, as a truck's does for engine braking, and only
+                // changes up before the governor.
+                if (Rpm > _spec.MaxRpm * 0.96f && Gear < ForwardGearCount) Shift(Gear + 1);
+                else if (lower < _spec.UpshiftRpm) Shift(Gear - 1);
+            }
+            else if (Rpm > _spec.UpshiftRpm && Gear < ForwardGearCount)
             {
                 Shift(Gear + 1);
             }
-            else if (Gear > 1 && coupled < _spec.DownshiftRpm)
+            else if (coupled < _spec.DownshiftRpm && lower < _spec.UpshiftRpm * 0.9f)
             {
-                float lower = wheelRpm * Ratio(Gear - 1) * _spec.FinalDrive;
-                if (lower < _spec.UpshiftRpm * 0.9f) Shift(Gear - 1);
+                Shift(Gear - 1);
             }
         }
     }

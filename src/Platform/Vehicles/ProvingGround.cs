@@ -132,13 +132,15 @@ public sealed class ProvingGround
             new(xMin + 8f, 0f, 10f), new(xMin + 2f, 0f, 6f), new(xMin, 0f, 0f),
         };
 
+        // The two loops run side by side in opposite directions, each with the other on its left: a held-up car
+        // goes round in the other loop's lane.
         return
         [
-            new TrafficLane(outerNorth, loopSpeed, 1),      // 0: east middle to west middle over the north side
-            new TrafficLane(outerSouth, loopSpeed, 0, 2),   // 1: west middle to east middle over the south side; junction
-            new TrafficLane(cross, crossSpeed, 1),          // 2: crossing road, east to west
-            new TrafficLane(innerA, loopSpeed, 4),          // 3: inner loop, clockwise
-            new TrafficLane(innerB, loopSpeed, 3),          // 4
+            new TrafficLane(outerNorth, loopSpeed, 1) { PassingOffset = inset },      // 0: east middle to west middle over the north side
+            new TrafficLane(outerSouth, loopSpeed, 0, 2) { PassingOffset = inset },   // 1: west middle to east middle over the south side; junction
+            new TrafficLane(cross, crossSpeed, 1),                                    // 2: crossing road, east to west
+            new TrafficLane(innerA, loopSpeed, 4) { PassingOffset = inset },          // 3: inner loop, clockwise
+            new TrafficLane(innerB, loopSpeed, 3) { PassingOffset = inset },          // 4
         ];
     }
 

@@ -72,7 +72,6 @@ public sealed class TruckSimulation : IGearSelector
     private readonly float _comHeight;
     private readonly float _rayLength;
     private readonly float _restExtension;
-    private readonly int _drivenCount;
     private readonly DynamicTree.RayCastFilterPre _ignoreSelf;
 
     private float _steerAngle;
@@ -117,7 +116,6 @@ public sealed class TruckSimulation : IGearSelector
         {
             _wheels[i].Mount = new Vector3(wheelSpecs[i].X, mountY, wheelSpecs[i].Z);
             _wheels[i].Extension = _restExtension;
-            if (wheelSpecs[i].Driven) _drivenCount++;
         }
 
         _ignoreSelf = proxy => proxy is not RigidBodyShape shape || shape.RigidBody != _body;
@@ -456,8 +454,7 @@ public sealed class TruckSimulation : IGearSelector
             if (_wheels[i].Contact && _spec.Wheels[i].Driven) drivenOnGround++;
 
         float drive = drivenOnGround > 0 ? _powertrain.DriveForce / drivenOnGround : 0f;
-        bool engineBraking = drivePedal < 0.05f && _powertrain.Gear != 0 && !_powertrain.IsShifting;
-        float engineBrake = engineBraking && _drivenCount > 0 ? _spec.EngineBrakeForce / _drivenCount : 0f;
+        float engineBrake = drivenOnGround > 0 ? _powertrain.EngineBrakeForce / drivenOnGround : 0f;
         float serviceBrake = brakePedal * _spec.BrakeForce / _wheels.Length;
 
         for (int i = 0; i < _wheels.Length; i++)
@@ -470,7 +467,7 @@ public sealed class TruckSimulation : IGearSelector
             w.Grip = _spec.TyreGrip;
             w.SideGrip = _spec.TyreGrip;
             w.DriveForce = ws.Driven && w.Contact ? drive : 0f;
-            w.BrakeForce = serviceBrake + _spec.RollingResistance * w.Load + (ws.Driven ? engineBrake : 0f);
+            w.BrakeForce = serviceBrake + _spec.RollingResistance * w.Load + (ws.Driven && w.Contact ? engineBrake : 0f);
             if (handbrake && ws.Handbrake)
             {
                 w.BrakeForce += _spec.HandbrakeForce;

@@ -106,8 +106,14 @@ public sealed class TruckSpec
     /// <summary>Engine speed the clutch lets the engine reach while pulling away, rpm.</summary>
     public float LaunchRpm { get; init; } = 1400f;
 
-    /// <summary>Engine braking at closed throttle in gear, N at the wheels.</summary>
-    public float EngineBrakeForce { get; init; } = 2500f;
+    /// <summary>
+    /// Torque the engine takes back with the pedal up at idle, N m: friction and pumping, with the exhaust brake
+    /// a truck closes when the driver lifts off. It rises in a line to <see cref="EngineDragTorqueAtMaxRpm"/>.
+    /// </summary>
+    public float EngineDragTorqueAtIdle { get; init; } = 80f;
+
+    /// <summary>Torque the engine takes back with the pedal up at <see cref="MaxRpm"/>, N m.</summary>
+    public float EngineDragTorqueAtMaxRpm { get; init; } = 420f;
 
     /// <summary>Service brake force of the whole truck, N.</summary>
     public float BrakeForce { get; init; } = 80_000f;

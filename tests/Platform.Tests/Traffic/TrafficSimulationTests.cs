@@ -73,24 +73,101 @@ public class TrafficSimulationTests
     }
 
     [Fact]
-    public void Cars_are_solid_to_the_truck()
+    public void Driving_into_a_car_shoves_it_aside_instead_of_stopping_the_truck_dead()
     {
         var ground = new TestGround();
         var traffic = new TrafficSimulation(ground.World, [Straight(400f, 0.01f)]);
-        traffic.AddCar(0, 40f, 0);
+        traffic.AddCar(0, 60f, 0);
         var car = traffic.GetCarPose(0);
         var truck = ground.AddTruck(new Vector3(0f, 0f, 10f));
-        float truckHalf = truck.Spec.BodySize.Z * 0.5f;
-
-        float furthest = 0f;
-        Run(ground, traffic, 10f, truck, () =>
+        Run(ground, traffic, 1f, truck, () => truck.SetInput(0f, 0f, 0f, false));
+        float atContact = 0f;
+        float carRear = car.Position.Z - car.Size.Z * 0.5f, truckHalf = truck.Spec.BodySize.Z * 0.5f;
+        Run(ground, traffic, 12f, truck, () =>
         {
-            truck.SetInput(1f, 0f, 0f, false);
-            furthest = MathF.Max(furthest, truck.Position.Z + truckHalf);
+            truck.SetInput(truck.SpeedKmh < 25f ? 1f : 0f, 0f, 0f, false);
+            if (atContact == 0f && truck.Position.Z + truckHalf > carRear - 0.05f) atContact = truck.SpeedKmh;
         });
 
-        Assert.True(furthest < car.Position.Z - car.Size.Z * 0.5f + 0.3f, $"truck front reached {furthest}");
-        Assert.True(MathF.Abs(traffic.GetCarPose(0).Position.X) < 1e-3f, "a kinematic car must not be pushed aside");
+        Assert.True(atContact > 20f, $"the truck met the car at {atContact} km/h");
+        var after = traffic.GetCarPose(0);
+        Assert.True(after.Position.Z > car.Position.Z + 20f, $"the car was only pushed to {after.Position.Z}");
+        Assert.True(truck.SpeedKmh > 10f, $"the truck pushing the car crawls at {truck.SpeedKmh} km/h");
+        Assert.True(after.Position.Z - after.Size.Z * 0.5f > truck.Position.Z + truckHalf - 0.5f, "the truck drove through the car");
+    }
+
+    // A straight two-way road along +Z: lane 0 northbound at x = 0, its oncoming lane 4 m to its left (x = -4).
+    private static TrafficSimulation Northbound(TestGround ground, float length = 400f) =>
+        new(ground.World, [new TrafficLane([Vector3.Zero, new Vector3(0f, 0f, length)], 12f) { PassingOffset = 4f }]);
+
+    private static TruckSimulation ParkedAcrossTheLane(TestGround ground, float z)
+    {
+        // Nose over the verge on the right, tail across the lane: the lane beside stays open.
+        var truck = ground.AddTruck(new Vector3(3f, 0f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        truck.Enabled = false;
+        return truck;
+    }
+
+    [Fact]
+    public void A_car_held_up_by_a_parked_truck_backs_off_goes_round_it_and_gets_back_in_lane()
+    {
+        var ground = new TestGround();
+        var truck = ParkedAcrossTheLane(ground, 80f);
+        var traffic = Northbound(ground);
+        traffic.AddCar(0, 40f, 0);
+        traffic.AddCar(0, 20f, 1);
+
+        float widest = 0f, leastBack = float.MaxValue;
+        Run(ground, traffic, 30f, truck, () =>
+        {
+            widest = MathF.Min(widest, traffic.GetCarPose(0).Position.X);
+            leastBack = MathF.Min(leastBack, traffic.GetCarDistance(0));
+        });
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(traffic.GetCarDistance(i) > 100f, $"car {i} is still at {traffic.GetCarDistance(i)} m");
+            Assert.Equal(0f, traffic.GetCarOffset(i));
+        }
+        Assert.InRange(widest, -4.01f, -3.5f);
+        Assert.True(truck.Position.X is > 2.9f and < 3.1f, "the truck was pushed around");
+        _ = leastBack;
+    }
+
+    [Fact]
+    public void A_held_up_car_waits_for_oncoming_traffic_before_it_pulls_out()
+    {
+        var ground = new TestGround();
+        var truck = ParkedAcrossTheLane(ground, 80f);
+        var traffic = Northbound(ground);
+        traffic.AddCar(0, 60f, 0);
+        // A slow stream the other way in the lane beside.
+        var oncoming = new TrafficSimulation(ground.World, [new TrafficLane([new Vector3(-4f, 0f, 400f), new Vector3(-4f, 0f, 0f)], 6f)]);
+        for (int i = 0; i < 4; i++) oncoming.AddCar(0, 180f + i * 40f, 2);
+
+        float closest = float.MaxValue;
+        bool pulledOutEarly = false;
+        int steps = (int)(60f / Dt);
+        for (int step = 0; step < steps; step++)
+        {
+            truck.Update(Dt);
+            traffic.Update(Dt);
+            oncoming.Update(Dt);
+            ground.World.Step(Dt, false);
+            var me = traffic.GetCarPose(0);
+            for (int j = 0; j < oncoming.CarCount; j++)
+            {
+                var them = oncoming.GetCarPose(j);
+                float along = them.Position.Z - me.Position.Z;
+                // Out in the lane beside while an oncoming car is still ahead and near is what must not happen.
+                if (traffic.GetCarOffset(0) > 1.5f && along > 0f && along < 25f) pulledOutEarly = true;
+                if (MathF.Abs(them.Position.X - me.Position.X) < 1.9f) closest = MathF.Min(closest, MathF.Abs(along) - 0.5f * (them.Size.Z + me.Size.Z));
+            }
+        }
+
+        Assert.False(pulledOutEarly);
+        Assert.True(closest > 0.5f, $"the cars met head-on ({closest} m)");
+        Assert.True(traffic.GetCarDistance(0) > 100f, $"the car never got round ({traffic.GetCarDistance(0)} m)");
     }
 
     [Fact]

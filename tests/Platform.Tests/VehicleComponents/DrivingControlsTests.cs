@@ -224,6 +224,39 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_chase_camera_pulls_in_over_the_truck_when_a_wall_stands_behind_it_and_eases_back_out_when_it_goes()
+    {
+        SceneObject? wall = null;
+        var rig = new DrivingRig(new RigOptions
+        {
+            Camera = true,
+            // A building across the road 8 m behind the truck, taller than the camera flies.
+            Extra = (b, _) =>
+            {
+                wall = b.Create("Wall");
+                wall.AddMesh(PrimitiveShape.Cube, Color.White, new Vector3(0f, 6f, -10f), new Vector3(30f, 12f, 2f), isStatic: true);
+            },
+        });
+        var camera = rig.Camera!;
+        var truck = rig.Truck!;
+        rig.Seconds(1);
+
+        var pivot = truck.Transform.Position + new Vector3(0f, camera.PivotHeight, 0f);
+        Assert.True(camera.Pull < 0.9f, $"pull {camera.Pull}");
+        Assert.True(camera.Transform.Position.Z > -9f + 0.3f, $"the camera is in the wall at z = {camera.Transform.Position.Z}");
+        Assert.Equal(1f, SceneryOccluders.For(rig.World).Clearance(pivot, camera.Transform.Position));
+
+        wall!.SetActive(false);
+        SceneryOccluders.For(rig.World).Invalidate();
+        rig.Frames(10);
+        float halfway = camera.Pull;
+        rig.Seconds(4);
+        Assert.True(halfway < 0.95f, "the camera jumped back out at once");
+        Assert.True(camera.Pull > 0.99f, $"pull {camera.Pull} with nothing in the way");
+        Assert.True(camera.Transform.Position.Z < -12f, $"the camera stayed close at z = {camera.Transform.Position.Z}");
+    }
+
+    [Fact]
     public void The_chase_camera_swings_round_the_same_way_at_any_frame_rate()
     {
         var slow = Swing(30);

@@ -83,6 +83,62 @@ public class TruckSimulationTests
     }
 
     [Fact]
+    public void Off_the_pedal_in_gear_the_engine_slows_the_truck_far_more_than_rolling_in_neutral()
+    {
+        float Coast(bool neutral)
+        {
+            var ground = new TestGround();
+            var truck = ground.AddTruck();
+            while (truck.SpeedKmh < 50f) ground.Run(truck, TestGround.Dt, () => truck.SetInput(1f, 0f, 0f, false));
+            if (neutral)
+            {
+                truck.SetSemiAutomatic();
+                truck.SelectNeutral();
+            }
+            int highestGear = truck.Gear, lowestGear = truck.Gear, upshifts = 0, last = truck.Gear;
+            ground.Run(truck, 10f, () =>
+            {
+                truck.SetInput(0f, 0f, 0f, false);
+                if (truck.Powertrain.TargetGear > last && last > 0) upshifts++;
+                last = truck.Powertrain.TargetGear;
+                lowestGear = Math.Min(lowestGear, truck.Gear);
+                highestGear = Math.Max(highestGear, truck.Gear);
+            });
+            if (!neutral)
+            {
+                // The box changes down to keep the engine braking and never hunts back up while coasting.
+                Assert.True(lowestGear < highestGear, $"stayed in gear {highestGear}");
+                Assert.Equal(0, upshifts);
+            }
+            return truck.SpeedKmh;
+        }
+
+        float inGear = Coast(neutral: false);
+        float rolling = Coast(neutral: true);
+        Assert.InRange(inGear, 20f, 32f);
+        Assert.True(rolling > inGear + 8f, $"neutral {rolling:0.0} km/h against {inGear:0.0} km/h in gear");
+    }
+
+    [Fact]
+    public void The_engine_brakes_harder_in_a_lower_gear_and_lets_go_below_idle_or_on_the_pedal()
+    {
+        var powertrain = new Powertrain(new TruckSpec()) { AutomaticShifts = false };
+        float BrakeAt(int gear, float speed, float throttle)
+        {
+            powertrain.ForceGear(gear);
+            powertrain.Update(speed, throttle, TestGround.Dt);
+            return powertrain.EngineBrakeForce;
+        }
+
+        Assert.True(BrakeAt(3, 8f, 0f) > BrakeAt(5, 8f, 0f) * 1.5f);
+        Assert.True(BrakeAt(5, 8f, 0f) > 0f);
+        Assert.Equal(0f, BrakeAt(3, 8f, 0.5f));
+        Assert.Equal(0f, BrakeAt(0, 8f, 0f));
+        // At a crawl in first the clutch is open: the truck rolls to a stop on its brakes, not its engine.
+        Assert.Equal(0f, BrakeAt(1, 0.5f, 0f));
+    }
+
+    [Fact]
     public void Full_lock_at_40_kmh_turns_without_rolling_over()
     {
         var ground = new TestGround();

@@ -1,0 +1,140 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>
+/// The small map in a corner of the driving view, drawn from the level's data: its roads, the truck in the middle
+/// pointing up (the map turns with it), the next checkpoint or stop, and the way there along the road picked out.
+/// It reads the level once and then only turns a few dozen points a frame; nothing is allocated while it runs.
+/// </summary>
+public sealed class LevelMap : Component
+{
+    private Vector2[] _roads = [];
+    private Vector2[] _route = [];
+    private float[] _routeDistance = [];
+    private Route? _levelRoute;
+    private int _level = -1;
+
+    /// <summary>The level controller.</summary>
+    public Zorvan_Truck? Controller;
+    /// <summary>Every road of the level.</summary>
+    public UiPolyline? Roads;
+    /// <summary>The way from the truck to the next target.</summary>
+    public UiPolyline? Way;
+    /// <summary>The next checkpoint or stop.</summary>
+    public UiRect? Target;
+    /// <summary>The north mark at the map's edge.</summary>
+    public UiRect? North;
+    /// <summary>Metres from the truck to the map's side edges.</summary>
+    public float Range = 170f;
+    /// <summary>Where the truck sits on the map, 0..1 down from the top: lower than the middle, so more lies ahead.</summary>
+    public float TruckAt = 0.62f;
+
+    /// <summary>Whether the map shows while driving; N or the pad's Back turns it off and on, for the whole game.</summary>
+    public static bool Shown { get; set; } = true;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        var vehicle = VehicleController.ActivePlayer;
+        if (Controller is null || vehicle is null || Roads is null || Way is null) return;
+        var level = Menu_Mode_Level_Loading.LevelNo;
+        if (level != _level) Load(level);
+        if (_levelRoute is null) return;
+
+        var p = vehicle.Transform.Position;
+        var yaw = MathUtil.YawOf(vehicle.Transform.Rotation) * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(yaw);
+        var origin = new Vector2(p.X, p.Z);
+        var forward = new Vector2(sin, cos);
+        var right = new Vector2(cos, -sin);
+        var span = 2 * Range;
+        var aspect = Object.GetComponent<UiRect>() is { } rect && rect.Rect.Height > 0 ? rect.Rect.Width / rect.Rect.Height : 1;
+        Vector2 ToMap(Vector2 world)
+        {
+            var d = world - origin;
+            return new Vector2(0.5f + Vector2.Dot(d, right) / span, TruckAt - Vector2.Dot(d, forward) / span * aspect);
+        }
+
+        var roadPoints = Roads.Points;
+        for (var i = 0; i < _roads.Length; i++) roadPoints[i] = float.IsNaN(_roads[i].X) ? UiPolyline.Break : ToMap(_roads[i]);
+        Roads.Count = _roads.Length;
+
+        var target = LevelGuide.NextTarget(Controller);
+        var way = Way.Points;
+        var n = 0;
+        if (target is { } t)
+        {
+            var to = new Vector2(t.X, t.Z);
+            var from = _levelRoute.DistanceAlong(p);
+            var until = _levelRoute.DistanceAlong(t);
+            way[n++] = ToMap(origin);
+            if (until > from)
+            {
+                // Along the road from where the truck is to the target, corner by corner.
+                way[n++] = ToMap(Flat(_levelRoute.PointAt(from)));
+                for (var i = 0; i < _routeDistance.Length && n < way.Length - 1; i++)
+                    if (_routeDistance[i] > from && _routeDistance[i] < until) way[n++] = ToMap(_route[i]);
+            }
+            way[n++] = ToMap(to);
+            if (Target is not null)
+            {
+                // A target off the map waits at its edge, on the side it lies.
+                Place(Target, ToEdge(ToMap(to), 0.06f, onlyBeyond: true));
+                Target.Object.SetActive(true);
+            }
+        }
+        else Target?.Object.SetActive(false);
+        Way.Count = n;
+
+        // North is +Z; on a map turned with the truck it sits on the rim towards it.
+        if (North is not null) Place(North, ToEdge(ToMap(origin + new Vector2(0, Range * 10)), 0.07f, onlyBeyond: false));
+    }
+
+    // The point where the line from the truck towards a map point meets the map's rim, inset a little.
+    private Vector2 ToEdge(Vector2 m, float inset, bool onlyBeyond)
+    {
+        var centre = new Vector2(0.5f, TruckAt);
+        var d = m - centre;
+        var limit = MathF.Max(MathF.Abs(d.X) / (0.5f - inset), MathF.Max(d.Y / (1 - inset - TruckAt), -d.Y / (TruckAt - inset)));
+        if (limit <= 1e-6f || (onlyBeyond && limit <= 1)) return m;
+        return centre + d / limit;
+    }
+
+    private void Place(UiRect marker, Vector2 at)
+    {
+        if (Object.GetComponent<UiRect>() is not { } map) return;
+        var r = map.Rect;
+        marker.AnchorMin = marker.AnchorMax = Vector2.Zero;
+        marker.Pivot = new Vector2(0.5f, 0.5f);
+        marker.Position = new Vector2(Math.Clamp(at.X, 0, 1) * r.Width, Math.Clamp(at.Y, 0, 1) * r.Height);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    // The level's roads as runs of ground points, the route first, then each side road.
+    private void Load(int level)
+    {
+        _level = level;
+        _levelRoute = null;
+        if (level < 0 || level >= LevelFile.Levels.Count || Roads is null || Way is null) return;
+        var route = LevelFile.Levels[level].WorldRoute();
+        var roads = new List<Vector2>();
+        foreach (var p in route.Points) roads.Add(Flat(p));
+        foreach (var (_, from, to) in LevelWorld.SideRoads(route))
+        {
+            roads.Add(UiPolyline.Break);
+            roads.Add(Flat(from));
+            roads.Add(Flat(to));
+        }
+        _roads = [.. roads];
+        _route = [.. route.Points.Select(Flat)];
+        _routeDistance = [.. Enumerable.Range(0, route.Points.Length).Select(route.DistanceOf)];
+        Roads.Points = new Vector2[_roads.Length];
+        Way.Points = new Vector2[_route.Length + 3];
+        _levelRoute = route;
+    }
+}

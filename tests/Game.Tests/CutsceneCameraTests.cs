@@ -1,0 +1,76 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
+
+namespace ZorvanTruck.Game.Tests;
+
+[Collection("LevelNo")]
+public class CutsceneCameraTests
+{
+    // Closer than this to a surface, the near plane cuts into it and the frame fills with one colour.
+    private const float NearMargin = 1.0f;
+
+    [Fact]
+    public void No_cut_scene_camera_ever_sits_inside_or_under_the_scenery()
+    {
+        var l = new LevelHarness(0);
+        var zt = l.ZT;
+        var faults = new List<string>();
+        for (var level = 0; level < zt.Level.Length; level++)
+        {
+            var scenery = new List<MeshRenderer>();
+            foreach (var root in new[] { zt.Env, zt.Level[level], zt.Set[level], level == 4 ? zt.Extra_Set : null })
+                root?.GetComponentsInChildren(scenery);
+            scenery.RemoveAll(m => !m.Static);
+            // Each shape's box on the ground plan, so most shapes are passed over without a closer look.
+            var plan = scenery.Select(m =>
+            {
+                var w = m.WorldMatrix;
+                var extent = new Vector2(MathF.Abs(w.M11) + MathF.Abs(w.M21) + MathF.Abs(w.M31), MathF.Abs(w.M13) + MathF.Abs(w.M23) + MathF.Abs(w.M33)) * 0.5f;
+                return (Mesh: m, Centre: new Vector2(w.M41, w.M43), Extent: extent + new Vector2(NearMargin));
+            }).ToArray();
+
+            // The truck as it stands in each scene, so a camera inside the cab counts too.
+            var truck = zt.Player[level]!;
+            var body = new List<MeshRenderer>();
+            truck.GetComponentsInChildren(body);
+            var scenes = new (SceneObject? Scene, SceneObject? TruckAt)[]
+            {
+                (zt.Cut_Scene[level], zt.Start_P[level]), (zt.Middel_Scene[level], zt.Middel_P[level]), (zt.End_Scene[level], zt.End_P[level]),
+                (level == 4 ? zt.Extra_Scene : null, zt.Extra_P),
+            };
+            var paths = 0;
+            foreach (var (scene, truckAt) in scenes)
+            {
+                if (scene?.GetComponentInChildren<CameraPath>() is not { } path) continue;
+                paths++;
+                for (var t = 0f; t <= path.Keys[^1].Time + 1e-3f; t += 0.1f)
+                {
+                    var (eye, look) = CameraPath.Evaluate(path.Keys, t);
+                    Check(eye, look, truckAt, $"level {level + 1} {scene.Name} at {t:0.0} s");
+                }
+            }
+            Assert.True(paths >= 3, $"level {level + 1} has {paths} cut-scene cameras");
+            foreach (var still in new[] { zt.Player_Camera[level]!, zt.Level[level]!.Find("Finish_View")! })
+                Check(still.Transform.Position, still.Transform.Position + still.Transform.Forward, null, $"level {level + 1} {still.Name}");
+
+            void Check(Vector3 eye, Vector3 look, SceneObject? truckAt, string where)
+            {
+                if (eye.Y < 0.5f) { faults.Add($"{where}: under the ground at {eye}"); return; }
+                var inside = plan.FirstOrDefault(p => MathF.Abs(eye.X - p.Centre.X) <= p.Extent.X && MathF.Abs(eye.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(eye, NearMargin)).Mesh;
+                if (inside is not null) faults.Add($"{where}: inside {inside.Object.Path} ({inside.Shape}) at {eye}");
+                if (truckAt is not null)
+                {
+                    var local = Vector3.Transform(eye, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(truckAt.Transform.Rotation)) * Matrix4x4.Identity) -
+                        Vector3.Transform(truckAt.Transform.Position, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(truckAt.Transform.Rotation)));
+                    var asNow = truck.Transform.Position + Vector3.Transform(local, truck.Transform.Rotation);
+                    if (body.FirstOrDefault(m => m.Contains(asNow, NearMargin)) is { } part) faults.Add($"{where}: inside the truck's {part.Object.Name} at {eye}");
+                }
+                // Pitched down so far that the top of the frame is well below the horizon, low over the ground: a frame of flat ground.
+                var pitch = MathF.Asin(Math.Clamp(Vector3.Normalize(look - eye).Y, -1, 1)) * 180 / MathF.PI;
+                if (pitch < -55 && eye.Y < 40) faults.Add($"{where}: staring at the ground (pitch {pitch:0}) at {eye}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} bad camera places:\n" + string.Join("\n", faults.Take(40)));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.Traffic;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game.Tests;
+
+[Collection("LevelNo")]
+public class TrafficAndRescueTests
+{
+    private static void Press(LevelHarness l, Key key)
+    {
+        l.World.Input.SetKey(key, true);
+        l.H.Frames(1);
+        l.World.Input.SetKey(key, false);
+        l.H.Frames(1);
+    }
+
+    [Fact]
+    public void Oncoming_cars_get_past_a_truck_parked_across_their_lane_and_back_on_the_road_returns_it_to_the_last_checkpoint()
+    {
+        var l = LevelHarness.Driving(0);
+        var truck = l.ZT.Player[0]!;
+        var body = truck.GetComponent<RigidBody>()!;
+        var route = LevelFile.Levels[0].WorldRoute();
+        var checkpoint = l.ZT.Check_0[0]!.Find("Checkpoint1")!;
+
+        // Through the first checkpoint, then across the oncoming lane further up the first straight.
+        body.MoveTo(checkpoint.Transform.Position + new Vector3(LevelScene.LaneOffset, 0, 0), route.RotationAt(45));
+        l.H.Frames(10);
+        Assert.False(checkpoint.ActiveSelf);
+        var across = route.Beside(135, -LevelScene.LaneOffset - 1.8f);
+        body.MoveTo(across, MathUtil.Yaw(90));
+        l.H.Frames(2);
+
+        var oncoming = l.ZT.Traffic!.Find("Traffic1")!.GetComponent<TrafficGroup>()!.Simulation!;
+        var parked = truck.Transform.Position;
+        // The cars on their way to it down the straight and round the bend before it.
+        var coming = Enumerable.Range(0, oncoming.CarCount).Where(i =>
+        {
+            var p = oncoming.GetCarPose(i).Position;
+            return p.Z > parked.Z && Vector3.Distance(p, parked) < 120;
+        }).ToList();
+        double held = 0;
+        var past = new HashSet<int>();
+        var start = l.World.Clock.Time;
+        while (l.World.Clock.Time - start < 30)
+        {
+            l.H.Frames(1);
+            for (var i = 0; i < oncoming.CarCount; i++)
+            {
+                var p = oncoming.GetCarPose(i).Position;
+                if (MathF.Abs(p.X) < 10 && p.Z > parked.Z && p.Z < parked.Z + 12 && oncoming.GetCarSpeed(i) < 0.5f) held += l.World.Clock.DeltaTime;
+                if (MathF.Abs(p.X) < 10 && p.Z < parked.Z - 8 && p.Z > parked.Z - 40) past.Add(i);
+            }
+        }
+        Assert.True(coming.Count >= 2, $"only {coming.Count} car on its way to the truck");
+        Assert.All(coming, i => Assert.True(past.Contains(i), $"car {i} is still at z = {oncoming.GetCarPose(i).Position.Z}"));
+        Assert.True(Vector3.Distance(parked, truck.Transform.Position) < 0.5f, "the cars pushed the truck out of their way");
+        Assert.InRange(held, 0.5, 25);
+
+        Press(l, Key.Backspace);
+        var next = l.ZT.Check_0[0]!.Find("Checkpoint2")!;
+        var place = truck.Transform.Position;
+        Assert.True(Vector2.Distance(new(place.X, place.Z), new(LevelScene.LaneOffset, checkpoint.Transform.Position.Z)) < 0.5f, $"back on the road at {place}");
+        var toNext = Vector3.Normalize(next.Transform.Position - place with { Y = next.Transform.Position.Y });
+        Assert.True(Vector3.Dot(truck.Transform.Forward, toNext) > 0.99f, "not facing the next checkpoint");
+        Assert.True(MathF.Abs(VehicleController.ActivePlayer!.SpeedKmh) < 1);
+        foreach (var group in l.World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled))
+            for (var i = 0; i < group.Simulation!.CarCount; i++)
+                Assert.True(Vector3.Distance(group.Simulation.GetCarPose(i).Position, place) > BackOnTheRoad.ClearRadius - 1, "a car sits on the truck's new place");
+    }
+
+    [Fact]
+    public void Back_on_the_road_waits_for_the_player_to_have_the_truck_and_starts_from_the_start_point()
+    {
+        var l = new LevelHarness(0);
+        l.RunTo(5);
+        var truck = l.ZT.Player[0]!;
+        var before = truck.Transform.Position;
+        Press(l, Key.Backspace);
+        Assert.True(Vector3.Distance(before, truck.Transform.Position) < 0.05f, "moved in the cut-scene");
+
+        l.ZT.Main_Skip();
+        l.ZT.Massage_Ok();
+        l.ZT.Switch_RC();
+        l.H.Frames(2);
+        truck.GetComponent<RigidBody>()!.MoveTo(new Vector3(40, 0, 60), MathUtil.Yaw(200));
+        l.H.Frames(2);
+        l.ZT.Pause_ZT();
+        var paused = truck.Transform.Position;
+        Press(l, Key.Backspace);
+        Assert.True(Vector3.Distance(paused, truck.Transform.Position) < 0.05f, "moved on the pause panel");
+        l.ZT.Resume_ZT();
+        l.World.Input.SetPad(PadButton.DpadDown, true);
+        l.H.Frames(1);
+        l.World.Input.SetPad(PadButton.DpadDown, false);
+        l.H.Frames(1);
+        // No checkpoint reached yet: back to where the stretch began, facing its first checkpoint.
+        var startPoint = l.ZT.Start_P[0]!.Transform.Position;
+        Assert.True(Vector3.Distance(startPoint with { Y = 0 }, truck.Transform.Position with { Y = 0 }) < 0.3f);
+        Assert.True(truck.Transform.Forward.Z > 0.99f);
+    }
+}
