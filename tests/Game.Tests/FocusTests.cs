@@ -74,6 +74,8 @@ public class FocusTests
         zt.Main_Skip();
         l.H.Frames(1);
         Assert.Equal("Massage_Ok", Focused(l.H));
+        // The skip's ad panel covers the message for a moment: a click could not reach LET'S GO, nor can Enter.
+        while (zt.Ads_Panel!.ActiveSelf) l.H.Frames(1);
         Tap(l.H, Key.Enter);
         Assert.False(zt.Message_Panel!.ActiveSelf);
         Assert.True(zt.RC_Control!.ActiveSelf);
