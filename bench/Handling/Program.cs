@@ -146,9 +146,9 @@ public static class Program
         }
         // The truck's middle traces this circle; the outer front corner sweeps a wider one.
         float middle = 0.5f * ((maxX - minX) + (maxZ - minZ));
-        var spec = truck.Spec;
-        float front = MathF.Max(spec.Wheels[0].Z, spec.Wheels[1].Z);
-        float halfWidth = spec.BodySize.X * 0.5f;
+        var design = truck.Design;
+        float front = MathF.Max(design.Wheels[0].Z, design.Wheels[1].Z);
+        float halfWidth = design.BodySize.X * 0.5f;
         float r = middle * 0.5f;
         float outer = MathF.Sqrt((r + halfWidth) * (r + halfWidth) + front * front);
         Console.WriteLine($"  (turning circle: truck middle {middle:0.0} m, outer front corner {2f * outer:0.0} m)");

@@ -157,16 +157,16 @@ public static class ProvingGroundScene
         var truck = Props.Truck(vehicles, "Truck", Color.Hex("#d7263d"), Color.Hex("#f2f2ee"));
         truck.Tag = "Player";
         truck.Transform.SetPositionAndRotation(TruckStart, Quaternion.Identity);
-        var spec = new TruckSpec();
+        var design = new TruckDesign();
         var body = truck.AddComponent<RigidBody>();
         body.ExternallySimulated = true;
-        body.Mass = spec.Mass;
-        var (center, size) = VehicleController.ColliderBox(spec);
+        body.Mass = design.Mass;
+        var (center, size) = VehicleController.ColliderBox(design);
         var collider = truck.AddComponent<BoxCollider>();
         collider.Center = center;
         collider.Size = size;
         var controller = truck.AddComponent<VehicleController>();
-        controller.Spec = spec;
+        controller.Design = design;
         controller.WheelVisuals = [.. new[] { "FL", "FR", "ML", "MR", "RL", "RR" }.Select(n => truck.Find("Wheels/" + n))];
         return truck;
     }

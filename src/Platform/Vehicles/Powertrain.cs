@@ -5,21 +5,21 @@ public sealed class Powertrain
 {
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
 
-    private readonly TruckSpec _spec;
+    private readonly TruckDesign _design;
     private readonly float _peakTorque;
     private int _pendingGear;
     private float _shiftTimer;
 
     /// <summary>Creates the powertrain idling in neutral.</summary>
-    public Powertrain(TruckSpec spec)
+    public Powertrain(TruckDesign design)
     {
-        _spec = spec;
-        foreach (var (_, torque) in spec.TorqueCurve) _peakTorque = MathF.Max(_peakTorque, torque);
-        Rpm = spec.IdleRpm;
+        _design = design;
+        foreach (var (_, torque) in design.TorqueCurve) _peakTorque = MathF.Max(_peakTorque, torque);
+        Rpm = design.IdleRpm;
     }
 
     /// <summary>Number of forward gears.</summary>
-    public int ForwardGearCount => _spec.GearRatios.Length;
+    public int ForwardGearCount => _design.GearRatios.Length;
 
     /// <summary>Engaged gear: -1 reverse, 0 neutral, 1..<see cref="ForwardGearCount"/> forward. During a shift, the gear being left.</summary>
     public int Gear { get; private set; }
@@ -51,14 +51,14 @@ public sealed class Powertrain
     /// <summary>Engine drag torque with the pedal up at <paramref name="rpm"/>, N m.</summary>
     public float DragTorqueAt(float rpm)
     {
-        float t = Math.Clamp((rpm - _spec.IdleRpm) / MathF.Max(1f, _spec.MaxRpm - _spec.IdleRpm), 0f, 1f);
-        return _spec.EngineDragTorqueAtIdle + t * (_spec.EngineDragTorqueAtMaxRpm - _spec.EngineDragTorqueAtIdle);
+        float t = Math.Clamp((rpm - _design.IdleRpm) / MathF.Max(1f, _design.MaxRpm - _design.IdleRpm), 0f, 1f);
+        return _design.EngineDragTorqueAtIdle + t * (_design.EngineDragTorqueAtMaxRpm - _design.EngineDragTorqueAtIdle);
     }
 
     /// <summary>Engine torque at <paramref name="rpm"/> with full throttle, N m (zero past the governor).</summary>
     public float TorqueAt(float rpm)
     {
-        var curve = _spec.TorqueCurve;
+        var curve = _design.TorqueCurve;
         if (rpm <= curve[0].Rpm) return curve[0].Torque;
         for (int i = 1; i < curve.Length; i++)
         {
@@ -91,14 +91,14 @@ public sealed class Powertrain
             return;
         }
         _pendingGear = gear;
-        _shiftTimer = _spec.ShiftTime;
+        _shiftTimer = _design.ShiftTime;
     }
 
     private float Ratio(int gear) => gear switch
     {
         0 => 0f,
-        < 0 => _spec.ReverseRatio,
-        _ => _spec.GearRatios[gear - 1],
+        < 0 => _design.ReverseRatio,
+        _ => _design.GearRatios[gear - 1],
     };
 
     /// <summary>Advances by <paramref name="dt"/> at road speed <paramref name="forwardSpeed"/> (m/s, signed) with <paramref name="throttle"/> 0..1.</summary>
@@ -115,15 +115,15 @@ public sealed class Powertrain
             }
         }
 
-        float wheelRpm = MathF.Abs(forwardSpeed) / _spec.WheelRadius * RadPerSecToRpm;
-        float idle = _spec.IdleRpm;
+        float wheelRpm = MathF.Abs(forwardSpeed) / _design.WheelRadius * RadPerSecToRpm;
+        float idle = _design.IdleRpm;
 
         if (Gear == 0 || _shiftTimer > 0f)
         {
             // Declutched: the engine revs freely towards what the pedal asks, or towards the next gear's speed mid-shift.
             float target = _shiftTimer > 0f && _pendingGear != 0
-                ? MathF.Max(idle, wheelRpm * Ratio(_pendingGear) * _spec.FinalDrive)
-                : idle + throttle * (_spec.MaxRpm * 0.9f - idle);
+                ? MathF.Max(idle, wheelRpm * Ratio(_pendingGear) * _design.FinalDrive)
+                : idle + throttle * (_design.MaxRpm * 0.9f - idle);
             Rpm = MoveTowards(Rpm, target, 4000f * dt);
             DriveForce = 0f;
             EngineBrakeForce = 0f;
@@ -131,35 +131,35 @@ public sealed class Powertrain
             return;
         }
 
-        float ratio = Ratio(Gear) * _spec.FinalDrive;
+        float ratio = Ratio(Gear) * _design.FinalDrive;
         float coupled = wheelRpm * ratio;
         // Pulling away the clutch slips, so the engine can sit near its strong band at walking pace.
-        float slipFloor = Gear is 1 or -1 ? idle + throttle * (_spec.LaunchRpm - idle) : idle;
+        float slipFloor = Gear is 1 or -1 ? idle + throttle * (_design.LaunchRpm - idle) : idle;
         Rpm = MathF.Max(coupled, slipFloor);
 
         float torque = TorqueAt(Rpm) * throttle;
-        float force = torque * ratio * _spec.DrivetrainEfficiency / _spec.WheelRadius;
+        float force = torque * ratio * _design.DrivetrainEfficiency / _design.WheelRadius;
         DriveForce = Gear < 0 ? -force : force;
         Load = _peakTorque > 0f ? Math.Clamp(torque / _peakTorque, 0f, 1f) : 0f;
         // Below idle the clutch opens, so a truck rolling to a stop is not held by its engine.
         bool coasting = throttle < 0.05f;
-        EngineBrakeForce = coasting && coupled >= idle ? DragTorqueAt(coupled) * ratio / _spec.WheelRadius : 0f;
+        EngineBrakeForce = coasting && coupled >= idle ? DragTorqueAt(coupled) * ratio / _design.WheelRadius : 0f;
 
         if (AutomaticShifts && Gear > 0)
         {
-            float lower = Gear > 1 ? wheelRpm * Ratio(Gear - 1) * _spec.FinalDrive : float.MaxValue;
+            float lower = Gear > 1 ? wheelRpm * Ratio(Gear - 1) * _design.FinalDrive : float.MaxValue;
             if (coasting)
             {
                 // Off the pedal the box holds the engine high, as a truck's does for engine braking, and only
                 // changes up before the governor.
-                if (Rpm > _spec.MaxRpm * 0.96f && Gear < ForwardGearCount) Shift(Gear + 1);
-                else if (lower < _spec.UpshiftRpm) Shift(Gear - 1);
+                if (Rpm > _design.MaxRpm * 0.96f && Gear < ForwardGearCount) Shift(Gear + 1);
+                else if (lower < _design.UpshiftRpm) Shift(Gear - 1);
             }
-            else if (Rpm > _spec.UpshiftRpm && Gear < ForwardGearCount)
+            else if (Rpm > _design.UpshiftRpm && Gear < ForwardGearCount)
             {
                 Shift(Gear + 1);
             }
-            else if (coupled < _spec.DownshiftRpm && lower < _spec.UpshiftRpm * 0.9f)
+            else if (coupled < _design.DownshiftRpm && lower < _design.UpshiftRpm * 0.9f)
             {
                 Shift(Gear - 1);
             }

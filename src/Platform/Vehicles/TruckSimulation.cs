@@ -63,7 +63,7 @@ public sealed class TruckSimulation : IGearSelector
     }
 
     private readonly World _world;
-    private readonly TruckSpec _spec;
+    private readonly TruckDesign _design;
     private readonly Powertrain _powertrain;
     private readonly RigidBody _body;
     private readonly WheelState[] _wheels;
@@ -80,20 +80,20 @@ public sealed class TruckSimulation : IGearSelector
     private bool _kinematic;
 
     /// <summary>Builds the truck in <paramref name="world"/> standing at <paramref name="position"/> (ground point) facing <paramref name="rotation"/>.</summary>
-    public TruckSimulation(World world, TruckSpec? spec = null, Vector3 position = default, Quaternion? rotation = null)
+    public TruckSimulation(World world, TruckDesign? design = null, Vector3 position = default, Quaternion? rotation = null)
     {
         _world = world;
-        _spec = spec ?? new TruckSpec();
-        _powertrain = new Powertrain(_spec);
-        _comHeight = _spec.CenterOfMassHeight;
+        _design = design ?? new TruckDesign();
+        _powertrain = new Powertrain(_design);
+        _comHeight = _design.CenterOfMassHeight;
 
         _body = world.CreateRigidBody();
-        var size = _spec.BodySize;
-        var boxCentre = new JVector(0f, _spec.BodyClearance + size.Y * 0.5f - _comHeight, 0f);
+        var size = _design.BodySize;
+        var boxCentre = new JVector(0f, _design.BodyClearance + size.Y * 0.5f - _comHeight, 0f);
         _body.AddShape(new TransformedShape(new BoxShape(size.X, size.Y, size.Z), boxCentre), MassInertiaUpdateMode.Preserve);
 
         // The body's origin is its centre of mass, which sits lower than the box's middle: heavy chassis, axles and load floor.
-        float m = _spec.Mass;
+        float m = _design.Mass;
         var inertia = new Vector3(
             m / 12f * (size.Y * size.Y + size.Z * size.Z),
             m / 12f * (size.X * size.X + size.Z * size.Z),
@@ -106,15 +106,15 @@ public sealed class TruckSimulation : IGearSelector
         _body.Friction = 0.5f;
         _body.Tag = this;
 
-        var wheelSpecs = _spec.Wheels;
-        _wheels = new WheelState[wheelSpecs.Length];
-        float staticSag = m * 9.81f / (wheelSpecs.Length * _spec.SpringRate);
-        _restExtension = _spec.SuspensionTravel - staticSag;
-        float mountY = -_comHeight + _spec.WheelRadius + _restExtension;
-        _rayLength = _spec.SuspensionTravel + _spec.WheelRadius;
+        var wheelLayouts = _design.Wheels;
+        _wheels = new WheelState[wheelLayouts.Length];
+        float staticSag = m * 9.81f / (wheelLayouts.Length * _design.SpringRate);
+        _restExtension = _design.SuspensionTravel - staticSag;
+        float mountY = -_comHeight + _design.WheelRadius + _restExtension;
+        _rayLength = _design.SuspensionTravel + _design.WheelRadius;
         for (int i = 0; i < _wheels.Length; i++)
         {
-            _wheels[i].Mount = new Vector3(wheelSpecs[i].X, mountY, wheelSpecs[i].Z);
+            _wheels[i].Mount = new Vector3(wheelLayouts[i].X, mountY, wheelLayouts[i].Z);
             _wheels[i].Extension = _restExtension;
         }
 
@@ -128,7 +128,7 @@ public sealed class TruckSimulation : IGearSelector
     public RigidBody Body => _body;
 
     /// <summary>The figures this truck was built from.</summary>
-    public TruckSpec Spec => _spec;
+    public TruckDesign Design => _design;
 
     /// <summary>Engine and gearbox state.</summary>
     public Powertrain Powertrain => _powertrain;
@@ -212,14 +212,14 @@ public sealed class TruckSimulation : IGearSelector
     {
         get
         {
-            float rev = Math.Clamp((Rpm - _spec.IdleRpm) / (_spec.MaxRpm - _spec.IdleRpm), 0f, 1f);
+            float rev = Math.Clamp((Rpm - _design.IdleRpm) / (_design.MaxRpm - _design.IdleRpm), 0f, 1f);
             float level = 0.35f + 0.4f * EngineLoad + 0.25f * rev;
             return Math.Clamp(level, 0f, 1f) * Math.Clamp(MaxEngineVolume, 0f, 1f);
         }
     }
 
     /// <summary>Engine sound pitch factor: 1 at idle, rising with rpm.</summary>
-    public float EnginePitch => Rpm / _spec.IdleRpm;
+    public float EnginePitch => Rpm / _design.IdleRpm;
 
     /// <summary>Current front-wheel steering angle, radians, positive to the right.</summary>
     public float SteerAngle => _steerAngle;
@@ -233,8 +233,8 @@ public sealed class TruckSimulation : IGearSelector
     /// <summary>Full-lock steering angle at <paramref name="speed"/> m/s, radians; it narrows as the truck goes faster.</summary>
     public float MaxSteerAngleAt(float speed)
     {
-        float ratio = MathF.Abs(speed) / _spec.SteerHalvingSpeed;
-        return _spec.MaxSteerDegrees * (MathF.PI / 180f) / (1f + ratio * ratio);
+        float ratio = MathF.Abs(speed) / _design.SteerHalvingSpeed;
+        return _design.MaxSteerDegrees * (MathF.PI / 180f) / (1f + ratio * ratio);
     }
 
     /// <summary>Pose of wheel <paramref name="index"/> at the body's current pose.</summary>
@@ -329,7 +329,7 @@ public sealed class TruckSimulation : IGearSelector
         _powertrain.Update(speed, drivePedal, dt);
 
         float targetSteer = steer * MaxSteerAngleAt(speed);
-        float steerStep = _spec.SteerRateDegrees * (MathF.PI / 180f) * dt;
+        float steerStep = _design.SteerRateDegrees * (MathF.PI / 180f) * dt;
         _steerAngle = MathF.Abs(targetSteer - _steerAngle) <= steerStep ? targetSteer : _steerAngle + MathF.Sign(targetSteer - _steerAngle) * steerStep;
 
         // A truck standing on its brakes may fall asleep; our impulses then stop waking it every step.
@@ -345,8 +345,8 @@ public sealed class TruckSimulation : IGearSelector
         {
             ref var w = ref _wheels[i];
             float rolling = Vector3.Dot(_body.Velocity.ToN(), w.Contact ? w.Forward : forward);
-            bool locked = w.Contact && w.BrakeForce > 0f && handbrake && _spec.Wheels[i].Handbrake;
-            if (!locked) w.SpinAngle = WrapAngle(w.SpinAngle + rolling / _spec.WheelRadius * dt);
+            bool locked = w.Contact && w.BrakeForce > 0f && handbrake && _design.Wheels[i].Handbrake;
+            if (!locked) w.SpinAngle = WrapAngle(w.SpinAngle + rolling / _design.WheelRadius * dt);
         }
     }
 
@@ -410,7 +410,7 @@ public sealed class TruckSimulation : IGearSelector
                 w.Contact = false;
                 w.Compression = 0f;
                 w.Load = 0f;
-                w.Extension = _spec.SuspensionTravel;
+                w.Extension = _design.SuspensionTravel;
                 continue;
             }
 
@@ -418,21 +418,21 @@ public sealed class TruckSimulation : IGearSelector
             if (n.LengthSquared() < 1e-6f) n = up; // ray started inside something
             w.Contact = true;
             w.Compression = _rayLength - lambda;
-            w.Extension = MathF.Max(0f, lambda - _spec.WheelRadius);
+            w.Extension = MathF.Max(0f, lambda - _design.WheelRadius);
             w.Point = mount + down * lambda;
             w.Normal = n;
             var r = w.Point - com;
             var pointVelocity = v + Vector3.Cross(omega, r);
             float closing = -Vector3.Dot(pointVelocity, up);
-            float bump = MathF.Max(0f, w.Compression - _spec.SuspensionTravel) * _spec.SpringRate * 4f;
-            w.Load = MathF.Max(0f, _spec.SpringRate * w.Compression + bump + _spec.DamperRate * closing);
+            float bump = MathF.Max(0f, w.Compression - _design.SuspensionTravel) * _design.SpringRate * 4f;
+            w.Load = MathF.Max(0f, _design.SpringRate * w.Compression + bump + _design.DamperRate * closing);
         }
 
         for (int i = 0; i + 1 < _wheels.Length; i += 2)
         {
             ref var left = ref _wheels[i];
             ref var right = ref _wheels[i + 1];
-            float transfer = _spec.AntiRollRate * (left.Compression - right.Compression);
+            float transfer = _design.AntiRollRate * (left.Compression - right.Compression);
             if (left.Contact) left.Load = MathF.Max(0f, left.Load + transfer);
             if (right.Contact) right.Load = MathF.Max(0f, right.Load - transfer);
         }
@@ -451,27 +451,27 @@ public sealed class TruckSimulation : IGearSelector
     {
         int drivenOnGround = 0;
         for (int i = 0; i < _wheels.Length; i++)
-            if (_wheels[i].Contact && _spec.Wheels[i].Driven) drivenOnGround++;
+            if (_wheels[i].Contact && _design.Wheels[i].Driven) drivenOnGround++;
 
         float drive = drivenOnGround > 0 ? _powertrain.DriveForce / drivenOnGround : 0f;
         float engineBrake = drivenOnGround > 0 ? _powertrain.EngineBrakeForce / drivenOnGround : 0f;
-        float serviceBrake = brakePedal * _spec.BrakeForce / _wheels.Length;
+        float serviceBrake = brakePedal * _design.BrakeForce / _wheels.Length;
 
         for (int i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
-            var ws = _spec.Wheels[i];
+            var ws = _design.Wheels[i];
             w.SteerAngle = ws.Steered ? _steerAngle : 0f;
             w.LongImpulse = 0f;
             w.SideImpulse = 0f;
-            w.Grip = _spec.TyreGrip;
-            w.SideGrip = _spec.TyreGrip;
+            w.Grip = _design.TyreGrip;
+            w.SideGrip = _design.TyreGrip;
             w.DriveForce = ws.Driven && w.Contact ? drive : 0f;
-            w.BrakeForce = serviceBrake + _spec.RollingResistance * w.Load + (ws.Driven && w.Contact ? engineBrake : 0f);
+            w.BrakeForce = serviceBrake + _design.RollingResistance * w.Load + (ws.Driven && w.Contact ? engineBrake : 0f);
             if (handbrake && ws.Handbrake)
             {
-                w.BrakeForce += _spec.HandbrakeForce;
-                w.SideGrip = _spec.TyreGrip * _spec.LockedWheelSideGrip;
+                w.BrakeForce += _design.HandbrakeForce;
+                w.SideGrip = _design.TyreGrip * _design.LockedWheelSideGrip;
                 w.DriveForce = 0f;
             }
         }
@@ -548,7 +548,7 @@ public sealed class TruckSimulation : IGearSelector
         var v = _body.Velocity.ToN();
         float speed = v.Length();
         if (speed < 0.01f) return;
-        var impulse = (-v * (_spec.AirDrag * speed * dt)).ToJ();
+        var impulse = (-v * (_design.AirDrag * speed * dt)).ToJ();
         _body.ApplyImpulse(impulse, wake);
     }
 

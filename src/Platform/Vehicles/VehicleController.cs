@@ -23,9 +23,9 @@ public sealed class VehicleController : Component, IGearSelector
     private int _savedGear = 1;
 
     /// <summary>The truck's figures; null builds the default truck. Set before the object first becomes active.</summary>
-    public TruckSpec? Spec;
+    public TruckDesign? Design;
 
-    /// <summary>Objects turned and sprung like the wheels, in the spec's wheel order; extra ones copy the rearmost axle on their side.</summary>
+    /// <summary>Objects turned and sprung like the wheels: front left, front right, rear left, rear right, as the truck design lists its wheels; extra ones copy the rearmost axle on their side.</summary>
     public SceneObject?[] WheelVisuals = [];
 
     /// <summary>A player truck becomes <see cref="ActivePlayer"/> while it is active and enabled.</summary>
@@ -71,11 +71,11 @@ public sealed class VehicleController : Component, IGearSelector
         Simulation.SetInput(throttle, brake, steer, handbrake);
     }
 
-    /// <summary>The centre and size of the box collider that matches <paramref name="spec"/>'s chassis, in the object's space.</summary>
-    public static (Vector3 Center, Vector3 Size) ColliderBox(TruckSpec? spec)
+    /// <summary>The centre and size of the box collider that matches <paramref name="design"/>'s chassis, in the object's space.</summary>
+    public static (Vector3 Center, Vector3 Size) ColliderBox(TruckDesign? design)
     {
-        spec ??= new TruckSpec();
-        return (new Vector3(0f, spec.BodyClearance + spec.BodySize.Y * 0.5f, 0f), spec.BodySize);
+        design ??= new TruckDesign();
+        return (new Vector3(0f, design.BodyClearance + design.BodySize.Y * 0.5f, 0f), design.BodySize);
     }
 
     /// <inheritdoc />
@@ -108,7 +108,7 @@ public sealed class VehicleController : Component, IGearSelector
         if (!hasSolid)
         {
             // Triggers along the road only see objects with a solid collider.
-            var (center, size) = ColliderBox(Spec);
+            var (center, size) = ColliderBox(Design);
             var box = Object.AddComponent<BoxCollider>();
             box.Center = center;
             box.Size = size;
@@ -157,7 +157,7 @@ public sealed class VehicleController : Component, IGearSelector
     internal void ObjectActivated()
     {
         if (Simulation is not null || !IsAlive) return;
-        var sim = new TruckSimulation(World.Physics.Native, Spec, Transform.Position, Transform.Rotation);
+        var sim = new TruckSimulation(World.Physics.Native, Design, Transform.Position, Transform.Rotation);
         sim.MaxEngineVolume = _maxEngineSoundVolume;
         if (_savedMode == GearboxMode.SemiAutomatic) sim.SetSemiAutomatic();
         sim.Powertrain.ForceGear(Math.Sign(_savedGear));
@@ -244,7 +244,7 @@ public sealed class VehicleController : Component, IGearSelector
         CaptureWheelRest();
         var inverse = Quaternion.Conjugate(sim.Rotation);
         var ground = sim.Position;
-        float radius = sim.Spec.WheelRadius;
+        float radius = sim.Design.WheelRadius;
         for (int i = 0; i < WheelVisuals.Length; i++)
         {
             var visual = WheelVisuals[i];
@@ -270,8 +270,8 @@ public sealed class VehicleController : Component, IGearSelector
         stream.Volume = _maxEngineSoundVolume;
         if (EngineAudio is not null) EngineAudio.Mute = _maxEngineSoundVolume <= 0f;
         if (sim is null) return;
-        var spec = sim.Spec;
-        float rev = Math.Clamp((sim.Rpm - spec.IdleRpm) / (spec.MaxRpm - spec.IdleRpm), 0f, 1f);
+        var design = sim.Design;
+        float rev = Math.Clamp((sim.Rpm - design.IdleRpm) / (design.MaxRpm - design.IdleRpm), 0f, 1f);
         stream.Rpm = EngineSound.IdleRpm + rev * (EngineSound.MaxRpm - EngineSound.IdleRpm);
         stream.Load = sim.EngineLoad;
     }

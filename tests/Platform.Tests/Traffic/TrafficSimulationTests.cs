@@ -58,7 +58,7 @@ public class TrafficSimulationTests
         var traffic = new TrafficSimulation(ground.World, [Straight(400f, 13.9f)]);
         traffic.AddCar(0, 0f, 0);
         truck.Enabled = false; // parked: a held brake would select reverse
-        float truckRear = 80f - truck.Spec.BodySize.Z * 0.5f;
+        float truckRear = 80f - truck.Design.BodySize.Z * 0.5f;
 
         Run(ground, traffic, 15f, truck);
 
@@ -82,7 +82,7 @@ public class TrafficSimulationTests
         var truck = ground.AddTruck(new Vector3(0f, 0f, 10f));
         Run(ground, traffic, 1f, truck, () => truck.SetInput(0f, 0f, 0f, false));
         float atContact = 0f;
-        float carRear = car.Position.Z - car.Size.Z * 0.5f, truckHalf = truck.Spec.BodySize.Z * 0.5f;
+        float carRear = car.Position.Z - car.Size.Z * 0.5f, truckHalf = truck.Design.BodySize.Z * 0.5f;
         Run(ground, traffic, 12f, truck, () =>
         {
             truck.SetInput(truck.SpeedKmh < 25f ? 1f : 0f, 0f, 0f, false);

@@ -55,7 +55,7 @@ public sealed class TrafficGroupTests : IDisposable
 
         Assert.True(sim.GetCarSpeed(0) < 0.05f, $"car still at {sim.GetCarSpeed(0)} m/s");
         float carFront = sim.GetCarDistance(0) + sim.GetCarPose(0).Size.Z * 0.5f;
-        float truckRear = truckAt.Z - truck.Simulation!.Spec.BodySize.Z * 0.5f;
+        float truckRear = truckAt.Z - truck.Simulation!.Design.BodySize.Z * 0.5f;
         Assert.InRange(truckRear - carFront, 0.3f, 6f);
         Assert.True(Vector3.Distance(truckAt, truck.Transform.Position) < 0.1f, "the car pushed the truck");
 

@@ -122,7 +122,7 @@ public class TruckSimulationTests
     [Fact]
     public void The_engine_brakes_harder_in_a_lower_gear_and_lets_go_below_idle_or_on_the_pedal()
     {
-        var powertrain = new Powertrain(new TruckSpec()) { AutomaticShifts = false };
+        var powertrain = new Powertrain(new TruckDesign()) { AutomaticShifts = false };
         float BrakeAt(int gear, float speed, float throttle)
         {
             powertrain.ForceGear(gear);
@@ -168,7 +168,7 @@ public class TruckSimulationTests
         truck.SelectNeutral();
         ground.Run(truck, 2f, () => truck.SetInput(1f, 0f, 0f, false));
         Assert.True(MathF.Abs(truck.Speed) < 0.05f, $"neutral moved at {truck.Speed}");
-        Assert.True(truck.Rpm > truck.Spec.IdleRpm + 500f, "the engine should rev freely in neutral");
+        Assert.True(truck.Rpm > truck.Design.IdleRpm + 500f, "the engine should rev freely in neutral");
 
         truck.SelectReverse();
         ground.Run(truck, 2f, () => truck.SetInput(1f, 0f, 0f, false));
@@ -222,8 +222,8 @@ public class TruckSimulationTests
         {
             var pose = truck.GetWheelPose(i);
             Assert.True(pose.Grounded);
-            Assert.InRange(pose.Position.Y, truck.Spec.WheelRadius - 0.05f, truck.Spec.WheelRadius + 0.05f);
-            float expectedSteer = truck.Spec.Wheels[i].Steered ? truck.MaxSteerAngleAt(0f) : 0f;
+            Assert.InRange(pose.Position.Y, truck.Design.WheelRadius - 0.05f, truck.Design.WheelRadius + 0.05f);
+            float expectedSteer = truck.Design.Wheels[i].Steered ? truck.MaxSteerAngleAt(0f) : 0f;
             Assert.Equal(expectedSteer, pose.SteerAngle, 3);
         }
     }

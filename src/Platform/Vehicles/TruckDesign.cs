@@ -8,10 +8,10 @@ namespace ZorvanTruck.Platform.Vehicles;
 /// <param name="Steered">Turns with the steering.</param>
 /// <param name="Driven">Receives engine torque.</param>
 /// <param name="Handbrake">Locked by the handbrake.</param>
-public readonly record struct WheelSpec(float X, float Z, bool Steered, bool Driven, bool Handbrake);
+public readonly record struct WheelLayout(float X, float Z, bool Steered, bool Driven, bool Handbrake);
 
 /// <summary>The tunable figures of a truck. Defaults describe a 10 t two-axle lorry that drives like a heavy but lively truck.</summary>
-public sealed class TruckSpec
+public sealed class TruckDesign
 {
     /// <summary>Total mass, kg.</summary>
     public float Mass { get; init; } = 10_000f;
@@ -26,7 +26,7 @@ public sealed class TruckSpec
     public float CenterOfMassHeight { get; init; } = 0.9f;
 
     /// <summary>The wheels; wheels come in left/right pairs (even index left, the next one right) for the anti-roll bars.</summary>
-    public WheelSpec[] Wheels { get; init; } =
+    public WheelLayout[] Wheels { get; init; } =
     [
         new(-1.0f, 2.5f, true, false, false),
         new(1.0f, 2.5f, true, false, false),
