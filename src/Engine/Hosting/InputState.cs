@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace ZorvanTruck.Engine;
 
-/// <summary>Keys the game listens to, independent of any window library.</summary>
-public enum Key
-{
-    /// <summary>No key.</summary>
-    None,
-    Up, Down, Left, Right, W, A, S, D, C, Space, Enter, Escape, Tab, Shift, P, M, E, F, R, N, F9, Backspace,
-}
-
-/// <summary>Gamepad buttons the game listens to.</summary>
-public enum PadButton
-{
-    /// <summary>No button.</summary>
-    None,
-    DpadUp, DpadDown, DpadLeft, DpadRight, A, B, X, Y, Start, LeftShoulder, RightShoulder, Back,
-}
-
-/// <summary>What kind of input an <see cref="InputEvent"/> reports.</summary>
-public enum InputEventKind
-{
-    /// <summary>A key went down or up (code: the key).</summary>
-    Key,
-    /// <summary>A pad button went down or up (code: the button).</summary>
-    Pad,
-    /// <summary>The pointer moved or its button changed (x, y in window pixels).</summary>
-    Pointer,
-    /// <summary>The left stick moved (x, y).</summary>
-    Stick,
-    /// <summary>A trigger moved (code 0 left, 1 right; x its travel).</summary>
-    Trigger,
-    /// <summary>The window changed size (x, y in pixels).</summary>
-    Screen,
-    /// <summary>The window came to the front or went to the background (down: in front).</summary>
-    Focus,
-}
-
-/// <summary>One change of the player's input, as a host (or a stand-in for the player) reported it.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, int Code, bool Down, float X, float Y);
-
 /// <summary>
 /// Keyboard, pointer and gamepad state for the current frame, filled by the host or by tests. A press
 /// latches until the frame ends, so a key or click that goes down and up between two frames still
@@ -242,45 +204,4 @@ public sealed class InputState
         RawPointerPressed = false;
         RawPointerReleased = false;
     }
-}
-
-/// <summary>The player's input as given, for the UI and overlays that take it while the game is blocked.</summary>
-public readonly struct RawInput
-{
-    private readonly InputState _input;
-
-    internal RawInput(InputState input) => _input = input;
-
-    /// <summary>True while a key is held.</summary>
-    public bool IsDown(Key key) => _input.RawIsDown(key);
-
-    /// <summary>True in the frame a key went down.</summary>
-    public bool WasPressed(Key key) => _input.RawWasPressed(key);
-
-    /// <summary>True while a gamepad button is held.</summary>
-    public bool IsDown(PadButton b) => _input.RawIsDown(b);
-
-    /// <summary>True in the frame a gamepad button went down.</summary>
-    public bool WasPressed(PadButton b) => _input.RawWasPressed(b);
-
-    /// <summary>Pointer position in window pixels.</summary>
-    public Vector2 Pointer => _input.Pointer;
-
-    /// <summary>True while the primary pointer button is held.</summary>
-    public bool PointerHeld => _input.RawPointerHeld;
-
-    /// <summary>True in the frame the primary pointer button went down.</summary>
-    public bool PointerPressed => _input.RawPointerPressed;
-
-    /// <summary>True in the frame the primary pointer button went up.</summary>
-    public bool PointerReleased => _input.RawPointerReleased;
-
-    /// <summary>Gamepad left stick.</summary>
-    public Vector2 LeftStick => _input.RawLeftStick;
-
-    /// <summary>Gamepad left trigger.</summary>
-    public float LeftTrigger => _input.RawLeftTrigger;
-
-    /// <summary>Gamepad right trigger.</summary>
-    public float RightTrigger => _input.RawRightTrigger;
 }

@@ -22,10 +22,10 @@ public static class Areas
             var side = new Vector3(-dir.Z, 0, dir.X);
             placer.Road(route.Points[i] + side * 6, route.Points[i] + side * 60, 5);
         }
-        var start = Frame.Stop(route, 0, 0);
-        var middle = Frame.Stop(route, route.DistanceOf(data.MiddleAt));
-        var end = Frame.Stop(route, route.Length, 0);
-        Frame? extra = data.ExtraAt is { } e ? Frame.Stop(route, route.DistanceOf(e)) : null;
+        var start = GroundFrame.Stop(route, 0, 0);
+        var middle = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
+        var end = GroundFrame.Stop(route, route.Length, 0);
+        GroundFrame? extra = data.ExtraAt is { } e ? GroundFrame.Stop(route, route.DistanceOf(e)) : null;
         // The stages of the cut-scenes: ground beside each stop stays free for its landmark.
         foreach (var f in new[] { start, middle, end }.Concat(extra is { } x ? [x] : []))
         {
@@ -126,7 +126,7 @@ public static class Areas
                 }
     }
 
-    private static void Depot(SceneObject parent, Frame f, Color band)
+    private static void Depot(SceneObject parent, GroundFrame f, Color band)
     {
         var o = Kit.Place(parent, "Depot", f.At(22, 0, 4), f.Rotation(90));
         Kit.Warehouse(o, Color.Hex("#d9d4c7"), Color.Hex("#3d5a80"), 22, 14, 8);
@@ -137,7 +137,7 @@ public static class Areas
         for (var i = 0; i < 5; i++) Kit.Cube(apron, Color.Hex("#a8773f"), new Vector3(3.5f + (i % 2) * 1.3f, 0.55f, -8 + i * 1.3f), new Vector3(1.2f, 1.1f, 1.2f));
     }
 
-    private static void RailYard(SceneObject parent, Frame f)
+    private static void RailYard(SceneObject parent, GroundFrame f)
     {
         var o = Kit.Place(parent, "RailYard", f.P, f.Rotation());
         foreach (var x in new[] { 12.5f, 17.5f })
@@ -161,7 +161,7 @@ public static class Areas
         Kit.GantryFrame(crane, Color.Hex("#f2b705"), 29, 10, 14);
     }
 
-    private static void Quay(SceneObject parent, Frame f, Placer placer)
+    private static void Quay(SceneObject parent, GroundFrame f, Placer placer)
     {
         var o = Kit.Place(parent, "Quay", f.P, f.Rotation());
         Kit.Cube(o, Concrete, new Vector3(0, 0.03f, 7.75f), new Vector3(70, 0.06f, 14.5f));
@@ -199,7 +199,7 @@ public static class Areas
         }
     }
 
-    private static void Market(SceneObject parent, Frame f)
+    private static void Market(SceneObject parent, GroundFrame f)
     {
         var o = Kit.Place(parent, "Market", f.P, f.Rotation());
         Kit.Cube(o, Color.Hex("#c9b79a"), new Vector3(21, 0.03f, 0), new Vector3(30, 0.06f, 30));
@@ -221,7 +221,7 @@ public static class Areas
         Kit.Shop(hall, Color.Hex("#e2c9a0"), Color.Hex("#e63946"), 26, 13, 10, Color.Hex("#9b3d2e"));
     }
 
-    private static void Yard(SceneObject parent, Frame f)
+    private static void Yard(SceneObject parent, GroundFrame f)
     {
         var o = Kit.Place(parent, "Yard", f.P, f.Rotation());
         Kit.Cube(o, Concrete, new Vector3(16, 0.02f, 0), new Vector3(22, 0.04f, 30));
@@ -232,7 +232,7 @@ public static class Areas
         Kit.Warehouse(shed, Color.Hex("#c9d6df"), Color.Hex("#3d5a80"), 18, 12, 7);
     }
 
-    private static void BuildersYard(SceneObject parent, Frame f)
+    private static void BuildersYard(SceneObject parent, GroundFrame f)
     {
         var o = Kit.Place(parent, "BuildersYard", f.P, f.Rotation());
         Kit.Cube(o, Color.Hex("#a08d6a"), new Vector3(17, 0.02f, 0), new Vector3(26, 0.04f, 30));
@@ -246,7 +246,7 @@ public static class Areas
         Kit.Board(Kit.Place(parent, "YardBoard", f.At(5, 0, -12), f.Rotation()), Color.Hex("#f29e1f"));
     }
 
-    private static void NewHouses(SceneObject parent, Frame f)
+    private static void NewHouses(SceneObject parent, GroundFrame f)
     {
         var o = Kit.Place(parent, "NewHouses", f.P, f.Rotation());
         for (var i = 0; i < 3; i++)
@@ -262,7 +262,7 @@ public static class Areas
         Kit.Cube(o, Color.Hex("#8a6a4a"), new Vector3(8, 0.02f, -6), new Vector3(8, 0.04f, 8));
     }
 
-    private static void VillageStop(SceneObject parent, Frame f)
+    private static void VillageStop(SceneObject parent, GroundFrame f)
     {
         Kit.BusStop(Kit.Place(parent, "BusStop", f.At(5.2f, 0, 3), f.Rotation(90)));
         var green = Kit.Place(parent, "Green", f.P, f.Rotation());
@@ -274,7 +274,7 @@ public static class Areas
         Kit.Fence(green, Color.Hex("#c8b08a"), 24, new Vector3(8, 0, -14));
     }
 
-    private static void Fairground(SceneObject parent, Frame f, Placer placer)
+    private static void Fairground(SceneObject parent, GroundFrame f, Placer placer)
     {
         var o = Kit.Place(parent, "Fairground", f.P, f.Rotation());
         Kit.Cube(o, Color.Hex("#d8c9a3"), new Vector3(22, 0.03f, 6), new Vector3(34, 0.06f, 44));
@@ -304,7 +304,7 @@ public static class Areas
         placer.Claim(f.At(22, 0, 14), 18);
     }
 
-    private static void Pass(SceneObject parent, Frame f)
+    private static void Pass(SceneObject parent, GroundFrame f)
     {
         var o = Kit.Place(parent, "Pass", f.P, f.Rotation());
         Kit.Board(Kit.Place(o, "Board", f.At(6, 0, -4), f.Rotation()), Color.Hex("#2f6fb0"));

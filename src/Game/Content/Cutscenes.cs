@@ -110,7 +110,7 @@ public static class Cutscenes
         if (index == 1)
         {
             // The fruit goes in through the open rear door just before the mission is shown.
-            var t = Content.Frame.Stop(route, 0, 0);
+            var t = GroundFrame.Stop(route, 0, 0);
             for (var i = 0; i < 3; i++)
                 Porter(scene, $"Porter{i}", t.At(9 + i, 0, -8 - i), t.At(0, 0, -5.2f), 4, 39 + i * 1.2f, length, Color.Hex("#c68a4a"), i);
         }
@@ -123,7 +123,7 @@ public static class Cutscenes
     {
         var scene = level.CreateChild("Middel_Scene");
         var length = MiddleLength[index];
-        var t = Content.Frame.Stop(route, route.DistanceOf(data.MiddleAt));
+        var t = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
         var look = t.At(4, 2, -1);
         CameraKey[] keys = index switch
         {
@@ -152,7 +152,7 @@ public static class Cutscenes
             new(length * 0.5f, p + r * 10 + f * 5 + Up(9), p + Up(1.5f)),
             new(length, p - f * 20 + r * 18 + Up(22), p + f * 10),
         ]);
-        var t = Content.Frame.Stop(route, route.Length, 0);
+        var t = GroundFrame.Stop(route, route.Length, 0);
         if (index == 0)
         {
             scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
@@ -230,7 +230,7 @@ public static class Cutscenes
     }
 
     /// <summary>A crane's trolley, rope and spreader carrying a container: trolley keys along the girder, hook keys for the spreader.</summary>
-    private static void Hoist(SceneObject scene, Content.Frame f, float girderY, (float T, float X, float Z)[] trolley, (float T, float X, float Y, float Z)[] hook, (float T, float X, float Y, float Z)[] box, Color boxColor)
+    private static void Hoist(SceneObject scene, GroundFrame f, float girderY, (float T, float X, float Z)[] trolley, (float T, float X, float Y, float Z)[] hook, (float T, float X, float Y, float Z)[] box, Color boxColor)
     {
         var yaw = f.Yaw();
         var tr = Mover(scene, "Trolley", [.. trolley.Select(k => new PropKey(k.T, f.At(k.X, girderY, k.Z), yaw))]);
@@ -246,7 +246,7 @@ public static class Cutscenes
         for (var i = 0; i < 6; i++) Props.Mesh(c, PrimitiveShape.Cube, boxColor.Lerp(Color.Black, 0.2f), new Vector3(0, 0, -2.5f + i), new Vector3(2.48f, 2.4f, 0.08f));
     }
 
-    private static void MiddleContent(SceneObject scene, Content.Frame t, LevelData data, int index, float length)
+    private static void MiddleContent(SceneObject scene, GroundFrame t, LevelData data, int index, float length)
     {
         var cargo = Color.Hex(data.Truck.Cargo);
         switch (index)
@@ -291,7 +291,7 @@ public static class Cutscenes
         }
     }
 
-    private static void EndContent(SceneObject scene, Content.Frame t, LevelData data, int index, float length)
+    private static void EndContent(SceneObject scene, GroundFrame t, LevelData data, int index, float length)
     {
         var cargo = Color.Hex(data.Truck.Cargo);
         switch (index)

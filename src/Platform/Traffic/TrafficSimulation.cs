@@ -10,13 +10,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Traffic;
 
-/// <summary>Where an AI car is, for drawing.</summary>
-/// <param name="Position">World point on the road under the middle of the car.</param>
-/// <param name="Rotation">World rotation; +Z is the car's forward.</param>
-/// <param name="ColourIndex">Which paint the car wears.</param>
-/// <param name="Size">Width, height and length, metres.</param>
-public readonly record struct TrafficCarPose(Vector3 Position, Quaternion Rotation, int ColourIndex, Vector3 Size);
-
 /// <summary>
 /// AI cars driving along lanes as kinematic Jitter2 bodies. Call <see cref="Update"/> once per fixed step before
 /// <c>world.Step</c>: it sets each car's velocity so the world step carries it to its next place on the lane.

@@ -1,37 +1,5 @@
 namespace ZorvanTruck.Platform.Vehicles;
 
-/// <summary>What the dashboard gear lever asks the gearbox to do.</summary>
-public enum GearAction
-{
-    /// <summary>The lever points at the direction already remembered (or there is no vehicle): nothing happens.</summary>
-    None,
-
-    /// <summary>Semi-automatic gears, first forward gear out of neutral.</summary>
-    FirstForward,
-
-    /// <summary>Semi-automatic gears, neutral.</summary>
-    Neutral,
-
-    /// <summary>Semi-automatic gears, reverse out of neutral.</summary>
-    Reverse,
-}
-
-/// <summary>The gear selection a vehicle offers to the dashboard.</summary>
-public interface IGearSelector
-{
-    /// <summary>Lets the gearbox shift forward gears by itself while the driver picks the direction.</summary>
-    void SetSemiAutomatic();
-
-    /// <summary>Goes through neutral into first forward gear.</summary>
-    void SelectFirstForwardGear();
-
-    /// <summary>Selects neutral.</summary>
-    void SelectNeutral();
-
-    /// <summary>Goes through neutral into reverse.</summary>
-    void SelectReverse();
-}
-
 /// <summary>
 /// The dashboard's gear change: the lever value picks a direction (0 forward, 1 neutral, 2 reverse) and
 /// only a change from the remembered direction shifts. The drive button forces the remembered direction

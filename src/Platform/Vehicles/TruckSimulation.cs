@@ -8,24 +8,6 @@ using Jitter2.LinearMath;
 
 namespace ZorvanTruck.Platform.Vehicles;
 
-/// <summary>How the truck chooses between forward and reverse.</summary>
-public enum GearboxMode
-{
-    /// <summary>Keyboard style: holding brake at a standstill engages reverse, holding throttle engages drive.</summary>
-    Automatic,
-
-    /// <summary>The driver picks drive, neutral or reverse; forward gears still change by themselves.</summary>
-    SemiAutomatic,
-}
-
-/// <summary>Where a wheel is and how it is turned, for drawing.</summary>
-/// <param name="Position">World position of the wheel's centre.</param>
-/// <param name="Rotation">World rotation including steering and rolling.</param>
-/// <param name="SteerAngle">Steering angle in radians, positive to the right.</param>
-/// <param name="SpinAngle">Rolling angle about the axle in radians.</param>
-/// <param name="Grounded">True when the tyre touches something.</param>
-public readonly record struct WheelPose(Vector3 Position, Quaternion Rotation, float SteerAngle, float SpinAngle, bool Grounded);
-
 /// <summary>
 /// A truck on ray-cast wheels in a Jitter2 world. Each fixed step the caller sets the inputs, calls
 /// <see cref="Update"/> (which applies suspension, tyre and drive impulses for the coming step), then steps

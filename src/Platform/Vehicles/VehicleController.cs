@@ -276,13 +276,3 @@ public sealed class VehicleController : Component, IGearSelector
         stream.Load = sim.EngineLoad;
     }
 }
-
-/// <summary>Tells a vehicle controller when its object comes and goes, whether or not the controller is enabled.</summary>
-internal sealed class VehiclePresence : Component
-{
-    public VehicleController? Controller;
-
-    protected override void OnEnable() => Controller?.ObjectActivated();
-
-    protected override void OnDisable() => Controller?.ObjectDeactivated();
-}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Engine;
+
+/// <summary>What kind of input an <see cref="InputEvent"/> reports.</summary>
+public enum InputEventKind
+{
+    /// <summary>A key went down or up (code: the key).</summary>
+    Key,
+    /// <summary>A pad button went down or up (code: the button).</summary>
+    Pad,
+    /// <summary>The pointer moved or its button changed (x, y in window pixels).</summary>
+    Pointer,
+    /// <summary>The left stick moved (x, y).</summary>
+    Stick,
+    /// <summary>A trigger moved (code 0 left, 1 right; x its travel).</summary>
+    Trigger,
+    /// <summary>The window changed size (x, y in pixels).</summary>
+    Screen,
+    /// <summary>The window came to the front or went to the background (down: in front).</summary>
+    Focus,
+}

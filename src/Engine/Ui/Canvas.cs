@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace ZorvanTruck.Engine;
+
+/// <summary>The root of a UI tree, drawn on top of the 3D view in sort order.</summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Canvases with a higher order are drawn later and hit first.</summary>
+    public int SortOrder;
+
+    /// <summary>
+    /// While active, the topmost modal canvas takes every input: clicks and focus reach only its
+    /// elements, Escape and the pad's B go to <see cref="OnCancel"/>, and the game's own reading of
+    /// keys, pad and pointer sees nothing pressed (an ad or a dialog over the level).
+    /// </summary>
+    public bool Modal;
+
+    /// <summary>What Escape or the pad's B does while this modal canvas is on top; null does nothing.</summary>
+    public Action? OnCancel;
+
+    /// <summary>The element that takes the focus when this modal canvas comes on top, so Enter works at once.</summary>
+    public UiSelectable? DefaultFocus;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => World.Ui.AddCanvas(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => World.Ui.RemoveCanvas(this);
+}

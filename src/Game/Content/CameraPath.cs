@@ -1,0 +1,45 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game.Content;
+
+/// <summary>Flies its camera through eased keyframes from the moment its object becomes active.</summary>
+public sealed class CameraPath : Component
+{
+    private double _start;
+    /// <summary>The keyframes, in time order.</summary>
+    public CameraKey[] Keys = [];
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        _start = World.Clock.Time;
+        Apply(0);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => Apply((float)(World.Clock.Time - _start));
+
+    private void Apply(float t)
+    {
+        if (Keys.Length == 0) return;
+        var (position, look) = Evaluate(Keys, t);
+        Transform.Position = position;
+        Transform.LookAt(look);
+    }
+
+    /// <summary>Position and look-at at a time: eased between the keys around it, held past the ends.</summary>
+    public static (Vector3 Position, Vector3 LookAt) Evaluate(CameraKey[] keys, float t)
+    {
+        if (t <= keys[0].Time) return (keys[0].Position, keys[0].LookAt);
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (t > keys[i].Time) continue;
+            var a = keys[i - 1];
+            var b = keys[i];
+            var u = MathUtil.SmoothStep((t - a.Time) / MathF.Max(1e-3f, b.Time - a.Time));
+            return (Vector3.Lerp(a.Position, b.Position, u), Vector3.Lerp(a.LookAt, b.LookAt, u));
+        }
+        return (keys[^1].Position, keys[^1].LookAt);
+    }
+}

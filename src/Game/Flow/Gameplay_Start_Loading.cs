@@ -1,0 +1,29 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>The menu's loading panel: a bottom banner and an interstitial, then the level scene after 7 seconds.</summary>
+public sealed class Gameplay_Start_Loading : Component
+{
+    /// <summary>The loading screen.</summary>
+    public SceneObject? Loading;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Loading?.SetActive(true);
+        StartSequence(Truck());
+    }
+
+    /// <summary>The loading panel's timed steps, created without being started.</summary>
+    public IEnumerator<Wait> Truck()
+    {
+        if (AdFacade.Exists)
+        {
+            AdFacade.Instance!.ShowBannerAd_Admob(2);
+            AdFacade.Instance!.ShowInterstitialAd_Admob();
+        }
+        yield return Wait.Seconds(7);
+        World.Scenes.LoadScene(Scenes.Level);
+    }
+}

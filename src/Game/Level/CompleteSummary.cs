@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Traffic;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>The time the level took, on the complete panel.</summary>
+public sealed class CompleteSummary : Component
+{
+    /// <summary>The text to fill.</summary>
+    public UiText? Text;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        var timer = World.Components.OfType<Zorvan_Truck_Time>().FirstOrDefault(t => t.IsAlive);
+        if (Text is null || timer is null) return;
+        var t = MathF.Max(0, timer.Elapsed);
+        Text.Text = $"{LevelNameText()}  ·  time {Zorvan_Truck_Time.Format(MathF.Floor(t / 60), MathF.Floor(t % 60))}";
+    }
+
+    private static string LevelNameText() => Content.LevelCatalog.NameOf(Menu_Mode_Level_Loading.LevelNo);
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Traffic;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>Hides the level titles for good once the mission is shown or the player has the truck.</summary>
+public sealed class HideDuringDrive : Component
+{
+    private readonly List<UiText> _texts = [];
+    private bool _gone;
+    /// <summary>The level controller.</summary>
+    public Zorvan_Truck? Controller;
+
+    /// <inheritdoc />
+    protected override void Start() => Object.GetComponentsInChildren(_texts);
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (Controller is null) return;
+        // The title belongs to the opening: once the mission is up it stays away for the rest of the level.
+        _gone |= Controller.RC_Control is { ActiveSelf: true } || Controller.Message_Panel is { ActiveSelf: true } || Controller.Complete_Panel is { ActiveSelf: true };
+        var alpha = (byte)(_gone ? 0 : 255);
+        foreach (var t in _texts) t.Color = t.Color.WithAlpha(alpha);
+    }
+}

@@ -1,0 +1,18 @@
+using static ZorvanTruck.Engine.JitterConvert;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Platform.Traffic;
+
+/// <summary>Where an AI car is, for drawing.</summary>
+/// <param name="Position">World point on the road under the middle of the car.</param>
+/// <param name="Rotation">World rotation; +Z is the car's forward.</param>
+/// <param name="ColourIndex">Which paint the car wears.</param>
+/// <param name="Size">Width, height and length, metres.</param>
+public readonly record struct TrafficCarPose(Vector3 Position, Quaternion Rotation, int ColourIndex, Vector3 Size);

@@ -1,0 +1,17 @@
+using static ZorvanTruck.Engine.JitterConvert;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace ZorvanTruck.Platform.Vehicles;
+
+/// <summary>Where a wheel is and how it is turned, for drawing.</summary>
+/// <param name="Position">World position of the wheel's centre.</param>
+/// <param name="Rotation">World rotation including steering and rolling.</param>
+/// <param name="SteerAngle">Steering angle in radians, positive to the right.</param>
+/// <param name="SpinAngle">Rolling angle about the axle in radians.</param>
+/// <param name="Grounded">True when the tyre touches something.</param>
+public readonly record struct WheelPose(Vector3 Position, Quaternion Rotation, float SteerAngle, float SpinAngle, bool Grounded);

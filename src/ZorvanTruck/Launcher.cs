@@ -1,0 +1,159 @@
+using System.Globalization;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game;
+using ZorvanTruck.Game.Content;
+
+namespace ZorvanTruck;
+
+/// <summary>Builds the world the options describe and runs it on the chosen host.</summary>
+internal static class Launcher
+{
+    public static int Run(LaunchOptions options, Recording? replay = null)
+    {
+        var failures = new List<string>();
+        IDevice device = new SystemDevice(options.MemoryMb);
+        var monkeyFolder = options.Monkey is not null && options.PrefsPath is null && replay is null
+            ? Directory.CreateTempSubdirectory("zorvan-monkey-").FullName
+            : null;
+        var (prefs, file) = OpenPreferences(options, replay, monkeyFolder);
+        var consent = OpenConsent(file, replay);
+
+        Monkey? monkey = null;
+        if (options.Monkey is { } seconds)
+        {
+            monkey = new Monkey(seconds, options.Seed ?? 0, drive: replay is null,
+                file is null ? null : () => JsonFilePreferences.TryRead(file.Path, PreferenceRules.Game, out var problem) is null ? problem : null,
+                file is null ? null : () => file.FileWrites);
+            device = monkey.Guard(device);
+        }
+
+        var world = new World(device, prefs);
+        AdSetup.Configure(world, options, consent);
+        // Opened before the first frame, so the trace sees the first scene being built.
+        using var trace = options.TracePath is { } tracePath ? TraceWriter.Open(tracePath, world, out var traceError) is { } t ? t : Refuse(traceError) : null;
+        if (options.TracePath is not null && trace is null) return ExitCodes.Failed;
+        using var recorder = options.RecordPath is { } recordPath ? OpenRecorder(recordPath, world, options, prefs, consent) : null;
+        if (options.RecordPath is not null && recorder is null) return ExitCodes.Failed;
+        InputReplay? player = null;
+        if (replay is not null)
+        {
+            player = new InputReplay(replay.Frames);
+            world.InputFeed = player;
+            if (!replay.Complete)
+                Console.Error.WriteLine($"warning: the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {replay.Frames.Count} frames it has.");
+        }
+
+        GameSetup.AddScenes(world);
+        bool? autoplayResult = null;
+        Autoplay? driver = null;
+        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => autoplayResult = all, d => driver = d);
+        if (monkey is not null)
+        {
+            monkey.Attach(world);
+            if (monkey.Drives) world.Log(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {monkey.Seed}, {monkey.Seconds:0.#} s of play"));
+        }
+        if (options.ProvingGround)
+        {
+            world.Scenes.Add(ProvingGroundScene.Definition);
+            world.Scenes.LoadScene(ProvingGroundScene.Name);
+        }
+        else if (options.Level is { } n)
+        {
+            Menu_Mode_Level_Loading.LevelNo = n - 1;
+            world.Scenes.LoadScene(Scenes.Level);
+        }
+        else world.Scenes.LoadScene(0);
+
+        var code = ExitCodes.Ok;
+        string? fault = null;
+        try
+        {
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(world) { Stats = options.FrameReport ? new FrameStats() : null };
+                if (monkey is not null) host.AfterFrame += monkey.Check;
+                host.Run(options.QuitAfter);
+                if (host.Stats is not null) Console.WriteLine(host.Stats.Report());
+            }
+            else
+            {
+                var (windowCode, shotFailures) = WindowHost.Run(world, options, monkey is null ? null : monkey.Check);
+                code = windowCode;
+                failures.AddRange(shotFailures);
+            }
+        }
+        catch (Exception e)
+        {
+            // The game's own fault, not bad input: the whole story is worth printing.
+            fault = $"{e.GetType().Name}: {e.Message}";
+            Console.Error.WriteLine(FormattableString.Invariant($"error: the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
+            failures.Add("fault");
+        }
+        prefs.Flush();
+
+        if (driver is not null && !driver.Done)
+            driver.EndEarly(fault is not null ? "fault: " + fault
+                : world.RunEnded ? "the game quit"
+                // Frames of 1/60 s add up to a hair under a whole second.
+                : options.QuitAfter is { } q && world.Clock.RealTime >= q - 0.02 ? "quit-after reached"
+                : "the window was closed");
+        if (options.Autoplay is not null && autoplayResult != true) failures.Add("autoplay");
+        if (monkey is not null)
+        {
+            monkey.Finish(world, fault);
+            if (monkey.FailureCount > 0) failures.Add("monkey");
+        }
+        if (player?.DivergedAt is not null) failures.Add("replay");
+        if (trace is { IsOpen: false }) failures.Add("trace");
+        recorder?.Dispose();
+        if (recorder?.Failure is { } recordFailure)
+        {
+            Console.Error.WriteLine("error: " + recordFailure + ".");
+            failures.Add("record");
+        }
+        if (monkeyFolder is not null)
+            try { Directory.Delete(monkeyFolder, recursive: true); } catch (IOException) { }
+
+        if (code != ExitCodes.Ok) return code;
+        return failures.Count > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
+    private static TraceWriter? Refuse(string? error)
+    {
+        Console.Error.WriteLine("error: " + error);
+        return null;
+    }
+
+    private static (MemoryPreferences Store, JsonFilePreferences? File) OpenPreferences(LaunchOptions options, Recording? replay, string? monkeyFolder)
+    {
+        // A replay starts from the preferences the recorded run started from, and leaves the player's file alone.
+        if (replay is not null) return (new MemoryPreferences(replay.Header.Preferences.Where(p => !p.Key.StartsWith(AdSetup.RecordedPrefix, StringComparison.Ordinal))), null);
+        // The random-input driver moves sliders and switches controls: unless told otherwise it does so in a file of its own.
+        var path = options.PrefsPath ?? (monkeyFolder is not null ? Path.Combine(monkeyFolder, "prefs.json") : JsonFilePreferences.DefaultPath());
+        var file = new JsonFilePreferences(path, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line), PreferenceRules.Game);
+        return (file, file);
+    }
+
+    // The consent answer kept beside the preferences decides when the ads start: a replay starts from the recorded one.
+    private static MemoryPreferences OpenConsent(JsonFilePreferences? prefsFile, Recording? replay)
+    {
+        if (replay is not null)
+            return new MemoryPreferences(replay.Header.Preferences
+                .Where(p => p.Key.StartsWith(AdSetup.RecordedPrefix, StringComparison.Ordinal))
+                .Select(p => KeyValuePair.Create(p.Key[AdSetup.RecordedPrefix.Length..], p.Value)));
+        return prefsFile is null ? new MemoryPreferences() : AdSetup.OpenConsentStore(prefsFile.Path);
+    }
+
+    private static InputRecorder? OpenRecorder(string path, World world, LaunchOptions options, MemoryPreferences prefs, MemoryPreferences consent)
+    {
+        var args = options.StateArgs.ToList();
+        // The memory the device reported decides the traffic: a replay on another machine must see the same.
+        if (options.MemoryMb is null) args.AddRange(["--memory-mb", world.Device.MemoryMb.ToString(CultureInfo.InvariantCulture)]);
+        // So does how consent was answered: a window asks where a headless replay would consent at once.
+        if (options.Consent is null) args.AddRange(["--consent", options.Headless ? "obtained" : "ask"]);
+        var recorder = InputRecorder.Open(path, world, new RecordingHeader(CommandLine.GameVersion, args,
+            [.. prefs.Entries, .. consent.Entries.Select(p => KeyValuePair.Create(AdSetup.RecordedPrefix + p.Key, p.Value))]), out var error);
+        if (recorder is null) Console.Error.WriteLine("error: " + error + ".");
+        return recorder;
+    }
+}
