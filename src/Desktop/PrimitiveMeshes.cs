@@ -10,7 +10,14 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>Number of primitive shapes.</summary>
     public static readonly int Count = Enum.GetValues<PrimitiveShape>().Length;
 
+    /// <summary>
+    /// A round shape at least this many of its radii away is drawn with eight sides instead of its full
+    /// count: there the eight-sided outline strays from the round one by about a pixel.
+    /// </summary>
+    public const float CoarseBeyondRadii = 50;
+
     private readonly Mesh[] _meshes = new Mesh[Count];
+    private readonly Mesh[] _coarse = new Mesh[Count];
     private readonly float[] _radius = new float[Count];
 
     /// <summary>Generates and uploads every shape; needs a window.</summary>
@@ -20,9 +27,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         // each one, so a sphere cost as much as seventy cubes. Ours share their corners (indexed).
         Set(PrimitiveShape.Cube, Raylib.GenMeshCube(1, 1, 1));
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1, 1, 1, 1));
-        Set(PrimitiveShape.Sphere, Sphere(10, 16).Build());
-        Set(PrimitiveShape.Cylinder, Cylinder(18).Build());
-        Set(PrimitiveShape.Cone, Cone(18).Build());
+        Set(PrimitiveShape.Sphere, Sphere(10, 16).Build(), Sphere(8, 8).Build());
+        Set(PrimitiveShape.Cylinder, Cylinder(18).Build(), Cylinder(8).Build());
+        Set(PrimitiveShape.Cone, Cone(18).Build(), Cone(8).Build());
         Set(PrimitiveShape.Ring, Ring(40, 8).Build());
         Set(PrimitiveShape.Wedge, Wedge().Build());
     }
@@ -30,12 +37,33 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>The mesh of a shape.</summary>
     public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
 
+    /// <summary>The shape with fewer sides for far away; the full mesh for shapes without round sides.</summary>
+    public Mesh Coarse(PrimitiveShape shape) => _coarse[(int)shape];
+
+    /// <summary>True when a shape has a coarse mesh of its own.</summary>
+    public bool HasCoarse(PrimitiveShape shape) => _coarse[(int)shape].VaoId != _meshes[(int)shape].VaoId;
+
+    /// <summary>True when a shape placed by <paramref name="world"/> looks the same coarse from <paramref name="distance"/> on.</summary>
+    public bool CoarseFrom(PrimitiveShape shape, in Matrix4x4 world, float distance) =>
+        HasCoarse(shape) && RoundRadius(shape, world) * CoarseBeyondRadii <= distance;
+
+    // The radius of the round outline: about the shape's own y axis for cylinders and cones, any way for a sphere.
+    private static float RoundRadius(PrimitiveShape shape, in Matrix4x4 m)
+    {
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        var across = MathF.Max(sx, sz);
+        return 0.5f * MathF.Sqrt(shape == PrimitiveShape.Sphere ? MathF.Max(across, sy) : across);
+    }
+
     /// <summary>Radius of the sphere around the unit shape that holds all of it, for culling.</summary>
     public float BoundingRadius(PrimitiveShape shape) => _radius[(int)shape];
 
-    private void Set(PrimitiveShape shape, Mesh mesh)
+    private void Set(PrimitiveShape shape, Mesh mesh, Mesh? coarse = null)
     {
         _meshes[(int)shape] = mesh;
+        _coarse[(int)shape] = coarse ?? mesh;
         var r = 0f;
         for (var i = 0; i < mesh.VertexCount; i++)
         {
@@ -198,8 +226,10 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     {
         for (var i = 0; i < Count; i++)
         {
+            if (_coarse[i].VaoId != _meshes[i].VaoId && _coarse[i].VaoId != 0) Raylib.UnloadMesh(_coarse[i]);
             if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
             _meshes[i] = default;
+            _coarse[i] = default;
         }
     }
 }

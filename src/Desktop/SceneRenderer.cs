@@ -21,10 +21,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _bake = [];
     private int[] _chunkOrder = new int[64];
     private float[] _chunkKeys = new float[64];
+    private readonly List<SceneryChunks.Chunk> _drawList = [];
+    private readonly List<float> _drawKeys = [];
 
     // What is drawn this frame, per shape: solid shapes, then see-through ones over them.
     private readonly InstanceList[] _solid = new InstanceList[PrimitiveMeshes.Count];
     private readonly InstanceList[] _clear = new InstanceList[PrimitiveMeshes.Count];
+    // Solid round shapes far enough away to be drawn with fewer sides.
+    private readonly InstanceList[] _coarse = new InstanceList[PrimitiveMeshes.Count];
 
     // See-through static scenery, per shape (solid scenery is baked into the chunks).
     private readonly InstanceList[] _static = new InstanceList[PrimitiveMeshes.Count];
@@ -41,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _solid[i] = new InstanceList();
             _clear[i] = new InstanceList();
+            _coarse[i] = new InstanceList();
             _static[i] = new InstanceList();
         }
     }
@@ -91,45 +96,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var drawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(s, _solid[s], nearestFirst: true);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _solid[s], nearestFirst: true);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes.Coarse((PrimitiveShape)s), _coarse[s], nearestFirst: true);
         drawn += DrawScenery();
         Rlgl.EnableColorBlend();
-        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(s, _clear[s], nearestFirst: false);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _clear[s], nearestFirst: false);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         DrawnLastFrame = drawn;
     }
 
-    private int Submit(int shape, InstanceList list, bool nearestFirst)
+    private int Submit(Mesh mesh, InstanceList list, bool nearestFirst)
     {
         if (list.Count == 0) return 0;
         list.Sort(nearestFirst);
-        fixed (Matrix4x4* p = list.Items) Raylib.DrawMeshInstanced(_meshes[(PrimitiveShape)shape], _instanced.Material, p, list.Count);
+        fixed (Matrix4x4* p = list.Items) Raylib.DrawMeshInstanced(mesh, _instanced.Material, p, list.Count);
         return list.Count;
     }
 
     private int DrawScenery()
     {
-        var chunks = _chunks.Chunks;
-        if (_chunkOrder.Length < chunks.Count)
+        var cells = _chunks.Cells;
+        _drawList.Clear();
+        _drawKeys.Clear();
+        foreach (var cell in cells)
         {
-            _chunkOrder = new int[chunks.Count * 2];
-            _chunkKeys = new float[chunks.Count * 2];
+            if (!Visible(cell.Bounds)) continue;
+            // Distance from the eye to the patch's sphere, not its centre: a patch the eye is in is near.
+            var gap = Vector3.Distance(new Vector3(cell.Bounds.X, cell.Bounds.Y, cell.Bounds.Z), _eye) - cell.Bounds.W;
+            var chunks = gap >= SceneryChunks.FarDistance ? cell.Far : cell.Near;
+            foreach (var chunk in chunks)
+            {
+                if (!Visible(chunk.Bounds)) continue;
+                _drawList.Add(chunk);
+                _drawKeys.Add(Distance(chunk.Bounds));
+            }
         }
-        var n = 0;
-        for (var i = 0; i < chunks.Count; i++)
+        var n = _drawList.Count;
+        if (_chunkOrder.Length < n)
         {
-            if (!Visible(chunks[i].Bounds)) continue;
-            _chunkOrder[n] = i;
-            _chunkKeys[n] = Distance(chunks[i].Bounds);
-            n++;
+            _chunkOrder = new int[n * 2];
+            _chunkKeys = new float[n * 2];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _chunkOrder[i] = i;
+            _chunkKeys[i] = _drawKeys[i];
         }
         Array.Sort(_chunkKeys, _chunkOrder, 0, n);
         ChunksDrawn = n;
         var shapes = 0;
         for (var i = 0; i < n; i++)
         {
-            var chunk = chunks[_chunkOrder[i]];
+            var chunk = _drawList[_chunkOrder[i]];
             Raylib.DrawMesh(chunk.Mesh, _scenery.Material, Matrix4x4.Identity);
             shapes += chunk.Shapes;
         }
@@ -139,8 +158,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Baked scenery meshes drawn in the last frame.</summary>
     public int ChunksDrawn { get; private set; }
 
-    /// <summary>Baked scenery meshes in all.</summary>
-    public int ChunkCount => _chunks.Chunks.Count;
+    /// <summary>Baked scenery meshes in all, near and far.</summary>
+    public int ChunkCount => _chunks.ChunkCount;
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -164,6 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _solid[s].Clear();
             _clear[s].Clear();
+            _coarse[s].Clear();
         }
         foreach (var r in world.Renderers.Moving)
         {
@@ -171,8 +191,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.WorldMatrix;
             var bounds = Bounds(m, r.Shape);
             if (!Visible(bounds)) continue;
-            var list = r.Color.A == 255 ? _solid[(int)r.Shape] : _clear[(int)r.Shape];
-            list.Add(Encode(m, r.Color, r.Emissive), bounds, Distance(bounds));
+            var key = Distance(bounds);
+            var list = r.Color.A != 255 ? _clear[(int)r.Shape]
+                : _meshes.CoarseFrom(r.Shape, m, MathF.Sqrt(key)) ? _coarse[(int)r.Shape] : _solid[(int)r.Shape];
+            list.Add(Encode(m, r.Color, r.Emissive), bounds, key);
         }
         var version = world.Renderers.StaticVersion;
         if (version != _staticVersion) RebuildStatic(world, version);

@@ -22,8 +22,14 @@ internal sealed unsafe class SceneryChunks : IDisposable
     // played again (a restart, the next load of the same level) finds its ground already baked.
     private const int SpareChunks = 256;
 
+    /// <summary>
+    /// A patch whose sphere is at least this far from the eye is drawn from its far meshes, in which the
+    /// small round shapes have fewer sides (they look the same from there); nearer patches are drawn whole.
+    /// </summary>
+    public const float FarDistance = 170;
+
     private readonly PrimitiveMeshes _shapes;
-    private readonly List<Chunk> _chunks = [];
+    private readonly List<Cell> _shown = [];
     private readonly Dictionary<(int, int), Cell> _cells = [];
     private readonly Dictionary<(int, int), List<(MeshRenderer Renderer, Matrix4x4 World)>> _pending = [];
     private readonly List<Cell> _spare = [];
@@ -31,10 +37,13 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
     public SceneryChunks(PrimitiveMeshes shapes) => _shapes = shapes;
 
-    /// <summary>The baked meshes with their bounding spheres (centre, radius).</summary>
-    public IReadOnlyList<Chunk> Chunks => _chunks;
+    /// <summary>The baked patches shown, each with its near and far meshes.</summary>
+    public IReadOnlyList<Cell> Cells => _shown;
 
-    /// <summary>Vertices in all chunks.</summary>
+    /// <summary>Baked meshes near and far in all shown patches.</summary>
+    public int ChunkCount { get; private set; }
+
+    /// <summary>Vertices in the near meshes of all shown patches.</summary>
     public int VertexCount { get; private set; }
 
     /// <summary>Cells baked afresh by the last <see cref="Rebuild"/> (the others were kept).</summary>
@@ -47,7 +56,9 @@ internal sealed unsafe class SceneryChunks : IDisposable
         foreach (var r in renderers)
         {
             var m = r.WorldMatrix;
-            var key = ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
+            // A shape wider than a patch (the ground) has a patch of its own: in any other it would keep
+            // everything beside it from being culled.
+            var key = Wider(m, CellSize) ? Large : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
             if (!_pending.TryGetValue(key, out var list)) _pending[key] = list = [];
             list.Add((r, m));
         }
@@ -71,9 +82,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
             }
             else
             {
-                cell = new Cell(key, hash);
-                foreach (var (r, m) in list) _builder.Add(_shapes[r.Shape], m, r.Color, r.Emissive);
-                _builder.Finish(cell.Chunks);
+                cell = Bake(key, hash, list);
                 CellsBaked++;
             }
             _cells[key] = cell;
@@ -81,19 +90,44 @@ internal sealed unsafe class SceneryChunks : IDisposable
         var spareChunks = 0;
         for (var i = _spare.Count - 1; i >= 0; i--)
         {
-            spareChunks += _spare[i].Chunks.Count;
+            spareChunks += _spare[i].Near.Count;
             if (spareChunks <= SpareChunks) continue;
             _spare[i].Unload();
             _spare.RemoveAt(i);
         }
 
-        _chunks.Clear();
+        _shown.Clear();
+        _shown.AddRange(_cells.Values);
+        ChunkCount = 0;
         VertexCount = 0;
-        foreach (var cell in _cells.Values)
+        foreach (var cell in _shown)
         {
-            _chunks.AddRange(cell.Chunks);
+            ChunkCount += cell.Near.Count + (cell.Far == cell.Near ? 0 : cell.Far.Count);
             VertexCount += cell.Vertices;
         }
+    }
+
+    private static readonly (int, int) Large = (int.MinValue, int.MinValue);
+
+    private static bool Wider(in Matrix4x4 m, float size) =>
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared() > size * size || new Vector3(m.M31, m.M32, m.M33).LengthSquared() > size * size;
+
+    private Cell Bake((int, int) key, ulong hash, List<(MeshRenderer Renderer, Matrix4x4 World)> list)
+    {
+        var near = new List<Chunk>();
+        foreach (var (r, m) in list) _builder.Add(_shapes[r.Shape], m, r.Color, r.Emissive);
+        _builder.Finish(near);
+        var far = near;
+        var coarse = false;
+        foreach (var (r, m) in list) coarse |= _shapes.CoarseFrom(r.Shape, m, FarDistance);
+        if (coarse)
+        {
+            far = [];
+            foreach (var (r, m) in list)
+                _builder.Add(_shapes.CoarseFrom(r.Shape, m, FarDistance) ? _shapes.Coarse(r.Shape) : _shapes[r.Shape], m, r.Color, r.Emissive);
+            _builder.Finish(far);
+        }
+        return new Cell(key, hash, near, far);
     }
 
     // What a cell holds, as numbers: the same shapes in the same places and colours give the same mesh.
@@ -119,21 +153,45 @@ internal sealed unsafe class SceneryChunks : IDisposable
         foreach (var cell in _spare) cell.Unload();
         _cells.Clear();
         _spare.Clear();
-        _chunks.Clear();
+        _shown.Clear();
+        ChunkCount = 0;
         VertexCount = 0;
     }
 
-    private sealed class Cell((int, int) key, ulong hash)
+    /// <summary>One patch of ground: its meshes for near and far, and the sphere that holds them all.</summary>
+    internal sealed class Cell
     {
-        public (int, int) Key { get; } = key;
-        public ulong Hash { get; } = hash;
-        public List<Chunk> Chunks { get; } = [];
-        public int Vertices => Chunks.Sum(c => c.Vertices);
+        public Cell((int, int) key, ulong hash, List<Chunk> near, List<Chunk> far)
+        {
+            Key = key;
+            Hash = hash;
+            Near = near;
+            Far = far;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var c in near)
+            {
+                var centre = new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z);
+                min = Vector3.Min(min, centre - new Vector3(c.Bounds.W));
+                max = Vector3.Max(max, centre + new Vector3(c.Bounds.W));
+            }
+            Bounds = near.Count == 0 ? default : new Vector4((min + max) / 2, Vector3.Distance(min, max) / 2);
+        }
+
+        public (int, int) Key { get; }
+        public ulong Hash { get; }
+        public List<Chunk> Near { get; }
+        // The same list as Near when the patch has no shape that looks different far away.
+        public List<Chunk> Far { get; }
+        public Vector4 Bounds { get; }
+        public int Vertices => Near.Sum(c => c.Vertices);
 
         public void Unload()
         {
-            foreach (var c in Chunks) Raylib.UnloadMesh(c.Mesh);
-            Chunks.Clear();
+            foreach (var c in Near) Raylib.UnloadMesh(c.Mesh);
+            if (Far != Near) foreach (var c in Far) Raylib.UnloadMesh(c.Mesh);
+            Near.Clear();
+            Far.Clear();
         }
     }
 

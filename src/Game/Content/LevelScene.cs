@@ -176,8 +176,8 @@ public static class LevelScene
     {
         var env = b.Create("Env");
         var ground = env.CreateChild("Ground");
-        Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(2500, -0.55f, 300), new Vector3(7000, 1, 3000), true);
-        // The surface everything drives on: level with the top of each level's own ground.
+        // The surface everything drives on: level with the top of each level's own ground. It has no mesh:
+        // each level's ground reaches the fog all round, and a second ground under it would only be shaded twice.
         var surface = ground.AddComponent<BoxCollider>();
         surface.Center = new Vector3(2500, -0.5f, 300);
         surface.Size = new Vector3(7000, 1, 3000);

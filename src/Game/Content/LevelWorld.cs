@@ -25,7 +25,9 @@ public static class LevelWorld
         var bounds = Bounds(route);
         var center = (bounds.Min + bounds.Max) / 2;
         var size = bounds.Max - bounds.Min + new Vector3(260, 0, 260);
-        Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(size.X, 1, size.Z), true);
+        // The ground runs on past the fog's end as seen from anywhere a camera goes, so the view never reaches its edge.
+        var reach = 2 * (level.World.Render.FogEnd + 120);
+        Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(bounds.Max.X - bounds.Min.X + reach, 1, bounds.Max.Z - bounds.Min.Z + reach), true);
         // Patches of a second colour break the flat ground up.
         var rng = new Random(1000 + index);
         for (var i = 0; i < 40; i++)
