@@ -33,6 +33,10 @@ public sealed class TrafficSimulation
     private sealed class Car
     {
         public TrafficSimulation Owner = null!;
+        public int Index;
+        // Where the car stands in the order of its lane by distance: the lane it is listed under and its place there.
+        public int ListedLane = -1;
+        public int Slot;
         public int Lane;
         public float Distance;
         public float Speed;
@@ -77,6 +81,9 @@ public sealed class TrafficSimulation
     private readonly World _world;
     private readonly TrafficLane[] _lanes;
     private readonly List<Car> _cars = new();
+    // The cars of each lane by distance along it, sorted at the start of a step and kept in order as each car moves.
+    private readonly List<Car>[] _byLane;
+    private float _longest;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly Shared _shared;
     private uint _random;
@@ -103,6 +110,8 @@ public sealed class TrafficSimulation
             foreach (int next in lanes[i].NextLanes)
                 if (next < 0 || next >= lanes.Count) throw new ArgumentException($"Lane {i} links to missing lane {next}.", nameof(lanes));
         }
+        _byLane = new List<Car>[_lanes.Length];
+        for (int i = 0; i < _byLane.Length; i++) _byLane[i] = [];
         _random = (uint)seed * 2654435761u + 1u;
         _sweepFilter = SweepSees;
         _shared = Shared.For(world);
@@ -185,7 +194,9 @@ public sealed class TrafficSimulation
         };
         car.NextLane = PickNext(lane);
         PoseOnLane(car, out car.Position, out car.Rotation);
+        car.Index = _cars.Count;
         _cars.Add(car);
+        _longest = MathF.Max(_longest, car.Size.Z);
         if (_active) CreateBody(car);
         return _cars.Count - 1;
     }
@@ -268,11 +279,13 @@ public sealed class TrafficSimulation
     {
         if (!_active || dt <= 0f) return;
         _clock += dt;
+        SortLanes();
 
         for (int i = 0; i < _cars.Count; i++)
         {
             var car = _cars[i];
             TakePush(car, dt);
+            Reposition(car);
             var lane = _lanes[car.Lane];
             var forward = lane.DirectionAt(car.Distance);
             float gap = FindLeader(car, out float leaderSpeed);
@@ -348,6 +361,7 @@ public sealed class TrafficSimulation
             car.Offset = offset;
 
             if (car.Distance > lane.Length) LeaveLane(car);
+            Reposition(car);
         }
 
         float invDt = 1f / dt;
@@ -541,30 +555,99 @@ public sealed class TrafficSimulation
         return room;
     }
 
+    // The nearest car ahead on the car's track: in its lane further on, or on the lane it goes on to. Of two
+    // as near, the one added first leads. Cars of a lane are in order of distance, so the search stops as soon as
+    // no car further on could be nearer, even the longest.
     private float FindLeader(Car car, out float leaderSpeed)
     {
         leaderSpeed = 0f;
         float best = float.MaxValue;
-        var lane = _lanes[car.Lane];
-        float toEnd = lane.Length - car.Distance;
-        for (int j = 0; j < _cars.Count; j++)
+        int bestIndex = int.MaxValue;
+        float reach = 0.5f * (_longest + car.Size.Z);
+        var own = _byLane[car.Lane];
+        for (int k = car.Slot + 1; k < own.Count; k++)
         {
-            var other = _cars[j];
-            if (ReferenceEquals(other, car)) continue;
-            // A car on the other track (overtaking, or on its way back) does not lead this one.
-            if (MathF.Abs(other.Offset - car.Offset) > 2.2f) continue;
-            float ahead;
-            if (other.Lane == car.Lane && other.Distance > car.Distance) ahead = other.Distance - car.Distance;
-            else if (other.Lane == car.NextLane && car.NextLane != car.Lane) ahead = toEnd + other.Distance;
-            else continue;
-            float gap = ahead - 0.5f * (other.Size.Z + car.Size.Z);
-            if (gap < best)
+            var other = own[k];
+            if (other.Distance <= car.Distance) continue;
+            float ahead = other.Distance - car.Distance;
+            if (ahead - reach > best) break;
+            Consider(other, ahead);
+        }
+        if (car.NextLane >= 0 && car.NextLane != car.Lane)
+        {
+            float toEnd = _lanes[car.Lane].Length - car.Distance;
+            var next = _byLane[car.NextLane];
+            for (int k = 0; k < next.Count; k++)
             {
-                best = gap;
-                leaderSpeed = other.Speed;
+                var other = next[k];
+                float ahead = toEnd + other.Distance;
+                if (ahead - reach > best) break;
+                Consider(other, ahead);
             }
         }
+        if (bestIndex != int.MaxValue) leaderSpeed = _cars[bestIndex].Speed;
         return best;
+
+        void Consider(Car other, float ahead)
+        {
+            // A car on the other track (overtaking, or on its way back) does not lead this one.
+            if (ReferenceEquals(other, car) || MathF.Abs(other.Offset - car.Offset) > 2.2f) return;
+            float gap = ahead - 0.5f * (other.Size.Z + car.Size.Z);
+            if (gap < best || (gap == best && other.Index < bestIndex))
+            {
+                best = gap;
+                bestIndex = other.Index;
+            }
+        }
+    }
+
+    private void SortLanes()
+    {
+        foreach (var list in _byLane) list.Clear();
+        foreach (var car in _cars)
+        {
+            car.ListedLane = car.Lane;
+            _byLane[car.Lane].Add(car);
+        }
+        foreach (var list in _byLane)
+        {
+            if (list.Count > 1) list.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
+            for (int k = 0; k < list.Count; k++) list[k].Slot = k;
+        }
+    }
+
+    // A car that moved or changed lanes takes its place again; it seldom passes more than a car in a step.
+    private void Reposition(Car car)
+    {
+        if (car.ListedLane != car.Lane)
+        {
+            var old = _byLane[car.ListedLane];
+            old.RemoveAt(car.Slot);
+            for (int k = car.Slot; k < old.Count; k++) old[k].Slot = k;
+            var list = _byLane[car.Lane];
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Distance > car.Distance) at--;
+            list.Insert(at, car);
+            for (int k = at; k < list.Count; k++) list[k].Slot = k;
+            car.ListedLane = car.Lane;
+            return;
+        }
+        var own = _byLane[car.Lane];
+        int slot = car.Slot;
+        while (slot > 0 && own[slot - 1].Distance > car.Distance)
+        {
+            own[slot] = own[slot - 1];
+            own[slot].Slot = slot;
+            slot--;
+        }
+        while (slot < own.Count - 1 && own[slot + 1].Distance < car.Distance)
+        {
+            own[slot] = own[slot + 1];
+            own[slot].Slot = slot;
+            slot++;
+        }
+        own[slot] = car;
+        car.Slot = slot;
     }
 
     // Distance to the first thing a box the car's size meets driving ahead on a track, or float.MaxValue.
