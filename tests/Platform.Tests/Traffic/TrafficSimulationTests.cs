@@ -204,6 +204,55 @@ public class TrafficSimulationTests
     }
 
     [Fact]
+    public void A_dense_queue_of_mixed_cars_keeps_its_gaps_along_every_lane_and_across_their_joins()
+    {
+        // Four lanes round one loop, packed with cars of every size: each car's leader may be a longer car a
+        // little further on, or the first car of the next lane, and every lane hands cars on to the next.
+        var ground = new TestGround();
+        const int quarters = 4;
+        var lanes = new TrafficLane[quarters];
+        for (int q = 0; q < quarters; q++)
+        {
+            var points = new List<Vector3>();
+            for (int i = 0; i <= 9; i++)
+            {
+                float a = (q * 9 + i) * MathF.PI / 18f;
+                points.Add(new Vector3(150f * MathF.Cos(a), 0f, 150f * MathF.Sin(a)));
+            }
+            lanes[q] = new TrafficLane(points, 14f, (q + 1) % quarters);
+        }
+        var traffic = new TrafficSimulation(ground.World, lanes, seed: 5);
+        traffic.Populate(70);
+        float loop = lanes.Sum(l => l.Length);
+
+        float smallest = float.MaxValue;
+        int step = 0;
+        var along = new (float At, float Half)[traffic.CarCount];
+        Run(ground, traffic, 40f, eachStep: () =>
+        {
+            if (step++ % 6 != 0) return;
+            for (int i = 0; i < traffic.CarCount; i++)
+            {
+                float start = 0f;
+                for (int q = 0; q < traffic.GetCarLane(i); q++) start += lanes[q].Length;
+                along[i] = (start + traffic.GetCarDistance(i), 0.5f * traffic.GetCarPose(i).Size.Z);
+            }
+            Array.Sort(along, (a, b) => a.At.CompareTo(b.At));
+            for (int i = 0; i < along.Length; i++)
+            {
+                var next = along[(i + 1) % along.Length];
+                float ahead = next.At - along[i].At + (i + 1 == along.Length ? loop : 0f);
+                smallest = MathF.Min(smallest, ahead - along[i].Half - next.Half);
+            }
+        });
+
+        Assert.True(smallest > 1f, $"cars came within {smallest} m along the loop");
+        float moving = 0f;
+        for (int i = 0; i < traffic.CarCount; i++) moving += traffic.GetCarSpeed(i);
+        Assert.True(moving / traffic.CarCount > 3f, "traffic jammed");
+    }
+
+    [Fact]
     public void Cars_take_both_branches_of_a_junction_and_restart_dead_end_lanes()
     {
         var ground = new TestGround();
