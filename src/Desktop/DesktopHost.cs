@@ -80,7 +80,7 @@ public sealed class DesktopHost
             fonts = new FontSet();
             world.Ui.TextMeasurer = fonts;
             var ui = new UiRenderer(fonts);
-            if (!options.Mute) audio.Open();
+            if (!options.Mute && audio.Open()) options.SoundOpened?.Invoke();
             Loop(world, options, output, scene, ui, audio, clicks);
         }
         finally

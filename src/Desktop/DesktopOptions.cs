@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     /// <summary>Asked once a frame, after drawing: a path to save this frame to, or null (tests shoot what a state shows).</summary>
     public Func<World, string?>? ShotRequest { get; init; }
 
+    /// <summary>Called once the sound device is open, before the first frame: where nothing can be heard, never.</summary>
+    public Action? SoundOpened { get; init; }
+
     /// <summary>Called after every frame was simulated and before it is drawn (drivers and tests look in here).</summary>
     public Action<World>? AfterFrame { get; init; }
 }

@@ -10,9 +10,6 @@ internal static class WindowHost
     /// <summary>Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved.</summary>
     public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, Action<World>? afterFrame)
     {
-        // Where the game is heard, its music and sounds are rendered on worker threads while the window
-        // opens and the splash shows, so nothing waits for them when they are first played.
-        if (!options.Mute) GameSounds.RenderAhead();
         var host = new DesktopHost();
         var code = host.Run(world, new DesktopOptions
         {
@@ -22,6 +19,9 @@ internal static class WindowHost
             // A frame report measures what the renderer can do, not the monitor's refresh.
             Vsync = !options.FrameReport,
             Mute = options.Mute,
+            // Where the game is heard, its music and sounds are rendered on a worker thread while the splash
+            // shows, so nothing waits for them when they are first played; without a sound device they never are.
+            SoundOpened = GameSounds.RenderAhead,
             AfterFrame = afterFrame,
         });
         return (code == DesktopHost.NoWindow ? ExitCodes.NoWindow : code, host.ScreenshotFailures);

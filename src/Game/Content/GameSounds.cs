@@ -42,11 +42,15 @@ public static class GameSounds
     /// <summary>The review dialog opening.</summary>
     public static AudioClip ReviewOpen => SoundLibrary.Get(SoundLibrary.ReviewOpen);
 
-    /// <summary>Starts rendering every clip on worker threads, themes first.</summary>
-    public static void RenderAhead()
-    {
-        MenuTheme.RenderAhead();
-        LevelTheme.RenderAhead();
-        foreach (var clip in SoundLibrary.All) clip.RenderAhead();
-    }
+    /// <summary>
+    /// Starts rendering every clip on a worker thread, themes first, one after another: a theme's mix buses
+    /// are tens of megabytes while it renders, and two at once would double the game's peak memory.
+    /// </summary>
+    public static void RenderAhead() =>
+        ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ =>
+        {
+            _ = MenuTheme.Samples;
+            _ = LevelTheme.Samples;
+            foreach (var clip in SoundLibrary.All) _ = clip.Samples;
+        }, null, preferLocal: false);
 }

@@ -137,13 +137,13 @@ public static class Music
             var verb = new Reverb(0.82f, 0.4f);
             var hp = new OnePoleHighPass(180);
             for (int i = length - warm; i < length; i++) verb.Process(hp.Process(ReverbSend[i]));
-            var wet = new float[length];
-            for (int i = 0; i < length; i++) wet[i] = verb.Process(hp.Process(ReverbSend[i]));
-            for (int i = 0; i < length; i++) Dry[i] += wet[i] * reverbReturn;
+            // The buses are tens of megabytes each: the wet return goes straight into the dry bus, and the
+            // reverb send, read for the last time there, holds the result.
+            for (int i = 0; i < length; i++) Dry[i] += verb.Process(hp.Process(ReverbSend[i])) * reverbReturn;
 
             // Remove any DC with a high-pass, warmed up the same way.
             var dc = new OnePoleHighPass(12);
-            var outBuf = new float[length];
+            var outBuf = ReverbSend;
             for (int i = length - warm; i < length; i++) dc.Process(Dry[i]);
             for (int i = 0; i < length; i++) outBuf[i] = dc.Process(Dry[i]);
             Mixer.Normalize(outBuf, peak);
