@@ -58,6 +58,8 @@ public sealed class DesktopHost
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
+        var glyphs = FontSet.Rasterize();
         Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), Title);
         if (!Raylib.IsWindowReady())
         {
@@ -77,7 +79,7 @@ public sealed class DesktopHost
         try
         {
             scene = new SceneRenderer();
-            fonts = new FontSet();
+            fonts = new FontSet(glyphs.Result);
             world.Ui.TextMeasurer = fonts;
             var ui = new UiRenderer(fonts);
             if (!options.Mute && audio.Open()) options.SoundOpened?.Invoke();

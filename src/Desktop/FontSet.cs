@@ -50,16 +50,37 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private readonly Face _regular;
     private readonly Face _bold;
 
-    /// <summary>Loads the faces; needs a window. Falls back to raylib's built-in font when none is found.</summary>
-    public FontSet()
+    /// <summary>Makes textures of the faces rasterised ahead (see <see cref="Rasterize"/>); needs a window. Falls back to raylib's built-in font when none was found.</summary>
+    public FontSet(Glyphs glyphs)
     {
-        var codepoints = Codepoints();
-        var regularPath = RegularCandidates.FirstOrDefault(File.Exists);
-        var boldPath = BoldCandidates.FirstOrDefault(File.Exists) ?? regularPath;
-        _regular = new Face(regularPath, codepoints);
-        _bold = boldPath == regularPath ? _regular : new Face(boldPath, codepoints);
-        Description = regularPath is null ? "raylib's built-in font" : Path.GetFileName(regularPath) + (boldPath != regularPath ? " + " + Path.GetFileName(boldPath) : "");
+        ArgumentNullException.ThrowIfNull(glyphs);
+        _regular = new Face(glyphs.Regular);
+        _bold = glyphs.Bold is null ? _regular : new Face(glyphs.Bold);
+        Description = glyphs.Description;
     }
+
+    /// <summary>
+    /// Rasterises the faces' glyphs on a worker thread, which needs no window: started before the window opens,
+    /// the work is done by the time the window is there, instead of after it.
+    /// </summary>
+    public static Task<Glyphs> Rasterize()
+    {
+        // Raylib's notes on loading the files would reach the console from the worker otherwise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Task.Run(() =>
+        {
+            var codepoints = Codepoints();
+            var regularPath = RegularCandidates.FirstOrDefault(File.Exists);
+            var boldPath = BoldCandidates.FirstOrDefault(File.Exists) ?? regularPath;
+            var regular = FaceGlyphs.Load(regularPath, codepoints);
+            var bold = boldPath == regularPath ? null : FaceGlyphs.Load(boldPath, codepoints);
+            var description = regularPath is null ? "raylib's built-in font" : Path.GetFileName(regularPath) + (boldPath != regularPath ? " + " + Path.GetFileName(boldPath) : "");
+            return new Glyphs(regular, bold, description);
+        });
+    }
+
+    /// <summary>Both faces rasterised, waiting for their textures.</summary>
+    internal sealed record Glyphs(FaceGlyphs Regular, FaceGlyphs? Bold, string Description);
 
     /// <summary>Which font files are in use, for the log.</summary>
     public string Description { get; }
@@ -88,6 +109,57 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
     }
 
+    /// <summary>
+    /// One face's glyphs and their atlas image, made without a window as raylib's own font loading makes them
+    /// (the same size, padding and packing), so the texture is all that is left to make once the window is there.
+    /// </summary>
+    internal sealed class FaceGlyphs
+    {
+        public const int Padding = 4;
+
+        public GlyphInfo* Info;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+
+        public bool Loaded => Info != null;
+
+        public static FaceGlyphs Load(string? path, int[] codepoints)
+        {
+            var face = new FaceGlyphs();
+            if (path is null) return face;
+            var size = 0;
+            var data = Raylib.LoadFileData(path, ref size);
+            if (data == null) return face;
+            fixed (int* cps = codepoints)
+                face.Info = Raylib.LoadFontData(data, size, AtlasSize, cps, codepoints.Length, FontType.Default);
+            Raylib.UnloadFileData(data);
+            if (face.Info == null) return face;
+            face.Count = codepoints.Length;
+            Rectangle* recs = null;
+            face.Atlas = Raylib.GenImageFontAtlas(face.Info, &recs, face.Count, AtlasSize, Padding, 0);
+            face.Recs = recs;
+            // As raylib does: each glyph's own image becomes its cut of the atlas.
+            for (var i = 0; i < face.Count; i++)
+            {
+                Raylib.UnloadImage(face.Info[i].Image);
+                face.Info[i].Image = Raylib.ImageFromImage(face.Atlas, recs[i]);
+            }
+            // Mipmaps made here, on the worker, cost the window's thread nothing; a software GL makes them slowly.
+            Raylib.ImageMipmaps(ref face.Atlas);
+            return face;
+        }
+
+        public void Free()
+        {
+            for (var i = 0; i < Count; i++) Raylib.UnloadImage(Info[i].Image);
+            Raylib.MemFree(Info);
+            Raylib.MemFree(Recs);
+            Info = null;
+            Recs = null;
+        }
+    }
+
     /// <summary>One loaded font and its advance table.</summary>
     internal sealed class Face : IDisposable
     {
@@ -97,21 +169,29 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         private readonly float _fallbackAdvance;
         private readonly bool _owned;
 
-        public Face(string? path, int[] codepoints)
+        public Face(FaceGlyphs glyphs)
         {
-            if (path is not null)
+            if (glyphs.Loaded)
             {
-                Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-                _owned = Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+                var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+                Raylib.UnloadImage(glyphs.Atlas);
+                _owned = texture.Id != 0;
+                if (_owned)
+                {
+                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                    Font = new Font
+                    {
+                        BaseSize = AtlasSize,
+                        GlyphCount = glyphs.Count,
+                        GlyphPadding = FaceGlyphs.Padding,
+                        Texture = texture,
+                        Recs = glyphs.Recs,
+                        Glyphs = glyphs.Info,
+                    };
+                }
+                else glyphs.Free();
             }
             if (!_owned) Font = Raylib.GetFontDefault();
-            if (_owned)
-            {
-                var texture = Font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Font = Font with { Texture = texture };
-                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-            }
             var question = 0f;
             for (var i = 0; i < Font.GlyphCount; i++)
             {
