@@ -58,7 +58,7 @@ public sealed class World
     public AudioMixer Audio { get; }
 
     /// <summary>Ambient light, sun, fog and sky.</summary>
-    public RenderSettings Render { get; } = new();
+    public RenderSettings Render { get; internal set; } = new();
 
     /// <summary>The active mesh renderers and cameras, kept up to date as they come and go.</summary>
     public RenderRegistry Renderers { get; }
@@ -113,6 +113,8 @@ public sealed class World
     /// <summary>Writes a normal log line through the device.</summary>
     public void Log(string line)
     {
+        // A scene built ahead says what it has to say at its load, as it would have had it been built then.
+        if (Observer is DeferredObserver ahead) { ahead.Later(w => w.Log(line)); return; }
         Device.Log(line);
         Observer?.LogLine(false, line);
         LineLogged?.Invoke(false, line);
@@ -130,6 +132,7 @@ public sealed class World
     /// <summary>Writes an error log line through the device.</summary>
     public void LogError(string line)
     {
+        if (Observer is DeferredObserver ahead) { ahead.Later(w => w.LogError(line)); return; }
         Device.LogError(line);
         Observer?.LogLine(true, line);
         LineLogged?.Invoke(true, line);
@@ -203,9 +206,22 @@ public sealed class World
 
     internal void Register(Component c)
     {
+        // A scene built ahead joins the world at its load, as if it had been built there and then.
+        if (c.Object.Scene is { Staged: true } staged)
+        {
+            staged.Waiting.Add(c);
+            return;
+        }
         c.Order = _nextOrder++;
         _components.Add(c);
         if (!IsBuilding(c.Object.Scene) && c.Object.ActiveInHierarchy) c.HierarchyActivated();
+    }
+
+    internal void RegisterStaged(Scene scene)
+    {
+        scene.Staged = false;
+        foreach (var c in scene.Waiting) Register(c);
+        scene.Waiting.Clear();
     }
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
@@ -250,6 +266,7 @@ public sealed class World
             catch (Exception e) { ReportFailure(c, "LateUpdate", e); }
         }
         Audio.Update();
+        Scenes.PrepareStep();
         Input.EndFrame();
         Preferences.Flush();
         CompactComponents();

@@ -19,4 +19,6 @@ public sealed class RenderSettings
     public float FogEnd = 420;
     /// <summary>Colour of the sky overhead.</summary>
     public Color SkyTop = new(90, 150, 215);
+
+    internal RenderSettings Copy() => (RenderSettings)MemberwiseClone();
 }

@@ -20,6 +20,10 @@ public sealed class Scene
     /// <summary>False once the scene has been replaced.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    // Built ahead of its load: its components wait here for the load to be registered, in creation order.
+    internal bool Staged;
+    internal readonly List<Component> Waiting = [];
+
     /// <summary>The root objects.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 

@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
 namespace ZorvanTruck.Engine;
 
 /// <summary>The build list and the scene loads; a load replaces every loaded scene between frames.</summary>
@@ -55,6 +59,97 @@ public sealed class SceneManager
     /// <summary>True while a load waits for the end of the frame.</summary>
     public bool LoadPending => _pendingIndex >= 0;
 
+    /// <summary>
+    /// Starts building a scene ahead of its load, a few steps each frame, while the scene that is loaded goes on: a
+    /// loading screen keeps moving, and the load itself only wakes what was built. Nothing of the scene is seen,
+    /// heard or run before its load, which happens when it is asked for, as without this; a load of another scene
+    /// drops it.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0) { _world.LogError($"Scene '{name}' is not in the build list."); return; }
+        Prepare(index);
+    }
+
+    /// <summary>Starts building the scene at a build index ahead of its load (see <see cref="Prepare(string)"/>).</summary>
+    public void Prepare(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            _world.LogError($"Build index {buildIndex} is not in the build list.");
+            return;
+        }
+        if (_prepared?.Index == buildIndex) return;
+        Discard();
+        var def = _buildList[buildIndex];
+        var scene = new Scene(def.Name, buildIndex) { Staged = true };
+        var builder = new SceneBuilder(_world, scene, _world.Render.Copy());
+        _prepared = new Prepared(buildIndex, scene, builder, def.StepsFor(builder));
+    }
+
+    /// <summary>The build index of the scene being built ahead, or -1.</summary>
+    public int PreparedIndex => _prepared?.Index ?? -1;
+
+    /// <summary>True once the scene being built ahead is complete and waits for its load.</summary>
+    public bool PreparedComplete => _prepared is { Done: true };
+
+    private Prepared? _prepared;
+
+    // A scene being built ahead: what it reported while being built waits, as its components do, for the load.
+    private sealed class Prepared(int index, Scene scene, SceneBuilder builder, IEnumerator steps)
+    {
+        public int Index { get; } = index;
+        public Scene Scene { get; } = scene;
+        public SceneBuilder Builder { get; } = builder;
+        public IEnumerator Steps { get; } = steps;
+        public DeferredObserver Events { get; } = new();
+        public bool Done { get; set; }
+        public ExceptionDispatchInfo? Failure { get; set; }
+    }
+
+    // What a frame gives the scene being built ahead: a few steps fit in it, the screen that shows meanwhile keeps
+    // its pace, and the scene is ready long before a loading screen's seconds are up.
+    private static readonly long StepBudget = Stopwatch.Frequency * 3 / 1000;
+
+    /// <summary>Builds the next steps of the scene being built ahead; the world calls it once a frame.</summary>
+    internal void PrepareStep()
+    {
+        if (_prepared is not { Done: false } p) return;
+        var start = Stopwatch.GetTimestamp();
+        do Step(p);
+        while (!p.Done && Stopwatch.GetTimestamp() - start < StepBudget);
+    }
+
+    private void Step(Prepared p)
+    {
+        var observer = _world.Observer;
+        _world.Observer = p.Events;
+        _world.BeginBuild(p.Scene);
+        try
+        {
+            if (!p.Steps.MoveNext()) p.Done = true;
+        }
+        catch (Exception e)
+        {
+            // A builder that fails does so at the load, as it would have without building ahead.
+            p.Failure = ExceptionDispatchInfo.Capture(e);
+            p.Done = true;
+        }
+        finally
+        {
+            _world.EndBuild();
+            _world.Observer = observer;
+        }
+    }
+
+    private void Discard()
+    {
+        if (_prepared is not { } p) return;
+        _prepared = null;
+        foreach (var root in p.Scene.Roots.ToArray()) root.Destroy();
+    }
+
     internal void ApplyPending()
     {
         if (_pendingIndex < 0) return;
@@ -65,6 +160,9 @@ public sealed class SceneManager
 
     private void LoadNow(int index)
     {
+        var prepared = _prepared?.Index == index ? _prepared : null;
+        if (prepared is null) Discard();
+        _prepared = null;
         var old = ActiveScene;
         if (old is not null)
         {
@@ -74,17 +172,10 @@ public sealed class SceneManager
         }
 
         var def = _buildList[index];
-        var scene = new Scene(def.Name, index);
+        var scene = prepared?.Scene ?? new Scene(def.Name, index);
         ActiveScene = scene;
-        _world.BeginBuild(scene);
-        try
-        {
-            def.Build(new SceneBuilder(_world, scene));
-        }
-        finally
-        {
-            _world.EndBuild();
-        }
+        if (prepared is null) Build(def, scene);
+        else Join(prepared);
         _world.Observer?.SceneLoaded(scene);
         _world.Log(FormattableString.Invariant($"scene {scene.Name} (build index {index}) at {_world.Clock.RealTime:0.00} s"));
         foreach (var root in scene.Roots.ToArray())
@@ -93,5 +184,37 @@ public sealed class SceneManager
         }
         foreach (var root in scene.Roots.ToArray()) root.AwakeAfterBuild();
         SceneLoaded?.Invoke(scene);
+    }
+
+    private void Build(SceneDefinition def, Scene scene)
+    {
+        _world.BeginBuild(scene);
+        try
+        {
+            def.Build(new SceneBuilder(_world, scene, _world.Render));
+        }
+        finally
+        {
+            _world.EndBuild();
+        }
+    }
+
+    // The scene built ahead joins the world as if it had been built now: what is left of it is built, its
+    // components take their places in creation order, and what it reported reaches the observer.
+    private void Join(Prepared p)
+    {
+        while (!p.Done) Step(p);
+        _world.BeginBuild(p.Scene);
+        try
+        {
+            _world.RegisterStaged(p.Scene);
+            p.Events.Replay(_world);
+            _world.Render = p.Builder.Render;
+            p.Failure?.Throw();
+        }
+        finally
+        {
+            _world.EndBuild();
+        }
     }
 }
