@@ -10,7 +10,7 @@ public static class GameSetup
     {
         world.Scenes.Add(new SceneDefinition(Scenes.Splash, SplashScene.Build));
         world.Scenes.Add(new SceneDefinition(Scenes.Menu, MenuScene.Build));
-        world.Scenes.Add(new SceneDefinition(Scenes.Level, LevelScene.Build));
+        world.Scenes.Add(new SceneDefinition(Scenes.Level, LevelScene.Steps));
     }
 
     /// <summary>Creates a world with the game's scenes; the first frame loads <paramref name="firstScene"/>.</summary>

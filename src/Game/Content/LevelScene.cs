@@ -18,16 +18,24 @@ public static class LevelScene
     public const float RoadWidth = 11f;
     /// <summary>Spacing of the checkpoints along a stretch.</summary>
     public const float CheckpointSpacing = 70f;
+    /// <summary>Distance at which the fog hides everything.</summary>
+    public const float FogEnd = 480f;
 
     /// <summary>Fills the level scene.</summary>
     public static void Build(SceneBuilder b)
     {
+        foreach (var _ in Steps(b)) { }
+    }
+
+    /// <summary>Fills the level scene in steps: the shared objects, each level's scenery, truck, points, cut-scenes and traffic, then the panels.</summary>
+    public static IEnumerable<object?> Steps(SceneBuilder b)
+    {
         var levels = LevelFile.Levels;
-        var render = b.World.Render;
+        var render = b.Render;
         render.SkyTop = Color.Hex("#4a8fd6");
         render.FogColor = Color.Hex("#c9d8e6");
         render.FogStart = 80;
-        render.FogEnd = 480;
+        render.FogEnd = FogEnd;
         render.Ambient = new Color(118, 124, 138);
 
         var zt = b.Create("Level_Controller").AddComponent<Zorvan_Truck>();
@@ -62,6 +70,7 @@ public static class LevelScene
 
         zt.Env = BuildEnvironment(b);
         zt.Env.SetActive(false);
+        yield return null;
 
         var allLevels = b.Create("All_Levels");
         allLevels.SetActive(false);
@@ -82,6 +91,7 @@ public static class LevelScene
         camera.AddComponent<DrivingCamera>();
         zt.RC_Camera = camera;
         zt.RC_Camera_Control = b.Create("RC_Camera_Control");
+        yield return null;
 
         for (var i = 0; i < n; i++)
         {
@@ -91,6 +101,7 @@ public static class LevelScene
             level.SetActive(false);
             zt.Level[i] = level;
             LevelWorld.BuildScenery(level, data, route, i);
+            yield return null;
 
             var set = allLevels.CreateChild($"Set{i + 1}");
             set.SetActive(false);
@@ -98,6 +109,7 @@ public static class LevelScene
 
             var truck = BuildTruck(trucks, zt, data, i);
             zt.Player[i] = truck;
+            yield return null;
 
             zt.Start_P[i] = Point(level, "Start_P", route.Beside(0, LaneOffset), route.RotationAt(0));
             var middleD = route.DistanceOf(data.MiddleAt);
@@ -121,6 +133,7 @@ public static class LevelScene
 
             zt.People[i] = LevelWorld.BuildPeople(level, route, i);
             zt.People[i]!.SetActive(false);
+            yield return null;
 
             var cut = Cutscenes.Loading(level, set, truck, route, data, i);
             cut.SetActive(false);
@@ -131,6 +144,7 @@ public static class LevelScene
             var end = Cutscenes.End(level, route, data, i);
             end.SetActive(false);
             zt.End_Scene[i] = end;
+            yield return null;
 
             // The lowest camera of the level: it shows the truck at the finish whenever no other camera
             // is on, which is the case on the complete panel once the end cut-scene is over.
@@ -158,9 +172,11 @@ public static class LevelScene
 
             BuildTraffic(mainTraffic, route, i, forward: true, cars: 10);
             BuildTraffic(traffic, route, i, forward: false, cars: 8);
+            yield return null;
         }
 
         LevelUi.Build(b, zt, levels);
+        yield return null;
         AlertDialog.Build(b);
     }
 

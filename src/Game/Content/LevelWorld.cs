@@ -26,7 +26,7 @@ public static class LevelWorld
         var center = (bounds.Min + bounds.Max) / 2;
         var size = bounds.Max - bounds.Min + new Vector3(260, 0, 260);
         // The ground runs on past the fog's end as seen from anywhere a camera goes, so the view never reaches its edge.
-        var reach = 2 * (level.World.Render.FogEnd + 120);
+        var reach = 2 * (LevelScene.FogEnd + 120);
         Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(bounds.Max.X - bounds.Min.X + reach, 1, bounds.Max.Z - bounds.Min.Z + reach), true);
         // Patches of a second colour break the flat ground up.
         var rng = new Random(1000 + index);

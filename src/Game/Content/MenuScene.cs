@@ -9,7 +9,7 @@ public static class MenuScene
     /// <summary>Fills the menu scene.</summary>
     public static void Build(SceneBuilder b)
     {
-        var render = b.World.Render;
+        var render = b.Render;
         render.SkyTop = Color.Hex("#4f8fd1");
         render.FogColor = Color.Hex("#cfdbe6");
         render.FogStart = 40;
@@ -50,6 +50,7 @@ public static class MenuScene
         screen.AddComponent<LoadingCaption>().Caption = caption;
         screen.SetActive(false);
         loadingPanel.AddComponent<Gameplay_Start_Loading>().Loading = screen;
+        loadingPanel.AddComponent<PrepareScene>().Scene = Scenes.Level;
         loadingPanel.SetActive(false);
         menu.LoadingPanel = loadingPanel;
 

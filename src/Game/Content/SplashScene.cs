@@ -31,6 +31,7 @@ public static class SplashScene
 
         var loading = UiKit.FillNode(canvas, "Splash_Loading");
         BuildLoadingScreen(loading, "Getting the trucks ready...", 7);
+        loading.AddComponent<PrepareScene>().Scene = Scenes.Menu;
         loading.SetActive(false);
 
         var controller = b.Create("Splash_Controller").AddComponent<Ads_Splash_Splash_Loading>();
