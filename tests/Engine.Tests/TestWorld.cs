@@ -7,7 +7,7 @@ public sealed class TestWorld
 {
     public TestWorld(params (string Name, Action<SceneBuilder> Build)[] scenes)
     {
-        World = new World(Device, Prefs);
+        World = TestWorlds.Track(new World(Device, Prefs));
         foreach (var (name, build) in scenes) World.Scenes.Add(new SceneDefinition(name, build));
         World.Scenes.LoadScene(0);
     }

@@ -71,7 +71,6 @@ public class LayoutTests
     [Fact]
     public void Level_panels_and_the_driving_view_fit_every_window_shape_and_every_control_type()
     {
-        var before = VehicleSettings.ControlType;
         try
         {
             var l = new LevelHarness(4);
@@ -98,7 +97,7 @@ public class LayoutTests
             zt.Switch_RC();
             foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
             {
-                VehicleSettings.ControlType = type;
+                VehicleWorld.Of(l.World).ControlType = type;
                 faults.AddRange(AtEveryWindow(l.H, $"driving with {type}", [0, 1]));
             }
             zt.Pause_ZT();
@@ -114,7 +113,6 @@ public class LayoutTests
         }
         finally
         {
-            VehicleSettings.ControlType = before;
         }
     }
 

@@ -234,11 +234,10 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         var prefs = new MemoryPreferences();
         prefs.SetInt("MyControl", stored);
         var l = new LevelHarness(0, prefs: prefs);
-        VehicleSettings.ControlType = ControlType.SteeringWheel;
-        var before = VehicleSettings.ControlType;
+        var before = VehicleWorld.Of(l.World).ControlType;
         l.ZT.Control_Change();
         Assert.Equal(after, prefs.GetInt("MyControl"));
-        Assert.Equal(type ?? before, VehicleSettings.ControlType);
+        Assert.Equal(type ?? before, VehicleWorld.Of(l.World).ControlType);
     }
 
     [Theory]

@@ -89,7 +89,7 @@ public class MenuTests
         method.Invoke(m, null); // twice changes nothing
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == code), m.CB.Select(c => c!.ActiveSelf));
         Assert.Equal(code, h.Prefs.GetInt("MyControl", -1));
-        Assert.Equal(type, VehicleSettings.ControlType);
+        Assert.Equal(type, VehicleWorld.Of(h.World).ControlType);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class MonkeyTests
     {
         var device = new TestDevice();
         var monkey = new Monkey(seconds, seed);
-        var world = new World(monkey.Guard(device), new MemoryPreferences());
+        var world = TestWorlds.Track(new World(monkey.Guard(device), new MemoryPreferences()));
         GameSetup.AddScenes(world);
         world.Scenes.Add(ProvingGroundScene.Definition);
         monkey.Attach(world);

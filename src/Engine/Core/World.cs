@@ -155,6 +155,36 @@ public sealed class World
         return o;
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Raised once as the world shuts down, after its objects are gone: hosts release their native resources here.</summary>
+    public event Action<World>? ShuttingDown;
+
+    /// <summary>
+    /// Ends the world: unloads the scene and every kept root (their components hear they are disabled and
+    /// destroyed, so they end their subscriptions), lets the host release native resources, and drops the
+    /// world's services and listeners. Nothing of the world stays reachable from outside afterwards.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        Scenes.CancelPending();
+        Scenes.UnloadActive();
+        foreach (var root in _kept.ToArray()) root.Destroy();
+        _kept.Clear();
+        ShuttingDown?.Invoke(this);
+        ShuttingDown = null;
+        foreach (var service in _services.Values) (service as IDisposable)?.Dispose();
+        _services.Clear();
+        LineLogged = null;
+        InputFeed = null;
+        Recorder = null;
+        Observer = null;
+        CompactComponents();
+    }
+
     /// <summary>Creates a root object that belongs to no scene and lives across every load, even before the first scene.</summary>
     public SceneObject CreateKeptObject(string name)
     {
@@ -228,6 +258,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(double realDelta)
     {
+        if (IsShutDown) return;
         // The one point where a frame's input and time step reach the world: fed, then recorded.
         if (InputFeed is { } feed) realDelta = feed.Feed(this, realDelta);
         Recorder?.Record(this, realDelta);

@@ -55,6 +55,20 @@ public sealed class SceneManager
     /// <summary>True while a load waits for the end of the frame.</summary>
     public bool LoadPending => _pendingIndex >= 0;
 
+    /// <summary>Destroys the loaded scene's objects; nothing is loaded afterwards until the next load.</summary>
+    internal void UnloadActive()
+    {
+        var old = ActiveScene;
+        if (old is null) return;
+        foreach (var root in old.Roots.ToArray()) root.Destroy();
+        old.IsLoaded = false;
+        _world.Observer?.SceneUnloaded(old);
+        ActiveScene = null;
+    }
+
+    /// <summary>Forgets a load that was asked for but not yet made.</summary>
+    internal void CancelPending() => _pendingIndex = -1;
+
     internal void ApplyPending()
     {
         if (_pendingIndex < 0) return;
@@ -65,13 +79,7 @@ public sealed class SceneManager
 
     private void LoadNow(int index)
     {
-        var old = ActiveScene;
-        if (old is not null)
-        {
-            foreach (var root in old.Roots.ToArray()) root.Destroy();
-            old.IsLoaded = false;
-            _world.Observer?.SceneUnloaded(old);
-        }
+        UnloadActive();
 
         var def = _buildList[index];
         var scene = new Scene(def.Name, index);

@@ -213,7 +213,7 @@ public sealed class Autoplay : Component
 
         if (World.Clock.Time - _levelStart > LevelTimeLimit)
         {
-            var truck = VehicleController.ActivePlayer;
+            var truck = VehicleWorld.Of(World).ActivePlayer;
             var target = LevelGuide.NextTarget(zt);
             // No step nearer the next target for minutes is stuck; slow progress is a time out.
             var why = World.Clock.Time - _bestAt > 180 ? "stuck" : "time out";
@@ -241,7 +241,7 @@ public sealed class Autoplay : Component
 
     private void Drive(Zorvan_Truck zt, int level)
     {
-        var truck = VehicleController.ActivePlayer;
+        var truck = VehicleWorld.Of(World).ActivePlayer;
         var target = LevelGuide.NextTarget(zt);
         if (truck is null || target is null) { ReleaseKeys(); return; }
         var distance = Vector3.Distance(truck.Transform.Position, target.Value);

@@ -15,12 +15,12 @@ public sealed class ControlTypeLabel : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        VehicleSettings.ControlTypeChanged += Show;
-        Show(VehicleSettings.ControlType);
+        VehicleWorld.Of(World).ControlTypeChanged += Show;
+        Show(VehicleWorld.Of(World).ControlType);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => VehicleSettings.ControlTypeChanged -= Show;
+    protected override void OnDisable() => VehicleWorld.Of(World).ControlTypeChanged -= Show;
 
     private void Show(ControlType type)
     {

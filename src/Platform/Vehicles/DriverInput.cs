@@ -60,7 +60,7 @@ public sealed class DriverInput : Component
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is null || vehicle.World != World)
         {
             _fed = null;

@@ -84,7 +84,7 @@ public sealed class DrivingCamera : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is null || vehicle.World != World || vehicle.Simulation is null) return;
         var sim = vehicle.Simulation;
         var truckPosition = vehicle.Transform.Position;

@@ -17,7 +17,7 @@ public class GameAdsWindowTests
         AdFacade.Instance = null;
         Menu_Mode_Level_Loading.LevelNo = 0;
         var device = new TestDevice();
-        var world = new World(device, new MemoryPreferences());
+        var world = TestWorlds.Track(new World(device, new MemoryPreferences()));
         world.SetService(new AdLayerSettings { DebugMode = true });
         var ads = MobileAdsSdk.Configure(world, new AdNetworkOptions { Seed = 2 });
         GameSetup.AddScenes(world);

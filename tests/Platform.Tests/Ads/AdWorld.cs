@@ -10,7 +10,7 @@ internal sealed class AdWorld
 {
     public AdWorld(AdNetworkOptions? options = null)
     {
-        World = new World(Device, new MemoryPreferences());
+        World = TestWorlds.Track(new World(Device, new MemoryPreferences()));
         World.Scenes.Add(new SceneDefinition("Scene", _ => { }));
         World.Scenes.LoadScene(0);
         World.Input.ScreenSize = new Vector2(1280, 720);

@@ -4,12 +4,9 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-[Collection("VehicleComponents")]
-public sealed class DrivingControlsTests : IDisposable
+public sealed class DrivingControlsTests
 {
     private static readonly ControlType[] AllTypes = [ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt];
-
-    public void Dispose() => VehicleSettings.ControlType = ControlType.SteeringWheel;
 
     private static UiButton GasOf(OnScreenControls c, ControlType type) => type switch
     {
@@ -26,7 +23,7 @@ public sealed class DrivingControlsTests : IDisposable
     {
         var rig = new DrivingRig();
         var controls = rig.Controls!;
-        VehicleSettings.ControlType = type;
+        VehicleWorld.Of(rig.World).ControlType = type;
         rig.Frames(1);
         foreach (var t in AllTypes) Assert.Equal(t == type, controls.GroupOf(t)!.ActiveInHierarchy);
 
@@ -49,7 +46,7 @@ public sealed class DrivingControlsTests : IDisposable
         rig.RcControl!.SetActive(false);
         Assert.True(rig.World.Ui.NavigationEnabled);
         // A switch made while the controls are away shows when they come back.
-        VehicleSettings.ControlType = ControlType.Tilt;
+        VehicleWorld.Of(rig.World).ControlType = ControlType.Tilt;
         rig.World.Input.SetKey(Key.Up, true);
         rig.Seconds(2);
         Assert.True(MathF.Abs(rig.Truck!.SpeedKmh) < 0.5f, "keys drove with the controls away");
@@ -71,7 +68,7 @@ public sealed class DrivingControlsTests : IDisposable
     {
         var rig = new DrivingRig();
         var controls = rig.Controls!;
-        VehicleSettings.ControlType = type;
+        VehicleWorld.Of(rig.World).ControlType = type;
         rig.Frames(1);
         var input = rig.World.Input;
         input.SetKey(Key.Up, true);

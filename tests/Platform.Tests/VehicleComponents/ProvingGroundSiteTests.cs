@@ -5,7 +5,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-[Collection("VehicleComponents")]
 public sealed class ProvingGroundSiteTests
 {
     [Fact]
