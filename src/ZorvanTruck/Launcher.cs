@@ -113,6 +113,10 @@ internal static class Launcher
         }
         if (monkeyFolder is not null)
             try { Directory.Delete(monkeyFolder, recursive: true); } catch (IOException) { }
+        // The run is over: the trace has said all it will, and the game ends for good.
+        world.Observer = null;
+        world.Shutdown();
+        prefs.Flush();
 
         if (code != ExitCodes.Ok) return code;
         return failures.Count > 0 ? ExitCodes.Failed : ExitCodes.Ok;
