@@ -93,7 +93,7 @@ public sealed class TrafficSimulation
     private bool _sweepFollowsConvoy;
 
     /// <summary>Creates an empty traffic group on <paramref name="lanes"/>; <paramref name="seed"/> fixes the junction choices.</summary>
-    public TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
+    internal TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
     {
         _world = world;
         _lanes = new TrafficLane[lanes.Count];
@@ -233,7 +233,7 @@ public sealed class TrafficSimulation
     public float GetCarOffset(int index) => _cars[index].Offset;
 
     /// <summary>The body of car <paramref name="index"/>, or null while the group is inactive.</summary>
-    public RigidBody? GetCarBody(int index) => _cars[index].Body;
+    internal RigidBody? GetCarBody(int index) => _cars[index].Body;
 
     /// <summary>
     /// Takes every car off the road within <paramref name="radius"/> metres of <paramref name="point"/> on the ground:

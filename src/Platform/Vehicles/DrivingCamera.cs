@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Platform.Vehicles;
@@ -18,8 +16,6 @@ public sealed class DrivingCamera : Component
     private float _yaw;
     private bool _placed;
     private float _pull = 1f;
-    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _onlyStatic =
-        proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType == MotionType.Static;
 
     /// <summary>Distance behind the truck's middle, metres.</summary>
     public float Distance = 14f;
@@ -153,10 +149,8 @@ public sealed class DrivingCamera : Component
             position = new Vector3(truckPosition.X, position.Y, truckPosition.Z) + away * MinDistance;
         }
         float floor = truckPosition.Y + MinGroundClearance;
-        var tree = World.Physics.Native.DynamicTree;
-        var from = new Jitter2.LinearMath.JVector(position.X, position.Y + 40f, position.Z);
-        if (tree.RayCast(from, new Jitter2.LinearMath.JVector(0f, -1f, 0f), 100f, _onlyStatic, null, out _, out _, out float lambda))
-            floor = MathF.Max(floor, position.Y + 40f - lambda + MinGroundClearance);
+        if (World.Physics.RayCastStatic(position + new Vector3(0f, 40f, 0f), -Vector3.UnitY, 100f) is { } down)
+            floor = MathF.Max(floor, position.Y + 40f - down + MinGroundClearance);
         if (position.Y < floor) position.Y = floor;
         return position;
     }

@@ -62,7 +62,7 @@ public sealed class TruckSimulation : IGearSelector
     private bool _kinematic;
 
     /// <summary>Builds the truck in <paramref name="world"/> standing at <paramref name="position"/> (ground point) facing <paramref name="rotation"/>.</summary>
-    public TruckSimulation(World world, TruckDesign? design = null, Vector3 position = default, Quaternion? rotation = null)
+    internal TruckSimulation(World world, TruckDesign? design = null, Vector3 position = default, Quaternion? rotation = null)
     {
         _world = world;
         _design = design ?? new TruckDesign();
@@ -107,7 +107,7 @@ public sealed class TruckSimulation : IGearSelector
     }
 
     /// <summary>The chassis body, for collision callbacks and tagging.</summary>
-    public RigidBody Body => _body;
+    internal RigidBody Body => _body;
 
     /// <summary>The figures this truck was built from.</summary>
     public TruckDesign Design => _design;
