@@ -216,7 +216,7 @@ internal static partial class CommandLine
         int[]? autoplay = null;
         if (Text(o.Autoplay) is { } levels)
         {
-            if (Game.Autoplay.TryParseLevels(levels, LevelCatalog.Names.Length, out var list)) autoplay = list;
+            if (TryParseLevels(levels, LevelCatalog.Names.Length, out var list)) autoplay = list;
             else errors.Add(Bad("--autoplay", levels));
         }
         var ads = AdNetworkProfile.Fill;
@@ -342,6 +342,30 @@ internal static partial class CommandLine
             return null;
         }
         return (int)v;
+    }
+
+    /// <summary>Parses "3", "1-5" or "1,3,5" (levels counted from 1) into zero-based indexes.</summary>
+    internal static bool TryParseLevels(string text, int count, out int[] levels)
+    {
+        var result = new List<int>();
+        levels = [];
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var dash = part.IndexOf('-');
+            if (dash < 0)
+            {
+                if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var one) || one < 1 || one > count) return false;
+                result.Add(one - 1);
+                continue;
+            }
+            if (!int.TryParse(part[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var a) ||
+                !int.TryParse(part[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var b) ||
+                a < 1 || b > count || a > b) return false;
+            for (var i = a; i <= b; i++) result.Add(i - 1);
+        }
+        if (result.Count == 0) return false;
+        levels = [.. result];
+        return true;
     }
 
     private static T? Choice<T>(string text) where T : struct, Enum

@@ -155,4 +155,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(result.Replay!.Frames);
         Assert.Equal(2, (int)Assert.Single(result.Replay.Header.Preferences).Value);
     }
+
+    [Theory]
+    [InlineData("1-5", new[] { 0, 1, 2, 3, 4 })]
+    [InlineData("3", new[] { 2 })]
+    [InlineData("1,4", new[] { 0, 3 })]
+    [InlineData("0", null)]
+    [InlineData("2-9", null)]
+    [InlineData("x", null)]
+    [InlineData("4-2", null)]
+    public void Level_lists_parse_as_players_count(string text, int[]? expected)
+    {
+        var ok = CommandLine.TryParseLevels(text, 5, out var levels);
+        Assert.Equal(expected is not null, ok);
+        if (expected is not null) Assert.Equal(expected, levels);
+    }
 }

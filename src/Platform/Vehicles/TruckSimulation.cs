@@ -328,7 +328,7 @@ public sealed class TruckSimulation : IGearSelector
             ref var w = ref _wheels[i];
             float rolling = Vector3.Dot(_body.Velocity.ToN(), w.Contact ? w.Forward : forward);
             bool locked = w.Contact && w.BrakeForce > 0f && handbrake && _design.Wheels[i].Handbrake;
-            if (!locked) w.SpinAngle = WrapAngle(w.SpinAngle + rolling / _design.WheelRadius * dt);
+            if (!locked) w.SpinAngle = ZorvanTruck.Engine.MathUtil.WrapRadians(w.SpinAngle + rolling / _design.WheelRadius * dt);
         }
     }
 
@@ -534,11 +534,4 @@ public sealed class TruckSimulation : IGearSelector
         _body.ApplyImpulse(impulse, wake);
     }
 
-    private static float WrapAngle(float angle)
-    {
-        const float twoPi = 2f * MathF.PI;
-        if (angle > MathF.PI) angle -= twoPi;
-        else if (angle < -MathF.PI) angle += twoPi;
-        return angle;
-    }
 }
