@@ -73,11 +73,11 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 {
                     Click(w, "Level_Canvas/RC_Control/RC_Switch");
                     _driveFrom = w.Clock.RealTime;
-                    w.Input.HoldForDriver(Key.Up, true);
+                    w.Input.HoldForDriver(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, true);
                 }),
                 new("drive-arrows", w => VehicleWorld.Of(w).ControlType == ControlType.TouchArrows, w =>
                 {
-                    w.Input.HoldForDriver(Key.Up, false);
+                    w.Input.HoldForDriver(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, false);
                     Click(w, "Level_Canvas/TopBar/Control_Change");
                 }),
                 new("drive-tilt", w => VehicleWorld.Of(w).ControlType == ControlType.Tilt, w => Click(w, "Level_Canvas/TopBar/Control_Change")),

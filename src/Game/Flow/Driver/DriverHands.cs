@@ -2,10 +2,13 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game;
 
-/// <summary>The built-in driver's hands: clicks a little apart, as a person makes them, and keys held on the driver's own keyboard.</summary>
+/// <summary>
+/// The built-in driver's hands: clicks a little apart, as a person makes them, and actions held on the driver's own
+/// controls, so it drives whatever keys the player has bound.
+/// </summary>
 public sealed class DriverHands(World world)
 {
-    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<InputAction> _held = [];
     private double _lastClick;
 
     /// <summary>Clicks the middle of an element on screen; false when it is not there or the last click was too recent.</summary>
@@ -19,15 +22,15 @@ public sealed class DriverHands(World world)
         return true;
     }
 
-    /// <summary>Holds a key down or lets it go.</summary>
-    public void Hold(Key key, bool down)
+    /// <summary>Holds an action down or lets it go.</summary>
+    public void Hold(InputAction action, bool down)
     {
-        if (down == _held.Contains(key)) return;
-        if (down) _held.Add(key); else _held.Remove(key);
-        world.Input.HoldForDriver(key, down);
+        if (down == _held.Contains(action)) return;
+        if (down) _held.Add(action); else _held.Remove(action);
+        world.Input.HoldForDriver(action, down);
     }
 
-    /// <summary>Lets go of every key.</summary>
+    /// <summary>Lets go of every action.</summary>
     public void ReleaseKeys()
     {
         foreach (var k in _held.ToArray()) Hold(k, false);

@@ -8,7 +8,7 @@ namespace ZorvanTruck.Game;
 
 /// <summary>
 /// The built-in driver on the road: keeps the truck in its lane along a route, slows for bends and for
-/// a car ahead, and backs off a little when it has been stuck, all through the keys a player uses.
+/// a car ahead, and backs off a little when it has been stuck, all through the actions a player uses.
 /// It needs no level: a truck, a route and the cars around are enough.
 /// </summary>
 public sealed class RouteDriver(Route route)
@@ -22,7 +22,7 @@ public sealed class RouteDriver(Route route)
     /// <summary>How far right of the route's middle line the truck keeps, metres.</summary>
     public float LaneOffset { get; init; } = LevelScene.LaneOffset;
 
-    /// <summary>Drives one frame: gas, brake and steering keys for where the truck is now.</summary>
+    /// <summary>Drives one frame: gas, brake and steering for where the truck is now.</summary>
     public void Drive(VehicleController truck, IEnumerable<TrafficGroup> traffic, double now, DriverHands hands)
     {
         var pos = truck.Transform.Position;
@@ -42,8 +42,8 @@ public sealed class RouteDriver(Route route)
 
         if (now < _reverseUntil)
         {
-            hands.Hold(Key.Up, false);
-            hands.Hold(Key.Down, true);
+            hands.Hold(DrivingActions.Gas, false);
+            hands.Hold(DrivingActions.Brake, true);
             Steer(-error, hands);
             return;
         }
@@ -54,15 +54,15 @@ public sealed class RouteDriver(Route route)
         }
         else _stuckSince = -1;
 
-        hands.Hold(Key.Up, speed < wanted - 2);
-        hands.Hold(Key.Down, speed > wanted + 6 || (wanted < 1 && speed > 0.5f));
+        hands.Hold(DrivingActions.Gas, speed < wanted - 2);
+        hands.Hold(DrivingActions.Brake, speed > wanted + 6 || (wanted < 1 && speed > 0.5f));
         Steer(error, hands);
     }
 
     private static void Steer(float error, DriverHands hands)
     {
-        hands.Hold(Key.Left, error < -3);
-        hands.Hold(Key.Right, error > 3);
+        hands.Hold(DrivingActions.SteerLeft, error < -3);
+        hands.Hold(DrivingActions.SteerRight, error > 3);
     }
 
     /// <summary>The distance along a route of the point on it nearest <paramref name="p"/>.</summary>
