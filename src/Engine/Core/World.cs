@@ -30,6 +30,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
         Renderers = new RenderRegistry();
+        Input.Bindings = _controls.Bindings;
         preferences.Written += (k, v) => Observer?.PreferenceWritten(k, v);
     }
 
@@ -65,6 +66,19 @@ public sealed class World
 
     /// <summary>Input state the host fills each frame.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The player's bindings and the window's place, and the file they are kept in; in memory until a host gives one.</summary>
+    public ControlsStore Controls
+    {
+        get => _controls;
+        set
+        {
+            _controls = value ?? throw new ArgumentNullException(nameof(value));
+            Input.Bindings = value.Bindings;
+        }
+    }
+
+    private ControlsStore _controls = new();
 
     /// <summary>Listens to what the world does (the trace); null costs nothing.</summary>
     public IWorldObserver? Observer { get; set; }
@@ -283,6 +297,7 @@ public sealed class World
         Audio.Update();
         Input.EndFrame();
         Preferences.Flush();
+        Controls.Flush();
         CompactComponents();
     }
 
