@@ -43,6 +43,26 @@ public class LayoutTests
         faults.AddRange(AtEveryWindow(h, "main", [0, 1]));
         m.Setting();
         faults.AddRange(AtEveryWindow(h, "settings", [0, 2]));
+        // The Controls page, each of its tabs, a slot waiting for its key, and a conflict shown on both actions.
+        var controls = h.Get<ControlsPage>();
+        controls.Open();
+        for (var tab = 0; tab < 3; tab++)
+        {
+            controls.ShowTab(tab);
+            faults.AddRange(AtEveryWindow(h, $"controls, tab {tab + 1}", [0, 2]));
+        }
+        controls.ShowTab(0);
+        controls.Press(controls.SlotOf(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, 1));
+        faults.AddRange(AtEveryWindow(h, "controls, waiting for a key", [0, 2]));
+        controls.Cancel();
+        h.World.Input.Bindings.SetKey(LevelActions.Map, 0, Key.W);
+        h.World.Input.Bindings.SetKey(ZorvanTruck.Platform.Vehicles.DrivingActions.SteerLeft, 1, Key.Backslash);
+        h.World.Input.Bindings.Set(ZorvanTruck.Platform.Vehicles.DrivingActions.LookAxis, PadAnalog.LeftStick);
+        faults.AddRange(AtEveryWindow(h, "controls, conflicts", [0, 2]));
+        controls.ShowTab(2);
+        faults.AddRange(AtEveryWindow(h, "controls, a stick conflict", [0, 2]));
+        h.World.Input.Bindings.ResetToDefaults();
+        controls.Close();
         m.Setting_Save();
         m.Exit();
         faults.AddRange(AtEveryWindow(h, "exit", [0, 2]));
