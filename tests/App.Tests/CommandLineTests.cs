@@ -47,6 +47,9 @@ public sealed class CommandLineTests : IDisposable
         { "--record {dir}/r.rec", 0, "" },
         { "--ads nofill --ads-seed 3 --consent notrequired --debug-ads --ad-test-panel", 0, "" },
         { "--replay {dir}/good.rec --headless --trace {dir}/t.jsonl", 0, "" },
+        { "--window 1024x768 --fullscreen", 0, "" },
+        { "--window 320x180", 0, "" },
+        { "--replay {dir}/good.rec --window 800x600", 0, "" },
         { "--help", 0, "" },
         { "--version", 0, "" },
 
@@ -101,6 +104,16 @@ public sealed class CommandLineTests : IDisposable
         { "--ads-seed x", 2, "--ads-seed takes" },
         { "--consent maybe", 2, "--consent takes ANSWER" },
         { "--headless --consent ask --quit-after 1", 0, "" },
+        { "--window 1280", 2, "--window takes WxH: a width and a height in pixels from 320x180 to 16384x16384, such as 1280x720; got '1280'" },
+        { "--window 1280X720", 2, "--window takes WxH" },
+        { "--window 319x600", 2, "got '319x600'" },
+        { "--window 800x179", 2, "--window takes" },
+        { "--window 20000x600", 2, "--window takes" },
+        { "--window -800x600", 2, "--window" },
+        { "--window", 2, "--window needs a value" },
+        { "--window 800x600 --headless", 2, "--window sizes the window; it cannot be used with --headless" },
+        { "--fullscreen --headless", 2, "--fullscreen is for the window" },
+        { "--fullscreen yes", 2, "unknown option or argument 'yes'" },
         { "--headless maybe", 2, "unknown option or argument 'maybe'" },
         { "--bogus", 2, "unknown option or argument '--bogus'" },
         { "--version --headless", 2, "--version prints the version" },
@@ -138,6 +151,11 @@ public sealed class CommandLineTests : IDisposable
         var o = result.Options!;
         Assert.Equal((true, 7.25, 3, 900, AdNetworkProfile.Flaky, 11, ConsentAnswer.Denied, true, true), (o.Headless, o.QuitAfter, o.Level, o.MemoryMb, o.Ads, o.AdsSeed, o.Consent, o.DebugAds, o.Mute));
         Assert.Equal(["--memory-mb", "900", "--level", "3", "--ads", "flaky", "--ads-seed", "11", "--consent", "Denied", "--debug-ads"], o.StateArgs);
+
+        // How the window opens is how the run is shown: read as given, and not kept by a recording.
+        var window = Parse("--window 1024x640 --fullscreen --level 2").Result.Options!;
+        Assert.Equal(((1024, 640), true), (window.WindowSize!.Value, window.FullScreen));
+        Assert.Equal(["--level", "2"], window.StateArgs);
 
         // A random run without a seed gets one, and the recording keeps it.
         var monkey = Parse("--headless --monkey 10").Result.Options!;

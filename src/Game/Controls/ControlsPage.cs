@@ -225,7 +225,9 @@ public sealed class ControlsPage : Component
         {
             if (conflicts.Count > 0)
             {
-                var c = conflicts[0];
+                // The conflict of the tab shown first, so the line speaks of what the player sees.
+                var page = Tab < Pages.Length ? Pages[Tab] : null;
+                var c = conflicts.FirstOrDefault(k => Slots.Any(s => _inConflict.Contains(s) && IsUnder(s.Object, page) && (k.Involves((object?)s.Action ?? s.Analog!)))) ?? conflicts[0];
                 var more = conflicts.Count > 1 ? $" ({conflicts.Count - 1} more)" : "";
                 Status.Text = $"CONFLICT: {LabelOf(c.First)} and {LabelOf(c.Second)} both use {c.Input}. Change one of them.{more}";
                 Status.Color = Look.ConflictText;
