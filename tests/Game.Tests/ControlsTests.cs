@@ -234,6 +234,28 @@ public class ControlsTests
     }
 
     [Fact]
+    public void The_start_hint_names_the_confirm_key_and_button_as_bound_when_it_shows()
+    {
+        var l = new LevelHarness(0);
+        l.World.Input.Bindings.SetKey(LevelActions.Confirm, 1, Key.K);
+        l.World.Input.Bindings.SetPad(LevelActions.Confirm, PadButton.Y);
+        l.RunTo(3);
+        l.ZT.Main_Skip();
+        l.H.Frames(1);
+        l.ZT.Massage_Ok();
+        l.H.Frames(2);
+        Assert.True(l.ZT.RC_Switch!.ActiveInHierarchy);
+        var hint = l.ZT.RC_Switch.Find("Hint")!.GetComponent<UiText>()!;
+        Assert.Equal("press ENTER / K · pad Y", hint.Text);
+
+        // A change while it shows is named at once.
+        l.World.Input.Bindings.ResetToDefaults();
+        l.H.Frames(1);
+        Assert.Equal("press ENTER · pad X", hint.Text);
+        Menu_Mode_Level_Loading.LevelNo = 0;
+    }
+
+    [Fact]
     public void The_built_in_driver_finishes_a_level_with_every_driving_key_moved()
     {
         bool? result = null;
