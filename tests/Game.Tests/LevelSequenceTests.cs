@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Platform.Vehicles;
 using static ZorvanTruck.Game.Tests.LevelHarness;
 

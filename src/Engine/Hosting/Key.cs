@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>Keys the game listens to, independent of any window library.</summary>

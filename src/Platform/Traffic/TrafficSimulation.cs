@@ -1,12 +1,11 @@
-using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using System.Runtime.CompilerServices;
-using ZorvanTruck.Platform.Vehicles;
+using static ZorvanTruck.Engine.JitterConvert;
 
 namespace ZorvanTruck.Platform.Traffic;
 
