@@ -1,13 +1,12 @@
-using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Platform.MobileAds.Consent;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.MobileAds;
+using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck;
 

@@ -1,6 +1,5 @@
 using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.MobileAds.Consent;
-using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.App.Tests;
 

@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Engine.Tests;
 
 /// <summary>A world with one scene built by a delegate, stepped at 1/60 s.</summary>

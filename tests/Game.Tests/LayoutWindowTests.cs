@@ -4,7 +4,6 @@ using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests;
 

@@ -1,9 +1,6 @@
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
-using static ZorvanTruck.Game.Tests.LevelHarness;
 
 namespace ZorvanTruck.Game.Tests;
 

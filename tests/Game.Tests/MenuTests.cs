@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;

@@ -3,7 +3,6 @@ using Raylib_cs;
 using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests;
 

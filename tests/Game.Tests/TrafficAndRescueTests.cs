@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;

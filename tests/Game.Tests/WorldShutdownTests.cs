@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>What kind of input an <see cref="InputEvent"/> reports.</summary>

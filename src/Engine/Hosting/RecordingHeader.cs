@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>What a recording holds besides its frames: the game's version and what fixes its starting state.</summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;

@@ -1,9 +1,9 @@
-using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using ZorvanTruck.Platform.Traffic;
+using static ZorvanTruck.Engine.JitterConvert;
 
 namespace ZorvanTruck.Platform.Vehicles;
 

@@ -2,7 +2,6 @@ using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 

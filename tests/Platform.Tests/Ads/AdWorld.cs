@@ -1,7 +1,6 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck.Platform.Tests.Ads;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Traffic;
-using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
