@@ -1,4 +1,5 @@
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
 
