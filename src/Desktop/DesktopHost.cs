@@ -34,6 +34,9 @@ public sealed class DesktopHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Where the window was when the last <see cref="Run"/> ended (its size out of full screen), or null when none opened.</summary>
+    public WindowPlacement? Placement { get; private set; }
+
     /// <summary>Screenshots asked for that were not saved, one line each (which file and why).</summary>
     public IReadOnlyList<string> ScreenshotFailures => _shotFailures;
 
@@ -66,7 +69,8 @@ public sealed class DesktopHost
             Console.Error.WriteLine(NoWindowMessage("the window or its OpenGL context could not be created"));
             return NoWindow;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Place(options);
         SetIcon();
         // Escape belongs to the game (back, pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -109,7 +113,9 @@ public sealed class DesktopHost
             Closed = () => Raylib.WindowShouldClose(),
             ReadInput = w =>
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // A key being bound on the Controls page is taken for that, not for full screen.
+                if (!w.Input.Capturing && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen)) Raylib.ToggleBorderlessWindowed();
+                Remember();
                 // A replay or the random-input driver plays instead of the player, window size included.
                 if (w.InputFeed is null) InputMapper.Read(w.Input, clicks);
                 else MatchWindowSize(w.Input.ScreenSize);
@@ -136,6 +142,46 @@ public sealed class DesktopHost
         for (; nextShot < shots.Length; nextShot++)
             Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
         if (loop.Stats is not null) output.WriteLine(loop.Stats.Report());
+    }
+
+    // The position is used only when the window's corner and some of it land on a screen there is now: a monitor that
+    // was unplugged since must not leave the window out of sight.
+    private void Place(DesktopOptions options)
+    {
+        if (options.Position is { } p && OnAScreen(p.X, p.Y, options.Width, options.Height)) Raylib.SetWindowPosition(p.X, p.Y);
+        Placement = null;
+        Remember();
+        if (!options.FullScreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        Remember();
+    }
+
+    private static bool OnAScreen(int x, int y, int width, int height)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            var (mw, mh) = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            if (x >= at.X && y >= at.Y && x + Math.Min(width, 100) <= at.X + mw && y + Math.Min(height, 100) <= at.Y + mh) return true;
+        }
+        return false;
+    }
+
+    // Full screen keeps the size and place the window had before it, to come back to.
+    private void Remember()
+    {
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full)
+        {
+            if (Placement is { } last) Placement = last with { FullScreen = true };
+            return;
+        }
+        if (Raylib.IsWindowMinimized()) return;
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!WindowPlacement.SizeFits(w, h)) return;
+        var p = Raylib.GetWindowPosition();
+        int? x = OnAScreen((int)p.X, (int)p.Y, w, h) ? (int)p.X : null;
+        Placement = new WindowPlacement(w, h, x, x is null ? null : (int)p.Y, false);
     }
 
     /// <summary>The time the window's last frame took, capped so a stall does not throw the game forward.</summary>

@@ -26,6 +26,12 @@ public sealed record DesktopOptions
     /// <summary>Window height in pixels at start.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>Where the window's top-left corner goes at start, when that is on a screen; null leaves it to the desktop.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Opens the window full screen.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Where the frame report and host notices go; standard output when null.</summary>
     public TextWriter? Output { get; init; }
 

@@ -217,15 +217,9 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             if (text.Length == 0 || Font.BaseSize == 0) return 0;
             var sum = 0f;
             var count = 0;
-            for (var i = 0; i < text.Length; i++)
+            foreach (var rune in text.EnumerateRunes())
             {
-                int cp = text[i];
-                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                {
-                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                    i++;
-                }
-                sum += Advance(cp);
+                sum += Advance(rune.Value);
                 count++;
             }
             var scale = fontSize / Font.BaseSize;

@@ -4,36 +4,17 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Desktop;
 
-/// <summary>Copies keyboard, mouse and the first gamepad from the window into the engine's input state.</summary>
+/// <summary>
+/// Copies keyboard, mouse and the first gamepad from the window into the engine's input state: physical keys,
+/// buttons and sticks as they are. Which of them work which action is the engine's business (the player's bindings),
+/// so a recording keeps what the player pressed and a headless test presses the same.
+/// </summary>
 internal static class InputMapper
 {
-    private const float StickDeadZone = 0.15f;
+    // Sticks come in steps small enough to steer by and coarse enough that a resting stick's noise is not a stream of changes.
+    private const float StickStep = 1f / 128;
 
-    private static readonly (Key Key, KeyboardKey First, KeyboardKey Second)[] Keys =
-    [
-        (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
-        (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
-        (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
-        (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
-        (Key.W, KeyboardKey.W, KeyboardKey.Null),
-        (Key.A, KeyboardKey.A, KeyboardKey.Null),
-        (Key.S, KeyboardKey.S, KeyboardKey.Null),
-        (Key.D, KeyboardKey.D, KeyboardKey.Null),
-        (Key.C, KeyboardKey.C, KeyboardKey.Null),
-        (Key.E, KeyboardKey.E, KeyboardKey.Null),
-        (Key.F, KeyboardKey.F, KeyboardKey.Null),
-        (Key.R, KeyboardKey.R, KeyboardKey.Null),
-        (Key.N, KeyboardKey.N, KeyboardKey.Null),
-        (Key.P, KeyboardKey.P, KeyboardKey.Null),
-        (Key.M, KeyboardKey.M, KeyboardKey.Null),
-        (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
-        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
-        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
-        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
-        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
-        (Key.F9, KeyboardKey.F9, KeyboardKey.Null),
-        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
-    ];
+    private static readonly (Key Key, KeyboardKey First, KeyboardKey Second)[] Keys = BuildKeys();
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] Buttons =
     [
@@ -49,7 +30,70 @@ internal static class InputMapper
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
         (PadButton.RightShoulder, GamepadButton.RightTrigger1),
         (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb),
+        (PadButton.RightStickPress, GamepadButton.RightThumb),
     ];
+
+    private static (Key, KeyboardKey, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var (first, second) = RaylibOf(key);
+            list.Add((key, first, second));
+        }
+        return [.. list];
+    }
+
+    // The window library's key codes of each key: two where the keyboard has it twice (Shift, Enter, Ctrl, Alt).
+    private static (KeyboardKey, KeyboardKey) RaylibOf(Key key) => key switch
+    {
+        >= Key.B and <= Key.Z or Key.W or Key.A or Key.S or Key.D or Key.C or Key.P or Key.M or Key.E or Key.F or Key.R or Key.N
+            => (Enum.Parse<KeyboardKey>(key.ToString()), KeyboardKey.Null),
+        >= Key.Digit0 and <= Key.Digit9 => (KeyboardKey.Zero + (key - Key.Digit0), KeyboardKey.Null),
+        >= Key.Keypad0 and <= Key.Keypad9 => (KeyboardKey.Kp0 + (key - Key.Keypad0), KeyboardKey.Null),
+        >= Key.F1 and <= Key.F8 => (KeyboardKey.F1 + (key - Key.F1), KeyboardKey.Null),
+        Key.F9 => (KeyboardKey.F9, KeyboardKey.Null),
+        Key.F10 => (KeyboardKey.F10, KeyboardKey.Null),
+        Key.F11 => (KeyboardKey.F11, KeyboardKey.Null),
+        Key.F12 => (KeyboardKey.F12, KeyboardKey.Null),
+        Key.Up => (KeyboardKey.Up, KeyboardKey.Null),
+        Key.Down => (KeyboardKey.Down, KeyboardKey.Null),
+        Key.Left => (KeyboardKey.Left, KeyboardKey.Null),
+        Key.Right => (KeyboardKey.Right, KeyboardKey.Null),
+        Key.Space => (KeyboardKey.Space, KeyboardKey.Null),
+        Key.Enter => (KeyboardKey.Enter, KeyboardKey.KpEnter),
+        Key.Escape => (KeyboardKey.Escape, KeyboardKey.Null),
+        Key.Tab => (KeyboardKey.Tab, KeyboardKey.Null),
+        Key.Shift => (KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        Key.Control => (KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        Key.Alt => (KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
+        Key.Backspace => (KeyboardKey.Backspace, KeyboardKey.Null),
+        Key.Insert => (KeyboardKey.Insert, KeyboardKey.Null),
+        Key.Delete => (KeyboardKey.Delete, KeyboardKey.Null),
+        Key.Home => (KeyboardKey.Home, KeyboardKey.Null),
+        Key.End => (KeyboardKey.End, KeyboardKey.Null),
+        Key.PageUp => (KeyboardKey.PageUp, KeyboardKey.Null),
+        Key.PageDown => (KeyboardKey.PageDown, KeyboardKey.Null),
+        Key.Minus => (KeyboardKey.Minus, KeyboardKey.Null),
+        Key.Equal => (KeyboardKey.Equal, KeyboardKey.Null),
+        Key.LeftBracket => (KeyboardKey.LeftBracket, KeyboardKey.Null),
+        Key.RightBracket => (KeyboardKey.RightBracket, KeyboardKey.Null),
+        Key.Semicolon => (KeyboardKey.Semicolon, KeyboardKey.Null),
+        Key.Apostrophe => (KeyboardKey.Apostrophe, KeyboardKey.Null),
+        Key.Comma => (KeyboardKey.Comma, KeyboardKey.Null),
+        Key.Period => (KeyboardKey.Period, KeyboardKey.Null),
+        Key.Slash => (KeyboardKey.Slash, KeyboardKey.Null),
+        Key.Backslash => (KeyboardKey.Backslash, KeyboardKey.Null),
+        Key.Grave => (KeyboardKey.Grave, KeyboardKey.Null),
+        Key.KeypadAdd => (KeyboardKey.KpAdd, KeyboardKey.Null),
+        Key.KeypadSubtract => (KeyboardKey.KpSubtract, KeyboardKey.Null),
+        Key.KeypadMultiply => (KeyboardKey.KpMultiply, KeyboardKey.Null),
+        Key.KeypadDivide => (KeyboardKey.KpDivide, KeyboardKey.Null),
+        Key.KeypadDecimal => (KeyboardKey.KpDecimal, KeyboardKey.Null),
+        _ => (KeyboardKey.Null, KeyboardKey.Null),
+    };
 
     /// <summary>
     /// Reads the window's input for this frame into <paramref name="input"/>. A key or click that went down
@@ -78,6 +122,7 @@ internal static class InputMapper
             input.SetPointer(pointer, false);
         }
         else input.SetPointer(pointer, held);
+        input.SetSecondaryPointer(Raylib.IsMouseButtonDown(MouseButton.Right));
 
         const int pad = 0;
         var available = Raylib.IsGamepadAvailable(pad);
@@ -86,14 +131,30 @@ internal static class InputMapper
         if (!available)
         {
             input.LeftStick = Vector2.Zero;
+            input.RightStick = Vector2.Zero;
             input.LeftTrigger = 0;
             input.RightTrigger = 0;
             return;
         }
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-        input.LeftStick = stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        // The dead zone is the player's setting, applied where an action reads the stick: here the sticks go in as they are.
+        input.LeftStick = Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.RightStick = Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
         input.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
         input.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
+    }
+
+    /// <summary>True in the frame a key bound to <paramref name="action"/> went down on the window's keyboard.</summary>
+    public static bool Pressed(InputBindings bindings, InputAction action)
+    {
+        var b = bindings.Of(action);
+        return Pressed(b.Key1) || Pressed(b.Key2);
+    }
+
+    private static bool Pressed(Key key)
+    {
+        if (key == Key.None) return false;
+        var (first, second) = RaylibOf(key);
+        return Raylib.IsKeyPressed(first) || (second != KeyboardKey.Null && Raylib.IsKeyPressed(second));
     }
 
     private static Key KeyOf(KeyboardKey code)
@@ -102,6 +163,9 @@ internal static class InputMapper
             if (code == first || code == second) return key;
         return Key.None;
     }
+
+    private static Vector2 Stick(float x, float y) =>
+        new(MathF.Round(Math.Clamp(x, -1, 1) / StickStep) * StickStep, MathF.Round(Math.Clamp(y, -1, 1) / StickStep) * StickStep);
 
     // Triggers rest at -1 and travel to 1.
     private static float Trigger(float axis) => Math.Clamp((axis + 1) / 2, 0, 1);

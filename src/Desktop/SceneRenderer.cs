@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using ZorvanTruck.Engine;
-using RlColor = Raylib_cs.Color;
 using EngineColor = ZorvanTruck.Engine.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace ZorvanTruck.Desktop;
 

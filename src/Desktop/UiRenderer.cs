@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using ZorvanTruck.Engine;
-using RlColor = Raylib_cs.Color;
 using EngineColor = ZorvanTruck.Engine.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace ZorvanTruck.Desktop;
 
@@ -346,16 +346,7 @@ internal sealed unsafe class UiRenderer
     {
         if (_codepoints.Length < line.Length) _codepoints = new int[Math.Max(line.Length, _codepoints.Length * 2)];
         var n = 0;
-        for (var i = 0; i < line.Length; i++)
-        {
-            int cp = line[i];
-            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
-            {
-                cp = char.ConvertToUtf32(line[i], line[i + 1]);
-                i++;
-            }
-            _codepoints[n++] = cp;
-        }
+        foreach (var rune in line.AsSpan().EnumerateRunes()) _codepoints[n++] = rune.Value;
         var spacing = face.Spacing * size / face.Font.BaseSize;
         fixed (int* p = _codepoints) Raylib.DrawTextCodepoints(face.Font, p, n, position, size, spacing, ToRl(color));
     }

@@ -1,13 +1,12 @@
-using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Platform.MobileAds.Consent;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.MobileAds;
+using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck;
 
@@ -30,7 +29,7 @@ internal static partial class CommandLine
     // Where output goes or how the run is shown, never what the game does: a recording keeps every other option,
     // so an option added later is carried without anyone remembering to.
     private static readonly HashSet<string> OutputOnly =
-        ["--headless", "--quit-after", "--prefs", "--screenshot", "--frame-report", "--trace", "--record", "--replay", "--mute", "--sound-check"];
+        ["--headless", "--quit-after", "--prefs", "--screenshot", "--frame-report", "--trace", "--record", "--replay", "--mute", "--sound-check", "--window", "--fullscreen"];
 
     private sealed class Options
     {
@@ -61,11 +60,13 @@ internal static partial class CommandLine
         public readonly Option<string?> Consent = Valued("--consent", "ANSWER", "Answer the ad consent form without showing it (obtained, denied, notrequired or error), or ask: show it, as a window does.");
         public readonly Option<bool> DebugAds = Flag("--debug-ads", "Print the ad layer's status lines (they also reach the trace).");
         public readonly Option<bool> AdTestPanel = Flag("--ad-test-panel", "Open the ad test panel at start (F9 toggles it).");
+        public readonly Option<string?> Window = Valued("--window", "WxH", "Open the window at W by H pixels for this run, whatever size it was left at.");
+        public readonly Option<bool> FullScreen = Flag("--fullscreen", "Open the window full screen for this run.");
 
         public IEnumerable<Option> All =>
         [
             Headless, QuitAfter, Prefs, Memory, Level, Screenshot, FrameReport, Trace, Autoplay, SkipCutscenes, ProvingGround,
-            SoundCheck, Mute, Monkey, Seed, Record, Replay, Ads, AdsSeed, Consent, DebugAds, AdTestPanel,
+            SoundCheck, Mute, Monkey, Seed, Record, Replay, Ads, AdsSeed, Consent, DebugAds, AdTestPanel, Window, FullScreen,
         ];
 
         private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
@@ -92,6 +93,7 @@ internal static partial class CommandLine
         ["--ads"] = "PROFILE: fill, nofill, slow or flaky",
         ["--ads-seed"] = $"N: a whole number from 0 to {int.MaxValue}",
         ["--consent"] = "ANSWER: obtained, denied, notrequired, error or ask",
+        ["--window"] = $"WxH: a width and a height in pixels from {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} to {WindowPlacement.MaxSide}x{WindowPlacement.MaxSide}, such as 1280x720",
     };
 
     /// <summary>Reads <paramref name="args"/>; help, version and errors are written here and end the run with the returned code.</summary>
@@ -149,6 +151,8 @@ internal static partial class CommandLine
                         FrameReport = options.FrameReport,
                         TracePath = options.TracePath,
                         Mute = options.Mute,
+                        WindowSize = options.WindowSize,
+                        FullScreen = options.FullScreen,
                         ReplayPath = replayPath,
                     }, ExitCodes.Ok, recording);
                 }
@@ -216,7 +220,7 @@ internal static partial class CommandLine
         int[]? autoplay = null;
         if (Text(o.Autoplay) is { } levels)
         {
-            if (Game.Autoplay.TryParseLevels(levels, LevelCatalog.Names.Length, out var list)) autoplay = list;
+            if (TryParseLevels(levels, LevelCatalog.Names.Length, out var list)) autoplay = list;
             else errors.Add(Bad("--autoplay", levels));
         }
         var ads = AdNetworkProfile.Fill;
@@ -231,6 +235,17 @@ internal static partial class CommandLine
             consent = Choice<ConsentAnswer>(answer);
             if (consent is null) errors.Add(Bad("--consent", answer));
         }
+
+        (int, int)? window = null;
+        if (Text(o.Window) is { } size)
+        {
+            var m = WindowSize().Match(size);
+            if (m.Success && long.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                && long.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var h) && WindowPlacement.SizeFits(w, h))
+                window = ((int)w, (int)h);
+            else errors.Add(Bad("--window", size));
+        }
+        var fullScreen = parse.GetValue(o.FullScreen);
 
         var headless = parse.GetValue(o.Headless);
         var shots = new List<(string Path, double At)>();
@@ -255,6 +270,8 @@ internal static partial class CommandLine
 
         // Options that only make sense together.
         if (shots.Count > 0 && headless) errors.Add("--screenshot needs the window; it cannot be used with --headless");
+        if (window is not null && headless) errors.Add("--window sizes the window; it cannot be used with --headless");
+        if (fullScreen && headless) errors.Add("--fullscreen is for the window; it cannot be used with --headless");
         if (seed is not null && monkey is null) errors.Add("--seed is the seed of --monkey; give --monkey SECONDS with it");
         if (parse.GetValue(o.SkipCutscenes) && autoplay is null) errors.Add("--skip-cutscenes is for --autoplay; give --autoplay LEVELS with it");
         if (monkey is not null && autoplay is not null) errors.Add("--monkey and --autoplay both drive the game; give one of them");
@@ -290,6 +307,8 @@ internal static partial class CommandLine
             ProvingGround = parse.GetValue(o.ProvingGround),
             SoundCheck = soundCheck,
             Mute = parse.GetValue(o.Mute),
+            WindowSize = window,
+            FullScreen = fullScreen,
             Monkey = monkey,
             Seed = seed,
             RecordPath = record,
@@ -344,6 +363,30 @@ internal static partial class CommandLine
         return (int)v;
     }
 
+    /// <summary>Parses "3", "1-5" or "1,3,5" (levels counted from 1) into zero-based indexes.</summary>
+    internal static bool TryParseLevels(string text, int count, out int[] levels)
+    {
+        var result = new List<int>();
+        levels = [];
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var dash = part.IndexOf('-');
+            if (dash < 0)
+            {
+                if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var one) || one < 1 || one > count) return false;
+                result.Add(one - 1);
+                continue;
+            }
+            if (!int.TryParse(part[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var a) ||
+                !int.TryParse(part[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var b) ||
+                a < 1 || b > count || a > b) return false;
+            for (var i = a; i <= b; i++) result.Add(i - 1);
+        }
+        if (result.Count == 0) return false;
+        levels = [.. result];
+        return true;
+    }
+
     private static T? Choice<T>(string text) where T : struct, Enum
     {
         foreach (var value in Enum.GetValues<T>())
@@ -353,6 +396,9 @@ internal static partial class CommandLine
 
     [GeneratedRegex(@"^([0-9]+(\.[0-9]*)?|\.[0-9]+)$")]
     private static partial Regex DecimalNumber();
+
+    [GeneratedRegex("^([0-9]{1,9})x([0-9]{1,9})$")]
+    private static partial Regex WindowSize();
 
     [GeneratedRegex("^[0-9]{1,18}$")]
     private static partial Regex WholeDigits();

@@ -1,6 +1,3 @@
-using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Platform.MobileAds.Consent;
-
 namespace ZorvanTruck;
 
 /// <summary>The run's exit codes, as the README lists them.</summary>

@@ -20,6 +20,12 @@ internal sealed record LaunchOptions
     public string? SoundCheck { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>The window's size for this run, over the one it was left at.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Full screen for this run, whatever the window was left at.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Seconds of play for the random-input driver.</summary>
     public double? Monkey { get; init; }
 

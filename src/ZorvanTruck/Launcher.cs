@@ -17,6 +17,7 @@ internal static class Launcher
             : null;
         var (prefs, file) = OpenPreferences(options, replay, monkeyFolder);
         var consent = OpenConsent(file, replay);
+        var controls = OpenControls(options, file, replay);
 
         Monkey? monkey = null;
         if (options.Monkey is { } seconds)
@@ -27,7 +28,7 @@ internal static class Launcher
             device = monkey.Guard(device);
         }
 
-        var world = new World(device, prefs);
+        var world = new World(device, prefs) { Controls = controls };
         AdSetup.Configure(world, options, consent);
         // Opened before the first frame, so the trace sees the first scene being built.
         using var trace = options.TracePath is { } tracePath ? TraceWriter.Open(tracePath, world, out var traceError) is { } t ? t : Refuse(traceError) : null;
@@ -113,6 +114,11 @@ internal static class Launcher
         }
         if (monkeyFolder is not null)
             try { Directory.Delete(monkeyFolder, recursive: true); } catch (IOException) { }
+        world.Controls.Flush(andWindow: true);
+        // The run is over: the trace has said all it will, and the game ends for good.
+        world.Observer = null;
+        world.Shutdown();
+        prefs.Flush();
 
         if (code != ExitCodes.Ok) return code;
         return failures.Count > 0 ? ExitCodes.Failed : ExitCodes.Ok;
@@ -144,6 +150,18 @@ internal static class Launcher
         return prefsFile is null ? new MemoryPreferences() : AdSetup.OpenConsentStore(prefsFile.Path);
     }
 
+    // The controls beside the preferences. A replay presses the recorded keys with the bindings they were recorded with,
+    // whatever the player's file says now; the random-input driver rebinds at random, so it does that in memory.
+    private static ControlsStore OpenControls(LaunchOptions options, JsonFilePreferences? prefsFile, Recording? replay)
+    {
+        if (replay is not null)
+            return new ControlsStore(replay.Header.Controls is { } json ? ControlsFile.ParseBindings(json, GameControls.All, GameControls.Sticks) : null);
+        if (options.Monkey is not null || prefsFile is null) return new ControlsStore();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile.Path)) ?? ".";
+        return ControlsStore.Open(Path.Combine(folder, ControlsStore.FileName), GameControls.All, GameControls.Sticks,
+            warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
+    }
+
     private static InputRecorder? OpenRecorder(string path, World world, LaunchOptions options, MemoryPreferences prefs, MemoryPreferences consent)
     {
         var args = options.StateArgs.ToList();
@@ -152,7 +170,8 @@ internal static class Launcher
         // So does how consent was answered: a window asks where a headless replay would consent at once.
         if (options.Consent is null) args.AddRange(["--consent", options.Headless ? "obtained" : "ask"]);
         var recorder = InputRecorder.Open(path, world, new RecordingHeader(CommandLine.GameVersion, args,
-            [.. prefs.Entries, .. consent.Entries.Select(p => KeyValuePair.Create(AdSetup.RecordedPrefix + p.Key, p.Value))]), out var error);
+            [.. prefs.Entries, .. consent.Entries.Select(p => KeyValuePair.Create(AdSetup.RecordedPrefix + p.Key, p.Value))],
+            ControlsFile.Serialize(world.Controls.Bindings, null, GameControls.All, GameControls.Sticks, indented: false)), out var error);
         if (recorder is null) Console.Error.WriteLine("error: " + error + ".");
         return recorder;
     }

@@ -1,8 +1,3 @@
-using System.Globalization;
-using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
-using ZorvanTruck.Game.Content;
-
 namespace ZorvanTruck;
 
 internal static class Program

@@ -7,9 +7,16 @@ namespace ZorvanTruck;
 /// <summary>Runs the world in the desktop window.</summary>
 internal static class WindowHost
 {
-    /// <summary>Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved.</summary>
+    /// <summary>
+    /// Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved. The window
+    /// opens where it was left (or as --window and --fullscreen say for this run) and is remembered where it is left.
+    /// </summary>
     public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, Action<World>? afterFrame)
     {
+        var stored = world.Controls.Window;
+        // An override is for this run alone: the place the window is left in is not kept either.
+        var overridden = options.WindowSize is not null || options.FullScreen;
+        var (width, height) = options.WindowSize ?? (stored is null ? (1280, 720) : (stored.Width, stored.Height));
         var host = new DesktopHost();
         var code = host.Run(world, new DesktopOptions
         {
@@ -23,7 +30,12 @@ internal static class WindowHost
             // shows, so nothing waits for them when they are first played; without a sound device they never are.
             SoundOpened = GameSounds.RenderAhead,
             AfterFrame = afterFrame,
+            Width = width,
+            Height = height,
+            Position = options.WindowSize is null && stored is { X: { } x, Y: { } y } ? (x, y) : null,
+            FullScreen = options.FullScreen || (!overridden && stored is { FullScreen: true }),
         });
+        if (!overridden && host.Placement is { } placement) world.Controls.Window = placement;
         return (code == DesktopHost.NoWindow ? ExitCodes.NoWindow : code, host.ScreenshotFailures);
     }
 }

@@ -1,6 +1,5 @@
 using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.MobileAds.Consent;
-using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.App.Tests;
 
@@ -47,6 +46,9 @@ public sealed class CommandLineTests : IDisposable
         { "--record {dir}/r.rec", 0, "" },
         { "--ads nofill --ads-seed 3 --consent notrequired --debug-ads --ad-test-panel", 0, "" },
         { "--replay {dir}/good.rec --headless --trace {dir}/t.jsonl", 0, "" },
+        { "--window 1024x768 --fullscreen", 0, "" },
+        { "--window 320x180", 0, "" },
+        { "--replay {dir}/good.rec --window 800x600", 0, "" },
         { "--help", 0, "" },
         { "--version", 0, "" },
 
@@ -101,6 +103,16 @@ public sealed class CommandLineTests : IDisposable
         { "--ads-seed x", 2, "--ads-seed takes" },
         { "--consent maybe", 2, "--consent takes ANSWER" },
         { "--headless --consent ask --quit-after 1", 0, "" },
+        { "--window 1280", 2, "--window takes WxH: a width and a height in pixels from 320x180 to 16384x16384, such as 1280x720; got '1280'" },
+        { "--window 1280X720", 2, "--window takes WxH" },
+        { "--window 319x600", 2, "got '319x600'" },
+        { "--window 800x179", 2, "--window takes" },
+        { "--window 20000x600", 2, "--window takes" },
+        { "--window -800x600", 2, "--window" },
+        { "--window", 2, "--window needs a value" },
+        { "--window 800x600 --headless", 2, "--window sizes the window; it cannot be used with --headless" },
+        { "--fullscreen --headless", 2, "--fullscreen is for the window" },
+        { "--fullscreen yes", 2, "unknown option or argument 'yes'" },
         { "--headless maybe", 2, "unknown option or argument 'maybe'" },
         { "--bogus", 2, "unknown option or argument '--bogus'" },
         { "--version --headless", 2, "--version prints the version" },
@@ -139,6 +151,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((true, 7.25, 3, 900, AdNetworkProfile.Flaky, 11, ConsentAnswer.Denied, true, true), (o.Headless, o.QuitAfter, o.Level, o.MemoryMb, o.Ads, o.AdsSeed, o.Consent, o.DebugAds, o.Mute));
         Assert.Equal(["--memory-mb", "900", "--level", "3", "--ads", "flaky", "--ads-seed", "11", "--consent", "Denied", "--debug-ads"], o.StateArgs);
 
+        // How the window opens is how the run is shown: read as given, and not kept by a recording.
+        var window = Parse("--window 1024x640 --fullscreen --level 2").Result.Options!;
+        Assert.Equal(((1024, 640), true), (window.WindowSize!.Value, window.FullScreen));
+        Assert.Equal(["--level", "2"], window.StateArgs);
+
         // A random run without a seed gets one, and the recording keeps it.
         var monkey = Parse("--headless --monkey 10").Result.Options!;
         Assert.NotNull(monkey.Seed);
@@ -154,5 +171,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((2, AdNetworkProfile.Slow, true, 3.0), (o.Level!.Value, o.Ads, o.Headless, o.QuitAfter!.Value));
         Assert.Single(result.Replay!.Frames);
         Assert.Equal(2, (int)Assert.Single(result.Replay.Header.Preferences).Value);
+    }
+
+    [Theory]
+    [InlineData("1-5", new[] { 0, 1, 2, 3, 4 })]
+    [InlineData("3", new[] { 2 })]
+    [InlineData("1,4", new[] { 0, 3 })]
+    [InlineData("0", null)]
+    [InlineData("2-9", null)]
+    [InlineData("x", null)]
+    [InlineData("4-2", null)]
+    public void Level_lists_parse_as_players_count(string text, int[]? expected)
+    {
+        var ok = CommandLine.TryParseLevels(text, 5, out var levels);
+        Assert.Equal(expected is not null, ok);
+        if (expected is not null) Assert.Equal(expected, levels);
     }
 }

@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.App.Tests;
 
 /// <summary>Whole runs of the game as a script would start them: what ends them, and what they print.</summary>

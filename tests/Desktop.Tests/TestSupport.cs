@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Tests.Shared;
 
 // Raylib keeps one window and one sound device per process: the tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: ZorvanTruck.Tests.Shared.ShutDownWorlds]
 
 namespace ZorvanTruck.Desktop.Tests;
 
@@ -35,7 +37,7 @@ internal static partial class TestSupport
     /// <summary>A world with one scene built by a delegate, loaded and ready for its first frame.</summary>
     public static World WorldWith(Action<SceneBuilder> build)
     {
-        var world = new World(new SystemDevice(stdout: TextWriter.Null), new MemoryPreferences());
+        var world = TestWorlds.Track(new World(new SystemDevice(stdout: TextWriter.Null), new MemoryPreferences()));
         world.Scenes.Add(new SceneDefinition("Test", build));
         world.Scenes.LoadScene(0);
         return world;

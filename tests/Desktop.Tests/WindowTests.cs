@@ -1,7 +1,7 @@
-using ZorvanTruck.Tests.Shared;
 using System.Numerics;
 using Raylib_cs;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Tests.Shared;
 using EngineColor = ZorvanTruck.Engine.Color;
 
 namespace ZorvanTruck.Desktop.Tests;

@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Engine.Tests;
 
 /// <summary>The loop both hosts run, with the headless host's fixed frames and with uneven frames like a window's.</summary>

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Text;
 using Xunit.Abstractions;
-using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Engine.Tests;
 

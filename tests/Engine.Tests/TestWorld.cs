@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Engine.Tests;
 
 /// <summary>A world with one scene built by a delegate, stepped at 1/60 s.</summary>
@@ -7,7 +5,7 @@ public sealed class TestWorld
 {
     public TestWorld(params (string Name, Action<SceneBuilder> Build)[] scenes)
     {
-        World = new World(Device, Prefs);
+        World = TestWorlds.Track(new World(Device, Prefs));
         foreach (var (name, build) in scenes) World.Scenes.Add(new SceneDefinition(name, build));
         World.Scenes.LoadScene(0);
     }

@@ -37,7 +37,7 @@ public class AlertWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(dir);
         foreach (var (width, height) in new[] { (1280, 720), (960, 720) })
         {
-            var world = GameSetup.Create(new TestDevice(), new MemoryPreferences());
+            var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences()));
             var shots = new[] { "none", "ok", "yesno", "auto" }.ToDictionary(n => n, n => Path.Combine(dir, $"alert-{width}x{height}-{n}.png"));
             var okButton = Vector2.Zero;
             var yesButton = Vector2.Zero;

@@ -9,7 +9,7 @@ public class AppServicesTests
 {
     private static World WorldOf(params Action<SceneBuilder>[] scenes)
     {
-        var world = new World(new TestDevice(), new MemoryPreferences());
+        var world = TestWorlds.Track(new World(new TestDevice(), new MemoryPreferences()));
         for (var i = 0; i < scenes.Length; i++) world.Scenes.Add(new SceneDefinition($"Scene{i}", scenes[i]));
         world.Scenes.LoadScene(0);
         world.Frame(1.0 / 60);

@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -41,20 +40,5 @@ public class AutoplayTests
         // Level 2 was reached with Next, not through the menu: the menu loaded only once.
         Assert.Single(h.Device.Lines, l => l.StartsWith("scene Main_Mode_Loading", StringComparison.Ordinal));
         Menu_Mode_Level_Loading.LevelNo = 0;
-    }
-
-    [Theory]
-    [InlineData("1-5", new[] { 0, 1, 2, 3, 4 })]
-    [InlineData("3", new[] { 2 })]
-    [InlineData("1,4", new[] { 0, 3 })]
-    [InlineData("0", null)]
-    [InlineData("2-9", null)]
-    [InlineData("x", null)]
-    [InlineData("4-2", null)]
-    public void Level_lists_parse_as_players_count(string text, int[]? expected)
-    {
-        var ok = Autoplay.TryParseLevels(text, 5, out var levels);
-        Assert.Equal(expected is not null, ok);
-        if (expected is not null) Assert.Equal(expected, levels);
     }
 }

@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 
 namespace ZorvanTruck.Game.Tests;
 

@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Game.Tests.Ads;
 
@@ -24,7 +23,7 @@ public sealed class GameHarness
         Prefs = prefs ?? new MemoryPreferences();
         // The facade's instance is process-wide, so each harness starts from none.
         AdFacade.Instance = null;
-        World = new World(Device, Prefs);
+        World = TestWorlds.Track(new World(Device, Prefs));
         World.SetService(adSettings ?? new AdLayerSettings { Enabled = ads == HarnessAds.Real });
         if (ads == HarnessAds.Recording) AdFacade.Instance = Ads = new RecordingFacade(World);
         configure?.Invoke(World);

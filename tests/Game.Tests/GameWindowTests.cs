@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
@@ -43,6 +42,26 @@ public class LayoutTests
         faults.AddRange(AtEveryWindow(h, "main", [0, 1]));
         m.Setting();
         faults.AddRange(AtEveryWindow(h, "settings", [0, 2]));
+        // The Controls page, each of its tabs, a slot waiting for its key, and a conflict shown on both actions.
+        var controls = h.Get<ControlsPage>();
+        controls.Open();
+        for (var tab = 0; tab < 3; tab++)
+        {
+            controls.ShowTab(tab);
+            faults.AddRange(AtEveryWindow(h, $"controls, tab {tab + 1}", [0, 2]));
+        }
+        controls.ShowTab(0);
+        controls.Press(controls.SlotOf(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, 1));
+        faults.AddRange(AtEveryWindow(h, "controls, waiting for a key", [0, 2]));
+        controls.Cancel();
+        h.World.Input.Bindings.SetKey(LevelActions.Map, 0, Key.W);
+        h.World.Input.Bindings.SetKey(ZorvanTruck.Platform.Vehicles.DrivingActions.SteerLeft, 1, Key.Backslash);
+        h.World.Input.Bindings.Set(ZorvanTruck.Platform.Vehicles.DrivingActions.LookAxis, PadAnalog.LeftStick);
+        faults.AddRange(AtEveryWindow(h, "controls, conflicts", [0, 2]));
+        controls.ShowTab(2);
+        faults.AddRange(AtEveryWindow(h, "controls, a stick conflict", [0, 2]));
+        h.World.Input.Bindings.ResetToDefaults();
+        controls.Close();
         m.Setting_Save();
         m.Exit();
         faults.AddRange(AtEveryWindow(h, "exit", [0, 2]));
@@ -71,7 +90,6 @@ public class LayoutTests
     [Fact]
     public void Level_panels_and_the_driving_view_fit_every_window_shape_and_every_control_type()
     {
-        var before = VehicleSettings.ControlType;
         try
         {
             var l = new LevelHarness(4);
@@ -98,7 +116,7 @@ public class LayoutTests
             zt.Switch_RC();
             foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
             {
-                VehicleSettings.ControlType = type;
+                VehicleWorld.Of(l.World).ControlType = type;
                 faults.AddRange(AtEveryWindow(l.H, $"driving with {type}", [0, 1]));
             }
             zt.Pause_ZT();
@@ -114,7 +132,6 @@ public class LayoutTests
         }
         finally
         {
-            VehicleSettings.ControlType = before;
         }
     }
 

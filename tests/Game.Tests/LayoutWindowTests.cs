@@ -4,7 +4,6 @@ using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -51,9 +50,7 @@ public class LayoutWindowTests(ITestOutputHelper output)
         var saved = new List<string>();
         foreach (var (width, height) in new[] { (800, 600), (1280, 720), (2560, 1080) })
         {
-            var controlBefore = VehicleSettings.ControlType;
-            VehicleSettings.ControlType = ControlType.SteeringWheel;
-            var world = GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex);
+            var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
             var steps = new List<Step>
             {
                 new("menu", w => w.Clock.RealTime > 1.2),
@@ -75,14 +72,14 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 {
                     Click(w, "Level_Canvas/RC_Control/RC_Switch");
                     _driveFrom = w.Clock.RealTime;
-                    w.Input.HoldForDriver(Key.Up, true);
+                    w.Input.HoldForDriver(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, true);
                 }),
-                new("drive-arrows", w => VehicleSettings.ControlType == ControlType.TouchArrows, w =>
+                new("drive-arrows", w => VehicleWorld.Of(w).ControlType == ControlType.TouchArrows, w =>
                 {
-                    w.Input.HoldForDriver(Key.Up, false);
+                    w.Input.HoldForDriver(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, false);
                     Click(w, "Level_Canvas/TopBar/Control_Change");
                 }),
-                new("drive-tilt", w => VehicleSettings.ControlType == ControlType.Tilt, w => Click(w, "Level_Canvas/TopBar/Control_Change")),
+                new("drive-tilt", w => VehicleWorld.Of(w).ControlType == ControlType.Tilt, w => Click(w, "Level_Canvas/TopBar/Control_Change")),
                 new("pause", w => Level(w).Pause_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/TopBar/Pause")),
             };
             var next = 0;
@@ -130,7 +127,6 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 AfterFrame = Script,
                 ShotRequest = Shot,
             });
-            VehicleSettings.ControlType = controlBefore;
             Menu_Mode_Level_Loading.LevelNo = 0;
             Assert.Equal(0, code);
             Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name} at {width}x{height}");

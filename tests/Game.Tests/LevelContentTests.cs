@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
 

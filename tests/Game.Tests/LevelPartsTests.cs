@@ -1,9 +1,6 @@
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
-using static ZorvanTruck.Game.Tests.LevelHarness;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -103,7 +100,7 @@ public class LevelPartsTests
         l.ZT.Switch_RC();
         l.H.Frames(2);
         var dash = l.ZT.RC_Controllers!.GetComponentInChildren<Zorvan_DashboardButton>()!;
-        var vehicle = VehicleController.ActivePlayer!;
+        var vehicle = VehicleWorld.Of(l.World).ActivePlayer!;
         Assert.Same(l.ZT.Player[2]!.GetComponent<VehicleController>(), vehicle);
 
         dash.R_Zorvan();

@@ -1,5 +1,5 @@
+using ZorvanTruck.Game.Content;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Platform.Vehicles;
 using static ZorvanTruck.Game.Tests.LevelHarness;
 
@@ -234,11 +234,10 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         var prefs = new MemoryPreferences();
         prefs.SetInt("MyControl", stored);
         var l = new LevelHarness(0, prefs: prefs);
-        VehicleSettings.ControlType = ControlType.SteeringWheel;
-        var before = VehicleSettings.ControlType;
+        var before = VehicleWorld.Of(l.World).ControlType;
         l.ZT.Control_Change();
         Assert.Equal(after, prefs.GetInt("MyControl"));
-        Assert.Equal(type ?? before, VehicleSettings.ControlType);
+        Assert.Equal(type ?? before, VehicleWorld.Of(l.World).ControlType);
     }
 
     [Theory]
@@ -313,5 +312,35 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         Assert.True(motion.Thing!.ActiveSelf && motion.Check.ActiveSelf);
         Assert.False(l.Body(2).IsKinematic);
         Assert.True(On(l.ZT.RC_Control));
+    }
+
+    // The row that closes each stretch, and which object it switches on: the sequence's own end.
+    public static TheoryData<string, int> Stretches => new()
+    {
+        { "loading", 0 }, { "loading", 1 }, { "loading", 2 }, { "loading", 3 }, { "loading", 4 },
+        { "middle", 0 }, { "middle", 1 }, { "middle", 2 }, { "middle", 3 }, { "middle", 4 },
+        { "end", 0 }, { "end", 1 }, { "end", 2 }, { "end", 3 }, { "end", 4 }, { "extra", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void Each_cut_scene_lasts_as_its_sequence_does_and_its_cameras_end_within_it(string stretch, int level)
+    {
+        var (kind, length, closing, scene) = stretch switch
+        {
+            "loading" => (Stretch.Loading, CutsceneLengths.Loading[level], "Message_Panel", "Cut_Scene"),
+            "middle" => (Stretch.Middle, CutsceneLengths.Middle[level], level == 4 ? "Extra_Check" : "Check_1", "Middel_Scene"),
+            "extra" => (Stretch.Extra, CutsceneLengths.Extra, "Extra_Goods", "Extra_Scene"),
+            _ => (Stretch.End, CutsceneLengths.End[level], "Complete_Panel", "End_Scene"),
+        };
+        var timeline = timelines.Of(kind, level);
+        Assert.False(timeline.ActiveAt(closing, length - 0.1));
+        Assert.True(timeline.ActiveAt(closing, length + 0.1));
+
+        var l = new LevelHarness(level);
+        var cameras = new List<CameraPath>();
+        Field(l.ZT, scene, level)!.GetComponentsInChildren(cameras);
+        Assert.NotEmpty(cameras);
+        Assert.All(cameras, c => Assert.True(c.Keys[^1].Time <= length + 1e-3f, $"a camera of the {stretch} scene runs to {c.Keys[^1].Time} s, past {length} s"));
     }
 }

@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
@@ -89,7 +88,7 @@ public class MenuTests
         method.Invoke(m, null); // twice changes nothing
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == code), m.CB.Select(c => c!.ActiveSelf));
         Assert.Equal(code, h.Prefs.GetInt("MyControl", -1));
-        Assert.Equal(type, VehicleSettings.ControlType);
+        Assert.Equal(type, VehicleWorld.Of(h.World).ControlType);
     }
 
     [Fact]

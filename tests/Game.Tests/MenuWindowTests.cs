@@ -3,7 +3,6 @@ using Raylib_cs;
 using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -35,7 +34,7 @@ public class MenuWindowTests
     {
         var dir = Directory.CreateTempSubdirectory("zorvan-menu-").FullName;
         var device = new TestDevice();
-        var world = GameSetup.Create(device, new MemoryPreferences(), 1);
+        var world = TestWorlds.Track(GameSetup.Create(device, new MemoryPreferences(), 1));
         // Each step clicks one button the way the mouse would, then the next screenshot shows the panel it opened.
         var steps = new (double At, string? Click)[]
         {

@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
@@ -11,7 +10,7 @@ public class MonkeyTests
     {
         var device = new TestDevice();
         var monkey = new Monkey(seconds, seed);
-        var world = new World(monkey.Guard(device), new MemoryPreferences());
+        var world = TestWorlds.Track(new World(monkey.Guard(device), new MemoryPreferences()));
         GameSetup.AddScenes(world);
         world.Scenes.Add(ProvingGroundScene.Definition);
         monkey.Attach(world);
@@ -31,6 +30,8 @@ public class MonkeyTests
         host.Run(null);
         monkey.Finish(world);
         Menu_Mode_Level_Loading.LevelNo = 0;
+        // The map's on and off holds for the whole process, and the monkey presses its key at random.
+        LevelMap.Shown = true;
         return (monkey, world, device);
     }
 

@@ -1,6 +1,3 @@
-using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
-
 namespace ZorvanTruck.Game.Tests;
 
 [Collection("LevelNo")]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
@@ -67,7 +66,7 @@ public class TrafficAndRescueTests
         Assert.True(Vector2.Distance(new(place.X, place.Z), new(LevelScene.LaneOffset, checkpoint.Transform.Position.Z)) < 0.5f, $"back on the road at {place}");
         var toNext = Vector3.Normalize(next.Transform.Position - place with { Y = next.Transform.Position.Y });
         Assert.True(Vector3.Dot(truck.Transform.Forward, toNext) > 0.99f, "not facing the next checkpoint");
-        Assert.True(MathF.Abs(VehicleController.ActivePlayer!.SpeedKmh) < 1);
+        Assert.True(MathF.Abs(VehicleWorld.Of(l.World).ActivePlayer!.SpeedKmh) < 1);
         foreach (var group in l.World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled))
             for (var i = 0; i < group.Simulation!.CarCount; i++)
                 Assert.True(Vector3.Distance(group.Simulation.GetCarPose(i).Position, place) > BackOnTheRoad.ClearRadius - 1, "a car sits on the truck's new place");

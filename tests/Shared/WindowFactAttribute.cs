@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace ZorvanTruck.Tests.Shared;
 
 /// <summary>

@@ -41,4 +41,21 @@ public static class MathUtil
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>An angle in degrees brought into -180..180 by whole turns.</summary>
+    public static float WrapDegrees(float degrees)
+    {
+        while (degrees > 180f) degrees -= 360f;
+        while (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    /// <summary>An angle in radians brought into -pi..pi by whole turns.</summary>
+    public static float WrapRadians(float radians)
+    {
+        const float twoPi = 2f * MathF.PI;
+        while (radians > MathF.PI) radians -= twoPi;
+        while (radians < -MathF.PI) radians += twoPi;
+        return radians;
+    }
 }

@@ -30,6 +30,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
         Renderers = new RenderRegistry();
+        Input.Bindings = _controls.Bindings;
         preferences.Written += (k, v) => Observer?.PreferenceWritten(k, v);
     }
 
@@ -65,6 +66,19 @@ public sealed class World
 
     /// <summary>Input state the host fills each frame.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The player's bindings and the window's place, and the file they are kept in; in memory until a host gives one.</summary>
+    public ControlsStore Controls
+    {
+        get => _controls;
+        set
+        {
+            _controls = value ?? throw new ArgumentNullException(nameof(value));
+            Input.Bindings = value.Bindings;
+        }
+    }
+
+    private ControlsStore _controls = new();
 
     /// <summary>Listens to what the world does (the trace); null costs nothing.</summary>
     public IWorldObserver? Observer { get; set; }
@@ -158,6 +172,36 @@ public sealed class World
         return o;
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Raised once as the world shuts down, after its objects are gone: hosts release their native resources here.</summary>
+    public event Action<World>? ShuttingDown;
+
+    /// <summary>
+    /// Ends the world: unloads the scene and every kept root (their components hear they are disabled and
+    /// destroyed, so they end their subscriptions), lets the host release native resources, and drops the
+    /// world's services and listeners. Nothing of the world stays reachable from outside afterwards.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        Scenes.CancelPending();
+        Scenes.UnloadActive();
+        foreach (var root in _kept.ToArray()) root.Destroy();
+        _kept.Clear();
+        ShuttingDown?.Invoke(this);
+        ShuttingDown = null;
+        foreach (var service in _services.Values) (service as IDisposable)?.Dispose();
+        _services.Clear();
+        LineLogged = null;
+        InputFeed = null;
+        Recorder = null;
+        Observer = null;
+        CompactComponents();
+    }
+
     /// <summary>Creates a root object that belongs to no scene and lives across every load, even before the first scene.</summary>
     public SceneObject CreateKeptObject(string name)
     {
@@ -244,6 +288,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(double realDelta)
     {
+        if (IsShutDown) return;
         // The one point where a frame's input and time step reach the world: fed, then recorded.
         if (InputFeed is { } feed) realDelta = feed.Feed(this, realDelta);
         Recorder?.Record(this, realDelta);
@@ -269,6 +314,7 @@ public sealed class World
         Scenes.PrepareStep();
         Input.EndFrame();
         Preferences.Flush();
+        Controls.Flush();
         CompactComponents();
     }
 

@@ -1,7 +1,3 @@
-using System.Buffers;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>The event names a trace uses in its "ev" field.</summary>

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A scene load read from a trace.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>One change of the player's input, as a host (or a stand-in for the player) reported it.</summary>

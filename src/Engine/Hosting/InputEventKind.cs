@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>What kind of input an <see cref="InputEvent"/> reports.</summary>
@@ -9,9 +7,9 @@ public enum InputEventKind
     Key,
     /// <summary>A pad button went down or up (code: the button).</summary>
     Pad,
-    /// <summary>The pointer moved or its button changed (x, y in window pixels).</summary>
+    /// <summary>The pointer moved or a button changed (code 0 the primary button, 1 the secondary; x, y in window pixels).</summary>
     Pointer,
-    /// <summary>The left stick moved (x, y).</summary>
+    /// <summary>A stick moved (code 0 left, 1 right; x, y).</summary>
     Stick,
     /// <summary>A trigger moved (code 0 left, 1 right; x its travel).</summary>
     Trigger,

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>Plays a recording back: the recorded input and time step of every frame, then ends the run.</summary>

@@ -3,20 +3,22 @@ using System.Numerics;
 namespace ZorvanTruck.Engine;
 
 /// <summary>
-/// Keyboard, pointer and gamepad state for the current frame, filled by the host or by tests. A press
-/// latches until the frame ends, so a key or click that goes down and up between two frames still
-/// counts as pressed once. While a modal overlay is up (<see cref="Blocked"/>) the game's own reads see
-/// nothing pressed; the UI and the overlay itself read through <see cref="Raw"/>.
+/// Keyboard, pointer and gamepad state for the current frame, filled by the host or by tests, and the player's
+/// bindings that turn it into actions. A press latches until the frame ends, so a key or click that goes down
+/// and up between two frames still counts as pressed once. While a modal overlay is up (<see cref="Blocked"/>)
+/// the game's own reads see nothing pressed; the UI and the overlay itself read through <see cref="Raw"/>.
 /// </summary>
 public sealed class InputState
 {
     private readonly List<InputEvent> _events = [];
     private readonly HashSet<Key> _down = [];
-    private readonly HashSet<Key> _heldByDriver = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
+    private readonly HashSet<InputAction> _heldByDriver = [];
+    private readonly HashSet<InputAction> _pressedByDriver = [];
     private Vector2 _leftStick;
+    private Vector2 _rightStick;
     private float _rightTrigger;
     private float _leftTrigger;
 
@@ -44,16 +46,30 @@ public sealed class InputState
     internal bool RawPointerPressed { get; private set; }
     internal bool RawPointerReleased { get; private set; }
 
-    /// <summary>Gamepad left stick, -1..1 each axis (x right, y down).</summary>
+    /// <summary>True while the secondary (right) pointer button is held: the look around the truck.</summary>
+    public bool SecondaryHeld => _secondaryHeld && !Blocked;
+
+    private bool _secondaryHeld;
+
+    /// <summary>Gamepad left stick as the pad gives it, -1..1 each axis (x right, y down); actions read it through their bindings.</summary>
     public Vector2 LeftStick
     {
         get => Blocked ? Vector2.Zero : _leftStick;
-        set
-        {
-            if (_leftStick == value) return;
-            _leftStick = value;
-            Log(new InputEvent(InputEventKind.Stick, 0, false, value.X, value.Y));
-        }
+        set => SetStick(ref _leftStick, 0, value);
+    }
+
+    /// <summary>Gamepad right stick as the pad gives it.</summary>
+    public Vector2 RightStick
+    {
+        get => Blocked ? Vector2.Zero : _rightStick;
+        set => SetStick(ref _rightStick, 1, value);
+    }
+
+    private void SetStick(ref Vector2 stick, int code, Vector2 value)
+    {
+        if (stick == value) return;
+        stick = value;
+        Log(new InputEvent(InputEventKind.Stick, code, false, value.X, value.Y));
     }
 
     /// <summary>Gamepad right trigger 0..1.</summary>
@@ -119,7 +135,9 @@ public sealed class InputState
         {
             case InputEventKind.Key: SetKey((Key)e.Code, e.Down); break;
             case InputEventKind.Pad: SetPad((PadButton)e.Code, e.Down); break;
+            case InputEventKind.Pointer when e.Code == 1: SetSecondaryPointer(e.Down); break;
             case InputEventKind.Pointer: SetPointer(new Vector2(e.X, e.Y), e.Down); break;
+            case InputEventKind.Stick when e.Code == 1: RightStick = new Vector2(e.X, e.Y); break;
             case InputEventKind.Stick: LeftStick = new Vector2(e.X, e.Y); break;
             case InputEventKind.Trigger when e.Code == 0: LeftTrigger = e.X; break;
             case InputEventKind.Trigger: RightTrigger = e.X; break;
@@ -133,18 +151,11 @@ public sealed class InputState
         if (Logging) _events.Add(e);
     }
 
-    /// <summary>True while a key is held, on the keyboard or by the built-in driver.</summary>
-    public bool IsDown(Key key) => !Blocked && RawIsDown(key);
+    /// <summary>The player's bindings: which keys, pad buttons and sticks work each action.</summary>
+    public InputBindings Bindings { get; set; } = new();
 
-    /// <summary>
-    /// Holds or releases a key for the built-in driver: a second keyboard beside the real one, so the
-    /// host's reading of the real keyboard each frame does not undo it.
-    /// </summary>
-    public void HoldForDriver(Key key, bool down)
-    {
-        if (down) { if (_heldByDriver.Add(key) && !_down.Contains(key)) _pressed.Add(key); }
-        else _heldByDriver.Remove(key);
-    }
+    /// <summary>True while a key is held.</summary>
+    public bool IsDown(Key key) => !Blocked && _down.Contains(key);
 
     /// <summary>True in the frame a key went down.</summary>
     public bool WasPressed(Key key) => !Blocked && _pressed.Contains(key);
@@ -155,20 +166,127 @@ public sealed class InputState
     /// <summary>True in the frame a gamepad button went down.</summary>
     public bool WasPressed(PadButton b) => !Blocked && _padPressed.Contains(b);
 
-    internal bool RawIsDown(Key key) => _down.Contains(key) || _heldByDriver.Contains(key);
+    /// <summary>True while a key or the pad button bound to <paramref name="action"/> is held, or the built-in driver holds it.</summary>
+    public bool IsDown(InputAction action) => !Blocked && RawIsDown(action);
+
+    /// <summary>True in the frame a key or pad button bound to <paramref name="action"/> went down, or the driver pressed it.</summary>
+    public bool WasPressed(InputAction action) => !Blocked && RawWasPressed(action);
+
+    /// <summary>
+    /// The stick or trigger bound to <paramref name="action"/>, past the dead zone: -1..1 across for a stick, 0..1 for a
+    /// trigger or a stick's half.
+    /// </summary>
+    public float Axis(AnalogAction action) => Blocked ? 0 : RawAxis(action);
+
+    /// <summary>The stick bound to <paramref name="action"/> all round, past the dead zone (an axis that is no stick reads as x).</summary>
+    public Vector2 Stick(AnalogAction action) => Blocked ? Vector2.Zero : RawStick(action);
+
+    /// <summary>
+    /// Holds or lets go of an action for the built-in driver: a hand of its own beside the real keyboard and pad, so
+    /// the host's reading of them each frame does not undo it, and it drives whatever keys the player bound.
+    /// </summary>
+    public void HoldForDriver(InputAction action, bool down)
+    {
+        if (down) { if (_heldByDriver.Add(action)) _pressedByDriver.Add(action); }
+        else _heldByDriver.Remove(action);
+    }
+
+    internal bool RawIsDown(Key key) => _down.Contains(key);
     internal bool RawWasPressed(Key key) => _pressed.Contains(key);
     internal bool RawIsDown(PadButton b) => _padDown.Contains(b);
     internal bool RawWasPressed(PadButton b) => _padPressed.Contains(b);
     internal Vector2 RawLeftStick => _leftStick;
+    internal Vector2 RawRightStick => _rightStick;
     internal float RawLeftTrigger => _leftTrigger;
     internal float RawRightTrigger => _rightTrigger;
+
+    internal bool RawIsDown(InputAction action)
+    {
+        var b = Bindings.Of(action);
+        return (b.Key1 != Key.None && _down.Contains(b.Key1)) || (b.Key2 != Key.None && _down.Contains(b.Key2))
+            || (b.Pad != PadButton.None && _padDown.Contains(b.Pad)) || _heldByDriver.Contains(action);
+    }
+
+    internal bool RawWasPressed(InputAction action)
+    {
+        var b = Bindings.Of(action);
+        return (b.Key1 != Key.None && _pressed.Contains(b.Key1)) || (b.Key2 != Key.None && _pressed.Contains(b.Key2))
+            || (b.Pad != PadButton.None && _padPressed.Contains(b.Pad)) || _pressedByDriver.Contains(action);
+    }
+
+    internal float RawAxis(AnalogAction action)
+    {
+        var dz = Bindings.DeadZone;
+        return Bindings.Of(action) switch
+        {
+            PadAnalog.LeftStick => PastDeadZone(_leftStick.X, dz),
+            PadAnalog.RightStick => PastDeadZone(_rightStick.X, dz),
+            PadAnalog.LeftTrigger => Math.Clamp(_leftTrigger, 0, 1),
+            PadAnalog.RightTrigger => Math.Clamp(_rightTrigger, 0, 1),
+            PadAnalog.LeftStickUp => PastDeadZone(MathF.Max(0, -_leftStick.Y), dz),
+            PadAnalog.LeftStickDown => PastDeadZone(MathF.Max(0, _leftStick.Y), dz),
+            PadAnalog.RightStickUp => PastDeadZone(MathF.Max(0, -_rightStick.Y), dz),
+            PadAnalog.RightStickDown => PastDeadZone(MathF.Max(0, _rightStick.Y), dz),
+            _ => 0,
+        };
+    }
+
+    internal Vector2 RawStick(AnalogAction action)
+    {
+        var input = Bindings.Of(action);
+        if (input is not (PadAnalog.LeftStick or PadAnalog.RightStick)) return new Vector2(RawAxis(action), 0);
+        var stick = input == PadAnalog.LeftStick ? _leftStick : _rightStick;
+        var length = stick.Length();
+        // Round, so a diagonal is no faster than straight across; past the dead zone the travel starts again from 0.
+        if (length <= Bindings.DeadZone || length == 0) return Vector2.Zero;
+        return stick / length * PastDeadZone(MathF.Min(length, 1), Bindings.DeadZone);
+    }
+
+    private static float PastDeadZone(float v, float deadZone)
+    {
+        var a = MathF.Abs(v);
+        if (a <= deadZone) return 0;
+        return MathF.Sign(v) * MathF.Min(1, (a - deadZone) / (1 - deadZone));
+    }
+
+    /// <summary>
+    /// Starts taking the next key or pad button that goes down for the Controls page: until <see cref="EndCapture"/>
+    /// nothing else sees a press, so the key being bound does not also move the focus or press a button.
+    /// </summary>
+    public void BeginCapture()
+    {
+        Capturing = true;
+        _captured = null;
+    }
+
+    /// <summary>Stops taking keys: presses count as usual again.</summary>
+    public void EndCapture()
+    {
+        Capturing = false;
+        _captured = null;
+    }
+
+    /// <summary>True while the Controls page takes the next key or button.</summary>
+    public bool Capturing { get; private set; }
+
+    private InputEvent? _captured;
+
+    /// <summary>The key or pad button taken since the last call (a key or pad event), or null.</summary>
+    public InputEvent? TakeCaptured()
+    {
+        var taken = _captured;
+        _captured = null;
+        return taken;
+    }
 
     /// <summary>Reports a key going down or up.</summary>
     public void SetKey(Key key, bool down)
     {
         if (down ? !_down.Add(key) : !_down.Remove(key)) return;
-        if (down) _pressed.Add(key);
-        Log(new InputEvent(InputEventKind.Key, (int)key, down, 0, 0));
+        var e = new InputEvent(InputEventKind.Key, (int)key, down, 0, 0);
+        if (down && Capturing) _captured ??= e;
+        else if (down) _pressed.Add(key);
+        Log(e);
     }
 
     /// <summary>Reports a key that went down and up again since the last frame: it counts as pressed this frame.</summary>
@@ -182,8 +300,10 @@ public sealed class InputState
     public void SetPad(PadButton b, bool down)
     {
         if (down ? !_padDown.Add(b) : !_padDown.Remove(b)) return;
-        if (down) _padPressed.Add(b);
-        Log(new InputEvent(InputEventKind.Pad, (int)b, down, 0, 0));
+        var e = new InputEvent(InputEventKind.Pad, (int)b, down, 0, 0);
+        if (down && Capturing) _captured ??= e;
+        else if (down) _padPressed.Add(b);
+        Log(e);
     }
 
     /// <summary>Reports the pointer position and primary button.</summary>
@@ -197,9 +317,18 @@ public sealed class InputState
         Log(new InputEvent(InputEventKind.Pointer, 0, held, position.X, position.Y));
     }
 
+    /// <summary>Reports the secondary (right) pointer button going down or up.</summary>
+    public void SetSecondaryPointer(bool held)
+    {
+        if (held == _secondaryHeld) return;
+        _secondaryHeld = held;
+        Log(new InputEvent(InputEventKind.Pointer, 1, held, Pointer.X, Pointer.Y));
+    }
+
     internal void EndFrame()
     {
         _pressed.Clear();
+        _pressedByDriver.Clear();
         _padPressed.Clear();
         RawPointerPressed = false;
         RawPointerReleased = false;

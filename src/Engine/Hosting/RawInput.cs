@@ -21,6 +21,12 @@ public readonly struct RawInput
     /// <summary>True in the frame a gamepad button went down.</summary>
     public bool WasPressed(PadButton b) => _input.RawWasPressed(b);
 
+    /// <summary>True while a key or pad button bound to <paramref name="action"/> is held.</summary>
+    public bool IsDown(InputAction action) => _input.RawIsDown(action);
+
+    /// <summary>True in the frame a key or pad button bound to <paramref name="action"/> went down.</summary>
+    public bool WasPressed(InputAction action) => _input.RawWasPressed(action);
+
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 Pointer => _input.Pointer;
 
@@ -35,6 +41,9 @@ public readonly struct RawInput
 
     /// <summary>Gamepad left stick.</summary>
     public Vector2 LeftStick => _input.RawLeftStick;
+
+    /// <summary>Gamepad right stick.</summary>
+    public Vector2 RightStick => _input.RawRightStick;
 
     /// <summary>Gamepad left trigger.</summary>
     public float LeftTrigger => _input.RawLeftTrigger;

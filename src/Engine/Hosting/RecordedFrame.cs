@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>One recorded frame: its time step, the input reported before it, and now and then a digest of the state it started from.</summary>

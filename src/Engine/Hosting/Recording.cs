@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A recording as read back: its header, its frames, and whether it ended with its end line.</summary>

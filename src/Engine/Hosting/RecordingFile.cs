@@ -33,6 +33,12 @@ public static class RecordingFile
             json.WriteEndArray();
         }
         json.WriteEndArray();
+        // A replay presses the same keys as the recorded run, so it must read them with the same bindings.
+        if (header.Controls is { } controls)
+        {
+            json.WritePropertyName("controls");
+            json.WriteRawValue(controls);
+        }
         json.WriteEndObject();
     }
 
@@ -51,8 +57,15 @@ public static class RecordingFile
                 {
                     case InputEventKind.Key: json.WriteStringValue("key"); json.WriteStringValue(((Key)e.Code).ToString()); json.WriteNumberValue(e.Down ? 1 : 0); break;
                     case InputEventKind.Pad: json.WriteStringValue("pad"); json.WriteStringValue(((PadButton)e.Code).ToString()); json.WriteNumberValue(e.Down ? 1 : 0); break;
-                    case InputEventKind.Pointer: json.WriteStringValue("ptr"); json.WriteNumberValue(e.X); json.WriteNumberValue(e.Y); json.WriteNumberValue(e.Down ? 1 : 0); break;
-                    case InputEventKind.Stick: json.WriteStringValue("stick"); json.WriteNumberValue(e.X); json.WriteNumberValue(e.Y); break;
+                    case InputEventKind.Pointer:
+                        json.WriteStringValue("ptr"); json.WriteNumberValue(e.X); json.WriteNumberValue(e.Y); json.WriteNumberValue(e.Down ? 1 : 0);
+                        // The secondary button carries its number; the primary's lines stay as they always were.
+                        if (e.Code != 0) json.WriteNumberValue(e.Code);
+                        break;
+                    case InputEventKind.Stick:
+                        json.WriteStringValue("stick"); json.WriteNumberValue(e.X); json.WriteNumberValue(e.Y);
+                        if (e.Code != 0) json.WriteNumberValue(e.Code);
+                        break;
                     case InputEventKind.Trigger: json.WriteStringValue("trig"); json.WriteNumberValue(e.Code); json.WriteNumberValue(e.X); break;
                     case InputEventKind.Screen: json.WriteStringValue("size"); json.WriteNumberValue(e.X); json.WriteNumberValue(e.Y); break;
                     case InputEventKind.Focus: json.WriteStringValue("focus"); json.WriteNumberValue(e.Down ? 1 : 0); break;
@@ -144,8 +157,15 @@ public static class RecordingFile
             object value = entry[1].GetString() == "int" ? (object)entry[2].GetInt32() : (float)entry[2].GetDouble();
             prefs.Add(new(key, value));
         }
+        var controls = root.TryGetProperty("controls", out var c) && c.ValueKind == JsonValueKind.Object ? c.GetRawText() : null;
         error = null;
-        return new RecordingHeader(recorded, args, prefs);
+        return new RecordingHeader(recorded, args, prefs, controls);
+    }
+
+    private static int Code(JsonElement e, int at)
+    {
+        var code = e.GetArrayLength() > at ? e[at].GetInt32() : 0;
+        return code is 0 or 1 ? code : throw new FormatException($"unknown input number {code}");
     }
 
     private static List<InputEvent> ReadEvents(JsonElement list)
@@ -158,8 +178,8 @@ public static class RecordingFile
             {
                 "key" => new InputEvent(InputEventKind.Key, (int)Enum.Parse<Key>(e[1].GetString()!), e[2].GetInt32() != 0, 0, 0),
                 "pad" => new InputEvent(InputEventKind.Pad, (int)Enum.Parse<PadButton>(e[1].GetString()!), e[2].GetInt32() != 0, 0, 0),
-                "ptr" => new InputEvent(InputEventKind.Pointer, 0, e[3].GetInt32() != 0, e[1].GetSingle(), e[2].GetSingle()),
-                "stick" => new InputEvent(InputEventKind.Stick, 0, false, e[1].GetSingle(), e[2].GetSingle()),
+                "ptr" => new InputEvent(InputEventKind.Pointer, Code(e, 4), e[3].GetInt32() != 0, e[1].GetSingle(), e[2].GetSingle()),
+                "stick" => new InputEvent(InputEventKind.Stick, Code(e, 3), false, e[1].GetSingle(), e[2].GetSingle()),
                 "trig" => new InputEvent(InputEventKind.Trigger, e[1].GetInt32(), false, e[2].GetSingle(), 0),
                 "size" => new InputEvent(InputEventKind.Screen, 0, false, e[1].GetSingle(), e[2].GetSingle()),
                 "focus" => new InputEvent(InputEventKind.Focus, 0, e[1].GetInt32() != 0, 0, 0),

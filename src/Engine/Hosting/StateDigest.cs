@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A cheap fingerprint of the state a frame starts from: the clock, the scene and every body's pose.</summary>

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
-using JWorld = Jitter2.World;
 
 namespace ZorvanTruck.Engine;
 

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
-using JWorld = Jitter2.World;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A collision volume; a trigger only reports contacts and blocks nothing.</summary>

@@ -1,21 +1,17 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
-using JWorld = Jitter2.World;
 
 namespace ZorvanTruck.Engine;
 
 /// <summary>Conversions between System.Numerics and Jitter2 types.</summary>
-public static class JitterConvert
+internal static class JitterConvert
 {
     /// <summary>To Jitter2.</summary>
-    public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
     /// <summary>From Jitter2.</summary>
-    public static Vector3 ToN(this JVector v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 ToN(this JVector v) => new(v.X, v.Y, v.Z);
     /// <summary>To Jitter2.</summary>
-    public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     /// <summary>From Jitter2.</summary>
-    public static Quaternion ToN(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion ToN(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 }

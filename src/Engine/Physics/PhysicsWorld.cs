@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace ZorvanTruck.Engine;
@@ -38,7 +37,21 @@ public sealed class PhysicsWorld
     public double FixedStep { get; set; } = 1.0 / 60.0;
 
     /// <summary>The Jitter2 world, for ray casts and vehicle bodies.</summary>
-    public JWorld Native { get; }
+    internal JWorld Native { get; }
+
+    // Only bodies that never move: the ground and the scenery, not trucks or cars.
+    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPre StaticOnly =
+        proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType == MotionType.Static;
+
+    /// <summary>
+    /// Casts a ray against the static bodies (ground, scenery): the distance along <paramref name="direction"/>
+    /// (a unit vector) to the first hit within <paramref name="maxDistance"/>, or null when it hits nothing.
+    /// </summary>
+    public float? RayCastStatic(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (!Native.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, StaticOnly, null, out _, out _, out float lambda)) return null;
+        return lambda <= maxDistance ? lambda : null;
+    }
 
     /// <summary>Raised before every fixed step, after the components' FixedUpdate.</summary>
     public event Action<float>? BeforeStep;

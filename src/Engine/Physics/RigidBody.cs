@@ -1,9 +1,7 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
-using JWorld = Jitter2.World;
 
 namespace ZorvanTruck.Engine;
 
@@ -16,13 +14,13 @@ public sealed class RigidBody : Component
     public float Mass = 1000;
 
     /// <summary>The Jitter2 body while the component is active.</summary>
-    public JRigidBody? Body { get; internal set; }
+    internal JRigidBody? Body { get; set; }
 
     /// <summary>When set, something else (a vehicle) owns the body: the engine only syncs the transform.</summary>
     public bool ExternallySimulated;
 
     /// <summary>Hands over the body of an externally simulated object (or null to let go), so velocity and kinematic changes reach it.</summary>
-    public void AdoptBody(JRigidBody? body) => Body = body;
+    internal void AdoptBody(JRigidBody? body) => Body = body;
 
     /// <summary>True when only the game moves the body; physics forces do not.</summary>
     public bool IsKinematic

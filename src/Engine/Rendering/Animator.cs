@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>Named boolean parameters that animation components read.</summary>

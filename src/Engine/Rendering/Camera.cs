@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A camera; the enabled one with the highest depth draws the 3D view.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>Shapes a mesh can be built from; the host makes and caches the geometry.</summary>

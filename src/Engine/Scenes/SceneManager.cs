@@ -150,6 +150,24 @@ public sealed class SceneManager
         foreach (var root in p.Scene.Roots.ToArray()) root.Destroy();
     }
 
+    /// <summary>Destroys the loaded scene's objects; nothing is loaded afterwards until the next load.</summary>
+    internal void UnloadActive()
+    {
+        var old = ActiveScene;
+        if (old is null) return;
+        foreach (var root in old.Roots.ToArray()) root.Destroy();
+        old.IsLoaded = false;
+        _world.Observer?.SceneUnloaded(old);
+        ActiveScene = null;
+    }
+
+    /// <summary>Forgets a load that was asked for but not yet made, and the scene built ahead of one.</summary>
+    internal void CancelPending()
+    {
+        _pendingIndex = -1;
+        Discard();
+    }
+
     internal void ApplyPending()
     {
         if (_pendingIndex < 0) return;
@@ -163,13 +181,7 @@ public sealed class SceneManager
         var prepared = _prepared?.Index == index ? _prepared : null;
         if (prepared is null) Discard();
         _prepared = null;
-        var old = ActiveScene;
-        if (old is not null)
-        {
-            foreach (var root in old.Roots.ToArray()) root.Destroy();
-            old.IsLoaded = false;
-            _world.Observer?.SceneUnloaded(old);
-        }
+        UnloadActive();
 
         var def = _buildList[index];
         var scene = prepared?.Scene ?? new Scene(def.Name, index);

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>What sits at a path, as far as a file store cares.</summary>

@@ -12,7 +12,7 @@ namespace ZorvanTruck.Engine;
 public static class PreferencesFile
 {
     /// <summary>The largest file read; the game's own file is a few hundred bytes.</summary>
-    public const int MaxBytes = 1 << 20;
+    public const int MaxBytes = StoreFile.MaxBytes;
 
     private const int MaxKeyNotes = 8;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>An estimate for hosts without a font: average glyph width of a sans font.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>The root of a UI tree, drawn on top of the 3D view in sort order.</summary>

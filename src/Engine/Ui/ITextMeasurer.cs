@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>Measures text for layout; the host supplies one that knows its font.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A look an image can take at once: colours, shape and an optional glyph drawn on top.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Engine;
 
 /// <summary>A coloured shape; blocks pointer clicks when it is a raycast target.</summary>

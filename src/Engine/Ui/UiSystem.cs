@@ -77,7 +77,7 @@ public sealed class UiSystem
 
     internal void RaiseButtonPressed(SceneObject button) => ButtonPressed?.Invoke(button);
 
-    /// <summary>Called when the player presses Escape or the pad's B; the game decides what "back" means.</summary>
+    /// <summary>Called when the player presses back (Escape or the pad's B, or what they bound to it); the game decides what "back" means.</summary>
     public event Action? CancelPressed;
 
     internal void AddCanvas(Canvas c)
@@ -337,6 +337,7 @@ public sealed class UiSystem
     {
         var input = _world.Input.Raw;
         SubmittedThisFrame = false;
+        BackPressedThisFrame = false;
         var modal = TopModal;
         if (modal is not null && (_focus is null || !IsUnder(_focus, modal.Object)))
         {
@@ -362,30 +363,35 @@ public sealed class UiSystem
         if (input.PointerReleased) PointerUp(p);
 
         var navigation = NavigationEnabled || modal is not null || scope is not null;
-        if (input.WasPressed(Key.Tab)) CycleFocus(input.IsDown(Key.Shift) ? -1 : 1);
+        if (input.WasPressed(UiActions.Next)) CycleFocus(input.IsDown(Key.Shift) ? -1 : 1);
         var dir = Vector2.Zero;
-        if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = -Vector2.UnitY;
-        if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = Vector2.UnitY;
-        if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = -Vector2.UnitX;
-        if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = Vector2.UnitX;
+        if (input.WasPressed(UiActions.Up)) dir = -Vector2.UnitY;
+        if (input.WasPressed(UiActions.Down)) dir = Vector2.UnitY;
+        if (input.WasPressed(UiActions.Left)) dir = -Vector2.UnitX;
+        if (input.WasPressed(UiActions.Right)) dir = Vector2.UnitX;
         if (dir != Vector2.Zero && navigation)
         {
             // A focused slider takes left and right for its value.
             if (Focus is { Usable: true } f && dir.Y == 0 && f.Step(dir.X > 0 ? 1 : -1)) { ShowFocus = true; }
             else MoveFocus(dir);
         }
-        if (navigation && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.A)))
+        if (navigation && input.WasPressed(UiActions.Press))
         {
             ShowFocus = true;
             SubmittedThisFrame = Focus is { Usable: true };
             SubmitFocus();
         }
-        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
+        // Escape always answers an ad or a dialog on top, whatever the player put on back.
+        if (input.WasPressed(UiActions.Back) || (modal is not null && input.WasPressed(Key.Escape)))
         {
+            BackPressedThisFrame = true;
             if (modal is not null) modal.OnCancel?.Invoke();
             else CancelPressed?.Invoke();
         }
     }
+
+    /// <summary>True in the frame the back action reached a modal canvas or <see cref="CancelPressed"/>, so the game does not act on the same key again.</summary>
+    public bool BackPressedThisFrame { get; private set; }
 
     private static bool IsUnder(Component c, SceneObject root)
     {

@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Game;
 
 /// <summary>Where scenes find the ad layer. While nothing is registered every ad call is skipped and the game runs unchanged.</summary>

@@ -2,7 +2,7 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game;
 
-/// <summary>Opens and closes the ad test panel with F9, over any scene.</summary>
+/// <summary>Opens and closes the ad test panel with its action (F9 unless the player bound another key), over any scene.</summary>
 public sealed class AdTestPanelSwitch : Component
 {
     /// <summary>The panel.</summary>
@@ -12,6 +12,6 @@ public sealed class AdTestPanelSwitch : Component
     protected override void Update()
     {
         // The panel takes the input while it is up, so its own key is read as given.
-        if (Panel is not null && World.Input.Raw.WasPressed(Key.F9)) Panel.SetActive(!Panel.ActiveSelf);
+        if (Panel is not null && World.Input.Raw.WasPressed(LevelActions.AdTestPanel)) Panel.SetActive(!Panel.ActiveSelf);
     }
 }

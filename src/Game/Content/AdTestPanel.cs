@@ -74,6 +74,7 @@ public static class AdTestPanel
         lines.Keep = 3;
 
         var close = UiKit.Button(window, "Close", "CLOSE  (F9)", UiKit.Secondary, 0.5f, 1, 0, -30, 360, 80, 32);
+        LevelUi.Hint(close.Object.GetComponentInChildren<UiText>()!, "CLOSE  ({k0})", LevelActions.AdTestPanel);
         close.OnClick.Add(() => panel.SetActive(false));
         canvas.DefaultFocus = close;
         return panel;

@@ -31,15 +31,7 @@ public sealed class CameraPath : Component
     /// <summary>Position and look-at at a time: eased between the keys around it, held past the ends.</summary>
     public static (Vector3 Position, Vector3 LookAt) Evaluate(CameraKey[] keys, float t)
     {
-        if (t <= keys[0].Time) return (keys[0].Position, keys[0].LookAt);
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (t > keys[i].Time) continue;
-            var a = keys[i - 1];
-            var b = keys[i];
-            var u = MathUtil.SmoothStep((t - a.Time) / MathF.Max(1e-3f, b.Time - a.Time));
-            return (Vector3.Lerp(a.Position, b.Position, u), Vector3.Lerp(a.LookAt, b.LookAt, u));
-        }
-        return (keys[^1].Position, keys[^1].LookAt);
+        var (from, to, u) = Keyframes.Locate(keys, t);
+        return (Vector3.Lerp(keys[from].Position, keys[to].Position, u), Vector3.Lerp(keys[from].LookAt, keys[to].LookAt, u));
     }
 }

@@ -12,9 +12,6 @@ public static class Cutscenes
     /// <summary>Depth of cut-scene cameras: above the driving camera, below the message view.</summary>
     public const int CameraDepth = 3;
 
-    private static readonly float[] LoadingLength = [64, 50, 14, 14, 14];
-    private static readonly float[] MiddleLength = [35, 20, 25, 40, 20];
-    private static readonly float[] EndLength = [18, 14, 15, 14, 20];
 
     private static SceneObject Camera(SceneObject parent, CameraKey[] keys)
     {
@@ -70,7 +67,7 @@ public static class Cutscenes
     public static SceneObject Loading(SceneObject level, SceneObject set, SceneObject truck, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("Cut_Scene");
-        var length = LoadingLength[index];
+        var length = CutsceneLengths.Loading[index];
         var (p0, f0, r0) = Frame(route, 0);
         Yard(set, route, 0, 1, "StartYard");
         Yard(set, route, route.DistanceOf(data.MiddleAt), -1, "MiddleYard");
@@ -122,7 +119,7 @@ public static class Cutscenes
     public static SceneObject Middle(SceneObject level, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("Middel_Scene");
-        var length = MiddleLength[index];
+        var length = CutsceneLengths.Middle[index];
         var t = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
         var look = t.At(4, 2, -1);
         CameraKey[] keys = index switch
@@ -143,7 +140,7 @@ public static class Cutscenes
     public static SceneObject End(SceneObject level, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("End_Scene");
-        var length = EndLength[index];
+        var length = CutsceneLengths.End[index];
         var (p, f, r) = Frame(route, route.Length);
         // Round the truck's side and up, over the buildings that stand beside the finish.
         Camera(scene,
@@ -177,7 +174,7 @@ public static class Cutscenes
         var d = route.DistanceOf(at);
         var (p, f, r) = Frame(route, d);
         var scene = level.CreateChild("Extra_Scene");
-        Camera(scene, Orbit(p, f, r, 25));
+        Camera(scene, Orbit(p, f, r, CutsceneLengths.Extra));
         var lift = Forklift(scene, "Forklift");
         var yaw = MathUtil.YawOf(route.RotationAt(d));
         var pp = lift.AddComponent<PropPath>();

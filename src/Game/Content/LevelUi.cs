@@ -141,7 +141,9 @@ public static class LevelUi
         caption.Pivot = new Vector2(0.5f, 0);
         caption.Position = new Vector2(0, 18);
         caption.Size = new Vector2(0, 60);
-        UiKit.Label(start.Object, "Hint", "press Enter · pad X", 26, UiKit.Text, 0.5f, 1, 0, -18, 400, 36).Shadow = true;
+        var hint = UiKit.Label(start.Object, "Hint", "press Enter · pad X", 26, UiKit.Text, 0.5f, 1, 0, -18, 400, 36);
+        hint.Shadow = true;
+        Hint(hint, "press {k0} · pad {p0}", LevelActions.Confirm);
 
         var controllers = UiKit.FillNode(rc, "RC_Controllers");
         controllers.SetActive(false);
@@ -292,5 +294,14 @@ public static class LevelUi
         UiKit.Label(panel, "Text", "Advertisement loading...", 56, UiKit.Text, 0.5f, 0.5f, 0, 0, 1200, 100).Shadow = true;
         panel.SetActive(false);
         return panel;
+    }
+
+    // A hint that names the keys as the player has bound them.
+    internal static void Hint(UiText text, string format, params InputAction[] actions)
+    {
+        var hint = text.Object.AddComponent<ActionHint>();
+        hint.Text = text;
+        hint.Format = format;
+        hint.Actions = actions;
     }
 }

@@ -1,13 +1,14 @@
-using System.Numerics;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Content;
 
-/// <summary>Escape (or the pad's B) presses the shown panel's back button; on the main panel it asks to quit.</summary>
+/// <summary>Back (Escape or the pad's B) presses the shown panel's back button; on the main panel it asks to quit.</summary>
 public sealed class MenuKeys : Component
 {
     /// <summary>The menu.</summary>
     public Menu_Mode_Level_Loading? Menu;
+    /// <summary>The Controls page, which goes back to the settings.</summary>
+    public ControlsPage? Controls;
 
     /// <inheritdoc />
     protected override void OnEnable() => World.Ui.CancelPressed += Back;
@@ -18,6 +19,7 @@ public sealed class MenuKeys : Component
     private void Back()
     {
         if (Menu is null || Menu.LoadingPanel is { ActiveSelf: true }) return;
+        if (Controls is { Object.ActiveInHierarchy: true }) { Controls.Close(); return; }
         var panels = Menu.Start_Panels;
         bool Shown(int i) => i < panels.Length && panels[i] is { ActiveInHierarchy: true };
         if (Shown(4)) Menu.Level_Select_Back();

@@ -37,7 +37,7 @@ public static class MenuScene
 
         var canvas = UiKit.Canvas(b, "Menu_Canvas");
         var main = BuildMainPanel(canvas, menu);
-        var settings = BuildSettingsPanel(canvas, menu);
+        var settings = BuildSettingsPanel(canvas, menu, out var controlsButton);
         var exit = BuildExitPanel(canvas, menu);
         var mode = BuildModePanel(canvas, menu);
         var level = BuildLevelPanel(canvas, menu);
@@ -54,7 +54,11 @@ public static class MenuScene
         loadingPanel.SetActive(false);
         menu.LoadingPanel = loadingPanel;
 
-        controllerObject.AddComponent<MenuKeys>().Menu = menu;
+        var controls = ControlsPanel.Build(b, canvas, settings);
+        Bind(controlsButton, controls.Open);
+        var keys = controllerObject.AddComponent<MenuKeys>();
+        keys.Menu = menu;
+        keys.Controls = controls;
         AlertDialog.Build(b);
     }
 
@@ -86,7 +90,7 @@ public static class MenuScene
         return panel;
     }
 
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Menu_Mode_Level_Loading menu, out UiButton controls)
     {
         var panel = UiKit.FillNode(canvas, "Settings_Panel");
         var window = UiKit.Window(panel, "Window", 1300, 920, "SETTINGS");
@@ -115,9 +119,10 @@ public static class MenuScene
             help.MiddleVertically = false;
         }
         menu.CB = marks;
-        UiKit.Label(window, "Keys", "Keys and pad drive in every mode: arrows or WASD, Space handbrake, C cabin view, N map, Backspace back on the road.",
+        UiKit.Label(window, "Keys", "Keys and a gamepad drive in every mode. CONTROLS sets which keys, pad buttons and sticks do what.",
             28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
-        var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 0, -40, 380, 100);
+        controls = UiKit.Button(window, "Controls", "CONTROLS", UiKit.Secondary, 0.5f, 1, -220, -40, 380, 100);
+        var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 220, -40, 380, 100);
         Bind(save, menu.Setting_Save);
         panel.AddComponent<UiFocusScope>().DefaultFocus = save;
         return panel;

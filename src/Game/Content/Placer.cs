@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Content;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>A keyframe of a moving prop: a time, a local position and a heading.</summary>
-public readonly record struct PropKey(float Time, Vector3 Position, float Yaw);
+public readonly record struct PropKey(float Time, Vector3 Position, float Yaw) : IKeyframe;

@@ -32,21 +32,9 @@ public sealed class PropPath : Component
     {
         if (Keys.Length == 0) return;
         if (Loop && Keys[^1].Time > 0) t %= Keys[^1].Time;
-        var p = Keys[0].Position;
-        var yaw = Keys[0].Yaw;
-        if (t > Keys[0].Time)
-        {
-            p = Keys[^1].Position;
-            yaw = Keys[^1].Yaw;
-            for (var i = 1; i < Keys.Length; i++)
-            {
-                if (t > Keys[i].Time) continue;
-                var u = MathUtil.SmoothStep((t - Keys[i - 1].Time) / MathF.Max(1e-3f, Keys[i].Time - Keys[i - 1].Time));
-                p = Vector3.Lerp(Keys[i - 1].Position, Keys[i].Position, u);
-                yaw = Keys[i - 1].Yaw + (Keys[i].Yaw - Keys[i - 1].Yaw) * u;
-                break;
-            }
-        }
+        var (from, to, u) = Keyframes.Locate(Keys, t);
+        var p = Vector3.Lerp(Keys[from].Position, Keys[to].Position, u);
+        var yaw = Keys[from].Yaw + (Keys[to].Yaw - Keys[from].Yaw) * u;
         Transform.LocalPosition = p;
         Transform.LocalRotation = MathUtil.Yaw(yaw);
     }

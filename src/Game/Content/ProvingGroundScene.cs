@@ -186,8 +186,10 @@ public static class ProvingGroundScene
         plate.AddComponent<SpeedReadout>().Text = text;
 
         var help = UiKit.Label(canvas, "Help", "W / S or arrows: drive   A / D: steer   Space: handbrake   C: cab view",
-            26f, UiKit.TextDim, 0.5f, 0f, 0f, 40f, 1200f, 40f);
+            24f, UiKit.TextDim, 0.5f, 0f, 0f, 40f, 1400f, 40f);
         help.Shadow = true;
+        LevelUi.Hint(help, "{k0} gas   {k1} brake   {k2}, {k3} steer   {k4} handbrake   {k5} cab view",
+            DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake, DrivingActions.CabinView);
     }
 
     // A loop the shape of the lanes' rounded rectangle, moved in by inset metres (negative moves it out).

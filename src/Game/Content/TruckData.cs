@@ -1,7 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>A truck's colours and build.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Content;

@@ -184,7 +184,7 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
         Click();
         for (var i = 0; i < CB.Length; i++) CB[i]?.SetActive(i == code);
         World.Preferences.SetInt("MyControl", code);
-        VehicleSettings.ControlType = type;
+        VehicleWorld.Of(World).ControlType = type;
     }
 
     /// <summary>Opens this game's store page.</summary>

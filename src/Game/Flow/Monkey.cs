@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game;
 
@@ -14,7 +13,9 @@ namespace ZorvanTruck.Game;
 /// </summary>
 public sealed class Monkey : IInputFeed
 {
-    private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+    // The keys the game's controls are on until the player binds others, and a few more: random keys from the whole
+    // keyboard would mostly press nothing.
+    private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace), Key.I, Key.F11];
     private static readonly PadButton[] Buttons = [.. Enum.GetValues<PadButton>().Where(b => b != PadButton.None)];
     private static readonly Vector2[] WindowSizes = [new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(1440, 900)];
     private const int MaxFailureLines = 10;
@@ -157,6 +158,7 @@ public sealed class Monkey : IInputFeed
         else if (roll < 0.985)
         {
             input.LeftStick = _random.Next(3) == 0 ? Vector2.Zero : new Vector2(Signed(), Signed());
+            input.RightStick = _random.Next(2) == 0 ? Vector2.Zero : new Vector2(Signed(), Signed());
             input.RightTrigger = _random.Next(2) == 0 ? 0 : (float)_random.NextDouble();
             input.LeftTrigger = _random.Next(3) == 0 ? (float)_random.NextDouble() : 0;
         }

@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Game;
 
 /// <summary>Scene names and build indexes of the game.</summary>

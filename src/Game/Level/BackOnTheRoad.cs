@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
@@ -22,13 +20,13 @@ public static class BackOnTheRoad
         && zt.Message_Panel is not { ActiveSelf: true }
         && zt.Pause_Panel is not { ActiveSelf: true }
         && zt.Complete_Panel is not { ActiveSelf: true }
-        && VehicleController.ActivePlayer is { } v
+        && VehicleWorld.Of(zt.World).ActivePlayer is { } v
         && v.Object.GetComponent<RigidBody>() is not { IsKinematic: true };
 
     /// <summary>Puts the truck back on the road if the player drives now; returns whether it did.</summary>
     public static bool Rescue(Zorvan_Truck zt)
     {
-        if (!Allowed(zt) || VehicleController.ActivePlayer is not { } vehicle) return false;
+        if (!Allowed(zt) || VehicleWorld.Of(zt.World).ActivePlayer is not { } vehicle) return false;
         if (!LevelGuide.RestartPoint(zt, out var position, out var rotation)) return false;
         var body = vehicle.Object.GetComponent<RigidBody>();
         if (body is not null) body.MoveTo(position, rotation);

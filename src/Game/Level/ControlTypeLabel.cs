@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
@@ -15,12 +12,12 @@ public sealed class ControlTypeLabel : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        VehicleSettings.ControlTypeChanged += Show;
-        Show(VehicleSettings.ControlType);
+        VehicleWorld.Of(World).ControlTypeChanged += Show;
+        Show(VehicleWorld.Of(World).ControlType);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => VehicleSettings.ControlTypeChanged -= Show;
+    protected override void OnDisable() => VehicleWorld.Of(World).ControlTypeChanged -= Show;
 
     private void Show(ControlType type)
     {

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.Traffic;
-using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
 

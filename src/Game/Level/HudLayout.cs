@@ -1,4 +1,3 @@
-using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Vehicles;
 
@@ -41,7 +40,7 @@ public sealed class HudLayout : Component
     protected override void LateUpdate()
     {
         var width = World.Ui.CanvasWidth;
-        var type = VehicleSettings.ControlType;
+        var type = VehicleWorld.Of(World).ControlType;
         if (width == _width && type == _type) return;
         _width = width;
         _type = type;

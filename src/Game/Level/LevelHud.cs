@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
@@ -29,7 +27,7 @@ public sealed class LevelHud : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is null || Controller is null) return;
         var speed = (int)MathF.Round(MathF.Abs(vehicle.SpeedKmh));
         // Texts change only when their number does, so the HUD allocates nothing on most frames.

@@ -1,17 +1,14 @@
-using System.Globalization;
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
 
-/// <summary>Keyboard and gamepad shortcuts of the level: pause, engine start, confirm, drive, reverse, music, map, back on the road.</summary>
+/// <summary>The level's actions, on whatever keys and buttons they are bound: pause, engine start, confirm, drive, reverse, music, map, back on the road.</summary>
 public sealed class LevelKeys : Component
 {
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
-    /// <summary>The minimap, turned off and on with N or the pad's Back.</summary>
+    /// <summary>The minimap, turned off and on with the map action.</summary>
     public SceneObject? Map;
 
     /// <inheritdoc />
@@ -33,18 +30,20 @@ public sealed class LevelKeys : Component
         var zt = Controller;
         if (zt is null) return;
         var input = World.Input;
-        if (input.WasPressed(PadButton.Start) || input.WasPressed(Key.P)) TogglePause();
+        // Back pauses too; a key on both has paused already and must not resume in the same frame.
+        if (input.WasPressed(LevelActions.Pause) && !World.Ui.BackPressedThisFrame) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
-        if (input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.DpadDown)) BackOnTheRoad.Rescue(zt);
-        if ((input.WasPressed(Key.N) || input.WasPressed(PadButton.Back)) && Map is not null)
+        if (input.WasPressed(LevelActions.BackOnTheRoad)) BackOnTheRoad.Rescue(zt);
+        if (input.WasPressed(LevelActions.Map) && Map is not null)
         {
             LevelMap.Shown = !LevelMap.Shown;
             Map.SetActive(LevelMap.Shown);
         }
-        // Enter that pressed a focused button (a panel's default) has done its work and must not act twice; the pad's
-        // X is the level's own confirm whatever the focus.
-        var enter = input.WasPressed(Key.Enter) && !World.Ui.SubmittedThisFrame && (World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus);
-        if (enter || input.WasPressed(PadButton.X))
+        // A key that also pressed a focused button (a panel's default) has done its work and must not act twice; one that
+        // presses no button (the pad's X) is the level's own confirm whatever the focus.
+        var confirmed = input.WasPressed(LevelActions.Confirm)
+            && (!ConfirmAlsoPresses(input) || (!World.Ui.SubmittedThisFrame && (World.Ui.Focus is not { Usable: true } || !World.Ui.ShowFocus)));
+        if (confirmed)
         {
             if (zt.Message_Panel is { ActiveSelf: true }) zt.Massage_Ok();
             else if (zt.RC_Switch is { ActiveInHierarchy: true }) zt.Switch_RC();
@@ -53,12 +52,21 @@ public sealed class LevelKeys : Component
         var dash = zt.RC_Controllers is { ActiveInHierarchy: true } ? zt.RC_Controllers.GetComponentInChildren<Zorvan_DashboardButton>() : null;
         if (dash is not null)
         {
-            if (input.WasPressed(Key.F) || input.WasPressed(PadButton.RightShoulder)) dash.D_Zorvan();
-            if (input.WasPressed(Key.R) || input.WasPressed(PadButton.LeftShoulder)) dash.R_Zorvan();
+            if (input.WasPressed(DrivingActions.Drive)) dash.D_Zorvan();
+            if (input.WasPressed(DrivingActions.Reverse)) dash.R_Zorvan();
         }
-        if (input.WasPressed(Key.M))
+        if (input.WasPressed(LevelActions.Music))
         {
             if (zt.M_On is { ActiveSelf: true }) zt.Mus_Off(); else zt.Mus_On();
         }
+    }
+
+    // True when this frame's confirm came on a key or button that presses the focused button too (Enter, by default).
+    private static bool ConfirmAlsoPresses(InputState input)
+    {
+        var press = input.Bindings.Of(UiActions.Press);
+        var confirm = input.Bindings.Of(LevelActions.Confirm);
+        return (press.Uses(confirm.Key1) && input.WasPressed(confirm.Key1)) || (press.Uses(confirm.Key2) && input.WasPressed(confirm.Key2))
+            || (confirm.Pad != PadButton.None && confirm.Pad == press.Pad && input.WasPressed(confirm.Pad));
     }
 }

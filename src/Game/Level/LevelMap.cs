@@ -39,7 +39,7 @@ public sealed class LevelMap : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (Controller is null || vehicle is null || Roads is null || Way is null) return;
         var level = Menu_Mode_Level_Loading.LevelNo;
         if (level != _level) Load(level);

@@ -223,15 +223,15 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
         {
             case 0:
                 World.Preferences.SetInt("MyControl", 1);
-                VehicleSettings.ControlType = ControlType.TouchArrows;
+                VehicleWorld.Of(World).ControlType = ControlType.TouchArrows;
                 break;
             case 1:
                 World.Preferences.SetInt("MyControl", 2);
-                VehicleSettings.ControlType = ControlType.Tilt;
+                VehicleWorld.Of(World).ControlType = ControlType.Tilt;
                 break;
             case 2:
                 World.Preferences.SetInt("MyControl", 0);
-                VehicleSettings.ControlType = ControlType.SteeringWheel;
+                VehicleWorld.Of(World).ControlType = ControlType.SteeringWheel;
                 break;
         }
     }

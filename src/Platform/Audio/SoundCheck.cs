@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Platform.Audio;

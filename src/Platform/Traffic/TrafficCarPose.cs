@@ -1,12 +1,4 @@
-using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using System.Runtime.CompilerServices;
-using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Traffic;
 

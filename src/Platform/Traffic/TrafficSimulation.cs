@@ -1,12 +1,11 @@
-using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using System.Runtime.CompilerServices;
-using ZorvanTruck.Platform.Vehicles;
+using static ZorvanTruck.Engine.JitterConvert;
 
 namespace ZorvanTruck.Platform.Traffic;
 
@@ -100,7 +99,7 @@ public sealed class TrafficSimulation
     private bool _sweepFollowsConvoy;
 
     /// <summary>Creates an empty traffic group on <paramref name="lanes"/>; <paramref name="seed"/> fixes the junction choices.</summary>
-    public TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
+    internal TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
     {
         _world = world;
         _lanes = new TrafficLane[lanes.Count];
@@ -244,7 +243,7 @@ public sealed class TrafficSimulation
     public float GetCarOffset(int index) => _cars[index].Offset;
 
     /// <summary>The body of car <paramref name="index"/>, or null while the group is inactive.</summary>
-    public RigidBody? GetCarBody(int index) => _cars[index].Body;
+    internal RigidBody? GetCarBody(int index) => _cars[index].Body;
 
     /// <summary>
     /// Takes every car off the road within <paramref name="radius"/> metres of <paramref name="point"/> on the ground:
@@ -356,7 +355,7 @@ public sealed class TrafficSimulation
             // The car steers towards its track: the lane beside while passing, its own lane otherwise.
             float target = car.Manoeuvre == Manoeuvre.Passing ? lane.PassingOffset : 0f;
             float rate = MathF.Min(3f, 1.5f + 0.5f * MathF.Abs(car.Speed));
-            float offset = MoveTowards(car.Offset, target, rate * dt);
+            float offset = ZorvanTruck.Engine.MathUtil.MoveTowards(car.Offset, target, rate * dt);
             car.LateralSpeed = (offset - car.Offset) / dt;
             car.Offset = offset;
 
@@ -839,9 +838,6 @@ public sealed class TrafficSimulation
     }
 
     private float NextUnit() => (NextUint() >> 8) * (1f / (1 << 24));
-
-    private static float MoveTowards(float value, float target, float maxDelta) =>
-        MathF.Abs(target - value) <= maxDelta ? target : value + MathF.Sign(target - value) * maxDelta;
 
     /// <summary>
     /// What the traffic of one world shares: how many cars wait to go round something, and the contact filter that

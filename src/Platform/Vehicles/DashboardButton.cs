@@ -28,7 +28,7 @@ public class DashboardButton : Component
     public void GearChange()
     {
         HookLever();
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is not null && vehicle.World != World) vehicle = null;
         LastAction = GearLever is null ? GearAction.None : _rule.Change(GearLever.Value, vehicle);
     }

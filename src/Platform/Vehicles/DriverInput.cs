@@ -3,9 +3,9 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>
-/// Turns the player's keys, gamepad and on-screen controls into pedal and steering inputs for the active
+/// Turns the player's driving actions (on whatever keys, buttons and sticks they are bound) and the on-screen controls into pedal and steering inputs for the active
 /// player vehicle, every fixed step. It lives under the driving controls, so it only drives while they are shown;
-/// while it is active the arrows, Space and Enter belong to the truck rather than to UI navigation.
+/// while it is active the driving actions have the keys, not the menus' navigation.
 /// </summary>
 public sealed class DriverInput : Component
 {
@@ -20,9 +20,6 @@ public sealed class DriverInput : Component
 
     /// <summary>How fast keyboard and arrow steering returns to straight when let go, per second.</summary>
     public float ReturnRate = 4f;
-
-    /// <summary>Stick travel that is ignored around the middle.</summary>
-    public float StickDeadZone = 0.12f;
 
     /// <summary>The steering sent with the last step, -1..1.</summary>
     public float Steer { get; private set; }
@@ -60,7 +57,7 @@ public sealed class DriverInput : Component
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is null || vehicle.World != World)
         {
             _fed = null;
@@ -70,11 +67,11 @@ public sealed class DriverInput : Component
 
         var input = World.Input;
         float dt = (float)World.Physics.FixedStep;
-        float keyGas = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
-        float keyBrake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
-        float padGas = Math.Clamp(input.RightTrigger, 0f, 1f);
-        float padBrake = Math.Clamp(input.LeftTrigger, 0f, 1f);
-        bool handbrake = input.IsDown(Key.Space) || input.IsDown(PadButton.A);
+        float keyGas = input.IsDown(DrivingActions.Gas) ? 1f : 0f;
+        float keyBrake = input.IsDown(DrivingActions.Brake) ? 1f : 0f;
+        float padGas = input.Axis(DrivingActions.GasAxis);
+        float padBrake = input.Axis(DrivingActions.BrakeAxis);
+        bool handbrake = input.IsDown(DrivingActions.Handbrake);
 
         var sim = vehicle.Simulation;
         if (sim is { Mode: GearboxMode.SemiAutomatic } && sim.Powertrain.TargetGear < 0)
@@ -88,14 +85,14 @@ public sealed class DriverInput : Component
         float throttle = MathF.Max(MathF.Max(keyGas, padGas), screen?.Throttle ?? 0f);
         float brake = MathF.Max(MathF.Max(keyBrake, padBrake), screen?.Brake ?? 0f);
 
-        float keys = (input.IsDown(Key.Right) || input.IsDown(Key.D) ? 1f : 0f) - (input.IsDown(Key.Left) || input.IsDown(Key.A) ? 1f : 0f);
+        float keys = (input.IsDown(DrivingActions.SteerRight) ? 1f : 0f) - (input.IsDown(DrivingActions.SteerLeft) ? 1f : 0f);
         float digitalTarget = Math.Clamp(keys + (screen?.DigitalSteer ?? 0f), -1f, 1f);
         // Ramp like a driver's hands; letting go or turning the other way is quicker than winding on.
         bool returning = digitalTarget == 0f || MathF.Sign(digitalTarget) != MathF.Sign(_digitalSteer);
         _digitalSteer = MathUtil.MoveTowards(_digitalSteer, digitalTarget, (returning ? ReturnRate : SteerRate) * dt);
 
-        float stick = input.LeftStick.X;
-        stick = MathF.Abs(stick) <= StickDeadZone ? 0f : MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1f - StickDeadZone);
+        // The stick's dead zone is the player's, applied where the binding is read.
+        float stick = input.Axis(DrivingActions.SteerAxis);
         float analog = Strongest(stick, screen?.AnalogSteer ?? 0f);
         float steer = Math.Clamp(Strongest(_digitalSteer, analog), -1f, 1f);
 

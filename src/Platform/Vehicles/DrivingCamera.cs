@@ -1,14 +1,14 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>
 /// Follows the active player truck from behind and above, looking a little ahead of it as it gets faster;
-/// C (or the pad's Y) switches to a view from the driver's seat. It moves its object only: whether its camera
-/// draws is the level's business.
+/// the cabin view action (C, or the pad's Y) switches to a view from the driver's seat. Holding the right mouse
+/// button and moving, or moving the look stick, turns either view round the truck; let go, it eases back behind.
+/// It moves its object only: whether its camera draws is the level's business, and while it does not (a
+/// cut-scene) there is no looking round.
 /// </summary>
 public sealed class DrivingCamera : Component
 {
@@ -18,8 +18,9 @@ public sealed class DrivingCamera : Component
     private float _yaw;
     private bool _placed;
     private float _pull = 1f;
-    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _onlyStatic =
-        proxy => proxy is RigidBodyShape shape && shape.RigidBody.MotionType == MotionType.Static;
+    private float _look;
+    private bool _dragging;
+    private Vector2 _dragFrom;
 
     /// <summary>Distance behind the truck's middle, metres.</summary>
     public float Distance = 14f;
@@ -72,28 +73,86 @@ public sealed class DrivingCamera : Component
     /// <summary>True while the cabin view is on.</summary>
     public bool CabinView { get; set; }
 
+    /// <summary>Degrees the view turns per window pixel the mouse moves with its right button held.</summary>
+    public float MouseLookDegrees = 0.3f;
+
+    /// <summary>Degrees per second the view turns with the look stick pushed all the way.</summary>
+    public float StickLookDegrees = 150f;
+
+    /// <summary>How quickly the view eases back behind the truck once the look is let go, per second.</summary>
+    public float LookReturnSharpness = 2.5f;
+
+    /// <summary>Furthest the view turns from the windscreen in the cabin, degrees.</summary>
+    public float CabinLookLimit = 150f;
+
+    /// <summary>How far the view is turned round the truck now, degrees: 0 behind it, positive to the right.</summary>
+    public float LookAngle => _look * 180f / MathF.PI;
+
     /// <summary>Places the camera straight behind the truck on the next frame instead of easing there (after a teleport).</summary>
-    public void Snap() => _placed = false;
+    public void Snap()
+    {
+        _placed = false;
+        _look = 0f;
+    }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (World.Input.WasPressed(Key.C) || World.Input.WasPressed(PadButton.Y)) CabinView = !CabinView;
+        if (World.Input.WasPressed(DrivingActions.CabinView)) CabinView = !CabinView;
+    }
+
+    // The look turns the view while it is held and eases back once let go; with the camera not drawing (a cut-scene)
+    // or the game paused, it is let go and the view is straight behind.
+    private void Look(float dt)
+    {
+        var input = World.Input;
+        var drawing = Object.GetComponent<Camera>() is not { Enabled: false };
+        if (!drawing || dt <= 0f)
+        {
+            _dragging = false;
+            if (!drawing) _look = 0f;
+            return;
+        }
+        var looking = false;
+        if (input.SecondaryHeld)
+        {
+            if (_dragging) _look += (input.Pointer.X - _dragFrom.X) * MouseLookDegrees * MathF.PI / 180f;
+            _dragFrom = input.Pointer;
+            _dragging = true;
+            looking = true;
+        }
+        else _dragging = false;
+        var stick = input.Stick(DrivingActions.LookAxis).X;
+        if (stick != 0f)
+        {
+            _look += stick * StickLookDegrees * MathF.PI / 180f * dt;
+            looking = true;
+        }
+        _look = MathUtil.WrapRadians(_look);
+        if (!looking) _look *= MathF.Exp(-LookReturnSharpness * dt);
+        if (MathF.Abs(_look) < 1e-4f) _look = 0f;
+        if (CabinView)
+        {
+            float limit = CabinLookLimit * MathF.PI / 180f;
+            _look = Math.Clamp(_look, -limit, limit);
+        }
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is null || vehicle.World != World || vehicle.Simulation is null) return;
         var sim = vehicle.Simulation;
         var truckPosition = vehicle.Transform.Position;
         var truckRotation = vehicle.Transform.Rotation;
+        float dt = (float)World.Clock.DeltaTime;
+        Look(dt);
 
         if (CabinView)
         {
             var eye = truckPosition + Vector3.Transform(CabinEye, truckRotation);
-            var forward = Vector3.Transform(Vector3.UnitZ, truckRotation);
+            var forward = Vector3.Transform(new Vector3(MathF.Sin(_look), 0f, MathF.Cos(_look)), truckRotation);
             Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(forward - 0.06f * Vector3.Transform(Vector3.UnitY, truckRotation), Vector3.UnitY));
             // Leaving the cab starts from the chase place straight away rather than flying out of the windscreen.
             _placed = false;
@@ -104,10 +163,10 @@ public sealed class DrivingCamera : Component
         var nose = Vector3.Transform(Vector3.UnitZ, truckRotation);
         float yaw = new Vector2(nose.X, nose.Z).LengthSquared() > 1e-6f ? MathF.Atan2(nose.X, nose.Z) : _yaw;
         var flatForward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        float ahead = Math.Clamp(sim.Speed * LookAheadSeconds, 0f, MaxLookAhead);
+        // Looking round from the side or the front, the point looked at is the truck, not the road ahead of it.
+        float ahead = Math.Clamp(sim.Speed * LookAheadSeconds, 0f, MaxLookAhead) * MathF.Max(0f, MathF.Cos(_look));
         var lookPoint = truckPosition + flatForward * ahead + new Vector3(0f, LookHeight, 0f);
 
-        float dt = (float)World.Clock.DeltaTime;
         bool jumped = _target != vehicle || !_placed || Vector3.DistanceSquared(_anchor, truckPosition) > 60f * 60f;
         if (jumped)
         {
@@ -125,7 +184,7 @@ public sealed class DrivingCamera : Component
             _lookPoint += (lookPoint - _lookPoint) * (1f - MathF.Exp(-LookSharpness * dt));
         }
 
-        var heading = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
+        var heading = new Vector3(MathF.Sin(_yaw + _look), 0f, MathF.Cos(_yaw + _look));
         var wanted = KeepClear(_anchor - heading * Distance + new Vector3(0f, Height, 0f), truckPosition, heading);
         // A wall or a building between the camera and the truck: the camera swings in over the cargo box, quickly,
         // and eases back out once the view is clear, so the truck never disappears behind the scenery.
@@ -153,10 +212,8 @@ public sealed class DrivingCamera : Component
             position = new Vector3(truckPosition.X, position.Y, truckPosition.Z) + away * MinDistance;
         }
         float floor = truckPosition.Y + MinGroundClearance;
-        var tree = World.Physics.Native.DynamicTree;
-        var from = new Jitter2.LinearMath.JVector(position.X, position.Y + 40f, position.Z);
-        if (tree.RayCast(from, new Jitter2.LinearMath.JVector(0f, -1f, 0f), 100f, _onlyStatic, null, out _, out _, out float lambda))
-            floor = MathF.Max(floor, position.Y + 40f - lambda + MinGroundClearance);
+        if (World.Physics.RayCastStatic(position + new Vector3(0f, 40f, 0f), -Vector3.UnitY, 100f) is { } down)
+            floor = MathF.Max(floor, position.Y + 40f - down + MinGroundClearance);
         if (position.Y < floor) position.Y = floor;
         return position;
     }

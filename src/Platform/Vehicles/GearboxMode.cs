@@ -1,11 +1,3 @@
-using static ZorvanTruck.Engine.JitterConvert;
-using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-
 namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>How the truck chooses between forward and reverse.</summary>

@@ -5,7 +5,7 @@ namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>
 /// The on-screen driving controls: a steering wheel with pedals, touch arrows with pedals, and tilt steering
-/// with pedals. Only the group of <see cref="VehicleSettings.ControlType"/> is active; the driver input reads
+/// with pedals. Only the group of <see cref="VehicleWorld.Of(World).ControlType"/> is active; the driver input reads
 /// the pedals and steering of that group from here.
 /// </summary>
 public sealed class OnScreenControls : Component
@@ -38,7 +38,7 @@ public sealed class OnScreenControls : Component
     public UiButton? TiltBrake;
 
     /// <summary>Gas pedal of the shown group, 0 or 1.</summary>
-    public float Throttle => Pressed(VehicleSettings.ControlType switch
+    public float Throttle => Pressed(VehicleWorld.Of(World).ControlType switch
     {
         ControlType.SteeringWheel => WheelGas,
         ControlType.TouchArrows => ArrowGas,
@@ -46,7 +46,7 @@ public sealed class OnScreenControls : Component
     });
 
     /// <summary>Brake pedal of the shown group, 0 or 1.</summary>
-    public float Brake => Pressed(VehicleSettings.ControlType switch
+    public float Brake => Pressed(VehicleWorld.Of(World).ControlType switch
     {
         ControlType.SteeringWheel => WheelBrake,
         ControlType.TouchArrows => ArrowBrake,
@@ -59,7 +59,7 @@ public sealed class OnScreenControls : Component
         get
         {
             if (!IsActiveAndEnabled) return 0f;
-            return VehicleSettings.ControlType switch
+            return VehicleWorld.Of(World).ControlType switch
             {
                 ControlType.SteeringWheel when Wheel is { IsActiveAndEnabled: true } => Wheel.Steer,
                 ControlType.Tilt when Tilt is { IsActiveAndEnabled: true } => Tilt.Steer,
@@ -70,7 +70,7 @@ public sealed class OnScreenControls : Component
 
     /// <summary>Steering from the held arrows: -1, 0 or 1 (0 outside the arrows mode).</summary>
     public float DigitalSteer =>
-        VehicleSettings.ControlType == ControlType.TouchArrows ? Pressed(ArrowRight) - Pressed(ArrowLeft) : 0f;
+        VehicleWorld.Of(World).ControlType == ControlType.TouchArrows ? Pressed(ArrowRight) - Pressed(ArrowLeft) : 0f;
 
     /// <summary>The group shown for <paramref name="type"/>.</summary>
     public SceneObject? GroupOf(ControlType type) => type switch
@@ -90,12 +90,12 @@ public sealed class OnScreenControls : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        VehicleSettings.ControlTypeChanged += Show;
-        Show(VehicleSettings.ControlType);
+        VehicleWorld.Of(World).ControlTypeChanged += Show;
+        Show(VehicleWorld.Of(World).ControlType);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => VehicleSettings.ControlTypeChanged -= Show;
+    protected override void OnDisable() => VehicleWorld.Of(World).ControlTypeChanged -= Show;
 
     private float Pressed(UiButton? button) =>
         IsActiveAndEnabled && button is { Held: true, IsActiveAndEnabled: true } ? 1f : 0f;

@@ -1,3 +1,5 @@
+using ZorvanTruck.Engine;
+
 namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>Engine, clutch and gearbox of a truck: turns throttle and road speed into rpm, gear and drive force.</summary>
@@ -124,7 +126,7 @@ public sealed class Powertrain
             float target = _shiftTimer > 0f && _pendingGear != 0
                 ? MathF.Max(idle, wheelRpm * Ratio(_pendingGear) * _design.FinalDrive)
                 : idle + throttle * (_design.MaxRpm * 0.9f - idle);
-            Rpm = MoveTowards(Rpm, target, 4000f * dt);
+            Rpm = MathUtil.MoveTowards(Rpm, target, 4000f * dt);
             DriveForce = 0f;
             EngineBrakeForce = 0f;
             Load = throttle * 0.4f;
@@ -166,6 +168,4 @@ public sealed class Powertrain
         }
     }
 
-    private static float MoveTowards(float value, float target, float maxDelta) =>
-        MathF.Abs(target - value) <= maxDelta ? target : value + MathF.Sign(target - value) * maxDelta;
 }

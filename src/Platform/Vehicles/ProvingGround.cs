@@ -1,9 +1,9 @@
-using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using ZorvanTruck.Platform.Traffic;
+using static ZorvanTruck.Engine.JitterConvert;
 
 namespace ZorvanTruck.Platform.Vehicles;
 
@@ -27,10 +27,10 @@ public sealed class ProvingGround
     }
 
     /// <summary>The static ground box.</summary>
-    public RigidBody Ground { get; }
+    internal RigidBody Ground { get; }
 
     /// <summary>The static boxes of the slope: the ramp up, the plateau and the ramp down.</summary>
-    public IReadOnlyList<RigidBody> SlopeBodies { get; }
+    internal IReadOnlyList<RigidBody> SlopeBodies { get; }
 
     /// <summary>The traffic lanes of the road loop and its crossing road.</summary>
     public IReadOnlyList<TrafficLane> Lanes { get; }
@@ -54,7 +54,7 @@ public sealed class ProvingGround
     public const float SlopeWidth = 10f;
 
     /// <summary>Builds the site into <paramref name="world"/>.</summary>
-    public static ProvingGround Build(World world)
+    internal static ProvingGround Build(World world)
     {
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(HalfSize * 2f, 2f, HalfSize * 2f));

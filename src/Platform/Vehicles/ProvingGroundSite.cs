@@ -6,7 +6,7 @@ namespace ZorvanTruck.Platform.Vehicles;
 public sealed class ProvingGroundSite : Component
 {
     /// <summary>The site while it is in the world.</summary>
-    public ProvingGround? Site { get; private set; }
+    internal ProvingGround? Site { get; private set; }
 
     /// <inheritdoc />
     protected override void OnEnable() => Site ??= ProvingGround.Build(World.Physics.Native);

@@ -21,7 +21,7 @@ public sealed class SpeedReadout : Component
     protected override void LateUpdate()
     {
         if (Text is null) return;
-        var vehicle = VehicleController.ActivePlayer;
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (vehicle is null || vehicle.World != World)
         {
             Text.Text = "-- km/h";

@@ -47,9 +47,7 @@ public sealed class SteeringWheelControl : Component
                 float a = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
                 if (_dragging)
                 {
-                    float delta = a - _lastPointerAngle;
-                    if (delta > 180f) delta -= 360f;
-                    else if (delta < -180f) delta += 360f;
+                    float delta = MathUtil.WrapDegrees(a - _lastPointerAngle);
                     Angle = Math.Clamp(Angle + delta, -MaxAngle, MaxAngle);
                 }
                 _dragging = true;

@@ -59,7 +59,8 @@ public sealed class TiltControl : Component
         var input = World.Input;
         if (input.Pointer != _pointerAtEnable) _pointerMoved = true;
         float target = Steer;
-        if (MathF.Abs(input.LeftStick.X) > 0.15f) target = input.LeftStick.X;
+        float stick = input.Axis(DrivingActions.SteerAxis);
+        if (stick != 0f) target = stick;
         // While an overlay takes the input, moving the pointer to its buttons must not steer the truck.
         else if (input.Blocked) target = 0f;
         else if (_pointerMoved && Gas is not { Held: true } && Brake is not { Held: true })

@@ -1,10 +1,10 @@
-using static ZorvanTruck.Engine.JitterConvert;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using static ZorvanTruck.Engine.JitterConvert;
 
 namespace ZorvanTruck.Platform.Vehicles;
 
@@ -62,7 +62,7 @@ public sealed class TruckSimulation : IGearSelector
     private bool _kinematic;
 
     /// <summary>Builds the truck in <paramref name="world"/> standing at <paramref name="position"/> (ground point) facing <paramref name="rotation"/>.</summary>
-    public TruckSimulation(World world, TruckDesign? design = null, Vector3 position = default, Quaternion? rotation = null)
+    internal TruckSimulation(World world, TruckDesign? design = null, Vector3 position = default, Quaternion? rotation = null)
     {
         _world = world;
         _design = design ?? new TruckDesign();
@@ -107,7 +107,7 @@ public sealed class TruckSimulation : IGearSelector
     }
 
     /// <summary>The chassis body, for collision callbacks and tagging.</summary>
-    public RigidBody Body => _body;
+    internal RigidBody Body => _body;
 
     /// <summary>The figures this truck was built from.</summary>
     public TruckDesign Design => _design;
@@ -328,7 +328,7 @@ public sealed class TruckSimulation : IGearSelector
             ref var w = ref _wheels[i];
             float rolling = Vector3.Dot(_body.Velocity.ToN(), w.Contact ? w.Forward : forward);
             bool locked = w.Contact && w.BrakeForce > 0f && handbrake && _design.Wheels[i].Handbrake;
-            if (!locked) w.SpinAngle = WrapAngle(w.SpinAngle + rolling / _design.WheelRadius * dt);
+            if (!locked) w.SpinAngle = ZorvanTruck.Engine.MathUtil.WrapRadians(w.SpinAngle + rolling / _design.WheelRadius * dt);
         }
     }
 
@@ -534,11 +534,4 @@ public sealed class TruckSimulation : IGearSelector
         _body.ApplyImpulse(impulse, wake);
     }
 
-    private static float WrapAngle(float angle)
-    {
-        const float twoPi = 2f * MathF.PI;
-        if (angle > MathF.PI) angle -= twoPi;
-        else if (angle < -MathF.PI) angle += twoPi;
-        return angle;
-    }
 }

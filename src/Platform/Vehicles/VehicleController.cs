@@ -28,11 +28,8 @@ public sealed class VehicleController : Component, IGearSelector
     /// <summary>Objects turned and sprung like the wheels: front left, front right, rear left, rear right, as the truck design lists its wheels; extra ones copy the rearmost axle on their side.</summary>
     public SceneObject?[] WheelVisuals = [];
 
-    /// <summary>A player truck becomes <see cref="ActivePlayer"/> while it is active and enabled.</summary>
+    /// <summary>A player truck becomes its world's <see cref="VehicleWorld.ActivePlayer"/> while it is active and enabled.</summary>
     public bool IsPlayer = true;
-
-    /// <summary>The player vehicle the driving controls, dashboard and camera act on; null when none is active and enabled.</summary>
-    public static VehicleController? ActivePlayer { get; private set; }
 
     /// <summary>The simulation while the object is active; null while it is inactive.</summary>
     public TruckSimulation? Simulation { get; private set; }
@@ -132,13 +129,13 @@ public sealed class VehicleController : Component, IGearSelector
     {
         if (Simulation is null) ObjectActivated();
         if (Simulation is not null) Simulation.Enabled = true;
-        if (IsPlayer) ActivePlayer = this;
+        if (IsPlayer) VehicleWorld.Of(World).ActivePlayer = this;
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (ActivePlayer == this) ActivePlayer = null;
+        LetGoOfPlayer();
         if (Simulation is null) return;
         Simulation.SetInput(0f, 0f, 0f, false);
         Simulation.Enabled = false;
@@ -150,8 +147,14 @@ public sealed class VehicleController : Component, IGearSelector
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (ActivePlayer == this) ActivePlayer = null;
+        LetGoOfPlayer();
         ObjectDeactivated();
+    }
+
+    private void LetGoOfPlayer()
+    {
+        var vehicles = VehicleWorld.Of(World);
+        if (vehicles.ActivePlayer == this) vehicles.ActivePlayer = null;
     }
 
     internal void ObjectActivated()

@@ -1,7 +1,4 @@
-using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.Audio;
-using EngineRigidBody = ZorvanTruck.Engine.RigidBody;
 
 namespace ZorvanTruck.Platform.Vehicles;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>One wheel of a truck: where it hangs and what it does.</summary>

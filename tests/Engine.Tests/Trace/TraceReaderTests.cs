@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Engine.Tests.Trace;
 
 public class TraceReaderTests

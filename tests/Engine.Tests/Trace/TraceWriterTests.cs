@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Engine.Tests.Trace;
 
 /// <summary>A small world with one of everything the trace hears about, traced into a temp file.</summary>

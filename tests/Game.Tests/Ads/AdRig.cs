@@ -41,7 +41,7 @@ public sealed class AdRig
     {
         AdFacade.Instance = null;
         Device.MemoryMb = memoryMb;
-        World = new World(Device, new MemoryPreferences());
+        World = TestWorlds.Track(new World(Device, new MemoryPreferences()));
         World.Input.ScreenSize = new Vector2(1280, 720);
         World.Scenes.Add(new SceneDefinition("Splash", b =>
         {

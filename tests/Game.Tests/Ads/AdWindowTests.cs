@@ -1,10 +1,9 @@
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.MobileAds.Consent;
-using ZorvanTruck.Tests.Shared;
+using Color = Raylib_cs.Color;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 

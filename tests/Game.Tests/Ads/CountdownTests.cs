@@ -1,4 +1,3 @@
-using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;

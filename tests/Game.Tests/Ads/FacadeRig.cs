@@ -16,7 +16,7 @@ public sealed class FacadeRig
     {
         AdFacade.Instance = null;
         Prefs = prefs ?? new MemoryPreferences();
-        World = new World(Device, Prefs);
+        World = TestWorlds.Track(new World(Device, Prefs));
         World.Input.ScreenSize = new Vector2(1280, 720);
         World.Scenes.Add(new SceneDefinition("Splash", b =>
         {

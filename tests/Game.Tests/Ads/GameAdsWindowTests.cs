@@ -2,7 +2,6 @@ using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
@@ -17,7 +16,7 @@ public class GameAdsWindowTests
         AdFacade.Instance = null;
         Menu_Mode_Level_Loading.LevelNo = 0;
         var device = new TestDevice();
-        var world = new World(device, new MemoryPreferences());
+        var world = TestWorlds.Track(new World(device, new MemoryPreferences()));
         world.SetService(new AdLayerSettings { DebugMode = true });
         var ads = MobileAdsSdk.Configure(world, new AdNetworkOptions { Seed = 2 });
         GameSetup.AddScenes(world);

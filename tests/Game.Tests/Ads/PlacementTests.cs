@@ -1,5 +1,3 @@
-using ZorvanTruck.Engine;
-
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>Which placements each scene moment asks the facade for, through a recording stand-in.</summary>

@@ -1,5 +1,4 @@
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.MobileAds;
-using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck.Platform.Tests.Ads;
 
@@ -10,7 +9,7 @@ internal sealed class AdWorld
 {
     public AdWorld(AdNetworkOptions? options = null)
     {
-        World = new World(Device, new MemoryPreferences());
+        World = TestWorlds.Track(new World(Device, new MemoryPreferences()));
         World.Scenes.Add(new SceneDefinition("Scene", _ => { }));
         World.Scenes.LoadScene(0);
         World.Input.ScreenSize = new Vector2(1280, 720);

@@ -4,12 +4,9 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-[Collection("VehicleComponents")]
-public sealed class DrivingControlsTests : IDisposable
+public sealed class DrivingControlsTests
 {
     private static readonly ControlType[] AllTypes = [ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt];
-
-    public void Dispose() => VehicleSettings.ControlType = ControlType.SteeringWheel;
 
     private static UiButton GasOf(OnScreenControls c, ControlType type) => type switch
     {
@@ -26,7 +23,7 @@ public sealed class DrivingControlsTests : IDisposable
     {
         var rig = new DrivingRig();
         var controls = rig.Controls!;
-        VehicleSettings.ControlType = type;
+        VehicleWorld.Of(rig.World).ControlType = type;
         rig.Frames(1);
         foreach (var t in AllTypes) Assert.Equal(t == type, controls.GroupOf(t)!.ActiveInHierarchy);
 
@@ -49,7 +46,7 @@ public sealed class DrivingControlsTests : IDisposable
         rig.RcControl!.SetActive(false);
         Assert.True(rig.World.Ui.NavigationEnabled);
         // A switch made while the controls are away shows when they come back.
-        VehicleSettings.ControlType = ControlType.Tilt;
+        VehicleWorld.Of(rig.World).ControlType = ControlType.Tilt;
         rig.World.Input.SetKey(Key.Up, true);
         rig.Seconds(2);
         Assert.True(MathF.Abs(rig.Truck!.SpeedKmh) < 0.5f, "keys drove with the controls away");
@@ -71,7 +68,7 @@ public sealed class DrivingControlsTests : IDisposable
     {
         var rig = new DrivingRig();
         var controls = rig.Controls!;
-        VehicleSettings.ControlType = type;
+        VehicleWorld.Of(rig.World).ControlType = type;
         rig.Frames(1);
         var input = rig.World.Input;
         input.SetKey(Key.Up, true);
@@ -274,5 +271,78 @@ public sealed class DrivingControlsTests : IDisposable
             rig.Frames(fps / 2, 1.0 / fps);
             return (start, rig.Camera.Transform.Position);
         }
+    }
+
+    // How far round the truck the camera stands, degrees: 0 straight behind, positive when it looks to the truck's right.
+    private static float AngleRound(DrivingRig rig)
+    {
+        var truck = rig.Truck!.Transform;
+        var back = rig.Camera!.Transform.Position - truck.Position;
+        var view = -new Vector2(back.X, back.Z);
+        var nose = new Vector2(truck.Forward.X, truck.Forward.Z);
+        return MathF.Atan2(nose.X * view.Y - nose.Y * view.X, Vector2.Dot(nose, view)) * -180f / MathF.PI;
+    }
+
+    [Fact]
+    public void The_right_mouse_button_or_the_look_stick_turns_the_camera_round_the_truck_and_it_eases_back_behind_when_let_go()
+    {
+        var rig = new DrivingRig(new RigOptions { Camera = true });
+        var input = rig.World.Input;
+        var camera = rig.Camera!;
+        rig.Seconds(1);
+        Assert.InRange(AngleRound(rig), -1f, 1f);
+
+        // Held and dragged 300 pixels right: the view turns 90 degrees to the right, the camera to the truck's left.
+        input.SetPointer(new Vector2(600, 400), false);
+        input.SetSecondaryPointer(true);
+        rig.Frames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.SetPointer(new Vector2(600 + 30 * i, 400), false);
+            rig.Frames(1);
+        }
+        rig.Seconds(1);
+        Assert.InRange(camera.LookAngle, 89f, 91f);
+        Assert.InRange(AngleRound(rig), 75f, 100f);
+        Assert.True(Vector3.Distance(camera.Transform.Position, rig.Truck!.Transform.Position) > camera.MinDistance);
+
+        input.SetSecondaryPointer(false);
+        rig.Frames(10);
+        Assert.InRange(camera.LookAngle, 20f, 89f); // easing, not jumping
+        rig.Seconds(3);
+        Assert.InRange(camera.LookAngle, -1f, 1f);
+        Assert.InRange(AngleRound(rig), -2f, 2f);
+
+        // The stick turns it too, and while the camera does not draw (a cut-scene) there is no looking round.
+        input.RightStick = new Vector2(-1f, 0f);
+        rig.Seconds(0.5);
+        Assert.InRange(camera.LookAngle, -80f, -50f);
+        camera.Object.GetComponent<Camera>()!.Enabled = false;
+        rig.Frames(1);
+        Assert.Equal(0f, camera.LookAngle);
+        rig.Seconds(0.5);
+        Assert.Equal(0f, camera.LookAngle);
+    }
+
+    [Fact]
+    public void Looking_round_at_a_wall_beside_the_truck_the_camera_still_pulls_in_over_the_truck()
+    {
+        var rig = new DrivingRig(new RigOptions
+        {
+            Camera = true,
+            // A long building 9 m to the truck's left, taller than the camera flies.
+            Extra = (b, _) => b.Create("Wall").AddMesh(PrimitiveShape.Cube, Color.White, new Vector3(-10f, 6f, 0f), new Vector3(2f, 12f, 60f), isStatic: true),
+        });
+        var camera = rig.Camera!;
+        rig.Seconds(1);
+        Assert.True(camera.Pull > 0.99f, $"pull {camera.Pull} with nothing behind");
+        rig.World.Input.RightStick = new Vector2(1f, 0f);
+        rig.Seconds(0.6);
+        rig.World.Input.RightStick = Vector2.Zero;
+        rig.World.Input.SetSecondaryPointer(true);
+        rig.Seconds(0.5);
+        Assert.InRange(camera.LookAngle, 80f, 100f);
+        Assert.True(camera.Pull < 0.9f, $"pull {camera.Pull} with the wall between");
+        Assert.True(camera.Transform.Position.X > -9f + 0.3f, $"the camera is in the wall at x = {camera.Transform.Position.X}");
     }
 }

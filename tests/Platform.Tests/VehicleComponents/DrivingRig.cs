@@ -5,10 +5,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-/// <summary>The vehicle components share static state (the active player, the control type), so their tests run alone.</summary>
-[CollectionDefinition("VehicleComponents", DisableParallelization = true)]
-public sealed class VehicleComponentsCollection;
-
 /// <summary>A device that answers like a desktop and keeps its log.</summary>
 internal sealed class RigDevice : IDevice
 {
@@ -47,7 +43,7 @@ internal sealed class DrivingRig
     public DrivingRig(RigOptions? options = null)
     {
         var o = options ?? new RigOptions();
-        World = new World(Device, new MemoryPreferences());
+        World = TestWorlds.Track(new World(Device, new MemoryPreferences()));
         World.Scenes.Add(new SceneDefinition("Rig", b => Build(b, o)));
         World.Scenes.LoadScene(0);
         Frames(1);

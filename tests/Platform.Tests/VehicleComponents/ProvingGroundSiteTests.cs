@@ -1,11 +1,9 @@
-using System.Numerics;
 using Jitter2.LinearMath;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-[Collection("VehicleComponents")]
 public sealed class ProvingGroundSiteTests
 {
     [Fact]

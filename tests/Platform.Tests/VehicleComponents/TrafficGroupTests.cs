@@ -1,15 +1,11 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Traffic;
-using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-[Collection("VehicleComponents")]
-public sealed class TrafficGroupTests : IDisposable
+public sealed class TrafficGroupTests
 {
-    public void Dispose() => VehicleSettings.ControlType = ControlType.SteeringWheel;
-
     private static TrafficLane Straight(float x, float length, float speed) =>
         new([new Vector3(x, 0f, 0f), new Vector3(x, 0f, length)], speed);
 

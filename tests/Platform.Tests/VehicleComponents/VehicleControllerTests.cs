@@ -8,24 +8,21 @@ using RigidBody = ZorvanTruck.Engine.RigidBody;
 
 namespace ZorvanTruck.Platform.Tests.VehicleComponents;
 
-[Collection("VehicleComponents")]
-public sealed class VehicleControllerTests : IDisposable
+public sealed class VehicleControllerTests
 {
-    public void Dispose() => VehicleSettings.ControlType = ControlType.SteeringWheel;
-
     [Fact]
     public void A_disabled_controller_hears_no_driver_and_holds_the_truck_until_enabled_again()
     {
         var rig = new DrivingRig();
         var truck = rig.Truck!;
-        Assert.Same(truck, VehicleController.ActivePlayer);
+        Assert.Same(truck, VehicleWorld.Of(rig.World).ActivePlayer);
 
         rig.World.Input.SetKey(Key.Up, true);
         rig.Seconds(4);
         Assert.True(truck.SpeedKmh > 10f, $"drives at {truck.SpeedKmh} km/h");
 
         truck.Enabled = false;
-        Assert.Null(VehicleController.ActivePlayer);
+        Assert.Null(VehicleWorld.Of(rig.World).ActivePlayer);
         rig.Seconds(6); // Up is still held
         Assert.True(MathF.Abs(truck.SpeedKmh) < 0.5f, $"still at {truck.SpeedKmh} km/h");
         var parked = truck.Transform.Position;
@@ -35,7 +32,7 @@ public sealed class VehicleControllerTests : IDisposable
         Assert.NotNull(truck.Simulation); // it stays in the world, only without a driver
 
         truck.Enabled = true;
-        Assert.Same(truck, VehicleController.ActivePlayer);
+        Assert.Same(truck, VehicleWorld.Of(rig.World).ActivePlayer);
         rig.Seconds(3);
         Assert.True(truck.SpeedKmh > 5f, "the driver is back");
     }
@@ -90,14 +87,14 @@ public sealed class VehicleControllerTests : IDisposable
         second.Transform.SetPositionAndRotation(start, MathUtil.Yaw(90f));
         second.Object.SetActive(true);
         Assert.Equal(2, rig.TruckBodies());
-        Assert.Same(second, VehicleController.ActivePlayer);
+        Assert.Same(second, VehicleWorld.Of(rig.World).ActivePlayer);
         rig.Seconds(1);
         Assert.True(Vector3.Distance(start, second.Transform.Position) < 0.1f, $"second truck at {second.Transform.Position}");
 
         first.Object.SetActive(false);
         Assert.Equal(1, rig.TruckBodies());
         Assert.Null(first.Simulation);
-        Assert.Same(second, VehicleController.ActivePlayer);
+        Assert.Same(second, VehicleWorld.Of(rig.World).ActivePlayer);
 
         // A truck whose controller is disabled still leaves with its object.
         second.Enabled = false;
@@ -108,7 +105,7 @@ public sealed class VehicleControllerTests : IDisposable
 
         first.Object.SetActive(true);
         Assert.Equal(1, rig.TruckBodies());
-        Assert.Same(first, VehicleController.ActivePlayer);
+        Assert.Same(first, VehicleWorld.Of(rig.World).ActivePlayer);
     }
 
     [Theory]

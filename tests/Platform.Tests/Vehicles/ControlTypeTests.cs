@@ -18,28 +18,22 @@ public class ControlTypeTests
     }
 
     [Fact]
-    public void Switching_the_setting_notifies_once_per_change_and_rejects_unknown_values()
+    public void Switching_the_setting_notifies_once_per_change_rejects_unknown_values_and_stays_with_its_game()
     {
-        var original = VehicleSettings.ControlType;
-        VehicleSettings.ControlType = ControlType.SteeringWheel;
+        var world = new ZorvanTruck.Engine.World(new TestDevice(), new ZorvanTruck.Engine.MemoryPreferences());
+        var other = new ZorvanTruck.Engine.World(new TestDevice(), new ZorvanTruck.Engine.MemoryPreferences());
+        var vehicles = VehicleWorld.Of(world);
+        Assert.Same(vehicles, VehicleWorld.Of(world));
         var seen = new List<ControlType>();
-        void Record(ControlType t) => seen.Add(t);
-        VehicleSettings.ControlTypeChanged += Record;
-        try
-        {
-            VehicleSettings.ControlType = ControlType.SteeringWheel;
-            VehicleSettings.ControlType = ControlType.Tilt;
-            VehicleSettings.ControlType = ControlType.Tilt;
-            VehicleSettings.ControlType = ControlType.TouchArrows;
-            Assert.Equal(ControlType.TouchArrows, VehicleSettings.ControlType);
-            Assert.Throws<ArgumentOutOfRangeException>(() => VehicleSettings.ControlType = (ControlType)7);
-            Assert.Equal(ControlType.TouchArrows, VehicleSettings.ControlType);
-        }
-        finally
-        {
-            VehicleSettings.ControlTypeChanged -= Record;
-            VehicleSettings.ControlType = original;
-        }
+        vehicles.ControlTypeChanged += seen.Add;
+        vehicles.ControlType = ControlType.SteeringWheel;
+        vehicles.ControlType = ControlType.Tilt;
+        vehicles.ControlType = ControlType.Tilt;
+        vehicles.ControlType = ControlType.TouchArrows;
+        Assert.Equal(ControlType.TouchArrows, vehicles.ControlType);
+        Assert.Throws<ArgumentOutOfRangeException>(() => vehicles.ControlType = (ControlType)7);
+        Assert.Equal(ControlType.TouchArrows, vehicles.ControlType);
         Assert.Equal([ControlType.Tilt, ControlType.TouchArrows], seen);
+        Assert.Equal(ControlType.SteeringWheel, VehicleWorld.Of(other).ControlType);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck.Platform.MobileAds.Presentation;
 

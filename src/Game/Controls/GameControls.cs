@@ -1,0 +1,33 @@
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>Every action the player can bind, in the order the Controls page lists them, and the conflicts among them.</summary>
+public static class GameControls
+{
+    /// <summary>The driving actions.</summary>
+    public static readonly IReadOnlyList<InputAction> Driving =
+    [
+        DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake,
+        DrivingActions.Drive, DrivingActions.Reverse, DrivingActions.CabinView, LevelActions.Map, LevelActions.BackOnTheRoad,
+        LevelActions.Pause, LevelActions.Music, LevelActions.Confirm,
+    ];
+
+    /// <summary>The menus' actions and the window's.</summary>
+    public static readonly IReadOnlyList<InputAction> Menus =
+    [
+        UiActions.Up, UiActions.Down, UiActions.Left, UiActions.Right, UiActions.Next, UiActions.Press, UiActions.Back,
+        UiActions.FullScreen, LevelActions.AdTestPanel,
+    ];
+
+    /// <summary>Every key-and-button action.</summary>
+    public static readonly IReadOnlyList<InputAction> All = [.. Driving, .. Menus];
+
+    /// <summary>The pad's sticks and triggers.</summary>
+    public static readonly IReadOnlyList<AnalogAction> Sticks =
+        [DrivingActions.SteerAxis, DrivingActions.GasAxis, DrivingActions.BrakeAxis, DrivingActions.LookAxis];
+
+    /// <summary>The conflicts among the player's bindings now.</summary>
+    public static List<BindingConflict> Conflicts(InputBindings bindings) => BindingConflict.Find(bindings, All, Sticks);
+}

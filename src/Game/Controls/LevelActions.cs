@@ -1,0 +1,25 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>The level's own actions beside the truck's: confirm, pause, map, back on the road, music, and the ad test panel.</summary>
+public static class LevelActions
+{
+    /// <summary>Confirms the mission, starts the engine, goes on to the next level: what the shown panel's main button does.</summary>
+    public static readonly InputAction Confirm = new("confirm", "Confirm, start", ActionContext.Everywhere, Key.Enter, pad: PadButton.X, alike: UiActions.Press);
+
+    /// <summary>Pauses and resumes; back does the same in a level.</summary>
+    public static readonly InputAction Pause = new("pause", "Pause", ActionContext.Everywhere, Key.Escape, Key.P, PadButton.Start, alike: UiActions.Back);
+
+    /// <summary>The map in the corner on and off.</summary>
+    public static readonly InputAction Map = new("map", "Map", ActionContext.Driving, Key.N, pad: PadButton.Back);
+
+    /// <summary>Back on the road at the last checkpoint reached.</summary>
+    public static readonly InputAction BackOnTheRoad = new("back_on_road", "Back on the road", ActionContext.Driving, Key.Backspace, pad: PadButton.DpadDown);
+
+    /// <summary>The level's music on and off.</summary>
+    public static readonly InputAction Music = new("music", "Music", ActionContext.Driving, Key.M);
+
+    /// <summary>The ad test panel open and closed, over any scene.</summary>
+    public static readonly InputAction AdTestPanel = new("ad_test_panel", "Ad test panel", ActionContext.Everywhere, Key.F9, takesPad: false);
+}

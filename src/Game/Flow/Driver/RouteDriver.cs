@@ -1,0 +1,106 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.Traffic;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>
+/// The built-in driver on the road: keeps the truck in its lane along a route, slows for bends and for
+/// a car ahead, and backs off a little when it has been stuck, all through the actions a player uses.
+/// It needs no level: a truck, a route and the cars around are enough.
+/// </summary>
+public sealed class RouteDriver(Route route)
+{
+    private double _stuckSince = -1;
+    private double _reverseUntil = -1;
+
+    /// <summary>The route driven; a new level gives a new one, and the driver's sense of being stuck carries on.</summary>
+    public Route Route { get; set; } = route;
+
+    /// <summary>How far right of the route's middle line the truck keeps, metres.</summary>
+    public float LaneOffset { get; init; } = LevelScene.LaneOffset;
+
+    /// <summary>Drives one frame: gas, brake and steering for where the truck is now.</summary>
+    public void Drive(VehicleController truck, IEnumerable<TrafficGroup> traffic, double now, DriverHands hands)
+    {
+        var pos = truck.Transform.Position;
+        var along = Project(Route, pos);
+        var speed = truck.SpeedKmh;
+        var look = Route.Beside(along + 10 + MathF.Abs(speed) * 0.35f, LaneOffset);
+        var to = look - pos;
+        var heading = MathUtil.YawOf(truck.Transform.Rotation);
+        var bearing = MathF.Atan2(to.X, to.Z) * 180 / MathF.PI;
+        var error = MathUtil.WrapDegrees(bearing - heading);
+
+        // Slow for bends ahead and for anything in the lane in front.
+        var bend = MathF.Abs(MathUtil.WrapDegrees(MathUtil.YawOf(Route.RotationAt(along + 35)) - MathUtil.YawOf(Route.RotationAt(along))));
+        var wanted = bend > 20 ? 26f : 42f;
+        var gap = GapAhead(truck, traffic);
+        if (gap < 35) wanted = MathF.Min(wanted, MathF.Max(0, (gap - 9) * 1.6f));
+
+        if (now < _reverseUntil)
+        {
+            hands.Hold(DrivingActions.Gas, false);
+            hands.Hold(DrivingActions.Brake, true);
+            Steer(-error, hands);
+            return;
+        }
+        if (wanted > 5 && MathF.Abs(speed) < 1.5f)
+        {
+            if (_stuckSince < 0) _stuckSince = now;
+            else if (now - _stuckSince > 6) { _reverseUntil = now + 2.5; _stuckSince = -1; }
+        }
+        else _stuckSince = -1;
+
+        hands.Hold(DrivingActions.Gas, speed < wanted - 2);
+        hands.Hold(DrivingActions.Brake, speed > wanted + 6 || (wanted < 1 && speed > 0.5f));
+        Steer(error, hands);
+    }
+
+    private static void Steer(float error, DriverHands hands)
+    {
+        hands.Hold(DrivingActions.SteerLeft, error < -3);
+        hands.Hold(DrivingActions.SteerRight, error > 3);
+    }
+
+    /// <summary>The distance along a route of the point on it nearest <paramref name="p"/>.</summary>
+    public static float Project(Route route, Vector3 p)
+    {
+        var best = float.MaxValue;
+        var bestD = 0f;
+        for (var i = 1; i < route.Points.Length; i++)
+        {
+            var a = route.Points[i - 1];
+            var ab = route.Points[i] - a;
+            var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            var dist = Vector3.DistanceSquared(a + ab * t, p);
+            if (dist < best) { best = dist; bestD = route.DistanceOf(i - 1) + t * ab.Length(); }
+        }
+        return bestD;
+    }
+
+    /// <summary>Metres to the nearest car in the truck's path going its way, as a driver sees through the windscreen.</summary>
+    public static float GapAhead(VehicleController truck, IEnumerable<TrafficGroup> traffic)
+    {
+        var pos = truck.Transform.Position;
+        var fwd = truck.Transform.Forward;
+        var best = float.MaxValue;
+        foreach (var group in traffic)
+        {
+            if (!group.IsActiveAndEnabled || group.Simulation is not { } sim) continue;
+            for (var i = 0; i < sim.CarCount; i++)
+            {
+                var car = sim.GetCarPose(i).Position - pos;
+                var ahead = Vector3.Dot(car, fwd);
+                if (ahead <= 0) continue;
+                // Oncoming cars keep to their own lane; only cars going our way are followed.
+                if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, sim.GetCarPose(i).Rotation), fwd) < 0.3f) continue;
+                var side = MathF.Abs(Vector3.Dot(car, new Vector3(fwd.Z, 0, -fwd.X)));
+                if (side < 2.8f && ahead < best) best = ahead;
+            }
+        }
+        return best;
+    }
+}
