@@ -114,6 +114,14 @@ public class PreparedSceneTests
         Assert.Single(g.Device.Lines, "level half built");
         // Of the dropped build nothing reached the trace: the hidden object was switched off once, by the build that loaded.
         Assert.Single(g.Trace(), l => l.Contains("\"path\":\"Root/Hidden\"", StringComparison.Ordinal));
+
+        // A world that ends drops a scene built ahead as well.
+        using var ended = new Game();
+        ended.World.Scenes.Prepare("level");
+        ended.Frames(10);
+        ended.World.Shutdown();
+        Assert.Equal(-1, ended.World.Scenes.PreparedIndex);
+        Assert.All(ended.Made, r => Assert.False(r.IsAlive));
     }
 
     [Fact]
