@@ -73,6 +73,33 @@ public class TrafficAndRescueTests
     }
 
     [Fact]
+    public void The_built_in_driver_puts_a_truck_left_on_its_side_back_on_the_road()
+    {
+        var l = LevelHarness.Driving(0);
+        var driver = new LevelDriver(l.World, new DriverHands(l.World));
+        Assert.True(driver.Find());
+        var truck = l.ZT.Player[0]!;
+        truck.GetComponent<RigidBody>()!.MoveTo(truck.Transform.Position + new Vector3(6, 1.3f, 20), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        l.H.Frames(30);
+        var simulation = VehicleWorld.Of(l.World).ActivePlayer!.Simulation!;
+        Assert.True(simulation.IsOverturned);
+
+        var start = l.World.Clock.Time;
+        var rescuedAt = -1.0;
+        while (l.World.Clock.Time - start < 6)
+        {
+            driver.Play(0, false);
+            l.H.Frames(1);
+            if (rescuedAt < 0 && !simulation.IsOverturned) rescuedAt = l.World.Clock.Time - start;
+        }
+        // It gives the truck a moment to come down by itself first, then starts again from the start point.
+        Assert.InRange(rescuedAt, 3, 4);
+        Assert.False(simulation.IsOverturned);
+        Assert.True(Vector3.Distance(l.ZT.Start_P[0]!.Transform.Position with { Y = 0 }, truck.Transform.Position with { Y = 0 }) < 25, $"at {truck.Transform.Position}");
+        Menu_Mode_Level_Loading.LevelNo = 0;
+    }
+
+    [Fact]
     public void Back_on_the_road_waits_for_the_player_to_have_the_truck_and_starts_from_the_start_point()
     {
         var l = new LevelHarness(0);

@@ -54,7 +54,7 @@ public sealed class TruckSimulation : IGearSelector
     private readonly float _comHeight;
     private readonly float _rayLength;
     private readonly float _restExtension;
-    private readonly DynamicTree.RayCastFilterPre _ignoreSelf;
+    private readonly DynamicTree.RayCastFilterPre _standsOn;
 
     private float _steerAngle;
     private float _directionHold;
@@ -100,7 +100,9 @@ public sealed class TruckSimulation : IGearSelector
             _wheels[i].Extension = _restExtension;
         }
 
-        _ignoreSelf = proxy => proxy is not RigidBodyShape shape || shape.RigidBody != _body;
+        // A wheel stands on the ground and the scenery, never on a moving body: a car that drove under the front
+        // would otherwise lift the truck onto its roof and roll it over.
+        _standsOn = proxy => proxy is not RigidBodyShape shape || (shape.RigidBody != _body && shape.RigidBody.MotionType != MotionType.Kinematic);
         // Parked in first, matching a dashboard whose remembered direction starts at forward.
         _powertrain.ForceGear(1);
         Teleport(position, rotation ?? Quaternion.Identity);
@@ -386,7 +388,7 @@ public sealed class TruckSimulation : IGearSelector
         {
             ref var w = ref _wheels[i];
             var mount = com + Vector3.Transform(w.Mount, q);
-            bool hit = tree.RayCast(mount.ToJ(), down.ToJ(), _rayLength, _ignoreSelf, null, out _, out JVector normal, out float lambda);
+            bool hit = tree.RayCast(mount.ToJ(), down.ToJ(), _rayLength, _standsOn, null, out _, out JVector normal, out float lambda);
             if (!hit)
             {
                 w.Contact = false;

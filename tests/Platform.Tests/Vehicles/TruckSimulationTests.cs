@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Platform.Tests.Vehicles;
@@ -226,6 +229,24 @@ public class TruckSimulationTests
             float expectedSteer = truck.Design.Wheels[i].Steered ? truck.MaxSteerAngleAt(0f) : 0f;
             Assert.Equal(expectedSteer, pose.SteerAngle, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(MotionType.Static, 0.2f)]
+    [InlineData(MotionType.Kinematic, 0f)]
+    public void Wheels_stand_on_a_fixed_slab_but_never_on_a_moving_body_under_them(MotionType kind, float lifted)
+    {
+        // A car that drove under the truck is a kinematic body: the wheels standing on it rolled trucks over.
+        var ground = new TestGround();
+        var slab = ground.World.CreateRigidBody();
+        slab.AddShape(new BoxShape(6f, 0.2f, 14f));
+        slab.Position = new JVector(0f, 0.1f, 0f);
+        slab.MotionType = kind;
+        var truck = ground.AddTruck();
+        ground.Run(truck, 1.5f);
+        for (int i = 0; i < truck.WheelCount; i++)
+            Assert.InRange(truck.GetWheelPose(i).Position.Y, truck.Design.WheelRadius + lifted - 0.05f, truck.Design.WheelRadius + lifted + 0.05f);
+        Assert.False(truck.IsOverturned);
     }
 
     private static float Yaw(Quaternion q)

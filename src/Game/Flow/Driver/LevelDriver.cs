@@ -97,6 +97,23 @@ public sealed class LevelDriver(World world, DriverHands hands)
             _routeLevel = level;
         }
         if (_traffic.Count == 0) world.Scenes.ActiveScene?.Roots.ToList().ForEach(r => r.GetComponentsInChildren(_traffic));
+
+        // A truck on its side goes nowhere on gas: the driver asks to be put back on the road, as a player would.
+        if (_backPressed) { hands.Hold(LevelActions.BackOnTheRoad, false); _backPressed = false; }
+        _overturnedSince = truck.Simulation is { IsOverturned: true } ? (_overturnedSince < 0 ? world.Clock.Time : _overturnedSince) : -1;
+        if (_overturnedSince >= 0 && world.Clock.Time - _overturnedSince > OverturnedWait)
+        {
+            hands.ReleaseKeys();
+            hands.Hold(LevelActions.BackOnTheRoad, true);
+            _backPressed = true;
+            _overturnedSince = -1;
+            return;
+        }
         _route!.Drive(truck, _traffic, world.Clock.Time, hands);
     }
+
+    // Long enough for a truck rocking on two wheels to come down on its own.
+    private const double OverturnedWait = 3;
+    private double _overturnedSince = -1;
+    private bool _backPressed;
 }
