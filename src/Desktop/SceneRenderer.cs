@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceList[] _static = new InstanceList[PrimitiveMeshes.Count];
     private long _staticVersion = -1;
     private Vector3 _eye;
+    private float _fogEnd;
 
     private readonly Vector4[] _planes = new Vector4[6];
 
@@ -79,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         BuildFrustum(eye, forward, up, fov, (float)width / height, near, far);
         _eye = eye;
+        _fogEnd = MathF.Max(render.FogEnd, render.FogStart);
         Gather(world);
 
         // The engine's axes are left-handed (x right, y up, z forward); OpenGL's are right-handed.
@@ -121,13 +123,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawKeys.Clear();
         foreach (var cell in cells)
         {
-            if (!Visible(cell.Bounds)) continue;
+            if (!Visible(cell.Bounds) || Fogged(cell.Bounds)) continue;
             // Distance from the eye to the patch's sphere, not its centre: a patch the eye is in is near.
             var gap = Vector3.Distance(new Vector3(cell.Bounds.X, cell.Bounds.Y, cell.Bounds.Z), _eye) - cell.Bounds.W;
             var chunks = gap >= SceneryChunks.FarDistance ? cell.Far : cell.Near;
             foreach (var chunk in chunks)
             {
-                if (!Visible(chunk.Bounds)) continue;
+                if (!Visible(chunk.Bounds) || Fogged(chunk.Bounds)) continue;
                 _drawList.Add(chunk);
                 _drawKeys.Add(Distance(chunk.Bounds));
             }
@@ -154,6 +156,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return shapes;
     }
+
+    // Past the fog's end a shape takes the fog colour all over, which is the colour behind it up to the
+    // horizon; only what rises into the sky could show, and the sky is still the fog colour (within two
+    // parts in a hundred) half a degree above the horizon.
+    private bool Fogged(Vector4 sphere)
+    {
+        var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+        var gap = Vector3.Distance(centre, _eye) - sphere.W;
+        return gap >= _fogEnd && sphere.Y + sphere.W - _eye.Y < gap * FoggedRise;
+    }
+
+    // tan(0.5 degrees)
+    private const float FoggedRise = 0.0087f;
 
     /// <summary>Baked scenery meshes drawn in the last frame.</summary>
     public int ChunksDrawn { get; private set; }
