@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingMaterial _instanced = new(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
     private readonly LightingMaterial _scenery = new(Shaders.SceneryVertex, Shaders.Fragment, instanced: false);
     private readonly SceneryChunks _chunks;
+    private readonly Shader _plain = Shaders.LoadPlain();
     private readonly List<MeshRenderer> _bake = [];
     private int[] _chunkOrder = new int[64];
     private float[] _chunkKeys = new float[64];
@@ -76,7 +77,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
         var near = MathF.Max(camera.Near, 0.01f);
         var far = MathF.Max(camera.Far, near + 1);
-        DrawSky(render, forward, fov, width, height);
 
         BuildFrustum(eye, forward, up, fov, (float)width / height, near, far);
         _eye = eye;
@@ -101,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _solid[s], nearestFirst: true);
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes.Coarse((PrimitiveShape)s), _coarse[s], nearestFirst: true);
         drawn += DrawScenery();
+        DrawSkyBehind(render, forward, fov, width, height);
         Rlgl.EnableColorBlend();
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _clear[s], nearestFirst: false);
         Raylib.EndMode3D();
@@ -177,6 +178,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ChunkCount => _chunks.ChunkCount;
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    // The sky goes in after the solid shapes, at the back of the depth range, so the pixels that mountains,
+    // trees and ground already cover are not shaded twice; the see-through shapes still blend over it.
+    private void DrawSkyBehind(RenderSettings render, Vector3 forward, float fov, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        // Screen pixels as in 2D, where raylib puts shapes at the far end of the depth range.
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_plain);
+        DrawSky(render, forward, fov, width, height);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
 
     private void DrawSky(RenderSettings render, Vector3 forward, float fov, int width, int height)
     {
@@ -348,5 +368,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _instanced.Dispose();
         _scenery.Dispose();
+        Raylib.UnloadShader(_plain);
     }
 }
