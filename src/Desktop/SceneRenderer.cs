@@ -18,7 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingMaterial _instanced = new(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
     private readonly LightingMaterial _scenery = new(Shaders.SceneryVertex, Shaders.Fragment, instanced: false);
     private readonly SceneryChunks _chunks;
-    private readonly Shader _plain = Shaders.LoadPlain();
+    private readonly PlainShader _plain = new();
     private readonly List<MeshRenderer> _bake = [];
     private int[] _chunkOrder = new int[64];
     private float[] _chunkKeys = new float[64];
@@ -190,9 +190,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(_plain);
+        var plain = _plain.Begin();
         DrawSky(render, forward, fov, width, height);
-        Raylib.EndShaderMode();
+        if (plain) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        _plain.FrameDone();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
@@ -368,6 +370,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _instanced.Dispose();
         _scenery.Dispose();
-        Raylib.UnloadShader(_plain);
+        _plain.Dispose();
     }
 }

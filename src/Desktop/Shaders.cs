@@ -130,6 +130,4 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Loads <see cref="PlainFragment"/> over raylib's default vertex shader; needs a window.</summary>
-    public static Raylib_cs.Shader LoadPlain() => Raylib_cs.Raylib.LoadShaderFromMemory(null!, PlainFragment);
 }

@@ -24,16 +24,14 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // Shapes are drawn with a shader that does not sample raylib's blank shape texture; text needs the
     // default one for its glyphs. Switching ends raylib's batch, so it happens only when the kind changes.
-    private readonly Shader _plain = Shaders.LoadPlain();
+    private readonly PlainShader _plain = new();
     private bool _glyphs = true;
 
-    /// <summary>Loads the shapes' shader; needs a window.</summary>
     public UiRenderer(FontSet fonts) => _fonts = fonts;
 
     private void Shapes()
     {
-        if (!_glyphs) return;
-        Raylib.BeginShaderMode(_plain);
+        if (!_glyphs || !_plain.Begin()) return;
         _glyphs = false;
     }
 
@@ -63,6 +61,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         if (_focused is not null) DrawFocus(_focused, scale);
         Glyphs();
+        _plain.FrameDone();
         if (++_frames % 300 == 0) ForgetDeadTexts();
     }
 
@@ -383,7 +382,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
     /// <inheritdoc />
-    public void Dispose() => Raylib.UnloadShader(_plain);
+    public void Dispose() => _plain.Dispose();
 
     private sealed record WrappedText(string Text, float FontSize, float Width, bool Wrap, IReadOnlyList<string> Lines)
     {
