@@ -22,6 +22,17 @@ public class LevelPartsTests
         Assert.Equal(expected, timer.timeText!.Text);
     }
 
+    [Theory]
+    [InlineData(0, "0 m", true)]
+    [InlineData(4999, "4999 m", true)]
+    [InlineData(5000, "5000 m", false)]
+    [InlineData(123456, "123456 m", false)]
+    public void The_distance_text_is_the_same_string_each_time_within_the_table(int metres, string expected, bool kept)
+    {
+        Assert.Equal(expected, HudTexts.Metres(metres));
+        Assert.Equal(kept, ReferenceEquals(HudTexts.Metres(metres), HudTexts.Metres(metres)));
+    }
+
     [Fact]
     public void A_chain_shows_the_next_checkpoint_and_the_last_one_only_hides_itself()
     {

@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
         _world = world;
         Native = new JWorld();
         Native.Gravity = new JVector(0, -9.81f, 0);
+        PairTable.Shrink(Native.DynamicTree);
     }
 
     /// <summary>Every rigid body in the world, in the order they joined it.</summary>

@@ -22,7 +22,11 @@ public sealed class LevelHud : Component
     public UiText? Distance;
 
     /// <summary>The text for a gear number (negative reverse, 0 neutral).</summary>
-    public static string GearName(int gear) => gear < 0 ? "R" : gear == 0 ? "N" : "D" + gear.ToString(CultureInfo.InvariantCulture);
+    public static string GearName(int gear) =>
+        gear < 0 ? "R" : gear == 0 ? "N" : gear < DriveGears.Length ? DriveGears[gear] : "D" + gear.ToString(CultureInfo.InvariantCulture);
+
+    // A gear change on the move makes no new text.
+    private static readonly string[] DriveGears = ["N", "D1", "D2", "D3", "D4", "D5", "D6", "D7", "D8", "D9", "D10", "D11", "D12"];
 
     /// <inheritdoc />
     protected override void LateUpdate()
@@ -42,7 +46,7 @@ public sealed class LevelHud : Component
         var to = target.Value - vehicle.Transform.Position;
         to.Y = 0;
         var distance = (int)to.Length();
-        if (distance != _lastDistance && Distance is not null) { Distance.Text = distance.ToString(CultureInfo.InvariantCulture) + " m"; _lastDistance = distance; }
+        if (distance != _lastDistance && Distance is not null) { Distance.Text = HudTexts.Metres(distance); _lastDistance = distance; }
         if (Arrow is not null)
         {
             var heading = MathUtil.YawOf(vehicle.Transform.Rotation);

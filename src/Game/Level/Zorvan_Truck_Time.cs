@@ -43,6 +43,5 @@ public sealed class Zorvan_Truck_Time : Component
     private float _shownMinutes, _shownSeconds;
 
     /// <summary>The text for whole minutes and seconds.</summary>
-    public static string Format(float minutes, float seconds) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    public static string Format(float minutes, float seconds) => HudTexts.Clock((int)minutes, (int)seconds);
 }

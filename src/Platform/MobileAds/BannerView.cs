@@ -129,9 +129,12 @@ public sealed class BannerView
     {
         if (_impressionCounted) return;
         _impressionCounted = true;
-        var value = _ads.Network.PaidValue();
-        _ads.Post(0, () => { if (!IsDestroyed) OnAdPaid?.Invoke(value); });
+        PostPaid(_ads.Network.PaidValue());
     }
+
+    // Apart from Shown, which runs every frame a banner shows: a lambda there would make its closure on every call,
+    // even those that return at once.
+    private void PostPaid(AdValue? value) => _ads.Post(0, () => { if (!IsDestroyed) OnAdPaid?.Invoke(value); });
 
     internal void Clicked() => _ads.Post(0, () => { if (!IsDestroyed) OnAdClicked?.Invoke(); });
 }

@@ -23,7 +23,7 @@ public sealed class RouteDriver(Route route)
     public float LaneOffset { get; init; } = LevelScene.LaneOffset;
 
     /// <summary>Drives one frame: gas, brake and steering for where the truck is now.</summary>
-    public void Drive(VehicleController truck, IEnumerable<TrafficGroup> traffic, double now, DriverHands hands)
+    public void Drive(VehicleController truck, IReadOnlyList<TrafficGroup> traffic, double now, DriverHands hands)
     {
         var pos = truck.Transform.Position;
         var along = Project(Route, pos);
@@ -82,13 +82,15 @@ public sealed class RouteDriver(Route route)
     }
 
     /// <summary>Metres to the nearest car in the truck's path going its way, as a driver sees through the windscreen.</summary>
-    public static float GapAhead(VehicleController truck, IEnumerable<TrafficGroup> traffic)
+    public static float GapAhead(VehicleController truck, IReadOnlyList<TrafficGroup> traffic)
     {
         var pos = truck.Transform.Position;
         var fwd = truck.Transform.Forward;
         var best = float.MaxValue;
-        foreach (var group in traffic)
+        // Indexed, not foreach over the interface: this runs every frame and should allocate nothing.
+        for (var g = 0; g < traffic.Count; g++)
         {
+            var group = traffic[g];
             if (!group.IsActiveAndEnabled || group.Simulation is not { } sim) continue;
             for (var i = 0; i < sim.CarCount; i++)
             {
