@@ -80,12 +80,13 @@ public sealed class DesktopHost
         using var clicks = ClickLatch.Open();
         SceneRenderer? scene = null;
         FontSet? fonts = null;
+        UiRenderer? ui = null;
         try
         {
             scene = new SceneRenderer();
             fonts = new FontSet(glyphs.Result);
             world.Ui.TextMeasurer = fonts;
-            var ui = new UiRenderer(fonts);
+            ui = new UiRenderer(fonts);
             if (!options.Mute && audio.Open()) options.SoundOpened?.Invoke();
             Loop(world, options, output, scene, ui, audio, clicks);
         }
@@ -94,6 +95,7 @@ public sealed class DesktopHost
             world.Audio.OutputAttached = false;
             world.Preferences.Flush();
             audio.Dispose();
+            ui?.Dispose();
             fonts?.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();

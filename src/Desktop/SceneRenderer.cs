@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingMaterial _instanced = new(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
     private readonly LightingMaterial _scenery = new(Shaders.SceneryVertex, Shaders.Fragment, instanced: false);
     private readonly SceneryChunks _chunks;
+    private readonly PlainShader _plain = new();
     private readonly List<MeshRenderer> _bake = [];
     private int[] _chunkOrder = new int[64];
     private float[] _chunkKeys = new float[64];
@@ -34,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceList[] _static = new InstanceList[PrimitiveMeshes.Count];
     private long _staticVersion = -1;
     private Vector3 _eye;
+    private float _fogEnd;
 
     private readonly Vector4[] _planes = new Vector4[6];
 
@@ -75,10 +77,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
         var near = MathF.Max(camera.Near, 0.01f);
         var far = MathF.Max(camera.Far, near + 1);
-        DrawSky(render, forward, fov, width, height);
 
         BuildFrustum(eye, forward, up, fov, (float)width / height, near, far);
         _eye = eye;
+        _fogEnd = MathF.Max(render.FogEnd, render.FogStart);
         Gather(world);
 
         // The engine's axes are left-handed (x right, y up, z forward); OpenGL's are right-handed.
@@ -99,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _solid[s], nearestFirst: true);
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes.Coarse((PrimitiveShape)s), _coarse[s], nearestFirst: true);
         drawn += DrawScenery();
+        DrawSkyBehind(render, forward, fov, width, height);
         Rlgl.EnableColorBlend();
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _clear[s], nearestFirst: false);
         Raylib.EndMode3D();
@@ -121,13 +124,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawKeys.Clear();
         foreach (var cell in cells)
         {
-            if (!Visible(cell.Bounds)) continue;
+            if (!Visible(cell.Bounds) || Fogged(cell.Bounds)) continue;
             // Distance from the eye to the patch's sphere, not its centre: a patch the eye is in is near.
             var gap = Vector3.Distance(new Vector3(cell.Bounds.X, cell.Bounds.Y, cell.Bounds.Z), _eye) - cell.Bounds.W;
             var chunks = gap >= SceneryChunks.FarDistance ? cell.Far : cell.Near;
             foreach (var chunk in chunks)
             {
-                if (!Visible(chunk.Bounds)) continue;
+                if (!Visible(chunk.Bounds) || Fogged(chunk.Bounds)) continue;
                 _drawList.Add(chunk);
                 _drawKeys.Add(Distance(chunk.Bounds));
             }
@@ -155,6 +158,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shapes;
     }
 
+    // Past the fog's end a shape takes the fog colour all over, which is the colour behind it up to the
+    // horizon; only what rises into the sky could show, and the sky is still the fog colour (within two
+    // parts in a hundred) half a degree above the horizon.
+    private bool Fogged(Vector4 sphere)
+    {
+        var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+        var gap = Vector3.Distance(centre, _eye) - sphere.W;
+        return gap >= _fogEnd && sphere.Y + sphere.W - _eye.Y < gap * FoggedRise;
+    }
+
+    // tan(0.5 degrees)
+    private const float FoggedRise = 0.0087f;
+
     /// <summary>Baked scenery meshes drawn in the last frame.</summary>
     public int ChunksDrawn { get; private set; }
 
@@ -162,6 +178,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ChunkCount => _chunks.ChunkCount;
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    // The sky goes in after the solid shapes, at the back of the depth range, so the pixels that mountains,
+    // trees and ground already cover are not shaded twice; the see-through shapes still blend over it.
+    private void DrawSkyBehind(RenderSettings render, Vector3 forward, float fov, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        // Screen pixels as in 2D, where raylib puts shapes at the far end of the depth range.
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.DisableBackfaceCulling();
+        var plain = _plain.Begin();
+        DrawSky(render, forward, fov, width, height);
+        if (plain) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        _plain.FrameDone();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
 
     private void DrawSky(RenderSettings render, Vector3 forward, float fov, int width, int height)
     {
@@ -333,5 +370,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _instanced.Dispose();
         _scenery.Dispose();
+        _plain.Dispose();
     }
 }

@@ -30,8 +30,8 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
     private readonly PrimitiveMeshes _shapes;
     private readonly List<Cell> _shown = [];
-    private readonly Dictionary<(int, int), Cell> _cells = [];
-    private readonly Dictionary<(int, int), List<(MeshRenderer Renderer, Matrix4x4 World)>> _pending = [];
+    private readonly Dictionary<CellKey, Cell> _cells = [];
+    private readonly Dictionary<CellKey, List<(MeshRenderer Renderer, Matrix4x4 World)>> _pending = [];
     private readonly List<Cell> _spare = [];
     private readonly Builder _builder = new();
 
@@ -56,9 +56,12 @@ internal sealed unsafe class SceneryChunks : IDisposable
         foreach (var r in renderers)
         {
             var m = r.WorldMatrix;
-            // A shape wider than a patch (the ground) has a patch of its own: in any other it would keep
-            // everything beside it from being culled.
-            var key = Wider(m, CellSize) ? Large : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
+            // Shapes wider than a patch (the ground, the hills round a level) go in patches of their own, on a
+            // coarser grid: among the small ones they would keep everything beside them from being culled, and
+            // all in one patch they would be drawn whole wherever the camera looks.
+            var wide = Wider(m, CellSize);
+            var size = wide ? WideCellSize : CellSize;
+            var key = new CellKey((int)MathF.Floor(m.M41 / size), (int)MathF.Floor(m.M43 / size), wide);
             if (!_pending.TryGetValue(key, out var list)) _pending[key] = list = [];
             list.Add((r, m));
         }
@@ -107,12 +110,16 @@ internal sealed unsafe class SceneryChunks : IDisposable
         }
     }
 
-    private static readonly (int, int) Large = (int.MinValue, int.MinValue);
+    /// <summary>Width of a patch of the shapes wider than <see cref="CellSize"/>.</summary>
+    public const float WideCellSize = 256;
+
+    /// <summary>Which patch a shape lies in: by its centre, on the grid of its size.</summary>
+    internal readonly record struct CellKey(int X, int Z, bool Wide);
 
     private static bool Wider(in Matrix4x4 m, float size) =>
         new Vector3(m.M11, m.M12, m.M13).LengthSquared() > size * size || new Vector3(m.M31, m.M32, m.M33).LengthSquared() > size * size;
 
-    private Cell Bake((int, int) key, ulong hash, List<(MeshRenderer Renderer, Matrix4x4 World)> list)
+    private Cell Bake(CellKey key, ulong hash, List<(MeshRenderer Renderer, Matrix4x4 World)> list)
     {
         var near = new List<Chunk>();
         foreach (var (r, m) in list) _builder.Add(_shapes[r.Shape], m, r.Color, r.Emissive);
@@ -161,7 +168,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
     /// <summary>One patch of ground: its meshes for near and far, and the sphere that holds them all.</summary>
     internal sealed class Cell
     {
-        public Cell((int, int) key, ulong hash, List<Chunk> near, List<Chunk> far)
+        public Cell(CellKey key, ulong hash, List<Chunk> near, List<Chunk> far)
         {
             Key = key;
             Hash = hash;
@@ -178,7 +185,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
             Bounds = near.Count == 0 ? default : new Vector4((min + max) / 2, Vector3.Distance(min, max) / 2);
         }
 
-        public (int, int) Key { get; }
+        public CellKey Key { get; }
         public ulong Hash { get; }
         public List<Chunk> Near { get; }
         // The same list as Near when the patch has no shape that looks different far away.

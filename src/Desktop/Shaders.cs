@@ -113,4 +113,21 @@ internal static class Shaders
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// For flat colour (the sky, the UI's shapes): raylib's default pixel shader also samples a texture,
+    /// a blank one for shapes, and under a software renderer that sample is most of what a pixel costs.
+    /// </summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
 }

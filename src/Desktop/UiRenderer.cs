@@ -10,7 +10,7 @@ namespace ZorvanTruck.Desktop;
 /// Draws the canvases over the 3D view: images as shapes, texts in the UI font, button states and
 /// the focus mark. Nothing here changes the model; a button's look is worked out while drawing.
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe class UiRenderer : IDisposable
 {
     private static readonly EngineColor FocusColor = new(255, 208, 64);
     private static readonly EngineColor DisabledTint = new(200, 200, 200, 150);
@@ -22,7 +22,25 @@ internal sealed unsafe class UiRenderer
     private UiSelectable? _focused;
     private int _frames;
 
+    // Shapes are drawn with a shader that does not sample raylib's blank shape texture; text needs the
+    // default one for its glyphs. Switching ends raylib's batch, so it happens only when the kind changes.
+    private readonly PlainShader _plain = new();
+    private bool _glyphs = true;
+
     public UiRenderer(FontSet fonts) => _fonts = fonts;
+
+    private void Shapes()
+    {
+        if (!_glyphs || !_plain.Begin()) return;
+        _glyphs = false;
+    }
+
+    private void Glyphs()
+    {
+        if (_glyphs) return;
+        Raylib.EndShaderMode();
+        _glyphs = true;
+    }
 
     /// <summary>Draws every active image and text in drawing order, scaled from canvas units to pixels.</summary>
     public void Draw(World world)
@@ -42,6 +60,8 @@ internal sealed unsafe class UiRenderer
             }
         }
         if (_focused is not null) DrawFocus(_focused, scale);
+        Glyphs();
+        _plain.FrameDone();
         if (++_frames % 300 == 0) ForgetDeadTexts();
     }
 
@@ -59,6 +79,7 @@ internal sealed unsafe class UiRenderer
         var outline = Look(image.Outline, image.Tint, selectable);
         var outlineWidth = MathF.Max(1f, image.OutlineWidth * scale);
         var clip = fill < 1 ? r with { Width = r.Width * fill } : default;
+        Shapes();
 
         switch (image.Shape)
         {
@@ -218,7 +239,7 @@ internal sealed unsafe class UiRenderer
         for (var i = 0; i + 1 < edge.Length; i++) Raylib.DrawLineEx(edge[i], edge[i + 1], outlineWidth, o);
     }
 
-    private static void DrawPolyline(UiPolyline line, float scale)
+    private void DrawPolyline(UiPolyline line, float scale)
     {
         var rectComponent = line.Object.GetComponent<UiRect>();
         if (rectComponent is null || line.Count < 2 || line.Color.A == 0) return;
@@ -226,6 +247,7 @@ internal sealed unsafe class UiRenderer
         if (r.Width <= 0 || r.Height <= 0) return;
         var thick = MathF.Max(1, line.Width * scale);
         var colour = ToRl(line.Color);
+        Shapes();
         // Segments are cut to the rectangle here rather than with a scissor, which would end the batch of shapes
         // twice: the map goes into the one draw call the rest of the shapes share.
         var min = new Vector2(r.X + thick / 2, r.Y + thick / 2);
@@ -275,7 +297,7 @@ internal sealed unsafe class UiRenderer
         return true;
     }
 
-    private static void DrawFocus(UiSelectable s, float scale)
+    private void DrawFocus(UiSelectable s, float scale)
     {
         var rect = s.Object.GetComponent<UiRect>();
         if (rect is null) return;
@@ -285,6 +307,7 @@ internal sealed unsafe class UiRenderer
         var radius = MathF.Min(MathF.Min(r.Width, r.Height) / 2, 28 * scale);
         var thick = MathF.Max(2, 5 * scale);
         // A pulse draws the eye to the focus without hiding what it sits on.
+        Shapes();
         var pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 5f);
         var outer = new Rectangle(r.X - thick, r.Y - thick, r.Width + 2 * thick, r.Height + 2 * thick);
         Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + thick), Segments(radius), MathF.Max(1, thick * 0.6f), new RlColor(0, 0, 0, 110));
@@ -348,6 +371,7 @@ internal sealed unsafe class UiRenderer
         var n = 0;
         foreach (var rune in line.AsSpan().EnumerateRunes()) _codepoints[n++] = rune.Value;
         var spacing = face.Spacing * size / face.Font.BaseSize;
+        Glyphs();
         fixed (int* p = _codepoints) Raylib.DrawTextCodepoints(face.Font, p, n, position, size, spacing, ToRl(color));
     }
 
@@ -356,6 +380,9 @@ internal sealed unsafe class UiRenderer
     private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     private static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    /// <inheritdoc />
+    public void Dispose() => _plain.Dispose();
 
     private sealed record WrappedText(string Text, float FontSize, float Width, bool Wrap, IReadOnlyList<string> Lines)
     {
