@@ -282,7 +282,8 @@ public static class Kit
     public static void Peak(SceneObject o, Vector3 at, float r, float h)
     {
         Shape(o, PrimitiveShape.Cone, Color.Hex("#6f7d6a"), at + new Vector3(0, h / 2, 0), new Vector3(r * 2, h, r * 2));
-        Shape(o, PrimitiveShape.Cone, Color.Hex("#f4f7f9"), at + new Vector3(0, h * 0.82f, 0), new Vector3(r * 0.72f, h * 0.36f, r * 0.72f));
+        // The cap stands a little proud of the slope it covers: on the slope itself the two flickered through each other.
+        Shape(o, PrimitiveShape.Cone, Color.Hex("#f4f7f9"), at + new Vector3(0, h * 0.83f, 0), new Vector3(r * 0.74f, h * 0.36f, r * 0.74f));
     }
 
     /// <summary>A bus shelter with a roof, glass back, bench and a round stop sign.</summary>
