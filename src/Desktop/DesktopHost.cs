@@ -183,7 +183,10 @@ public sealed class DesktopHost
         if (!WindowPlacement.SizeFits(w, h)) return;
         var p = Raylib.GetWindowPosition();
         int? x = OnAScreen((int)p.X, (int)p.Y, w, h) ? (int)p.X : null;
-        Placement = new WindowPlacement(w, h, x, x is null ? null : (int)p.Y, false);
+        int? y = x is null ? null : (int)p.Y;
+        // Asked every frame: a window that stays where it is keeps its record instead of making a new one.
+        if (Placement is { FullScreen: false } same && same.Width == w && same.Height == h && same.X == x && same.Y == y) return;
+        Placement = new WindowPlacement(w, h, x, y, false);
     }
 
     /// <summary>The time the window's last frame took, capped so a stall does not throw the game forward.</summary>

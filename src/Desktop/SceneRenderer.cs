@@ -122,8 +122,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cells = _chunks.Cells;
         _drawList.Clear();
         _drawKeys.Clear();
-        foreach (var cell in cells)
+        // By index: a foreach through the interface makes an enumerator every frame.
+        for (var c = 0; c < cells.Count; c++)
         {
+            var cell = cells[c];
             if (!Visible(cell.Bounds) || Fogged(cell.Bounds)) continue;
             // Distance from the eye to the patch's sphere, not its centre: a patch the eye is in is near.
             var gap = Vector3.Distance(new Vector3(cell.Bounds.X, cell.Bounds.Y, cell.Bounds.Z), _eye) - cell.Bounds.W;

@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Dictionary<UiText, WrappedText> _wrapped = [];
     private readonly List<UiText> _dead = [];
     private int[] _codepoints = new int[256];
+    private readonly string[] _oneLine = new string[1];
     private UiSelectable? _focused;
     private int _frames;
 
@@ -351,6 +352,12 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private IReadOnlyList<string> Wrapped(UiText text, float width)
     {
+        // A text of one line that fits is that line: a HUD number that changes every frame makes no list.
+        if (!text.Text.Contains('\n') && (!text.Wrap || text.World.Ui.TextMeasurer.Measure(text.Text, text.FontSize) <= width))
+        {
+            _oneLine[0] = text.Text;
+            return _oneLine;
+        }
         // Breaking text allocates, so lines are kept until the text, its size or its width changes.
         if (_wrapped.TryGetValue(text, out var cached) && cached.Matches(text, width)) return cached.Lines;
         var lines = text.Lines(width);
