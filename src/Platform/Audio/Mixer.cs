@@ -56,7 +56,7 @@ public static class Mixer
     }
 
     /// <summary>Adds <paramref name="source"/> times <paramref name="gain"/> into <paramref name="target"/> starting at an offset, wrapping around the end when <paramref name="wrap"/> is set (for loops) or dropping what passes the end otherwise.</summary>
-    public static void AddInto(float[] target, ReadOnlySpan<float> source, int offset, float gain, bool wrap)
+    public static void AddInto(Span<float> target, ReadOnlySpan<float> source, int offset, float gain, bool wrap)
     {
         int n = target.Length;
         if (n == 0 || source.Length == 0) return;

@@ -95,10 +95,40 @@ public static class Music
     /// <summary>A loop being rendered: a dry bus, a reverb send and an echo send, all wrapping around the end.</summary>
     private sealed class LoopMix(int length, int echoDelay, float echoFeedback)
     {
-        public readonly float[] Dry = new float[length];
+        // The dry and echo buses are scratch once a loop is finished. They are left behind weakly, so the next
+        // loop rendered before a collection mixes into them instead of taking tens of megabytes more; the
+        // reverb send becomes the clip and is always the loop's own.
+        private static readonly WeakReference<float[]?> SpareDry = new(null), SpareEcho = new(null);
+        private static readonly Lock SpareGate = new();
+
+        private readonly float[] _dry = Borrow(SpareDry, length);
+        private readonly float[] _echo = Borrow(SpareEcho, length);
         public readonly float[] ReverbSend = new float[length];
-        public readonly float[] EchoSend = new float[length];
         private readonly Dictionary<string, float[]> _notes = new(StringComparer.Ordinal);
+
+        private Span<float> Dry => _dry.AsSpan(0, length);
+
+        private Span<float> EchoSend => _echo.AsSpan(0, length);
+
+        private static float[] Borrow(WeakReference<float[]?> spare, int length)
+        {
+            lock (SpareGate)
+            {
+                if (spare.TryGetTarget(out var bus) && bus is not null && bus.Length >= length)
+                {
+                    spare.SetTarget(null);
+                    Array.Clear(bus, 0, length);
+                    return bus;
+                }
+            }
+            return new float[length];
+        }
+
+        private static void GiveBack(WeakReference<float[]?> spare, float[] bus)
+        {
+            lock (SpareGate)
+                if (!spare.TryGetTarget(out var held) || held is null || held.Length < bus.Length) spare.SetTarget(bus);
+        }
 
         /// <summary>A rendered note from the cache, rendering it on first use (repeated notes cost nothing).</summary>
         public float[] Cached(string key, Func<float[]> render)
@@ -124,14 +154,15 @@ public static class Music
         /// </summary>
         public float[] Finish(float reverbReturn, float peak)
         {
+            Span<float> dry = Dry, echoSend = EchoSend;
             int warm = Math.Min(length, Synth.Samples(4.0));
             var echo = new Echo(echoDelay, echoFeedback);
-            for (int i = length - warm; i < length; i++) echo.Process(EchoSend[i]);
+            for (int i = length - warm; i < length; i++) echo.Process(echoSend[i]);
             for (int i = 0; i < length; i++)
             {
-                float y = echo.Process(EchoSend[i]);
+                float y = echo.Process(echoSend[i]);
                 ReverbSend[i] += y * 0.5f;
-                Dry[i] += y;
+                dry[i] += y;
             }
 
             var verb = new Reverb(0.82f, 0.4f);
@@ -139,14 +170,16 @@ public static class Music
             for (int i = length - warm; i < length; i++) verb.Process(hp.Process(ReverbSend[i]));
             // The buses are tens of megabytes each: the wet return goes straight into the dry bus, and the
             // reverb send, read for the last time there, holds the result.
-            for (int i = 0; i < length; i++) Dry[i] += verb.Process(hp.Process(ReverbSend[i])) * reverbReturn;
+            for (int i = 0; i < length; i++) dry[i] += verb.Process(hp.Process(ReverbSend[i])) * reverbReturn;
 
             // Remove any DC with a high-pass, warmed up the same way.
             var dc = new OnePoleHighPass(12);
             var outBuf = ReverbSend;
-            for (int i = length - warm; i < length; i++) dc.Process(Dry[i]);
-            for (int i = 0; i < length; i++) outBuf[i] = dc.Process(Dry[i]);
+            for (int i = length - warm; i < length; i++) dc.Process(dry[i]);
+            for (int i = 0; i < length; i++) outBuf[i] = dc.Process(dry[i]);
             Mixer.Normalize(outBuf, peak);
+            GiveBack(SpareDry, _dry);
+            GiveBack(SpareEcho, _echo);
             return outBuf;
         }
     }
