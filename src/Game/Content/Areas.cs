@@ -34,7 +34,7 @@ public static class Areas
         }
         var marks = scenery.CreateChild("Landmarks");
         var fill = scenery.CreateChild("Roadside");
-        var rng = new Random(300 + index);
+        var rng = new SeededRandom(300 + index);
         switch (data.Theme)
         {
             case "harbour":
@@ -97,7 +97,7 @@ public static class Areas
         Signs(marks, route, data.Theme);
     }
 
-    private static Color Pick(Random r, params string[] hex) => Color.Hex(hex[r.Next(hex.Length)]);
+    private static Color Pick(SeededRandom r, params string[] hex) => Color.Hex(hex[r.Next(hex.Length)]);
 
     // A builder with its footprint radius and how far it should stand from the kerb.
     private readonly record struct Piece(float Radius, Action<SceneObject> Build, float Far);
@@ -107,7 +107,7 @@ public static class Areas
     private static void Spin(SceneObject jib, float degrees) => jib.AddComponent<Props.Spin>().DegreesPerSecond = degrees;
 
     /// <summary>Lines both sides of the route with the area's pieces, back from the kerb; a piece that would touch the road is not built.</summary>
-    private static void Fill(SceneObject parent, Route route, Placer placer, Random rng, float step, Func<Random, Piece> pick, float near = 6, int rows = 1)
+    private static void Fill(SceneObject parent, Route route, Placer placer, SeededRandom rng, float step, Func<SeededRandom, Piece> pick, float near = 6, int rows = 1)
     {
         var n = 0;
         for (var row = 0; row < rows; row++)
@@ -312,7 +312,7 @@ public static class Areas
         Kit.Cube(o, Color.Hex("#eef2f5"), new Vector3(20, 0.03f, 4), new Vector3(24, 0.06f, 30));
     }
 
-    private static void Peaks(SceneObject parent, Route route, Random rng)
+    private static void Peaks(SceneObject parent, Route route, SeededRandom rng)
     {
         var o = parent.CreateChild("Peaks");
         for (var d = 0f; d < route.Length; d += 60)

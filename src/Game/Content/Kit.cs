@@ -45,7 +45,7 @@ public static class Kit
     /// <summary>A stack of containers, <paramref name="cols"/> side by side and up to <paramref name="tiers"/> high.</summary>
     public static void ContainerStack(SceneObject o, int cols, int tiers, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         for (var c = 0; c < cols; c++)
         {
             var h = 1 + rng.Next(tiers);
@@ -121,7 +121,7 @@ public static class Kit
     /// <summary>A market stall: counter, four posts and a striped canopy, with produce on top.</summary>
     public static void Stall(SceneObject o, Color canopy, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         Cube(o, Wood, new Vector3(0, 0.5f, 0), new Vector3(3, 1, 1.4f));
         foreach (var x in new[] { -1.4f, 1.4f })
             foreach (var z in new[] { -0.65f, 0.65f })
@@ -273,7 +273,7 @@ public static class Kit
     /// <summary>A faceted boulder.</summary>
     public static void Rock(SceneObject o, Vector3 at, float s, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         var q = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6, (float)rng.NextDouble() * 0.6f, (float)rng.NextDouble() * 0.6f);
         Cube(o, Color.Hex("#8a8d91").Lerp(Color.Hex("#6c6f73"), (float)rng.NextDouble()), at + new Vector3(0, s * 0.3f, 0), new Vector3(s, s * 0.8f, s * 1.2f)).Rotation = q;
     }

@@ -29,7 +29,7 @@ public static class LevelWorld
         var reach = 2 * (LevelScene.FogEnd + 120);
         Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(bounds.Max.X - bounds.Min.X + reach, 1, bounds.Max.Z - bounds.Min.Z + reach), true);
         // Patches of a second colour break the flat ground up.
-        var rng = new Random(1000 + index);
+        var rng = new SeededRandom(1000 + index);
         for (var i = 0; i < 40; i++)
         {
             var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), 0.01f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));

@@ -20,7 +20,7 @@ public sealed class Monkey : IInputFeed
     private static readonly Vector2[] WindowSizes = [new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(1440, 900)];
     private const int MaxFailureLines = 10;
 
-    private readonly Random _random;
+    private readonly SeededRandom _random;
     private readonly Stopwatch _wall = new();
     private readonly Dictionary<Key, long> _keysUntil = [];
     private readonly Dictionary<PadButton, long> _padUntil = [];
@@ -49,7 +49,7 @@ public sealed class Monkey : IInputFeed
         Seconds = seconds;
         Seed = seed;
         Drives = drive;
-        _random = new Random(seed);
+        _random = new SeededRandom(seed);
         _preferencesFileProblem = preferencesFileProblem;
         _fileWrites = fileWrites;
     }

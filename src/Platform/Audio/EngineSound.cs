@@ -24,7 +24,7 @@ public sealed class EngineSound : IAudioStream
 
     private readonly double _invRate;
     private readonly double _kRpm, _kLoad, _kVol;
-    private readonly Prng _rng = new(0xD1E5E1);
+    private readonly SeededRandom _rng = new(0xD1E5E1);
     private readonly StateVariableFilter _block = new(FilterMode.BandPass, 170, 1.4);
     private readonly StateVariableFilter _head = new(FilterMode.BandPass, 520, 2.2);
     private readonly StateVariableFilter _clatter = new(FilterMode.BandPass, 1900, 1.6);
@@ -56,7 +56,7 @@ public sealed class EngineSound : IAudioStream
         _kLoad = 1 - Math.Exp(-_invRate / 0.06);
         _kVol = 1 - Math.Exp(-_invRate / 0.03);
         // Fixed, slightly spread harmonic phases: a pulse-like but not needle-sharp waveform.
-        var r = new Prng(77);
+        var r = new SeededRandom(77);
         for (int n = 1; n <= MaxHarmonics; n++)
         {
             double phi = n == 1 ? 0 : 1.5 * r.NextBipolar();

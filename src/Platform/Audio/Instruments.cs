@@ -1,3 +1,4 @@
+using ZorvanTruck.Engine;
 namespace ZorvanTruck.Platform.Audio;
 
 /// <summary>Voices rendered note by note into fresh buffers (the sequencer adds them into the mix).</summary>
@@ -119,7 +120,7 @@ internal static class Instruments
     }
 
     /// <summary>Soft flute-like lead: sine and triangle with delayed vibrato and a breath of noise.</summary>
-    public static float[] Flute(double freq, double gate, float vel, Prng rng)
+    public static float[] Flute(double freq, double gate, float vel, SeededRandom rng)
     {
         const double release = 0.15;
         int n = Synth.Samples(gate + release);
@@ -214,7 +215,7 @@ internal static class Instruments
     }
 
     /// <summary>Snare: a short tone plus band-passed noise.</summary>
-    public static float[] Snare(float vel, Prng rng, double tone = 185, double decay = 0.12)
+    public static float[] Snare(float vel, SeededRandom rng, double tone = 185, double decay = 0.12)
     {
         int n = Synth.Samples(decay * 3.2);
         var b = new float[n];
@@ -232,7 +233,7 @@ internal static class Instruments
     }
 
     /// <summary>Cross-stick / rim click: a woody resonant tick.</summary>
-    public static float[] Rim(float vel, Prng rng)
+    public static float[] Rim(float vel, SeededRandom rng)
     {
         int n = Synth.Samples(0.08);
         var b = new float[n];
@@ -248,7 +249,7 @@ internal static class Instruments
     }
 
     /// <summary>Hi-hat (closed or open) or shaker: high-passed noise with a short decay.</summary>
-    public static float[] Hat(float vel, Prng rng, double decay, double cutoff = 7000, double attack = 0.0005)
+    public static float[] Hat(float vel, SeededRandom rng, double decay, double cutoff = 7000, double attack = 0.0005)
     {
         int n = Synth.Samples(Math.Max(0.03, decay * 5));
         var b = new float[n];
@@ -266,7 +267,7 @@ internal static class Instruments
     }
 
     /// <summary>Crash cymbal: bright noise with a long decay.</summary>
-    public static float[] Crash(float vel, Prng rng)
+    public static float[] Crash(float vel, SeededRandom rng)
     {
         int n = Synth.Samples(2.0);
         var b = new float[n];

@@ -138,8 +138,8 @@ public static class Music
         }
 
         /// <summary>One of a few rendered variants of a noisy hit, picked by the generator.</summary>
-        public float[] Variant(string kind, Prng rng, Func<float[]> render) =>
-            Cached(kind + "#" + (rng.NextUInt64() % 4), render);
+        public float[] Variant(string kind, SeededRandom rng, Func<float[]> render) =>
+            Cached(kind + "#" + (rng.Next(4)), render);
 
         public void Add(float[] note, int start, float gain, float reverb = 0f, float echo = 0f)
         {
@@ -184,7 +184,7 @@ public static class Music
         }
     }
 
-    private static float Humanize(Prng rng, float vel, float amount = 0.08f) => vel * (1f + amount * rng.NextBipolar());
+    private static float Humanize(SeededRandom rng, float vel, float amount = 0.08f) => vel * (1f + amount * rng.NextBipolar());
 
     // ---------------------------------------------------------------- menu theme
 
@@ -196,7 +196,7 @@ public static class Music
         const int bars = 24;
         const double eighthSec = (double)eighth / Synth.SampleRate;
         const int tonic = 65;                              // F4
-        var rng = new Prng(0x4D454E55);                    // "MENU"
+        var rng = new SeededRandom(0x4D454E55);                    // "MENU"
 
         // F major: I maj7, vi7, ii7, V7 ... pitch classes.
         Chord fmaj7 = C(5, 0, 4, 7, 11), dm7 = C(2, 0, 3, 7, 10), gm7 = C(7, 0, 3, 7, 10), c7 = C(0, 0, 4, 7, 10),
@@ -308,7 +308,7 @@ public static class Music
         const double eighthSec = (double)eighth / Synth.SampleRate;
         const double sixteenthSec = (double)sixteenth / Synth.SampleRate;
         const int tonic = 60;                              // C4 (melody an octave above via marks)
-        var rng = new Prng(0x4C4556454C);                  // "LEVEL"
+        var rng = new SeededRandom(0x4C4556454C);                  // "LEVEL"
 
         Chord cM = C(0, 0, 4, 7), gM = C(7, 0, 4, 7), am = C(9, 0, 3, 7), fM = C(5, 0, 4, 7), em = C(4, 0, 3, 7);
         Chord[] chords =

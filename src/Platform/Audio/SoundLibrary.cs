@@ -98,7 +98,7 @@ public static class SoundLibrary
         Mixer.AddInto(target, source, Synth.Samples(atSeconds), gain, wrap: false);
 
     /// <summary>A metallic impact: inharmonic partials with fast decays plus a noise transient.</summary>
-    private static float[] Clank(double baseFreq, double decay, Prng rng, double seconds = 0.5)
+    private static float[] Clank(double baseFreq, double decay, SeededRandom rng, double seconds = 0.5)
     {
         ReadOnlySpan<double> ratios = [1.0, 2.37, 3.91, 5.23, 7.1];
         int n = Synth.Samples(seconds);
@@ -118,7 +118,7 @@ public static class SoundLibrary
     }
 
     /// <summary>A low thud: a falling sine and low-passed noise.</summary>
-    private static float[] Thud(double freq, double decay, Prng rng)
+    private static float[] Thud(double freq, double decay, SeededRandom rng)
     {
         int n = Synth.Samples(decay * 5);
         var b = new float[n];
@@ -138,7 +138,7 @@ public static class SoundLibrary
 
     private static float[] MakeButtonClick()
     {
-        var rng = new Prng(101);
+        var rng = new SeededRandom(101);
         int n = Synth.Samples(0.07);
         var b = new float[n];
         var hp = new StateVariableFilter(FilterMode.BandPass, 3800, 1.5);
@@ -190,7 +190,7 @@ public static class SoundLibrary
 
     private static float[] MakeDoorOpen()
     {
-        var rng = new Prng(202);
+        var rng = new SeededRandom(202);
         var b = new float[Synth.Samples(1.5)];
         // Latch: a sharp metal clank.
         Add(b, Clank(680, 0.07, rng, 0.4), 0.0, 0.7f);
@@ -222,7 +222,7 @@ public static class SoundLibrary
 
     private static float[] MakeGateOpen()
     {
-        var rng = new Prng(303);
+        var rng = new SeededRandom(303);
         var b = new float[Synth.Samples(1.9)];
         Add(b, Clank(900, 0.05, rng, 0.3), 0.0, 0.5f);
         // Motor whir: a buzzing saw whose pitch spins up and down, through a low-pass, with a little gear noise.
@@ -303,7 +303,7 @@ public static class SoundLibrary
     private static float[] MakeReviewOpen()
     {
         // A rising airy whoosh and a soft C major swell.
-        var rng = new Prng(404);
+        var rng = new SeededRandom(404);
         int n = Synth.Samples(0.8);
         var b = new float[n];
         var bp = new StateVariableFilter(FilterMode.BandPass, 400, 1.5);
@@ -332,7 +332,7 @@ public static class SoundLibrary
     private static float[] MakeCompleteJingle()
     {
         // A little fanfare at 150 bpm: G4 C5 E5 (triplet pick-up), G5, then a held C major chord with bass, timpani and cymbal.
-        var rng = new Prng(505);
+        var rng = new SeededRandom(505);
         var b = new float[Synth.Samples(3.0)];
         const double t8 = 0.2;
         (double at, double len, int midi)[] line =

@@ -1,3 +1,4 @@
+using ZorvanTruck.Engine;
 namespace ZorvanTruck.Platform.MobileAds;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace ZorvanTruck.Platform.MobileAds;
 /// </summary>
 public sealed class SimulatedNetwork
 {
-    private readonly Random _random;
+    private readonly SeededRandom _random;
     private readonly bool[] _loadFails = new bool[10];
     private readonly bool[] _showFails = new bool[10];
     private int _loads;
@@ -18,7 +19,7 @@ public sealed class SimulatedNetwork
     public SimulatedNetwork(AdNetworkProfile profile, int seed)
     {
         Profile = profile;
-        _random = new Random(seed);
+        _random = new SeededRandom(seed);
     }
 
     /// <summary>How the network answers.</summary>

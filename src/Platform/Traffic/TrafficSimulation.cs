@@ -85,7 +85,7 @@ public sealed class TrafficSimulation
     private float _longest;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly Shared _shared;
-    private uint _random;
+    private readonly ZorvanTruck.Engine.SeededRandom _random;
     private bool _active = true;
 
     // What the next sweep looks for: everything in the way on the car's own track, or the lane it passes in.
@@ -111,7 +111,7 @@ public sealed class TrafficSimulation
         }
         _byLane = new List<Car>[_lanes.Length];
         for (int i = 0; i < _byLane.Length; i++) _byLane[i] = [];
-        _random = (uint)seed * 2654435761u + 1u;
+        _random = new ZorvanTruck.Engine.SeededRandom(seed);
         _sweepFilter = SweepSees;
         _shared = Shared.For(world);
     }
@@ -189,7 +189,7 @@ public sealed class TrafficSimulation
             Distance = Math.Clamp(distance, 0f, _lanes[lane].Length),
             Colour = colourIndex,
             Size = size ?? CarSizes[0],
-            SpeedFactor = 0.85f + 0.15f * NextUnit(),
+            SpeedFactor = 0.85f + 0.15f * _random.NextFloat(),
         };
         car.NextLane = PickNext(lane);
         PoseOnLane(car, out car.Position, out car.Rotation);
@@ -216,8 +216,8 @@ public sealed class TrafficSimulation
                 laneStart += _lanes[laneIndex].Length;
                 laneIndex++;
             }
-            int colour = (int)(NextUint() % (uint)Math.Max(1, colourCount));
-            var size = CarSizes[NextUint() % (uint)CarSizes.Length];
+            int colour = _random.Next(Math.Max(1, colourCount));
+            var size = CarSizes[_random.Next(CarSizes.Length)];
             AddCar(laneIndex, along - laneStart, colour, size);
             along += spacing;
         }
@@ -822,22 +822,9 @@ public sealed class TrafficSimulation
         {
             0 => -1,
             1 => next[0],
-            _ => next[NextUint() % (uint)next.Length],
+            _ => next[_random.Next(next.Length)],
         };
     }
-
-    private uint NextUint()
-    {
-        // xorshift32: cheap and the same on every machine.
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return x;
-    }
-
-    private float NextUnit() => (NextUint() >> 8) * (1f / (1 << 24));
 
     /// <summary>
     /// What the traffic of one world shares: how many cars wait to go round something, and the contact filter that

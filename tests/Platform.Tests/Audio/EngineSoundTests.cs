@@ -88,9 +88,10 @@ public class EngineSoundTests
         Assert.True(maxStep <= steadyMax * 1.25, $"largest step {maxStep:F3} against {steadyMax:F3} when steady");
         Assert.True(Math.Abs(all[1] - all[0]) <= AudioTestUtil.StepQuantile(before, 0.999) * 1.5);
 
-        // The level does not leap either: the first 10 ms after the change are about as loud as the 10 ms before.
-        double pre = Mixer.Rms(before.AsSpan(before.Length - 441));
-        double post = Mixer.Rms(all.GetRange(1, 441).ToArray());
+        // The level does not leap either: the first 25 ms after the change are about as loud as the 25 ms before.
+        // 25 ms is one firing period at idle; a shorter window weighs where in the cycle it falls, not the level.
+        double pre = Mixer.Rms(before.AsSpan(before.Length - 1103));
+        double post = Mixer.Rms(all.GetRange(1, 1103).ToArray());
         Assert.InRange(post / pre, 0.5, 2.0);
     }
 
