@@ -38,7 +38,7 @@ public class GuidanceTests
     }
 
     [Fact]
-    public void N_turns_the_map_off_and_on_and_the_choice_lasts_into_the_next_level()
+    public void N_turns_the_map_off_and_on_and_the_choice_lasts_into_the_next_level_of_the_same_game()
     {
         var l = LevelHarness.Driving(0);
         var map = l.ZT.RC_Control!.Find("Hud/Minimap")!;
@@ -52,17 +52,26 @@ public class GuidanceTests
         }
         Tap();
         Assert.False(map.ActiveSelf);
-        try
-        {
-            var next = LevelHarness.Driving(1);
-            Assert.False(next.ZT.RC_Control!.Find("Hud/Minimap")!.ActiveSelf);
-            next.World.Input.SetPad(PadButton.Back, true);
-            next.H.Frames(1);
-            Assert.True(next.ZT.RC_Control.Find("Hud/Minimap")!.ActiveSelf);
-        }
-        finally
-        {
-            LevelMap.Shown = true;
-        }
+        // Another game keeps its own choice.
+        Assert.True(LevelHarness.Driving(0).ZT.RC_Control!.Find("Hud/Minimap")!.ActiveSelf);
+
+        // The next level is a new level scene in the same game.
+        Menu_Mode_Level_Loading.LevelNo = 1;
+        var first = l.ZT;
+        first.Restart_ZT();
+        l.H.Frames(60);
+        var next = l.H.Get<Zorvan_Truck>();
+        Assert.NotSame(first, next);
+        var nextMap = next.RC_Control!.Find("Hud/Minimap")!;
+        Assert.False(nextMap.ActiveSelf);
+        l.H.Frames(180);
+        next.Main_Skip();
+        l.H.Frames(1);
+        next.Massage_Ok();
+        next.Switch_RC();
+        l.H.Frames(2);
+        l.World.Input.SetPad(PadButton.Back, true);
+        l.H.Frames(1);
+        Assert.True(nextMap.ActiveSelf);
     }
 }

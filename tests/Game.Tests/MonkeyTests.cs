@@ -30,8 +30,6 @@ public class MonkeyTests
         host.Run(null);
         monkey.Finish(world);
         Menu_Mode_Level_Loading.LevelNo = 0;
-        // The map's on and off holds for the whole process, and the monkey presses its key at random.
-        LevelMap.Shown = true;
         return (monkey, world, device);
     }
 

@@ -204,7 +204,7 @@ public static class LevelUi
         var north = UiKit.Label(o, "North", "N", 24, UiKit.TextDim, 0, 0, 0, 0, 30, 30);
         north.Shadow = true;
         map.North = north.Object.GetComponent<UiRect>();
-        o.SetActive(LevelMap.Shown);
+        o.SetActive(LevelMap.ShownIn(hud.World));
         return o;
     }
 

@@ -36,8 +36,9 @@ public sealed class LevelKeys : Component
         if (input.WasPressed(LevelActions.BackOnTheRoad)) BackOnTheRoad.Rescue(zt);
         if (input.WasPressed(LevelActions.Map) && Map is not null)
         {
-            LevelMap.Shown = !LevelMap.Shown;
-            Map.SetActive(LevelMap.Shown);
+            var shown = !LevelMap.ShownIn(World);
+            LevelMap.SetShown(World, shown);
+            Map.SetActive(shown);
         }
         // A key that also pressed a focused button (a panel's default) has done its work and must not act twice; one that
         // presses no button (the pad's X) is the level's own confirm whatever the focus.

@@ -33,8 +33,16 @@ public sealed class LevelMap : Component
     /// <summary>Where the truck sits on the map, 0..1 down from the top: lower than the middle, so more lies ahead.</summary>
     public float TruckAt = 0.62f;
 
-    /// <summary>Whether the map shows while driving; N or the pad's Back turns it off and on, for the whole game.</summary>
-    public static bool Shown { get; set; } = true;
+    /// <summary>Whether the map shows while driving in this game; N or the pad's Back turns it off and on, and it stays so from level to level.</summary>
+    public static bool ShownIn(World world) => world.Service(_ => new Choice()).Shown;
+
+    /// <summary>Shows or hides the map for the rest of this game.</summary>
+    public static void SetShown(World world, bool shown) => world.Service(_ => new Choice()).Shown = shown;
+
+    private sealed class Choice
+    {
+        public bool Shown = true;
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate()
