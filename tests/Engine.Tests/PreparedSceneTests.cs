@@ -55,6 +55,7 @@ public class PreparedSceneTests
 
         public void Dispose()
         {
+            World.Shutdown();
             _trace.Dispose();
             _dir.Delete(recursive: true);
         }

@@ -117,11 +117,17 @@ public class TrafficSimulationTests
         traffic.AddCar(0, 40f, 0);
         traffic.AddCar(0, 20f, 1);
 
-        float widest = 0f, leastBack = float.MaxValue;
+        // How far the first car rolls back from the furthest it had come, while still short of the truck.
+        float widest = 0f, furthest = 0f, backedOff = 0f;
         Run(ground, traffic, 30f, truck, () =>
         {
             widest = MathF.Min(widest, traffic.GetCarPose(0).Position.X);
-            leastBack = MathF.Min(leastBack, traffic.GetCarDistance(0));
+            var at = traffic.GetCarDistance(0);
+            if (at < 80f)
+            {
+                furthest = MathF.Max(furthest, at);
+                backedOff = MathF.Max(backedOff, furthest - at);
+            }
         });
 
         for (int i = 0; i < 2; i++)
@@ -131,7 +137,7 @@ public class TrafficSimulationTests
         }
         Assert.InRange(widest, -4.01f, -3.5f);
         Assert.True(truck.Position.X is > 2.9f and < 3.1f, "the truck was pushed around");
-        _ = leastBack;
+        Assert.True(backedOff > 0.5f, $"the car backed off only {backedOff} m before it went round");
     }
 
     [Fact]
