@@ -22,7 +22,7 @@ public sealed partial class AdmobManager
         if (error is not null) { PrintStatus("App open ad failed to load an ad with error : " + error, false); return; }
         if (ad is null) { PrintStatus("Unexpected error: App open ad load event fired with  null ad and null error.", false); return; }
         PrintStatus("App open ad loaded ", false);
-        if (_appOpenAd is { IsOnScreen: false } old && old != ad) old.Destroy();
+        if (_appOpenAd is { } old && old != ad) old.Destroy();
         _appOpenAd = ad;
         _expireTime = World.Device.Now + TIMEOUT;
         RegisterEventHandlers(ad);

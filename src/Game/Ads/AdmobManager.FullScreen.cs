@@ -9,10 +9,10 @@ public sealed partial class AdmobManager
 
     private static bool InRange<T>(T[] array, int index) => index >= 0 && index < array.Length;
 
-    // A later load replaces the slot's ad; the one it replaces is released unless it is on screen right now.
+    // A later load replaces the slot's ad and releases the one it replaces; one on screen stays up until the player closes it.
     private static void Replace<T>(T?[] slots, int index, T ad) where T : FullScreenAd
     {
-        if (slots[index] is { IsOnScreen: false } old && old != ad) old.Destroy();
+        if (slots[index] is { } old && old != ad) old.Destroy();
         slots[index] = ad;
     }
 

@@ -69,12 +69,15 @@ public abstract class FullScreenAd
     /// <summary>The response that served it.</summary>
     public ResponseInfo GetResponseInfo() => Response;
 
-    /// <summary>Releases the ad; one on screen is taken down and reports closed.</summary>
+    /// <summary>
+    /// Releases the ad: it can no longer be shown. One on screen stays the player's until they close it;
+    /// that close is reported as any ad's, and the overlay lets the ad go with it.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        _ads.Overlay.Dismiss(this);
+        if (!IsOnScreen) _ads.Overlay.Dismiss(this);
     }
 
     private protected void ShowCore(Action<Reward>? onReward)

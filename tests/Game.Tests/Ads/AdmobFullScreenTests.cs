@@ -39,6 +39,33 @@ public class AdmobFullScreenTests
     }
 
     [Fact]
+    public void A_load_that_lands_while_the_slots_ad_is_on_screen_releases_it_and_it_stays_up_until_closed()
+    {
+        var rig = Loaded();
+        var m = rig.Manager;
+        var closed = 0;
+        m.FullScreenAd_Closed += () => closed++;
+        m.DestroyInterstitialAd(0);
+        m.RequestAndLoadInterstitialAd(0);
+        m.RequestAndLoadInterstitialAd(0); // two loads in flight for one slot
+        for (var i = 0; i < 120 && m._interstitialAd[0] is null; i++) rig.Host.Step();
+        var shown = m._interstitialAd[0]!;
+        m.ShowInterstitialAd(0);
+        for (var i = 0; i < 120 && m._interstitialAd[0] == shown; i++) rig.Host.Step();
+        Assert.NotSame(shown, m._interstitialAd[0]);
+        Assert.True(shown.IsDestroyed);
+        Assert.Same(shown, rig.Ads.Overlay.CurrentAd);
+        Assert.True(m.isShowingInterstitial);
+        Assert.Equal(0, closed);
+
+        rig.CloseAd();
+        rig.Seconds(1);
+        Assert.Null(rig.Ads.Overlay.CurrentAd);
+        Assert.False(m.isShowingInterstitial);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void Interstitial_refusals_say_why()
     {
         var rig = Loaded(m => m._InterstitialAdUnit = [new(), new()]);

@@ -114,6 +114,36 @@ public class AdsControllerTests
     }
 
     [Fact]
+    public void Two_rewarded_interstitial_requests_in_one_frame_leave_the_shown_ad_up_until_the_player_closes_it()
+    {
+        // As two skip sequences ending together do: the first shows the ad, the second finds it shown and asks for a new one.
+        var rig = new FacadeRig().Loaded();
+        var m = rig.Manager;
+        var (shown, closed) = (0, 0);
+        m.FullScreenAd_Shown += () => shown++;
+        m.FullScreenAd_Closed += () => closed++;
+        var ad = m._rewardedInterstitialAd[0]!;
+        var before = rig.Ads.LoadRequests;
+        rig.First.ShowRewardedInterstitialAd_Admob(null);
+        rig.First.ShowRewardedInterstitialAd_Admob(null);
+        Assert.Equal(before + 1, rig.Ads.LoadRequests);
+        rig.Seconds(4.5);
+        Assert.Same(ad, rig.Ads.Overlay.CurrentAd);
+        Assert.True(m.isShowingRewardedInterstitial);
+        Assert.True(rig.First.BlackBackgroundImage!.ActiveSelf);
+        Assert.True(m._rewardedInterstitialAd[0] is { } fresh && fresh != ad && fresh.CanShowAd(), "the new request fills the slot meanwhile");
+        Assert.Equal((1, 0), (shown, closed));
+
+        rig.CloseAd();
+        rig.Seconds(2);
+        Assert.Null(rig.Ads.Overlay.CurrentAd);
+        Assert.False(m.isShowingRewardedInterstitial);
+        Assert.False(rig.First.BlackBackgroundImage.ActiveSelf);
+        Assert.Equal((1, 1), (shown, closed));
+        Assert.True(m._rewardedInterstitialAd[0]!.CanShowAd());
+    }
+
+    [Fact]
     public void With_nothing_ready_a_rewarded_request_asks_for_a_rewarded_interstitial_and_the_priority_walk_does_nothing()
     {
         var rig = new FacadeRig(options: new AdNetworkOptions { Profile = AdNetworkProfile.NoFill }).Loaded();

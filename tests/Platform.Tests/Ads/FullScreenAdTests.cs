@@ -97,18 +97,80 @@ public class FullScreenAdTests
         Assert.Null(w.Ads.Overlay.CurrentAd);
     }
 
-    [Fact]
-    public void Destroying_the_ad_on_screen_takes_it_down_and_reports_it_closed()
+    public static TheoryData<FullScreenAdKind, int, double, int> DestroyedOnScreen => new()
+    {
+        // kind, frames from the show to the destroy, seconds watched before the close, rewards
+        { FullScreenAdKind.Interstitial, 0, 5.1, 0 },
+        { FullScreenAdKind.Interstitial, 1, 5.1, 0 },
+        { FullScreenAdKind.RewardedInterstitial, 0, 6, 0 },
+        { FullScreenAdKind.RewardedInterstitial, 0, 10.2, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyedOnScreen))]
+    public void An_ad_destroyed_on_screen_stays_until_its_close_button_and_reports_that_close_once(FullScreenAdKind kind, int frames, double watched, int rewards)
     {
         var w = new AdWorld();
-        var ad = w.LoadInterstitial();
-        var closed = 0;
-        ad.OnAdFullScreenContentClosed += () => closed++;
-        ad.Show();
-        w.Host.Step();
+        FullScreenAd? ad = null;
+        var earned = 0;
+        Action show;
+        if (kind == FullScreenAdKind.RewardedInterstitial)
+        {
+            RewardedInterstitialAd.Load(w.Ads, "unit", new AdRequest(), (a, _) => ad = a);
+            w.Until(() => ad is not null);
+            show = () => ((RewardedInterstitialAd)ad!).Show(_ => earned++);
+        }
+        else
+        {
+            ad = w.LoadInterstitial();
+            show = ((InterstitialAd)ad).Show;
+        }
+        var next = w.LoadInterstitial();
+        var events = new List<string>();
+        ad!.OnAdFullScreenContentOpened += () => events.Add("opened");
+        ad.OnAdFullScreenContentClosed += () => events.Add("closed");
+        ad.OnAdFullScreenContentFailed += _ => events.Add("failed");
+
+        show();
+        for (var i = 0; i < frames; i++) w.Host.Step();
         ad.Destroy();
+        Assert.False(ad.CanShowAd());
+        next.Show(); // waits its turn: one full-screen ad at a time
+        w.Seconds(4.5);
+        Assert.Same(ad, w.Ads.Overlay.CurrentAd);
+        Assert.True(ad.IsOnScreen);
+        Assert.True(w.World.Input.Blocked);
+        Assert.Equal([next], w.Ads.Overlay.Queued);
+        Assert.Equal(["opened"], events);
+
+        w.Seconds(watched - 4.5);
+        Assert.True(w.Ads.Overlay.CloseButtonShowing);
+        w.Click(w.Ads.Overlay.CloseButton);
+        w.Seconds(1);
+        Assert.False(ad.IsOnScreen);
+        Assert.Same(next, w.Ads.Overlay.CurrentAd);
+        Assert.Equal(["opened", "closed"], events);
+        Assert.Equal(rewards, earned);
+    }
+
+    [Fact]
+    public void An_ad_destroyed_while_waiting_its_turn_never_opens_and_says_so_once()
+    {
+        var w = new AdWorld();
+        var first = w.LoadInterstitial();
+        var second = w.LoadInterstitial();
+        var events = new List<string>();
+        second.OnAdFullScreenContentOpened += () => events.Add("opened");
+        second.OnAdFullScreenContentFailed += _ => events.Add("failed");
+        first.Show();
+        second.Show();
+        second.Destroy();
         w.Host.Step();
+        Assert.Empty(w.Ads.Overlay.Queued);
+        w.Seconds(5.1);
+        w.Click(w.Ads.Overlay.CloseButton);
+        w.Seconds(1);
         Assert.Null(w.Ads.Overlay.CurrentAd);
-        Assert.Equal(1, closed);
+        Assert.Equal(["failed"], events);
     }
 }

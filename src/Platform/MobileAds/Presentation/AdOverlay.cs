@@ -144,9 +144,9 @@ public sealed class AdOverlay
         PresentNext();
     }
 
+    // Only for an ad that is not on screen: the one on screen goes by its close button alone.
     internal void Dismiss(FullScreenAd ad)
     {
-        if (ad == CurrentAd) { Close(); return; }
         // A shown ad destroyed before its turn never opens; it says so, so whoever waits for it is not left hanging.
         if (_queue.Remove(ad)) ad.FailedToOpen(new AdError(3, "The ad was destroyed before it could show."));
     }
