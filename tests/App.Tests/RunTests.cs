@@ -65,6 +65,7 @@ public sealed class RunTests : IDisposable
     /// </summary>
     [Theory]
     [InlineDataWhere(Needs.Linux, "--trace", "The trace /dev/full could not be written (No space left on device")]
+    [InlineDataWhere(Needs.Linux, "--record", "The recording /dev/full could not be written (No space left on device")]
     public void An_output_file_that_cannot_be_written_makes_the_run_fail_with_one_line_naming_it(string option, string line)
     {
         var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "2", option, "/dev/full", "--prefs", In("p.json")]);
