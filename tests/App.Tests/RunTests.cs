@@ -59,6 +59,19 @@ public sealed class RunTests : IDisposable
         Assert.Contains("recorded by version 0.0.1 of the game", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    [Fact]
+    public void Each_damaged_file_beside_the_preferences_is_named_by_what_it_holds()
+    {
+        foreach (var name in new[] { "p.json", "consent.json", "controls.json" }) File.WriteAllText(In(name), "{damaged");
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "1", "--prefs", In("p.json")]);
+        Assert.True(code == 0, stderr);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal);
+        Assert.Collection(lines,
+            l => Assert.StartsWith($"warning: Consent file {In("consent.json")} is damaged", l, StringComparison.Ordinal),
+            l => Assert.StartsWith($"warning: Controls file {In("controls.json")} is damaged", l, StringComparison.Ordinal),
+            l => Assert.StartsWith($"warning: Preferences file {In("p.json")} is damaged", l, StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Every write fails on /dev/full, the last one and the close too: the game plays on to its end, says so
     /// in one line and fails.

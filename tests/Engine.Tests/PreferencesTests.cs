@@ -183,17 +183,22 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_value_that_cannot_be_stored_is_kept_out_of_the_file_with_one_warning()
+    public void A_value_that_cannot_be_stored_is_kept_out_of_the_file_and_for_this_run_with_one_warning()
     {
         var p = Open();
         p.SetFloat("Music", float.PositiveInfinity);
         p.SetInt("MyControl", 1);
         p.Flush();
+        p.SetFloat("Music", float.NaN);
+        p.SetInt("MyControl", 2);
         p.Flush();
-        Assert.Single(_warnings);
+        Assert.Contains("\"Music\" holds a value that cannot be stored in " + FilePath + "; it is kept for this run only", Assert.Single(_warnings));
+        Assert.True(float.IsNaN(p.GetFloat("Music", 0.5f)));
         Assert.Null(JsonFilePreferences.TryRead(FilePath, Rules, out var problem)!.Values.GetValueOrDefault("Music"));
         Assert.Null(problem);
-        Assert.Equal(1, Open().GetInt("MyControl"));
+        var again = Open();
+        Assert.Equal(2, again.GetInt("MyControl"));
+        Assert.False(again.HasKey("Music"));
     }
 
     [Fact]
