@@ -19,7 +19,8 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("error: --sound-check: " + e.Message);
+            // The message starts with "Sound check: " and names the file or folder.
+            Console.Error.WriteLine("error: " + e.Message);
             return ExitCodes.Failed;
         }
     }
