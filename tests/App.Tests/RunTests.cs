@@ -74,14 +74,15 @@ public sealed class RunTests : IDisposable
 
     /// <summary>
     /// Every write fails on /dev/full, the last one and the close too: the game plays on to its end, says so
-    /// in one line and fails.
+    /// in one line and fails. So it does when the standard output, where the frame report goes, is /dev/full.
     /// </summary>
     [Theory]
-    [InlineDataWhere(Needs.Linux, "--trace", "The trace /dev/full could not be written (No space left on device")]
-    [InlineDataWhere(Needs.Linux, "--record", "The recording /dev/full could not be written (No space left on device")]
-    public void An_output_file_that_cannot_be_written_makes_the_run_fail_with_one_line_naming_it(string option, string line)
+    [InlineDataWhere(Needs.Linux, "--trace /dev/full", null, "The trace /dev/full could not be written (No space left on device")]
+    [InlineDataWhere(Needs.Linux, "--record /dev/full", null, "The recording /dev/full could not be written (No space left on device")]
+    [InlineDataWhere(Needs.Linux, "--frame-report", "/dev/full", "error: the standard output could not be written (No space left on device)")]
+    public void An_output_file_that_cannot_be_written_makes_the_run_fail_with_one_line_naming_it(string options, string? stdoutTo, string line)
     {
-        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "2", option, "/dev/full", "--prefs", In("p.json")]);
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "2", .. options.Split(' '), "--prefs", In("p.json")], stdoutTo: stdoutTo);
         Assert.True(code == 1, $"exit {code}\n{stderr}");
         Assert.StartsWith(line, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
