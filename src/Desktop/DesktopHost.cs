@@ -235,20 +235,39 @@ public sealed class DesktopHost
             Fail($"screenshot {full} not saved: {e.Message.TrimEnd('.')}");
             return;
         }
-        // raylib picks the format by the extension; a name without one is written as PNG all the same.
-        var export = Path.HasExtension(full) ? full : full + ".png";
         var image = Raylib.LoadImageFromScreen();
-        // A failed export is reported below in one line of ours, not in raylib's warning.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var ok = Raylib.ExportImage(image, export);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var png = EncodePng(image);
         Raylib.UnloadImage(image);
-        if (ok && export != full)
+        if (png is null)
         {
-            try { File.Move(export, full, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail($"screenshot {full} not saved: {e.Message.TrimEnd('.')}"); return; }
+            Fail($"screenshot {full} not saved: the image could not be encoded");
+            return;
         }
-        if (ok && new FileInfo(full) is { Exists: true, Length: > 0 }) output.WriteLine($"screenshot {full}");
-        else Fail($"screenshot {full} not saved: the image could not be written there");
+        // Written by us, not by raylib, whose writer does not notice a full disk: it left a cut-off PNG and
+        // said it was saved. A name without an extension is a PNG all the same.
+        try
+        {
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
+            file.Write(png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Half an image is no screenshot: it goes, unless the name is a link to somewhere else.
+            try { if (new FileInfo(full) is { Exists: true, LinkTarget: null }) File.Delete(full); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            Fail($"screenshot {full} not saved: {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}");
+            return;
+        }
+        output.WriteLine($"screenshot {full}");
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null) return null;
+        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+        finally { Raylib.MemFree(data); }
     }
 }

@@ -20,7 +20,7 @@ internal static class AdSetup
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? ".";
         return new JsonFilePreferences(Path.Combine(folder, ConsentFileName),
             warn: line => Console.Error.WriteLine("warning: " + line),
-            error: line => Console.Error.WriteLine("error: " + line));
+            error: line => Console.Error.WriteLine("error: " + line), title: "Consent", kept: "consent answer");
     }
 
     /// <summary>

@@ -106,12 +106,9 @@ internal static class Launcher
         }
         if (player?.DivergedAt is not null) failures.Add("replay");
         if (trace is { IsOpen: false }) failures.Add("trace");
+        // A recording that could not be written has said so in its own line, as the trace does.
         recorder?.Dispose();
-        if (recorder?.Failure is { } recordFailure)
-        {
-            Console.Error.WriteLine("error: " + recordFailure + ".");
-            failures.Add("record");
-        }
+        if (recorder is { Failure: not null }) failures.Add("record");
         if (monkeyFolder is not null)
             try { Directory.Delete(monkeyFolder, recursive: true); } catch (IOException) { }
         world.Controls.Flush(andWindow: true);

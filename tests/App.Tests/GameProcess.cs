@@ -7,9 +7,15 @@ internal static class GameProcess
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "ZorvanTruck.dll");
 
-    public static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <summary>
+    /// The game started with <paramref name="args"/>; with <paramref name="stdoutTo"/> its standard output goes to
+    /// that file (through the shell), as a script's redirection would send it.
+    /// </summary>
+    public static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutTo = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(stdoutTo is null ? "dotnet" : "sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (stdoutTo is not null)
+            foreach (var a in new[] { "-c", "out=$1; shift; exec dotnet \"$@\" >\"$out\"", "sh", stdoutTo }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
@@ -21,9 +27,9 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game to its end: exit code, standard output, standard error.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutTo = null)
     {
-        using var p = Process.Start(Start(args, env))!;
+        using var p = Process.Start(Start(args, env, stdoutTo))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

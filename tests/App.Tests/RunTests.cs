@@ -10,11 +10,10 @@ public sealed class RunTests : IDisposable
     private string In(string name) => Path.Combine(_dir, name);
 
     [Theory]
-    [InlineData(":57", null, "the X display ':57' cannot be reached")]
-    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are unset")]
+    [InlineDataWhere(Needs.Linux, ":57", null, "the X display ':57' cannot be reached")]
+    [InlineDataWhere(Needs.Linux, null, null, "DISPLAY and WAYLAND_DISPLAY are unset")]
     public void Without_a_display_that_answers_the_window_run_ends_with_code_3_and_one_line_naming_headless(string? display, string? wayland, string why)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (code, stdout, stderr) = GameProcess.Run(["--prefs", In("p.json"), "--quit-after", "5"],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(3, code);
@@ -61,11 +60,30 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
-    public void A_trace_that_cannot_be_written_makes_the_run_fail_with_a_line_naming_it()
+    public void Each_damaged_file_beside_the_preferences_is_named_by_what_it_holds()
     {
-        if (!File.Exists("/dev/full")) return;
-        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "2", "--trace", "/dev/full", "--prefs", In("p.json")]);
-        Assert.Equal(1, code);
-        Assert.Contains("/dev/full", stderr);
+        foreach (var name in new[] { "p.json", "consent.json", "controls.json" }) File.WriteAllText(In(name), "{damaged");
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "1", "--prefs", In("p.json")]);
+        Assert.True(code == 0, stderr);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal);
+        Assert.Collection(lines,
+            l => Assert.StartsWith($"warning: Consent file {In("consent.json")} is damaged", l, StringComparison.Ordinal),
+            l => Assert.StartsWith($"warning: Controls file {In("controls.json")} is damaged", l, StringComparison.Ordinal),
+            l => Assert.StartsWith($"warning: Preferences file {In("p.json")} is damaged", l, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Every write fails on /dev/full, the last one and the close too: the game plays on to its end, says so
+    /// in one line and fails. So it does when the standard output, where the frame report goes, is /dev/full.
+    /// </summary>
+    [Theory]
+    [InlineDataWhere(Needs.Linux, "--trace /dev/full", null, "The trace /dev/full could not be written (No space left on device")]
+    [InlineDataWhere(Needs.Linux, "--record /dev/full", null, "The recording /dev/full could not be written (No space left on device")]
+    [InlineDataWhere(Needs.Linux, "--frame-report", "/dev/full", "error: the standard output could not be written (No space left on device)")]
+    public void An_output_file_that_cannot_be_written_makes_the_run_fail_with_one_line_naming_it(string options, string? stdoutTo, string line)
+    {
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--quit-after", "2", .. options.Split(' '), "--prefs", In("p.json")], stdoutTo: stdoutTo);
+        Assert.True(code == 1, $"exit {code}\n{stderr}");
+        Assert.StartsWith(line, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
 }

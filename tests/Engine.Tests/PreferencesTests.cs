@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Xunit.Abstractions;
 
 namespace ZorvanTruck.Engine.Tests;
@@ -28,8 +29,6 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
     private string FilePath => Path.Combine(_dir, "prefs.json");
 
     private JsonFilePreferences Open(string? path = null) => new(path ?? FilePath, _warnings.Add, _errors.Add, Rules);
-
-    private static bool IsRoot => Environment.UserName == "root";
 
     // What a player who finished three levels has on disk.
     private byte[] RealFile()
@@ -184,17 +183,22 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_value_that_cannot_be_stored_is_kept_out_of_the_file_with_one_warning()
+    public void A_value_that_cannot_be_stored_is_kept_out_of_the_file_and_for_this_run_with_one_warning()
     {
         var p = Open();
         p.SetFloat("Music", float.PositiveInfinity);
         p.SetInt("MyControl", 1);
         p.Flush();
+        p.SetFloat("Music", float.NaN);
+        p.SetInt("MyControl", 2);
         p.Flush();
-        Assert.Single(_warnings);
+        Assert.Contains("\"Music\" holds a value that cannot be stored in " + FilePath + "; it is kept for this run only", Assert.Single(_warnings));
+        Assert.True(float.IsNaN(p.GetFloat("Music", 0.5f)));
         Assert.Null(JsonFilePreferences.TryRead(FilePath, Rules, out var problem)!.Values.GetValueOrDefault("Music"));
         Assert.Null(problem);
-        Assert.Equal(1, Open().GetInt("MyControl"));
+        var again = Open();
+        Assert.Equal(2, again.GetInt("MyControl"));
+        Assert.False(again.HasKey("Music"));
     }
 
     [Fact]
@@ -249,34 +253,33 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>What is not a regular file is never read, renamed or replaced, and the game plays on in memory.</summary>
     [Theory]
-    [InlineData("folder")]
-    [InlineData("fifo")]
-    [InlineData("device")]
-    [InlineData("link loop")]
-    [InlineData("unreadable")]
-    [InlineData("cannot be set aside")]
+    [InlineDataWhere(Needs.Linux, "folder")]
+    [InlineDataWhere(Needs.Linux, "fifo")]
+    [InlineDataWhere(Needs.Linux | Needs.Root, "device")]
+    [InlineDataWhere(Needs.Linux, "link loop")]
+    [InlineDataWhere(Needs.Linux | Needs.EnforcedPermissions, "unreadable")]
+    [InlineDataWhere(Needs.Linux | Needs.EnforcedPermissions, "cannot be set aside")]
+    [SupportedOSPlatform("linux")]
     public async Task A_path_that_is_not_a_usable_regular_file_is_left_alone_and_the_values_stay_in_memory(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         switch (what)
         {
             case "folder": Directory.CreateDirectory(FilePath); break;
             case "fifo": Run("mkfifo", FilePath); break;
-            case "device" when IsRoot: Run("mknod", FilePath, "c", "1", "3"); break;
-            case "device": return; // making a device node needs root
+            case "device": Run("mknod", FilePath, "c", "1", "3"); break;
             case "link loop":
                 File.CreateSymbolicLink(FilePath, FilePath + ".b");
                 File.CreateSymbolicLink(FilePath + ".b", FilePath);
                 break;
-            case "unreadable" when !IsRoot:
+            case "unreadable":
                 File.WriteAllText(FilePath, "{\"UnlockLevel_ZT0\":{\"int\":1}}");
                 File.SetUnixFileMode(FilePath, UnixFileMode.None);
                 break;
-            case "cannot be set aside" when !IsRoot:
+            case "cannot be set aside":
                 File.WriteAllText(FilePath, "{damaged");
                 File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 break;
-            default: return; // root reads and renames whatever the permissions say
+            default: throw new ArgumentOutOfRangeException(nameof(what), what, "no such case");
         }
         var kindBefore = FileKinds.Of(FilePath);
         // A FIFO opened for reading waits for a writer that never comes.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace ZorvanTruck.Engine;
@@ -9,21 +10,29 @@ namespace ZorvanTruck.Engine;
 public sealed class InputRecorder : IDisposable
 {
     private readonly Stream _stream;
+    private readonly IDevice _device;
+    // The JSON goes to memory first and the file is written only here, so a failed write cannot come back
+    // when the writer is disposed: a writer over the stream flushes what the stream refused once more.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _json;
     private long _frames;
     private bool _disposed;
 
-    private InputRecorder(Stream stream, string path)
+    private InputRecorder(Stream stream, string path, IDevice device)
     {
         _stream = stream;
+        _device = device;
         Path = path;
-        _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { Indented = false });
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = false });
     }
 
     /// <summary>The file written.</summary>
     public string Path { get; }
 
-    /// <summary>Why the recording stopped early, or null while it is whole.</summary>
+    /// <summary>
+    /// Why the recording stopped early, or null while it is whole. The world's device has been told once,
+    /// when it happened; the game plays on without recording.
+    /// </summary>
     public string? Failure { get; private set; }
 
     /// <summary>
@@ -36,14 +45,15 @@ public sealed class InputRecorder : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            // Unbuffered: each line is written whole as it comes, and closing has nothing left to write.
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot write the recording to '{path}' ({e.Message.TrimEnd('.')})";
             return null;
         }
-        var recorder = new InputRecorder(stream, System.IO.Path.GetFullPath(path));
+        var recorder = new InputRecorder(stream, System.IO.Path.GetFullPath(path), world.Device);
         recorder.Write(() => RecordingFile.WriteHeader(recorder._json, header));
         world.Input.Logging = true;
         world.Recorder = recorder;
@@ -54,32 +64,33 @@ public sealed class InputRecorder : IDisposable
     internal void Record(World world, double delta)
     {
         var events = world.Input.TakeEvents();
-        if (Failure is not null) return;
+        if (Failure is not null || _disposed) return;
         _frames++;
         ulong? digest = _frames % RecordingFile.DigestEvery == 1 ? StateDigest.Of(world) : null;
         Write(() => RecordingFile.WriteFrame(_json, _frames, delta, events, digest));
-        if (_frames % 60 == 0) Flush();
     }
 
+    // One line a frame, written at once, so a run that is killed leaves a recording that plays up to that frame.
     private void Write(Action write)
     {
-        try
-        {
-            write();
-            _json.Flush();
-            _stream.WriteByte((byte)'\n');
-            _json.Reset();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Failure ??= $"the recording {Path} could not be written ({e.Message.TrimEnd('.')})";
-        }
+        if (Failure is not null) return;
+        _buffer.ResetWrittenCount();
+        _json.Reset();
+        write();
+        _json.Flush();
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
+        try { _stream.Write(_buffer.WrittenSpan); }
+        catch (Exception e) when (IsWriteFailure(e)) { Fail(e); }
     }
 
-    private void Flush()
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private void Fail(Exception e)
     {
-        try { _stream.Flush(); }
-        catch (IOException e) { Failure ??= $"the recording {Path} could not be written ({e.Message.TrimEnd('.')})"; }
+        if (Failure is not null) return;
+        Failure = $"The recording {Path} could not be written ({e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}); recording stopped.";
+        _device.LogError(Failure);
     }
 
     /// <summary>Ends the recording with its end line and closes the file.</summary>
@@ -87,11 +98,9 @@ public sealed class InputRecorder : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (Failure is null)
-            Write(() => { _json.WriteStartObject(); _json.WriteNumber("end", _frames); _json.WriteEndObject(); });
-        Flush();
+        Write(() => { _json.WriteStartObject(); _json.WriteNumber("end", _frames); _json.WriteEndObject(); });
         _json.Dispose();
         try { _stream.Dispose(); }
-        catch (IOException e) { Failure ??= $"the recording {Path} could not be written ({e.Message.TrimEnd('.')})"; }
+        catch (Exception e) when (IsWriteFailure(e)) { Fail(e); }
     }
 }

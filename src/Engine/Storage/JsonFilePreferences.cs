@@ -11,16 +11,22 @@ public sealed class JsonFilePreferences : MemoryPreferences
     private readonly Action<string> _warn;
     private readonly IReadOnlyList<PreferenceRule>? _rules;
     private readonly StoreFile _file;
+    private readonly string _title;
+    private readonly HashSet<string> _unstorableTold = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>. A damaged file is set aside with one warning; a key the
-    /// game cannot use reads as its default with one warning naming it.
+    /// game cannot use reads as its default with one warning naming it. The same store holds other files
+    /// than the preferences (the consent answer): <paramref name="title"/> starts their messages ("Consent")
+    /// and <paramref name="kept"/> says what stays in memory when the file cannot be used ("consent answer").
     /// </summary>
-    public JsonFilePreferences(string path, Action<string> warn, Action<string> error, IReadOnlyList<PreferenceRule>? rules = null)
+    public JsonFilePreferences(string path, Action<string> warn, Action<string> error, IReadOnlyList<PreferenceRule>? rules = null,
+        string title = "Preferences", string kept = "preferences")
     {
         _warn = warn;
         _rules = rules;
-        _file = new StoreFile(path, "Preferences", "preferences", warn, error);
+        _title = title;
+        _file = new StoreFile(path, title, kept, warn, error);
         Load();
     }
 
@@ -88,7 +94,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
             return;
         }
         foreach (var (k, v) in reading.Values) Values[k] = v;
-        foreach (var note in reading.Notes) _warn($"Preferences file {Path}: {note}.");
+        foreach (var note in reading.Notes) _warn($"{_title} file {Path}: {note}.");
     }
 
     /// <summary>The JSON text of the current values.</summary>
@@ -102,8 +108,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
         if (!WritesToFile) return;
         var leftOut = new List<string>();
         var text = PreferencesFile.Serialize(Values, leftOut);
+        // Left out of the file, but the game reads back what it set, as a store in memory would (so a replay,
+        // which starts from one, goes the same way); told once a key, however often it is written.
         foreach (var key in leftOut)
-            if (Values.Remove(key)) _warn($"Preferences key \"{key}\" holds a value that cannot be stored; it is kept for this run only.");
+            if (_unstorableTold.Add(key)) _warn($"{_title} key \"{key}\" holds a value that cannot be stored in {Path}; it is kept for this run only.");
         _file.Write(text);
     }
 

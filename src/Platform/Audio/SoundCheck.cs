@@ -61,7 +61,9 @@ public static class SoundCheck
             }
             catch (IOException e)
             {
-                throw new IOException($"Sound check: cannot write '{path}': {e.Message}", e);
+                // A file cut off by a full disk would play as a clip that ends too soon: it goes.
+                try { File.Delete(path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+                throw new IOException($"Sound check: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}", e);
             }
             written.Add(path);
         }
