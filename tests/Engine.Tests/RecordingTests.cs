@@ -112,12 +112,30 @@ public sealed class RecordingTests : IDisposable
         {
             "another version" => header.Replace("9.9", "1.0") + "\n" + frame1 + "\n",
             "not a recording" => "{\"ev\":\"scene_loaded\"}\n",
-            "damaged frame" => header + "\n" + frame1 + "\n{\"f\":2,\"dt\":\n",
+            "damaged frame" => header + "\n" + frame1 + "\n{\"f\":2,\"dt\":\n{\"f\":3,\"dt\":0.016}\n",
             "missing frame" => header + "\n" + frame1 + "\n{\"f\":3,\"dt\":0.016}\n",
             _ => "",
         });
         Assert.Null(RecordingFile.Load(path, "9.9", out var error));
         Assert.Contains(expected, error);
         Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public void A_recording_whose_last_line_was_cut_off_in_the_middle_plays_what_came_before_it()
+    {
+        var path = Path.Combine(_dir, "cut.rec");
+        var (w, _) = Game();
+        using (InputRecorder.Open(path, w.World, Header, out _)) Play(w, (_, _) => { }, 40);
+        var whole = File.ReadAllLines(path);
+        // The end line and half of the last frame's line never reached the disk.
+        var kept = whole[..^2].Append(whole[^2][..(whole[^2].Length / 2)]);
+        File.WriteAllText(path, string.Join("\n", kept));
+
+        var recording = RecordingFile.Load(path, "9.9", out var error);
+        Assert.Null(error);
+        Assert.NotNull(recording);
+        Assert.False(recording.Complete);
+        Assert.Equal(whole.Length - 3, recording.Frames.Count);
     }
 }

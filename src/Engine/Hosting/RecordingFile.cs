@@ -98,11 +98,12 @@ public static class RecordingFile
         }
         if (lines.Length == 0) { error = $"'{path}' is empty, not a recording"; return null; }
         var lineNo = 1;
+        RecordingHeader? header = null;
+        var frames = new List<RecordedFrame>(lines.Length);
         try
         {
-            var header = ReadHeader(lines[0], path, version, out error);
+            header = ReadHeader(lines[0], path, version, out error);
             if (header is null) return null;
-            var frames = new List<RecordedFrame>(lines.Length);
             var complete = false;
             for (lineNo = 2; lineNo <= lines.Length; lineNo++)
             {
@@ -123,9 +124,19 @@ public static class RecordingFile
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or OverflowException or ArgumentException)
         {
+            // A run stopped in the middle of a write (a full disk, a power cut) leaves half a last line: what came
+            // before it is a recording cut short, and plays as one.
+            if (header is not null && IsLastLine(lines, lineNo)) return new Recording(header, frames, false);
             error = $"'{path}' line {lineNo} is damaged ({e.Message.Split('.', 2)[0]})";
             return null;
         }
+    }
+
+    private static bool IsLastLine(string[] lines, int lineNo)
+    {
+        for (var i = lineNo; i < lines.Length; i++)
+            if (lines[i].Length > 0) return false;
+        return true;
     }
 
     private static RecordingHeader? ReadHeader(string line, string path, string version, out string? error)
