@@ -60,6 +60,58 @@ public class UiTests
         Assert.Equal(expected is null ? [] : [expected], f.Clicks);
     }
 
+    [Theory]
+    [InlineData("hide the front one", "Back")]
+    [InlineData("switch the front one's image off", "Back")]
+    [InlineData("destroy the front one", "Back")]
+    [InlineData("make a button over both", "Late")]
+    [InlineData("raise the lower canvas", "Under")]
+    [InlineData("make the lower canvas modal", "Under")]
+    public void A_click_after_a_change_reaches_what_the_change_left_on_top(string change, string expected)
+    {
+        var clicks = new List<string>();
+        UiButton Button(SceneObject parent, string name, float x)
+        {
+            var o = parent.CreateChild(name);
+            o.AddComponent<UiRect>().At(0, 0, x, 100, 400, 200);
+            o.AddComponent<UiImage>();
+            var button = o.AddComponent<UiButton>();
+            button.OnClick.Add(() => clicks.Add(name));
+            return button;
+        }
+        SceneObject top = null!;
+        Canvas lower = null!;
+        UiButton front = null!;
+        var w = new TestWorld(("ui", b =>
+        {
+            lower = b.Create("Lower").AddComponent<Canvas>();
+            lower.SortOrder = -1;
+            Button(lower.Object, "Under", 300);
+            top = b.Create("Top");
+            top.AddComponent<Canvas>();
+            Button(top, "Back", 100);
+            front = Button(top, "Front", 300);
+        }));
+        w.World.Input.ScreenSize = new Vector2(1920, 1080);
+        w.Frames(1);
+        var at = new Vector2(450, 150);
+        w.World.Ui.Click(at);
+        Assert.Equal(["Front"], clicks);
+
+        switch (change)
+        {
+            case "hide the front one": front.Object.SetActive(false); break;
+            case "switch the front one's image off": front.Object.GetComponent<UiImage>()!.Enabled = false; break;
+            case "destroy the front one": front.Object.Destroy(); break;
+            case "make a button over both": Button(top, "Late", 200); break;
+            case "raise the lower canvas": lower.SortOrder = 5; break;
+            case "make the lower canvas modal": lower.Modal = true; break;
+        }
+        clicks.Clear();
+        w.World.Ui.Click(at);
+        Assert.Equal([expected], clicks);
+    }
+
     [Fact]
     public void Press_and_release_must_be_on_the_same_element_and_a_locked_button_ignores_every_input()
     {

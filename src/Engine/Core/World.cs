@@ -270,8 +270,16 @@ public sealed class World
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 
+    /// <summary>
+    /// Counts every time a component became active and enabled or stopped being so, however it happened
+    /// (its flag, its object's or a parent's activity, its creation or destruction): what is built from the
+    /// set of active components can be kept until this moves.
+    /// </summary>
+    internal long ActivityVersion { get; private set; }
+
     internal void Entered(Component c)
     {
+        ActivityVersion++;
         var phases = Phases.Of(c.GetType());
         if ((phases & Phases.Fixed) != 0) _fixedUpdates.Add(c);
         if ((phases & Phases.Update) != 0) _updates.Add(c);
@@ -280,6 +288,7 @@ public sealed class World
 
     internal void Left(Component c)
     {
+        ActivityVersion++;
         if ((c.Listed & Phases.Fixed) != 0) _fixedUpdates.Stale();
         if ((c.Listed & Phases.Update) != 0) _updates.Stale();
         if ((c.Listed & Phases.Late) != 0) _lateUpdates.Stale();

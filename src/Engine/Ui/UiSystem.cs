@@ -26,6 +26,11 @@ public sealed class UiSystem
     private int _scopeTo;
     private UiFocusScope? _lastScope;
 
+    // What the draw list was collected from: the world's activity and each canvas's order and modality, the
+    // two plain fields a change of which reaches no component's moments.
+    private long _collectedVersion = -1;
+    private readonly List<(Canvas Canvas, int SortOrder, bool Modal)> _collectedCanvases = [];
+
     internal UiSystem(World world)
     {
         _world = world;
@@ -98,7 +103,9 @@ public sealed class UiSystem
     {
         get
         {
-            // Activity can change anywhere, so the list is rebuilt when asked; hosts ask once a frame.
+            // Asked several times a frame (input, focus, hit tests, the renderer), and most frames nothing it
+            // holds has changed: it is collected again only when something became active or inactive.
+            if (_collectedVersion == _world.ActivityVersion && CanvasesAsCollected()) return _drawList;
             _drawList.Clear();
             _selectables.Clear();
             _collectedModal = TopModal;
@@ -123,8 +130,22 @@ public sealed class UiSystem
                 Collect(canvas.Object, _collectedModal is null || modal);
                 if (modal) _modalTo = _drawList.Count;
             }
+            _collectedVersion = _world.ActivityVersion;
+            _collectedCanvases.Clear();
+            foreach (var canvas in _canvases) _collectedCanvases.Add((canvas, canvas.SortOrder, canvas.Modal));
             return _drawList;
         }
+    }
+
+    private bool CanvasesAsCollected()
+    {
+        if (_collectedCanvases.Count != _canvases.Count) return false;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var (canvas, order, modal) = _collectedCanvases[i];
+            if (canvas != _canvases[i] || canvas.SortOrder != order || canvas.Modal != modal) return false;
+        }
+        return true;
     }
 
     // Under a modal canvas only its own elements can take the focus. A focus scope's elements come one after
