@@ -255,7 +255,7 @@ public sealed class DesktopHost
             // Half an image is no screenshot: it goes, unless the name is a link to somewhere else.
             try { if (new FileInfo(full) is { Exists: true, LinkTarget: null }) File.Delete(full); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            Fail($"screenshot {full} not saved: {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}");
+            Fail($"screenshot {full} not saved: {ErrorText.OneLine(e.Message)}");
             return;
         }
         output.WriteLine($"screenshot {full}");

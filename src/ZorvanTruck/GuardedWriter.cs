@@ -1,4 +1,5 @@
 using System.Text;
+using ZorvanTruck.Engine;
 
 namespace ZorvanTruck;
 
@@ -19,52 +20,31 @@ internal sealed class GuardedWriter(TextWriter inner) : TextWriter
     public override IFormatProvider FormatProvider => inner.FormatProvider;
 
     /// <inheritdoc />
-    public override void Write(char value)
-    {
-        if (Failure is not null) return;
-        try { inner.Write(value); }
-        catch (IOException e) { Fail(e); }
-    }
+    public override void Write(char value) => Guard(static (w, v) => w.Write(v), value);
 
     /// <inheritdoc />
-    public override void Write(string? value)
-    {
-        if (Failure is not null) return;
-        try { inner.Write(value); }
-        catch (IOException e) { Fail(e); }
-    }
+    public override void Write(string? value) => Guard(static (w, v) => w.Write(v), value);
 
     /// <inheritdoc />
-    public override void Write(char[] buffer, int index, int count)
-    {
-        if (Failure is not null) return;
-        try { inner.Write(buffer, index, count); }
-        catch (IOException e) { Fail(e); }
-    }
+    public override void Write(char[] buffer, int index, int count) =>
+        Guard(static (w, v) => w.Write(v.buffer, v.index, v.count), (buffer, index, count));
 
     /// <inheritdoc />
-    public override void WriteLine()
-    {
-        if (Failure is not null) return;
-        try { inner.WriteLine(); }
-        catch (IOException e) { Fail(e); }
-    }
+    public override void WriteLine() => Guard(static (w, _) => w.WriteLine(), 0);
 
     /// <inheritdoc />
-    public override void WriteLine(string? value)
-    {
-        if (Failure is not null) return;
-        try { inner.WriteLine(value); }
-        catch (IOException e) { Fail(e); }
-    }
+    public override void WriteLine(string? value) => Guard(static (w, v) => w.WriteLine(v), value);
 
     /// <inheritdoc />
-    public override void Flush()
+    public override void Flush() => Guard(static (w, _) => w.Flush(), 0);
+
+    // Every write goes through here; the static delegates and a value argument keep a line from allocating.
+    private void Guard<T>(Action<TextWriter, T> write, T value)
     {
         if (Failure is not null) return;
-        try { inner.Flush(); }
+        try { write(inner, value); }
         catch (IOException e) { Fail(e); }
     }
 
-    private void Fail(IOException e) => Failure = e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+    private void Fail(IOException e) => Failure = ErrorText.OneLine(e.Message);
 }

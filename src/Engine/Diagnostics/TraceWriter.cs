@@ -80,15 +80,13 @@ public sealed class TraceWriter : IWorldObserver, IDisposable
         }
         catch (IOException e)
         {
-            error = $"cannot write the trace to '{path}': {OneLine(e.Message)}; running without a trace.";
+            error = $"cannot write the trace to '{path}': {ErrorText.OneLine(e.Message)}; running without a trace.";
             return null;
         }
         var writer = new TraceWriter(world, stream, full);
         world.Observer = writer;
         return writer;
     }
-
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 
     /// <summary>Flushes, closes the file and stops observing the world.</summary>
     public void Dispose()
@@ -147,7 +145,7 @@ public sealed class TraceWriter : IWorldObserver, IDisposable
                 // A full disk must not stop the game: the trace ends here and says so once.
                 _closed = true;
                 if (ReferenceEquals(_world.Observer, this)) _world.Observer = null;
-                _world.Device.LogError($"The trace {Path} could not be written ({OneLine(e.Message)}); tracing stopped.");
+                _world.Device.LogError($"The trace {Path} could not be written ({ErrorText.OneLine(e.Message)}); tracing stopped.");
             }
         }
     }

@@ -89,7 +89,7 @@ public sealed class InputRecorder : IDisposable
     private void Fail(Exception e)
     {
         if (Failure is not null) return;
-        Failure = $"The recording {Path} could not be written ({e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}); recording stopped.";
+        Failure = $"The recording {Path} could not be written ({ErrorText.OneLine(e.Message)}); recording stopped.";
         _device.LogError(Failure);
     }
 

@@ -11,7 +11,6 @@ public sealed class JsonFilePreferences : MemoryPreferences
     private readonly Action<string> _warn;
     private readonly IReadOnlyList<PreferenceRule>? _rules;
     private readonly StoreFile _file;
-    private readonly string _title;
     private readonly HashSet<string> _unstorableTold = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -25,7 +24,6 @@ public sealed class JsonFilePreferences : MemoryPreferences
     {
         _warn = warn;
         _rules = rules;
-        _title = title;
         _file = new StoreFile(path, title, kept, warn, error);
         Load();
     }
@@ -74,7 +72,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
         catch (Exception e) when (StoreFile.IsFileProblem(e))
         {
-            problem = StoreFile.OneLine(e.Message);
+            problem = ErrorText.OneLine(e.Message);
             return null;
         }
     }
@@ -94,7 +92,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
             return;
         }
         foreach (var (k, v) in reading.Values) Values[k] = v;
-        foreach (var note in reading.Notes) _warn($"{_title} file {Path}: {note}.");
+        foreach (var note in reading.Notes) _warn($"{_file.Title} file {Path}: {note}.");
     }
 
     /// <summary>The JSON text of the current values.</summary>
@@ -111,7 +109,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         // Left out of the file, but the game reads back what it set, as a store in memory would (so a replay,
         // which starts from one, goes the same way); told once a key, however often it is written.
         foreach (var key in leftOut)
-            if (_unstorableTold.Add(key)) _warn($"{_title} key \"{key}\" holds a value that cannot be stored in {Path}; it is kept for this run only.");
+            if (_unstorableTold.Add(key)) _warn($"{_file.Title} key \"{key}\" holds a value that cannot be stored in {Path}; it is kept for this run only.");
         _file.Write(text);
     }
 

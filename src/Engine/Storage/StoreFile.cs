@@ -16,7 +16,6 @@ public sealed class StoreFile
 
     private const int MaxFileNameBytes = 255;
 
-    private readonly string _title;
     private readonly string _kept;
     private readonly Action<string> _warn;
     private readonly Action<string> _error;
@@ -28,7 +27,7 @@ public sealed class StoreFile
     /// </summary>
     public StoreFile(string path, string title, string kept, Action<string> warn, Action<string> error)
     {
-        _title = title;
+        Title = title;
         _kept = kept;
         _warn = warn;
         _error = error;
@@ -39,9 +38,12 @@ public sealed class StoreFile
         catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
         {
             Path = path;
-            KeepInMemory($"{_title} path '{path}' is not a usable file path");
+            KeepInMemory($"{Title} path '{path}' is not a usable file path");
         }
     }
+
+    /// <summary>What the file is, as its messages start ("Preferences", "Consent", "Controls").</summary>
+    public string Title { get; }
 
     /// <summary>The file, as given (a link is written through, not replaced).</summary>
     public string Path { get; }
@@ -73,13 +75,13 @@ public sealed class StoreFile
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            KeepInMemory($"{_title} file {Path} cannot be reached ({OneLine(e.Message)})");
+            KeepInMemory($"{Title} file {Path} cannot be reached ({ErrorText.OneLine(e.Message)})");
             return null;
         }
         if (kind == FileKind.Missing) return null;
         if (kind != FileKind.Regular)
         {
-            KeepInMemory($"{_title} path {Path} is a {Describe(kind)}, not a regular file; it is left alone");
+            KeepInMemory($"{Title} path {Path} is a {Describe(kind)}, not a regular file; it is left alone");
             return null;
         }
         try
@@ -91,7 +93,7 @@ public sealed class StoreFile
         catch (Exception e) when (IsFileProblem(e))
         {
             // Overwriting a file that could not be read would lose what it holds.
-            KeepInMemory($"{_title} file {Path} cannot be read ({OneLine(e.Message)}); it is left alone");
+            KeepInMemory($"{Title} file {Path} cannot be read ({ErrorText.OneLine(e.Message)}); it is left alone");
             return null;
         }
     }
@@ -103,7 +105,7 @@ public sealed class StoreFile
         try { target = Target(); }
         catch (Exception e) when (IsFileProblem(e))
         {
-            KeepInMemory($"{_title} file {Path} is damaged ({why}) and cannot be set aside ({OneLine(e.Message)}); it is left alone");
+            KeepInMemory($"{Title} file {Path} is damaged ({why}) and cannot be set aside ({ErrorText.OneLine(e.Message)}); it is left alone");
             return;
         }
         var folder = System.IO.Path.GetDirectoryName(target) ?? ".";
@@ -118,7 +120,7 @@ public sealed class StoreFile
                 // No overwrite: an earlier damaged copy is never replaced by a later one.
                 if (File.Exists(aside) || Directory.Exists(aside)) continue;
                 File.Move(target, aside, overwrite: false);
-                _warn($"{_title} file {Path} is damaged ({why}); moved it to {aside} and started from defaults.");
+                _warn($"{Title} file {Path} is damaged ({why}); moved it to {aside} and started from defaults.");
                 return;
             }
             catch (IOException) when (File.Exists(aside))
@@ -127,11 +129,11 @@ public sealed class StoreFile
             }
             catch (Exception e) when (IsFileProblem(e))
             {
-                KeepInMemory($"{_title} file {Path} is damaged ({why}) and cannot be set aside ({OneLine(e.Message)}); it is left alone");
+                KeepInMemory($"{Title} file {Path} is damaged ({why}) and cannot be set aside ({ErrorText.OneLine(e.Message)}); it is left alone");
                 return;
             }
         }
-        KeepInMemory($"{_title} file {Path} is damaged ({why}) and no free name was found to set it aside; it is left alone");
+        KeepInMemory($"{Title} file {Path} is damaged ({why}) and no free name was found to set it aside; it is left alone");
     }
 
     /// <summary>Replaces the file's content with <paramref name="text"/> at once, or not at all; false when it stayed as it was.</summary>
@@ -145,7 +147,7 @@ public sealed class StoreFile
             var kind = FileKinds.Of(target);
             if (kind is FileKind.Directory or FileKind.Special)
             {
-                KeepInMemory($"{_title} path {Path} is now a {Describe(kind)}, not a regular file; it is left alone");
+                KeepInMemory($"{Title} path {Path} is now a {Describe(kind)}, not a regular file; it is left alone");
                 return false;
             }
             var folder = System.IO.Path.GetDirectoryName(target) ?? throw new IOException("the path has no folder");
@@ -165,7 +167,7 @@ public sealed class StoreFile
         catch (Exception e) when (IsFileProblem(e))
         {
             // The game goes on with the values in memory; one line is enough until a write works again.
-            if (!_reportedWriteFailure) _error($"{_title} file {Path} cannot be written ({OneLine(e.Message)}); keeping values in memory.");
+            if (!_reportedWriteFailure) _error($"{Title} file {Path} cannot be written ({ErrorText.OneLine(e.Message)}); keeping values in memory.");
             _reportedWriteFailure = true;
             return false;
         }
@@ -235,5 +237,4 @@ public sealed class StoreFile
     internal static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
-    internal static string OneLine(string message) => message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 }

@@ -63,7 +63,7 @@ public static class SoundCheck
             {
                 // A file cut off by a full disk would play as a clip that ends too soon: it goes.
                 try { File.Delete(path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-                throw new IOException($"Sound check: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}", e);
+                throw new IOException($"Sound check: cannot write '{path}': {ErrorText.OneLine(e.Message)}", e);
             }
             written.Add(path);
         }
