@@ -34,14 +34,16 @@ public sealed class LevelMap : Component
     public float TruckAt = 0.62f;
 
     /// <summary>Whether the map shows while driving in this game; N or the pad's Back turns it off and on, and it stays so from level to level.</summary>
-    public static bool ShownIn(World world) => world.Service(_ => new Choice()).Shown;
+    public static bool ShownIn(World world) => Choice.Of(world).Shown;
 
     /// <summary>Shows or hides the map for the rest of this game.</summary>
-    public static void SetShown(World world, bool shown) => world.Service(_ => new Choice()).Shown = shown;
+    public static void SetShown(World world, bool shown) => Choice.Of(world).Shown = shown;
 
     private sealed class Choice
     {
         public bool Shown = true;
+
+        public static Choice Of(World world) => world.Service(_ => new Choice());
     }
 
     /// <inheritdoc />
