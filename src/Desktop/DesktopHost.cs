@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using ZorvanTruck.Engine;
@@ -8,7 +9,7 @@ namespace ZorvanTruck.Desktop;
 /// Runs the world in a real window: reads input, steps a frame, plays its sound, draws the 3D view and
 /// the UI, and saves screenshots. The window only shows what the model says.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IDisposable
 {
     /// <summary>What <see cref="Run"/> returns when no window could be opened.</summary>
     public const int NoWindow = 3;
@@ -43,38 +44,54 @@ public sealed class DesktopHost
     private readonly List<string> _shotFailures = [];
 
     /// <summary>
-    /// Opens the window and runs the world until it closes, the run ends or the time is up; 0 when it ran,
-    /// <see cref="NoWindow"/> when no window could be opened (after one line naming --headless).
+    /// Opens the window hidden, before its size and place are known: a window takes a good part of a start to
+    /// open, and the caller reads its settings and builds the world meanwhile, on another thread. <see cref="Run"/>
+    /// then sizes, places and shows it. Without a display nothing opens, and <see cref="Run"/> says why.
+    /// </summary>
+    public void OpenAhead()
+    {
+        if (_open || !DisplayAvailable(out _)) return;
+        Open(DefaultWidth, DefaultHeight);
+    }
+
+    /// <summary>The window's size when nothing says otherwise.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    private bool _open;
+    private Task<FontSet.Glyphs>? _glyphs;
+
+    // The window opens hidden, so that it is first seen at its own size and place, never moving there.
+    private string? Open(int width, int height)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
+        _glyphs = FontSet.Rasterize();
+        Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), Title);
+        if (!Raylib.IsWindowReady()) return "the window or its OpenGL context could not be created";
+        _open = true;
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the window (or shows the one opened ahead) and runs the world until it closes, the run ends or the time
+    /// is up; 0 when it ran, <see cref="NoWindow"/> when no window could be opened (after one line naming --headless).
     /// </summary>
     public int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         var output = options.Output ?? Console.Out;
-        if (!DisplayAvailable(out var why))
+        if (!_open)
         {
-            Console.Error.WriteLine(NoWindowMessage(why));
-            return NoWindow;
+            var why = DisplayAvailable(out var noDisplay) ? Open(options.Width, options.Height) : noDisplay;
+            if (why is not null)
+            {
+                Console.Error.WriteLine(NoWindowMessage(why));
+                return NoWindow;
+            }
         }
-
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
-        var glyphs = FontSet.Rasterize();
-        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(NoWindowMessage("the window or its OpenGL context could not be created"));
-            return NoWindow;
-        }
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Place(options);
-        SetIcon();
-        // Escape belongs to the game (back, pause), not to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+        Show(options);
 
         var audio = new AudioOutput();
         using var clicks = ClickLatch.Open();
@@ -84,7 +101,7 @@ public sealed class DesktopHost
         try
         {
             scene = new SceneRenderer();
-            fonts = new FontSet(glyphs.Result);
+            fonts = new FontSet(_glyphs!.Result);
             world.Ui.TextMeasurer = fonts;
             ui = new UiRenderer(fonts);
             if (!options.Mute && audio.Open()) options.SoundOpened?.Invoke();
@@ -98,10 +115,47 @@ public sealed class DesktopHost
             ui?.Dispose();
             fonts?.Dispose();
             scene?.Dispose();
-            Raylib.CloseWindow();
+            Close();
         }
         return 0;
     }
+
+    /// <summary>Closes a window opened ahead that is not run after all (the run turned out to need none).</summary>
+    public void Dispose() => Close();
+
+    private void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+
+    // A window opened ahead has the default size until now: it is resized while still hidden, and shown once raylib
+    // has taken the new size, so the first frame is drawn to the whole of it.
+    private void Show(DesktopOptions options)
+    {
+        if (options.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        var (width, height) = (Math.Max(options.Width, 1), Math.Max(options.Height, 1));
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Raylib.SetWindowSize(width, height);
+            var waited = Stopwatch.StartNew();
+            while ((Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height) && waited.ElapsedMilliseconds < ResizeWait)
+            {
+                Raylib.PollInputEvents();
+                Thread.Yield();
+            }
+        }
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+        Place(options);
+        // Escape belongs to the game (back, pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+    }
+
+    // How long a resize may take to reach raylib before the window is shown anyway (it then settles a frame later).
+    private const int ResizeWait = 250;
 
     private void Loop(World world, DesktopOptions options, TextWriter output, SceneRenderer scene, UiRenderer ui, AudioOutput audio, ClickLatch? clicks)
     {
@@ -151,6 +205,7 @@ public sealed class DesktopHost
     private void Place(DesktopOptions options)
     {
         if (options.Position is { } p && OnAScreen(p.X, p.Y, options.Width, options.Height)) Raylib.SetWindowPosition(p.X, p.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Placement = null;
         Remember();
         if (!options.FullScreen) return;

@@ -1,57 +1,101 @@
 using System.Globalization;
+using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game;
 using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck;
 
-/// <summary>Builds the world the options describe and runs it on the chosen host.</summary>
-internal static class Launcher
+/// <summary>
+/// Builds the world the options describe (<see cref="Prepare"/>, which needs no window and may run on another thread
+/// while one opens), then runs it on the chosen host (<see cref="Run"/>).
+/// </summary>
+internal sealed class Launcher
 {
-    public static int Run(LaunchOptions options, Recording? replay = null)
+    private readonly LaunchOptions _options;
+    private readonly Recording? _replay;
+    private readonly MemoryPreferences _prefs;
+    private readonly World _world;
+    private readonly Monkey? _monkey;
+    private readonly string? _monkeyFolder;
+    private readonly MemoryPreferences _consent;
+    private TraceWriter? _trace;
+    private InputRecorder? _recorder;
+    private InputReplay? _player;
+    private bool? _autoplayResult;
+    private Autoplay? _driver;
+
+    private Launcher(LaunchOptions options, Recording? replay)
     {
-        var failures = new List<string>();
+        _options = options;
+        _replay = replay;
         IDevice device = new SystemDevice(options.MemoryMb);
-        var monkeyFolder = options.Monkey is not null && options.PrefsPath is null && replay is null
+        _monkeyFolder = options.Monkey is not null && options.PrefsPath is null && replay is null
             ? Directory.CreateTempSubdirectory("zorvan-monkey-").FullName
             : null;
-        var (prefs, file) = OpenPreferences(options, replay, monkeyFolder);
-        var consent = OpenConsent(file, replay);
+        var (prefs, file) = OpenPreferences(options, replay, _monkeyFolder);
+        _prefs = prefs;
+        _consent = OpenConsent(file, replay);
         var controls = OpenControls(options, file, replay);
 
-        Monkey? monkey = null;
         if (options.Monkey is { } seconds)
         {
-            monkey = new Monkey(seconds, options.Seed ?? 0, drive: replay is null,
+            _monkey = new Monkey(seconds, options.Seed ?? 0, drive: replay is null,
                 file is null ? null : () => JsonFilePreferences.TryRead(file.Path, PreferenceRules.Game, out var problem) is null ? problem : null,
                 file is null ? null : () => file.FileWrites);
-            device = monkey.Guard(device);
+            device = _monkey.Guard(device);
         }
 
-        var world = new World(device, prefs) { Controls = controls };
-        AdSetup.Configure(world, options, consent);
+        _world = new World(device, prefs) { Controls = controls };
+        AdSetup.Configure(_world, options, _consent);
+    }
+
+    /// <summary>
+    /// Opens the stores and builds the world and its first scene: the launcher to run, or the exit code when the run
+    /// cannot start (its trace or recording cannot be written, said in one line).
+    /// </summary>
+    public static (int Code, Launcher? Launch) Prepare(LaunchOptions options, Recording? replay)
+    {
+        var launch = new Launcher(options, replay);
+        return launch.Attach() ? (ExitCodes.Ok, launch) : (ExitCodes.Failed, null);
+    }
+
+    private bool Attach()
+    {
+        var (options, world) = (_options, _world);
         // Opened before the first frame, so the trace sees the first scene being built.
-        using var trace = options.TracePath is { } tracePath ? TraceWriter.Open(tracePath, world, out var traceError) is { } t ? t : Refuse(traceError) : null;
-        if (options.TracePath is not null && trace is null) return ExitCodes.Failed;
-        using var recorder = options.RecordPath is { } recordPath ? OpenRecorder(recordPath, world, options, prefs, consent) : null;
-        if (options.RecordPath is not null && recorder is null) return ExitCodes.Failed;
-        InputReplay? player = null;
-        if (replay is not null)
+        if (options.TracePath is { } tracePath)
         {
-            player = new InputReplay(replay.Frames);
-            world.InputFeed = player;
-            if (!replay.Complete)
-                Console.Error.WriteLine($"warning: the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {replay.Frames.Count} frames it has.");
+            _trace = TraceWriter.Open(tracePath, world, out var traceError);
+            if (_trace is null)
+            {
+                Console.Error.WriteLine("error: " + traceError);
+                return false;
+            }
+        }
+        if (options.RecordPath is { } recordPath)
+        {
+            _recorder = OpenRecorder(recordPath, world, options, _prefs, _consent);
+            if (_recorder is null)
+            {
+                _trace?.Dispose();
+                return false;
+            }
+        }
+        if (_replay is not null)
+        {
+            _player = new InputReplay(_replay.Frames);
+            world.InputFeed = _player;
+            if (!_replay.Complete)
+                Console.Error.WriteLine($"warning: the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {_replay.Frames.Count} frames it has.");
         }
 
         GameSetup.AddScenes(world);
-        bool? autoplayResult = null;
-        Autoplay? driver = null;
-        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => autoplayResult = all, d => driver = d);
-        if (monkey is not null)
+        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => _autoplayResult = all, d => _driver = d);
+        if (_monkey is not null)
         {
-            monkey.Attach(world);
-            if (monkey.Drives) world.Log(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {monkey.Seed}, {monkey.Seconds:0.#} s of play"));
+            _monkey.Attach(world);
+            if (_monkey.Drives) world.Log(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {_monkey.Seed}, {_monkey.Seconds:0.#} s of play"));
         }
         if (options.ProvingGround)
         {
@@ -64,21 +108,33 @@ internal static class Launcher
             world.Scenes.LoadScene(Scenes.Level);
         }
         else world.Scenes.LoadScene(0);
+        // Built now, so that with a window opening meanwhile the first frame only wakes it.
+        world.Scenes.PrepareLoad();
+        return true;
+    }
 
+    /// <summary>
+    /// Runs the world headless or in the window (the one opened ahead when given) and ends the run: the exit code.
+    /// </summary>
+    public int Run(DesktopHost? window)
+    {
+        var (options, world, prefs) = (_options, _world, _prefs);
+        var failures = new List<string>();
         var code = ExitCodes.Ok;
         string? fault = null;
         try
         {
             if (options.Headless)
             {
+                window?.Dispose();
                 var host = new HeadlessHost(world) { Stats = options.FrameReport ? new FrameStats() : null };
-                if (monkey is not null) host.AfterFrame += monkey.Check;
+                if (_monkey is not null) host.AfterFrame += _monkey.Check;
                 host.Run(options.QuitAfter);
                 if (host.Stats is not null) Console.WriteLine(host.Stats.Report());
             }
             else
             {
-                var (windowCode, shotFailures) = WindowHost.Run(world, options, monkey is null ? null : monkey.Check);
+                var (windowCode, shotFailures) = WindowHost.Run(world, options, window, _monkey is null ? null : _monkey.Check);
                 code = windowCode;
                 failures.AddRange(shotFailures);
             }
@@ -92,39 +148,34 @@ internal static class Launcher
         }
         prefs.Flush();
 
-        if (driver is not null && !driver.Done)
-            driver.EndEarly(fault is not null ? "fault: " + fault
+        if (_driver is not null && !_driver.Done)
+            _driver.EndEarly(fault is not null ? "fault: " + fault
                 : world.RunEnded ? "the game quit"
                 // Frames of 1/60 s add up to a hair under a whole second.
                 : options.QuitAfter is { } q && world.Clock.RealTime >= q - 0.02 ? "quit-after reached"
                 : "the window was closed");
-        if (options.Autoplay is not null && autoplayResult != true) failures.Add("autoplay");
-        if (monkey is not null)
+        if (options.Autoplay is not null && _autoplayResult != true) failures.Add("autoplay");
+        if (_monkey is not null)
         {
-            monkey.Finish(world, fault);
-            if (monkey.FailureCount > 0) failures.Add("monkey");
+            _monkey.Finish(world, fault);
+            if (_monkey.FailureCount > 0) failures.Add("monkey");
         }
-        if (player?.DivergedAt is not null) failures.Add("replay");
-        if (trace is { IsOpen: false }) failures.Add("trace");
+        if (_player?.DivergedAt is not null) failures.Add("replay");
+        if (_trace is { IsOpen: false }) failures.Add("trace");
         // A recording that could not be written has said so in its own line, as the trace does.
-        recorder?.Dispose();
-        if (recorder is { Failure: not null }) failures.Add("record");
-        if (monkeyFolder is not null)
-            try { Directory.Delete(monkeyFolder, recursive: true); } catch (IOException) { }
+        _recorder?.Dispose();
+        if (_recorder is { Failure: not null }) failures.Add("record");
+        if (_monkeyFolder is not null)
+            try { Directory.Delete(_monkeyFolder, recursive: true); } catch (IOException) { }
         world.Controls.Flush(andWindow: true);
         // The run is over: the trace has said all it will, and the game ends for good.
         world.Observer = null;
         world.Shutdown();
         prefs.Flush();
+        _trace?.Dispose();
 
         if (code != ExitCodes.Ok) return code;
         return failures.Count > 0 ? ExitCodes.Failed : ExitCodes.Ok;
-    }
-
-    private static TraceWriter? Refuse(string? error)
-    {
-        Console.Error.WriteLine("error: " + error);
-        return null;
     }
 
     private static (MemoryPreferences Store, JsonFilePreferences? File) OpenPreferences(LaunchOptions options, Recording? replay, string? monkeyFolder)

@@ -1,3 +1,5 @@
+using ZorvanTruck.Desktop;
+
 namespace ZorvanTruck;
 
 internal static class Program
@@ -21,11 +23,32 @@ internal static class Program
 
     private static int Run(string[] args)
     {
-        var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
-        if (parsed.Options is not { } options) return parsed.ExitCode;
-        if (options.SoundCheck is { } folder) return WriteSoundCheck(folder);
-        return Launcher.Run(options, parsed.Replay);
+        if (!MayShowWindow(args)) return Start(Setup(args), window: null);
+        // A window takes about as long to open as the rest of a start together. So unless the command line plainly
+        // asks for none, it opens now, hidden, on this thread (which then runs it), while another reads the command
+        // line, opens the stores and builds the world and the first scene; a run that turns out to need no window
+        // closes it unseen.
+        using var window = new DesktopHost();
+        var setup = Task.Run(() => Setup(args));
+        window.OpenAhead();
+        return Start(setup.GetAwaiter().GetResult(), window);
     }
+
+    // What can be told from the words alone: the answer only decides whether the window starts opening early.
+    private static bool MayShowWindow(string[] args) =>
+        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--sound-check", StringComparison.Ordinal)
+            || a is "--help" or "-h" or "-?" or "--version");
+
+    private static (int Code, Launcher? Launch) Setup(string[] args)
+    {
+        var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (parsed.Options is not { } options) return (parsed.ExitCode, null);
+        if (options.SoundCheck is { } folder) return (WriteSoundCheck(folder), null);
+        return Launcher.Prepare(options, parsed.Replay);
+    }
+
+    private static int Start((int Code, Launcher? Launch) setup, DesktopHost? window) =>
+        setup.Launch is { } launch ? launch.Run(window) : setup.Code;
 
     private static int WriteSoundCheck(string folder)
     {

@@ -9,15 +9,16 @@ internal static class WindowHost
 {
     /// <summary>
     /// Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved. The window
-    /// opens where it was left (or as --window and --fullscreen say for this run) and is remembered where it is left.
+    /// opens where it was left (or as --window and --fullscreen say for this run) and is remembered where it is left;
+    /// a window opened ahead, hidden, is sized, placed and shown.
     /// </summary>
-    public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, Action<World>? afterFrame)
+    public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, DesktopHost? openedAhead, Action<World>? afterFrame)
     {
         var stored = world.Controls.Window;
         // An override is for this run alone: the place the window is left in is not kept either.
         var overridden = options.WindowSize is not null || options.FullScreen;
         var (width, height) = options.WindowSize ?? (stored is null ? (1280, 720) : (stored.Width, stored.Height));
-        var host = new DesktopHost();
+        var host = openedAhead ?? new DesktopHost();
         var code = host.Run(world, new DesktopOptions
         {
             QuitAfter = options.QuitAfter,

@@ -88,6 +88,17 @@ public sealed class SceneManager
         _prepared = new Prepared(buildIndex, scene, builder, def.StepsFor(builder));
     }
 
+    /// <summary>
+    /// Builds the scene whose load was asked for, whole, ahead of the frame that loads it (see <see cref="Prepare(string)"/>):
+    /// a host can do this while its window opens, and the first frame then only wakes the scene.
+    /// </summary>
+    public void PrepareLoad()
+    {
+        if (_pendingIndex < 0) return;
+        Prepare(_pendingIndex);
+        while (_prepared is { Done: false } p) Step(p);
+    }
+
     /// <summary>The build index of the scene being built ahead, or -1.</summary>
     public int PreparedIndex => _prepared?.Index ?? -1;
 
