@@ -180,7 +180,10 @@ public sealed class DesktopHost : IDisposable
             {
                 audio.Update(w);
                 Raylib.BeginDrawing();
-                scene.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // Under the splash or a loading screen the 3D view is not drawn at all: a software renderer pays
+                // for every pixel of it, and none would be seen.
+                scene.Draw(w, width, height, hidden: UiRenderer.CoversWindow(w, width, height));
                 ui.Draw(w);
                 DrawnLastFrame = scene.DrawnLastFrame;
                 while (nextShot < shots.Length && w.Clock.RealTime >= shots[nextShot].AtSeconds)

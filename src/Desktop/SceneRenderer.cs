@@ -58,13 +58,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static scenery was gathered again because its set changed.</summary>
     public int StaticRebuilds { get; private set; }
 
-    /// <summary>Draws the 3D view into the current frame of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the 3D view into the current frame of <paramref name="width"/> by <paramref name="height"/> pixels; only
+    /// clears it when the view is <paramref name="hidden"/> under something that covers all of it.
+    /// </summary>
+    public void Draw(World world, int width, int height, bool hidden = false)
     {
         var render = world.Render;
         Raylib.ClearBackground(ToRl(render.FogColor));
         var camera = Camera.Current(world);
-        if (camera is null || width <= 0 || height <= 0)
+        if (camera is null || width <= 0 || height <= 0 || hidden)
         {
             DrawnLastFrame = 0;
             return;

@@ -66,6 +66,31 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (++_frames % 300 == 0) ForgetDeadTexts();
     }
 
+    /// <summary>
+    /// True when an opaque image fills the whole window of <paramref name="width"/> by <paramref name="height"/> pixels
+    /// (the splash, a loading screen): nothing of the 3D view under it would be seen.
+    /// </summary>
+    public static bool CoversWindow(World world, int width, int height)
+    {
+        var ui = world.Ui;
+        var scale = ui.Scale;
+        if (scale <= 0) return false;
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not UiImage { Shape: UiShape.Rectangle or UiShape.Gradient, Fill: >= 1 } image) continue;
+            if (image.Object.GetComponent<UiRect>() is not { } rect) continue;
+            var r = ToPixels(rect.Rect, scale);
+            // Drawn at whole pixels: half a pixel short of an edge still covers it.
+            if (r.X > 0.5f || r.Y > 0.5f || r.X + r.Width < width - 0.5f || r.Y + r.Height < height - 0.5f) continue;
+            var selectable = image.Object.GetComponent<UiSelectable>();
+            if (Look(image.Color, image.Tint, selectable).A < 255) continue;
+            if (image.Shape == UiShape.Gradient && Look(image.Color2, image.Tint, selectable).A < 255) continue;
+            return true;
+        }
+        return false;
+    }
+
     private void DrawImage(UiImage image, float scale, bool showFocus)
     {
         var rectComponent = image.Object.GetComponent<UiRect>();

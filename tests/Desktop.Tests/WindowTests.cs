@@ -153,6 +153,59 @@ public sealed class WindowTests
         Assert.True(CountLike(a, width, 400, 40, 880, 120, c => c.R > 220 && c.G > 220 && c.B > 220) > 300, "no text on the panel");
     }
 
+    // A screen over the whole window hides the 3D view, which is then not drawn; anything that lets some of the view
+    // through (a see-through colour, a gap at an edge, a part-filled bar, round corners, a greyed button) is not such a screen.
+    private static readonly (string Case, UiShape Shape, EngineColor Top, EngineColor Bottom, float Margin, float Fill, bool Disabled, bool Hides)[] Covers =
+    [
+        ("opaque rectangle", UiShape.Rectangle, Panel, Panel, 0, 1, false, true),
+        ("opaque gradient", UiShape.Gradient, Panel, new EngineColor(40, 60, 90), 0, 1, false, true),
+        ("see-through rectangle", UiShape.Rectangle, Panel.WithAlpha(200), Panel, 0, 1, false, false),
+        ("gradient see-through at the bottom", UiShape.Gradient, Panel, Panel.WithAlpha(120), 0, 1, false, false),
+        ("rectangle short of the edges", UiShape.Rectangle, Panel, Panel, 2, 1, false, false),
+        ("half-filled bar", UiShape.Rectangle, Panel, Panel, 0, 0.5f, false, false),
+        ("rounded panel", UiShape.Rounded, Panel, Panel, 0, 1, false, false),
+        ("greyed-out button", UiShape.Rectangle, Panel, Panel, 0, 1, true, false),
+    ];
+
+    [WindowFact]
+    public void A_screen_over_the_whole_window_hides_the_3d_view_which_is_then_not_drawn()
+    {
+        TestSupport.UseNullAudioDevice();
+        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-cover-{Guid.NewGuid():N}");
+        foreach (var row in Covers)
+        {
+            var world = BuildScene();
+            var shot = Path.Combine(folder, row.Case.Replace(' ', '-') + ".png");
+            SceneObject? cover = null;
+            var host = new DesktopHost();
+            var code = host.Run(world, new DesktopOptions
+            {
+                QuitAfter = 0.4,
+                Vsync = false,
+                Output = TextWriter.Null,
+                // The cover goes over the scene once it is loaded, above its canvas.
+                AfterFrame = w =>
+                {
+                    if (cover is not null) return;
+                    cover = w.Scenes.ActiveScene!.Roots.First(r => r.Name == "Canvas").CreateChild("Cover");
+                    cover.AddComponent<UiRect>().Fill(row.Margin);
+                    var image = cover.AddComponent<UiImage>();
+                    (image.Shape, image.Color, image.Color2, image.Fill) = (row.Shape, row.Top, row.Bottom, row.Fill);
+                    if (row.Disabled) cover.AddComponent<UiButton>().Interactable = false;
+                },
+                ShotRequest = w => w.Clock.RealTime >= 0.3 && !File.Exists(shot) ? shot : null,
+            });
+            Assert.Equal(0, code);
+            if (row.Hides)
+            {
+                Assert.True(host.DrawnLastFrame == 0, $"{row.Case}: {host.DrawnLastFrame} shapes drawn under it");
+                var px = Pixels(shot, out var width, out _);
+                Assert.True(CountLike(px, width, 0, 0, width, 720, c => c.R > 150 && c.G < 90) == 0, $"{row.Case}: the red box shows through");
+            }
+            else Assert.True(host.DrawnLastFrame >= 30, $"{row.Case}: only {host.DrawnLastFrame} shapes drawn");
+        }
+    }
+
     private static unsafe Raylib_cs.Color[] Pixels(string path, out int width, out int height)
     {
         var image = Raylib.LoadImage(path);
