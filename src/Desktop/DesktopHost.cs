@@ -162,7 +162,8 @@ public sealed class DesktopHost : IDisposable
         var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToArray();
         var nextShot = 0;
         _shotFailures.Clear();
-        var loop = new HostLoop(world, new WindowFrames())
+        HostLoop? loop = null;
+        loop = new HostLoop(world, new WindowFrames())
         {
             QuitAfter = options.QuitAfter,
             Stats = options.FrameReport ? new FrameStats() : null,
@@ -192,6 +193,8 @@ public sealed class DesktopHost : IDisposable
                     nextShot++;
                 }
                 if (options.ShotRequest?.Invoke(w) is { } requested) Screenshot(requested, output);
+                // The frame that ends the run is shown at once, not held back to the frame rate: none follows it.
+                if (loop!.Ended) Raylib.SetTargetFPS(0);
                 Raylib.EndDrawing();
             },
         };

@@ -14,11 +14,12 @@ namespace ZorvanTruck.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly PrimitiveMeshes _meshes = new();
-    private readonly LightingMaterial _instanced = new(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
-    private readonly LightingMaterial _scenery = new(Shaders.SceneryVertex, Shaders.Fragment, instanced: false);
-    private readonly SceneryChunks _chunks;
-    private readonly PlainShader _plain = new();
+    // The shaders and meshes are made for the first frame that shows the 3D view, not with the renderer: under the
+    // splash none does, and the window's first frame need not wait for them.
+    private Gpu? _gpu;
+
+    // Everything that uses it runs from a Draw that made it first.
+    private Gpu Gl => _gpu!;
     private readonly List<MeshRenderer> _bake = [];
     private int[] _chunkOrder = new int[64];
     private float[] _chunkKeys = new float[64];
@@ -39,10 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Vector4[] _planes = new Vector4[6];
 
-    /// <summary>Loads the shader and the shape meshes; needs a window.</summary>
+    /// <summary>A renderer for the window; its shaders and shape meshes are loaded when it first draws the view.</summary>
     public SceneRenderer()
     {
-        _chunks = new SceneryChunks(_meshes);
         for (var i = 0; i < PrimitiveMeshes.Count; i++)
         {
             _solid[i] = new InstanceList();
@@ -72,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnLastFrame = 0;
             return;
         }
+        _gpu ??= new Gpu();
 
         var t = camera.Transform;
         var eye = t.Position;
@@ -94,19 +95,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.SetCullFace(0);
-        _instanced.SetUniforms(render, eye);
-        _scenery.SetUniforms(render, eye);
+        Gl.Instanced.SetUniforms(render, eye);
+        Gl.Scenery.SetUniforms(render, eye);
         // Solid shapes nearest first, so hidden pixels fail the depth test before they are shaded,
         // and without blending, which a software renderer pays for on every pixel.
         var drawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _solid[s], nearestFirst: true);
-        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes.Coarse((PrimitiveShape)s), _coarse[s], nearestFirst: true);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(Gl.Meshes[(PrimitiveShape)s], _solid[s], nearestFirst: true);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(Gl.Meshes.Coarse((PrimitiveShape)s), _coarse[s], nearestFirst: true);
         drawn += DrawScenery();
         DrawSkyBehind(render, forward, fov, width, height);
         Rlgl.EnableColorBlend();
-        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(_meshes[(PrimitiveShape)s], _clear[s], nearestFirst: false);
+        for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(Gl.Meshes[(PrimitiveShape)s], _clear[s], nearestFirst: false);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         DrawnLastFrame = drawn;
@@ -116,13 +117,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (list.Count == 0) return 0;
         list.Sort(nearestFirst);
-        fixed (Matrix4x4* p = list.Items) Raylib.DrawMeshInstanced(mesh, _instanced.Material, p, list.Count);
+        fixed (Matrix4x4* p = list.Items) Raylib.DrawMeshInstanced(mesh, Gl.Instanced.Material, p, list.Count);
         return list.Count;
     }
 
     private int DrawScenery()
     {
-        var cells = _chunks.Cells;
+        var cells = Gl.Chunks.Cells;
         _drawList.Clear();
         _drawKeys.Clear();
         // By index: a foreach through the interface makes an enumerator every frame.
@@ -157,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < n; i++)
         {
             var chunk = _drawList[_chunkOrder[i]];
-            Raylib.DrawMesh(chunk.Mesh, _scenery.Material, Matrix4x4.Identity);
+            Raylib.DrawMesh(chunk.Mesh, Gl.Scenery.Material, Matrix4x4.Identity);
             shapes += chunk.Shapes;
         }
         return shapes;
@@ -180,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ChunksDrawn { get; private set; }
 
     /// <summary>Baked scenery meshes in all, near and far.</summary>
-    public int ChunkCount => _chunks.ChunkCount;
+    public int ChunkCount => _gpu?.Chunks.ChunkCount ?? 0;
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -195,11 +196,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Rlgl.DisableBackfaceCulling();
-        var plain = _plain.Begin();
+        var plain = Gl.Plain.Begin();
         DrawSky(render, forward, fov, width, height);
         if (plain) Raylib.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
-        _plain.FrameDone();
+        Gl.Plain.FrameDone();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
@@ -235,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!Visible(bounds)) continue;
             var key = Distance(bounds);
             var list = r.Color.A != 255 ? _clear[(int)r.Shape]
-                : _meshes.CoarseFrom(r.Shape, m, MathF.Sqrt(key)) ? _coarse[(int)r.Shape] : _solid[(int)r.Shape];
+                : Gl.Meshes.CoarseFrom(r.Shape, m, MathF.Sqrt(key)) ? _coarse[(int)r.Shape] : _solid[(int)r.Shape];
             list.Add(Encode(m, r.Color, r.Emissive), bounds, key);
         }
         var version = world.Renderers.StaticVersion;
@@ -271,7 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.WorldMatrix;
             _static[(int)r.Shape].Add(Encode(m, r.Color, r.Emissive), Bounds(m, r.Shape), 0);
         }
-        _chunks.Rebuild(_bake);
+        Gl.Chunks.Rebuild(_bake);
         _bake.Clear();
         _staticVersion = version;
         StaticRebuilds++;
@@ -284,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         var scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return new Vector4(m.M41, m.M42, m.M43, _meshes.BoundingRadius(shape) * scale);
+        return new Vector4(m.M41, m.M42, m.M43, Gl.Meshes.BoundingRadius(shape) * scale);
     }
 
     /// <summary>The instance matrix the shader reads: the transform for column vectors, the colour in its bottom row.</summary>
@@ -369,12 +370,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
 
     /// <inheritdoc />
-    public void Dispose()
+    public void Dispose() => _gpu?.Dispose();
+
+    private sealed class Gpu : IDisposable
     {
-        _chunks.Dispose();
-        _meshes.Dispose();
-        _instanced.Dispose();
-        _scenery.Dispose();
-        _plain.Dispose();
+        public readonly PrimitiveMeshes Meshes = new();
+        public readonly LightingMaterial Instanced = new(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
+        public readonly LightingMaterial Scenery = new(Shaders.SceneryVertex, Shaders.Fragment, instanced: false);
+        public readonly SceneryChunks Chunks;
+        public readonly PlainShader Plain = new();
+
+        public Gpu() => Chunks = new SceneryChunks(Meshes);
+
+        public void Dispose()
+        {
+            Chunks.Dispose();
+            Meshes.Dispose();
+            Instanced.Dispose();
+            Scenery.Dispose();
+            Plain.Dispose();
+        }
     }
 }
