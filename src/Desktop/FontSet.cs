@@ -166,38 +166,80 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         private const int TableSize = 0x2800;
         private readonly float[] _advance = new float[TableSize];
         private readonly Dictionary<int, float> _wideAdvance = [];
-        private readonly float _fallbackAdvance;
-        private readonly bool _owned;
+        private float _fallbackAdvance;
+        private int _baseSize;
+        private FaceGlyphs? _waiting;
+        private Font _font;
+        private bool _owned;
+        private bool _builtIn;
 
+        // The texts are measured from the glyphs at once; the atlas becomes a texture when the face is first drawn,
+        // so a face that the first frame does not show costs that frame nothing.
         public Face(FaceGlyphs glyphs)
         {
-            if (glyphs.Loaded)
+            if (!glyphs.Loaded)
             {
-                var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
-                Raylib.UnloadImage(glyphs.Atlas);
-                _owned = texture.Id != 0;
-                if (_owned)
-                {
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                    Font = new Font
-                    {
-                        BaseSize = AtlasSize,
-                        GlyphCount = glyphs.Count,
-                        GlyphPadding = FaceGlyphs.Padding,
-                        Texture = texture,
-                        Recs = glyphs.Recs,
-                        Glyphs = glyphs.Info,
-                    };
-                }
-                else glyphs.Free();
+                UseBuiltIn();
+                return;
             }
-            if (!_owned) Font = Raylib.GetFontDefault();
-            var question = 0f;
-            for (var i = 0; i < Font.GlyphCount; i++)
+            _waiting = glyphs;
+            _baseSize = AtlasSize;
+            Tables(glyphs.Info, glyphs.Recs, glyphs.Count);
+        }
+
+        /// <summary>The raylib font; its texture is made on the first ask.</summary>
+        public Font Font
+        {
+            get
             {
-                var g = Font.Glyphs[i];
+                if (_waiting is { } glyphs) Upload(glyphs);
+                return _font;
+            }
+        }
+
+        private void Upload(FaceGlyphs glyphs)
+        {
+            _waiting = null;
+            var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            Raylib.UnloadImage(glyphs.Atlas);
+            if (texture.Id == 0)
+            {
+                glyphs.Free();
+                UseBuiltIn();
+                return;
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            _owned = true;
+            _font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = glyphs.Count,
+                GlyphPadding = FaceGlyphs.Padding,
+                Texture = texture,
+                Recs = glyphs.Recs,
+                Glyphs = glyphs.Info,
+            };
+        }
+
+        // Raylib's own font, where no face was found or its texture could not be made.
+        private void UseBuiltIn()
+        {
+            _builtIn = true;
+            _font = Raylib.GetFontDefault();
+            _baseSize = _font.BaseSize;
+            Array.Clear(_advance);
+            _wideAdvance.Clear();
+            Tables(_font.Glyphs, _font.Recs, _font.GlyphCount);
+        }
+
+        private void Tables(GlyphInfo* glyphs, Rectangle* recs, int count)
+        {
+            var question = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                var g = glyphs[i];
                 // Raylib's own rule: a glyph without an advance moves by its width.
-                var advance = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width + g.OffsetX;
+                var advance = g.AdvanceX != 0 ? g.AdvanceX : recs[i].Width + g.OffsetX;
                 if (g.Value is >= 0 and < TableSize) _advance[g.Value] = advance;
                 else _wideAdvance[g.Value] = advance;
                 if (g.Value == '?') question = advance;
@@ -205,16 +247,16 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             _fallbackAdvance = question;
         }
 
-        /// <summary>The raylib font.</summary>
-        public Font Font { get; }
-
         /// <summary>Letter spacing in pixels at the atlas size; TTF advances already space letters.</summary>
-        public float Spacing => _owned ? 0 : 1;
+        public float Spacing => _builtIn ? 1 : 0;
+
+        /// <summary>The pixel height the glyphs are measured at.</summary>
+        public int BaseSize => _baseSize;
 
         /// <summary>Width of a single line in the units of <paramref name="fontSize"/>.</summary>
         public float Measure(ReadOnlySpan<char> text, float fontSize)
         {
-            if (text.Length == 0 || Font.BaseSize == 0) return 0;
+            if (text.Length == 0 || _baseSize == 0) return 0;
             var sum = 0f;
             var count = 0;
             foreach (var rune in text.EnumerateRunes())
@@ -222,7 +264,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 sum += Advance(rune.Value);
                 count++;
             }
-            var scale = fontSize / Font.BaseSize;
+            var scale = fontSize / _baseSize;
             return sum * scale + (count - 1) * Spacing * scale;
         }
 
@@ -238,7 +280,14 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         public void Dispose()
         {
-            if (_owned) Raylib.UnloadFont(Font);
+            if (_waiting is { } glyphs)
+            {
+                _waiting = null;
+                Raylib.UnloadImage(glyphs.Atlas);
+                glyphs.Free();
+            }
+            if (_owned) Raylib.UnloadFont(_font);
+            _owned = false;
         }
     }
 }

@@ -402,7 +402,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (_codepoints.Length < line.Length) _codepoints = new int[Math.Max(line.Length, _codepoints.Length * 2)];
         var n = 0;
         foreach (var rune in line.AsSpan().EnumerateRunes()) _codepoints[n++] = rune.Value;
-        var spacing = face.Spacing * size / face.Font.BaseSize;
+        var spacing = face.Spacing * size / face.BaseSize;
         Glyphs();
         fixed (int* p = _codepoints) Raylib.DrawTextCodepoints(face.Font, p, n, position, size, spacing, ToRl(color));
     }
