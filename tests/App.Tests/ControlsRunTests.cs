@@ -68,6 +68,31 @@ public sealed class ControlsRunTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, ControlsStore.FileName + ".damaged-*"));
     }
 
+    // How many near-white pixels the lower part of a picture has (the splash's title, under the truck's white cab) and their mean x.
+    private static unsafe (int Count, double MeanX) BrightCentre(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        var colors = Raylib_cs.Raylib.LoadImageColors(image);
+        try
+        {
+            var (count, sum) = (0, 0.0);
+            for (var y = image.Height * 55 / 100; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = colors[y * image.Width + x];
+                    if (c.R < 225 || c.G < 225 || c.B < 225) continue;
+                    count++;
+                    sum += x;
+                }
+            return (count, count == 0 ? -1 : sum / count);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImageColors(colors);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     // The width and height a PNG file says it has.
     private static (int Width, int Height) PngSize(string path)
     {
@@ -91,9 +116,14 @@ public sealed class ControlsRunTests : IDisposable
         var file = JsonNode.Parse(File.ReadAllText(In(ControlsStore.FileName)))!.AsObject();
         file["window"] = JsonNode.Parse("{\"width\": 900, \"height\": 560, \"fullScreen\": false}");
         File.WriteAllText(In(ControlsStore.FileName), file.ToJsonString());
-        (code, stdout, stderr) = GameProcess.Run(Args("second.png"));
+        (code, stdout, stderr) = GameProcess.Run(Args("second.png", "--screenshot", In("second-first-frame.png") + "@0"));
         Assert.True(code == 0, stdout + stderr);
         Assert.Equal((900, 560), PngSize(In("second.png")));
+        // The window opens at the default size, hidden, and takes the left size before it shows: the first frame
+        // is already drawn to the whole of it, its title in the middle.
+        var (titlePixels, titleX) = BrightCentre(In("second-first-frame.png"));
+        Assert.True(titlePixels > 500, $"the first frame shows only {titlePixels} pixels of the title");
+        Assert.InRange(titleX, 450 - 20, 450 + 20);
 
         // For one run only: the file keeps what the player left.
         (code, stdout, stderr) = GameProcess.Run(Args("third.png", "--window", "1024x600"));
