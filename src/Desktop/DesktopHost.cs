@@ -50,14 +50,16 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void OpenAhead()
     {
-        if (_open || !DisplayAvailable(out _)) return;
-        Open(DefaultWidth, DefaultHeight);
+        if (_open || _failedAhead is not null || !DisplayAvailable(out _)) return;
+        _failedAhead = Open(DefaultWidth, DefaultHeight);
     }
 
     /// <summary>The window's size when nothing says otherwise.</summary>
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     private bool _open;
+    // Why the window opened ahead could not be made: told by Run, which does not try a second time.
+    private string? _failedAhead;
     private Task<FontSet.Glyphs>? _glyphs;
 
     // The window opens hidden, so that it is first seen at its own size and place, never moving there.
@@ -84,7 +86,8 @@ public sealed class DesktopHost : IDisposable
         var output = options.Output ?? Console.Out;
         if (!_open)
         {
-            var why = DisplayAvailable(out var noDisplay) ? Open(options.Width, options.Height) : noDisplay;
+            var why = _failedAhead ?? (DisplayAvailable(out var noDisplay) ? Open(options.Width, options.Height) : noDisplay);
+            _failedAhead = null;
             if (why is not null)
             {
                 Console.Error.WriteLine(NoWindowMessage(why));
