@@ -13,11 +13,11 @@ public class CutsceneCameraTests
     [Fact]
     public void No_cut_scene_camera_ever_sits_inside_or_under_the_scenery()
     {
-        var l = new LevelHarness(0);
-        var zt = l.ZT;
         var faults = new List<string>();
-        for (var level = 0; level < zt.Level.Length; level++)
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
         {
+            // The scene has the scenery of the level it was built for.
+            var zt = new LevelHarness(level).ZT;
             var scenery = new List<MeshRenderer>();
             foreach (var root in new[] { zt.Env, zt.Level[level], zt.Set[level], level == 4 ? zt.Extra_Set : null })
                 root?.GetComponentsInChildren(scenery);

@@ -259,11 +259,24 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     }
 
     [Fact]
+    public void Only_the_level_being_played_has_its_scenery_and_every_level_keeps_what_the_controller_reaches()
+    {
+        var zt = new LevelHarness(3).ZT;
+        for (var i = 0; i < zt.Level.Length; i++)
+        {
+            Assert.Equal(i == 3, zt.Level[i]!.Find(LevelWorld.SceneryName) is not null);
+            Assert.All(new[] { zt.Player[i], zt.Start_P[i], zt.Middel_P[i], zt.End_P[i], zt.Check_0[i], zt.Check_1[i], zt.Cut_Scene[i] }, Assert.NotNull);
+        }
+    }
+
+    [Fact]
     public void With_testing_on_the_test_level_plays_and_stays()
     {
         var l = new LevelHarness(0, beforeStart: zt => { zt.testing = true; zt.levelTest = 2; });
         Assert.Equal(2, Menu_Mode_Level_Loading.LevelNo);
         Assert.True(l.ZT.Player[2]!.ActiveSelf);
+        // The scene was built for level 1; the test level gets its scenery when it starts.
+        Assert.NotNull(l.ZT.Level[2]!.Find(LevelWorld.SceneryName));
         Assert.Equal("3", l.ZT.L_ZT_No!.Text);
         Menu_Mode_Level_Loading.LevelNo = 0;
     }

@@ -21,6 +21,17 @@ public static class LevelScene
     /// <summary>Distance at which the fog hides everything.</summary>
     public const float FogEnd = 480f;
 
+    /// <summary>
+    /// Gives a level its scenery if the scene was built for another one: the level controller's test switch picks
+    /// the level to play after the build.
+    /// </summary>
+    public static void EnsureScenery(SceneObject? level, int index)
+    {
+        if (level is null || level.Find(LevelWorld.SceneryName) is not null || index < 0 || index >= LevelFile.Levels.Count) return;
+        var data = LevelFile.Levels[index];
+        LevelWorld.BuildScenery(level, data, data.WorldRoute(), index);
+    }
+
     /// <summary>Fills the level scene.</summary>
     public static void Build(SceneBuilder b)
     {
@@ -93,6 +104,10 @@ public static class LevelScene
         zt.RC_Camera_Control = b.Create("RC_Camera_Control");
         yield return null;
 
+        // Only the level being played gets its scenery, four fifths of the scene's objects otherwise: nothing reads
+        // another level's, and nothing of it is seen. Every level's truck, points, checkpoints and cut-scenes stay,
+        // as the level controller's operations reach them all.
+        var played = Math.Clamp(Menu_Mode_Level_Loading.LevelNo, 0, n - 1);
         for (var i = 0; i < n; i++)
         {
             var data = levels[i];
@@ -100,7 +115,7 @@ public static class LevelScene
             var level = levelsRoot.CreateChild($"Level{i + 1}");
             level.SetActive(false);
             zt.Level[i] = level;
-            LevelWorld.BuildScenery(level, data, route, i);
+            if (i == played) LevelWorld.BuildScenery(level, data, route, i);
             yield return null;
 
             var set = allLevels.CreateChild($"Set{i + 1}");

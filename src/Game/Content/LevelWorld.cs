@@ -17,11 +17,14 @@ public static class LevelWorld
         _ => new(Color.Hex("#5f8050"), Color.Hex("#9aa09a"), [Color.Hex("#c9b79a"), Color.Hex("#a88d6e")], Color.Hex("#4d5560"), 0.2f, true),
     };
 
+    /// <summary>The name of the object that holds a level's scenery, under the level.</summary>
+    public const string SceneryName = "Scenery";
+
     /// <summary>Ground, roads with markings and kerbs, and scenery along a level's route.</summary>
     public static void BuildScenery(SceneObject level, LevelData data, Route route, int index)
     {
         var theme = ThemeOf(data.Theme);
-        var scenery = level.CreateChild("Scenery");
+        var scenery = level.CreateChild(SceneryName);
         var bounds = Bounds(route);
         var center = (bounds.Min + bounds.Max) / 2;
         var size = bounds.Max - bounds.Min + new Vector3(260, 0, 260);

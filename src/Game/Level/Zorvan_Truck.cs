@@ -170,7 +170,11 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
     /// <summary>Level start: reads the chosen level, places its truck, sets music and traffic, starts the loading cut-scene.</summary>
     public void Player_Call()
     {
-        if (testing) Menu_Mode_Level_Loading.LevelNo = levelTest;
+        if (testing)
+        {
+            Menu_Mode_Level_Loading.LevelNo = levelTest;
+            Content.LevelScene.EnsureScenery(At(Level), L);
+        }
         if (AdFacade.Exists)
         {
             AdFacade.Instance!.HideAllBanners_Admob();
