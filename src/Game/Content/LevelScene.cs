@@ -6,8 +6,8 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>
-/// The level scene: all five levels at once, each with its truck, route, checkpoint chains, stops,
-/// cut-scenes and scenery, plus the shared camera, traffic, music and panels. Geometry comes from
+/// The level scene: all five levels at once, each with its truck, route, checkpoint chains, stops and
+/// cut-scenes, the scenery of the level being played, and the shared camera, traffic, music and panels. Geometry comes from
 /// the levels file; this builder only turns it into objects, as an editor would.
 /// </summary>
 public static class LevelScene
@@ -38,7 +38,7 @@ public static class LevelScene
         foreach (var _ in Steps(b)) { }
     }
 
-    /// <summary>Fills the level scene in steps: the shared objects, each level's scenery, truck, points, cut-scenes and traffic, then the panels.</summary>
+    /// <summary>Fills the level scene in steps: the shared objects, each level's truck, points, cut-scenes and traffic (and the played level's scenery), then the panels.</summary>
     public static IEnumerable<object?> Steps(SceneBuilder b)
     {
         var levels = LevelFile.Levels;
