@@ -35,15 +35,18 @@ public class UiTests
             W.Frames(1);
         }
 
-        private UiButton Button(SceneObject canvas, string name, float x, float y, float w, float h)
-        {
-            var o = canvas.CreateChild(name);
-            o.AddComponent<UiRect>().At(0, 0, x, y, w, h);
-            o.AddComponent<UiImage>();
-            var button = o.AddComponent<UiButton>();
-            button.OnClick.Add(() => Clicks.Add(name));
-            return button;
-        }
+        private UiButton Button(SceneObject canvas, string name, float x, float y, float w, float h) => AddButton(canvas, name, x, y, w, h, Clicks);
+    }
+
+    // A button with an image that writes its name into clicks when pressed.
+    private static UiButton AddButton(SceneObject parent, string name, float x, float y, float w, float h, List<string> clicks)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<UiRect>().At(0, 0, x, y, w, h);
+        o.AddComponent<UiImage>();
+        var button = o.AddComponent<UiButton>();
+        button.OnClick.Add(() => clicks.Add(name));
+        return button;
     }
 
     [Theory]
@@ -70,15 +73,7 @@ public class UiTests
     public void A_click_after_a_change_reaches_what_the_change_left_on_top(string change, string expected)
     {
         var clicks = new List<string>();
-        UiButton Button(SceneObject parent, string name, float x)
-        {
-            var o = parent.CreateChild(name);
-            o.AddComponent<UiRect>().At(0, 0, x, 100, 400, 200);
-            o.AddComponent<UiImage>();
-            var button = o.AddComponent<UiButton>();
-            button.OnClick.Add(() => clicks.Add(name));
-            return button;
-        }
+        UiButton Button(SceneObject parent, string name, float x) => AddButton(parent, name, x, 100, 400, 200, clicks);
         SceneObject top = null!;
         Canvas lower = null!;
         UiButton front = null!;
