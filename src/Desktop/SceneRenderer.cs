@@ -110,6 +110,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(Gl.Meshes[(PrimitiveShape)s], _clear[s], nearestFirst: false);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
+        // The view goes on being filled in while the interface over it is sent.
+        GlFlush.Now();
+        _unflushed = 0;
         DrawnLastFrame = drawn;
     }
 
@@ -118,7 +121,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.Count == 0) return 0;
         list.Sort(nearestFirst);
         fixed (Matrix4x4* p = list.Items) Raylib.DrawMeshInstanced(mesh, Gl.Instanced.Material, p, list.Count);
+        Sent(mesh.TriangleCount * list.Count);
         return list.Count;
+    }
+
+    // Triangles sent after which the drawing so far is handed on. Measured on the busiest level: every 4,000
+    // flushes so often that the renderer's threads wait on each other; every 16,000 leaves them idle for longer.
+    private const int FlushEvery = 8000;
+
+    private int _unflushed;
+
+    // A software renderer bins every triangle on this thread and fills pixels on its own threads only once the
+    // commands are flushed: handing the frame on in parts keeps both busy at once.
+    private void Sent(int triangles)
+    {
+        _unflushed += triangles;
+        if (_unflushed < FlushEvery) return;
+        GlFlush.Now();
+        _unflushed = 0;
     }
 
     private int DrawScenery()
@@ -159,6 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var chunk = _drawList[_chunkOrder[i]];
             Raylib.DrawMesh(chunk.Mesh, Gl.Scenery.Material, Matrix4x4.Identity);
+            Sent(chunk.Mesh.TriangleCount);
             shapes += chunk.Shapes;
         }
         return shapes;
