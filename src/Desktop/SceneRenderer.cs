@@ -111,8 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         // The view goes on being filled in while the interface over it is sent.
-        GlFlush.Now();
-        _unflushed = 0;
+        Flush();
         DrawnLastFrame = drawn;
     }
 
@@ -136,7 +135,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Sent(int triangles)
     {
         _unflushed += triangles;
-        if (_unflushed < FlushEvery) return;
+        if (_unflushed >= FlushEvery) Flush();
+    }
+
+    private void Flush()
+    {
         GlFlush.Now();
         _unflushed = 0;
     }

@@ -69,28 +69,19 @@ public sealed class ControlsRunTests : IDisposable
     }
 
     // How many near-white pixels the lower part of a picture has (the splash's title, under the truck's white cab) and their mean x.
-    private static unsafe (int Count, double MeanX) BrightCentre(string path)
+    private static (int Count, double MeanX) BrightCentre(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        var colors = Raylib_cs.Raylib.LoadImageColors(image);
-        try
-        {
-            var (count, sum) = (0, 0.0);
-            for (var y = image.Height * 55 / 100; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                {
-                    var c = colors[y * image.Width + x];
-                    if (c.R < 225 || c.G < 225 || c.B < 225) continue;
-                    count++;
-                    sum += x;
-                }
-            return (count, count == 0 ? -1 : sum / count);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImageColors(colors);
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        var colors = Picture.Pixels(path, out var width, out var height);
+        var (count, sum) = (0, 0.0);
+        for (var y = height * 55 / 100; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var c = colors[y * width + x];
+                if (c.R < 225 || c.G < 225 || c.B < 225) continue;
+                count++;
+                sum += x;
+            }
+        return (count, count == 0 ? -1 : sum / count);
     }
 
     // The width and height a PNG file says it has.

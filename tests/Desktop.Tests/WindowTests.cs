@@ -135,8 +135,8 @@ public sealed class WindowTests
         Console.WriteLine(output.ToString());
         Assert.True(host.DrawnLastFrame >= 30, $"only {host.DrawnLastFrame} shapes drawn");
 
-        var a = Pixels(early, out var width, out var height);
-        var b = Pixels(late, out _, out _);
+        var a = Picture.Pixels(early, out var width, out var height);
+        var b = Picture.Pixels(late, out _, out _);
         Assert.Equal((1280, 720), (width, height));
         Assert.True(Distinct(a) > 200, $"early shot has only {Distinct(a)} colours");
         var changed = a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
@@ -199,27 +199,11 @@ public sealed class WindowTests
             if (row.Hides)
             {
                 Assert.True(host.DrawnLastFrame == 0, $"{row.Case}: {host.DrawnLastFrame} shapes drawn under it");
-                var px = Pixels(shot, out var width, out _);
+                var px = Picture.Pixels(shot, out var width, out _);
                 Assert.True(CountLike(px, width, 0, 0, width, 720, c => c.R > 150 && c.G < 90) == 0, $"{row.Case}: the red box shows through");
             }
             else Assert.True(host.DrawnLastFrame >= 30, $"{row.Case}: only {host.DrawnLastFrame} shapes drawn");
         }
-    }
-
-    private static unsafe Raylib_cs.Color[] Pixels(string path, out int width, out int height)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            width = image.Width;
-            height = image.Height;
-            var colors = Raylib.LoadImageColors(image);
-            var copy = new Raylib_cs.Color[width * height];
-            for (var i = 0; i < copy.Length; i++) copy[i] = colors[i];
-            Raylib.UnloadImageColors(colors);
-            return copy;
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 
     private static int Distinct(Raylib_cs.Color[] px) => px.Select(c => (c.R, c.G, c.B)).Distinct().Count();
