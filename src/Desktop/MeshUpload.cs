@@ -9,8 +9,10 @@ internal static unsafe class MeshUpload
     /// <summary>
     /// Builds and uploads a mesh. <paramref name="texCoord"/> gives each vertex's two texture
     /// coordinates (the shaders use them for their own data); <paramref name="colors"/> is optional.
+    /// Unless <paramref name="keepVertices"/> asks for them, the vertices are freed once the renderer
+    /// holds its own copy: a mesh that is only drawn never reads them again.
     /// </summary>
-    public static Mesh Build(List<Vector3> positions, List<Vector3> normals, List<ushort> indices, Func<int, Vector2> texCoord, List<uint>? colors = null)
+    public static Mesh Build(List<Vector3> positions, List<Vector3> normals, List<ushort> indices, Func<int, Vector2> texCoord, List<uint>? colors = null, bool keepVertices = false)
     {
         var n = positions.Count;
         var mesh = new Mesh { VertexCount = n, TriangleCount = indices.Count / 3 };
@@ -36,6 +38,21 @@ internal static unsafe class MeshUpload
         }
         for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        if (!keepVertices) FreeVertices(ref mesh);
         return mesh;
+    }
+
+    // UnloadMesh frees only what is still there, so the pointers are cleared with their memory. The indices
+    // stay: raylib draws a mesh indexed only while it still has them.
+    private static void FreeVertices(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 }

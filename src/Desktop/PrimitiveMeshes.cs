@@ -217,7 +217,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
         public Mesh Build()
         {
-            return MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_positions[i].X + 0.5f, _positions[i].Z + 0.5f));
+            return MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_positions[i].X + 0.5f, _positions[i].Z + 0.5f), keepVertices: true);
         }
     }
 
