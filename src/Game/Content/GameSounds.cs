@@ -45,6 +45,8 @@ public static class GameSounds
     /// <summary>
     /// Starts rendering every clip on a worker thread, themes first, one after another: a theme's mix buses
     /// are tens of megabytes while it renders, and two at once would double the game's peak memory.
+    /// Once all are rendered, that scratch goes back to the system: the collector would otherwise keep
+    /// about 30 MB committed for the rest of the run, on top of what the scenes need later.
     /// </summary>
     public static void RenderAhead() =>
         ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ =>
@@ -52,5 +54,6 @@ public static class GameSounds
             _ = MenuTheme.Samples;
             _ = LevelTheme.Samples;
             foreach (var clip in SoundLibrary.All) _ = clip.Samples;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, null, preferLocal: false);
 }
