@@ -9,6 +9,13 @@ namespace ZorvanTruck.Desktop;
 /// and streams are fed block by block into audio streams, so a loop has no seam and the engine noise
 /// follows the throttle. Without a device everything goes on silently.
 /// </summary>
+/// <remarks>
+/// The frame only copies what its sources ask for; a thread of the output's own brings the device in line.
+/// Every call into the device waits for the lock its mixing thread holds while it mixes, and on a sink that
+/// drains faster than real time that thread mixes without pause: a call can wait a whole mix, and a frame
+/// that made them stalled for tenths of a second. Now that wait is this thread's, and a frame that comes
+/// while it waits replaces the one it had not taken yet.
+/// </remarks>
 public sealed unsafe class AudioOutput : IDisposable
 {
     /// <summary>Frames per block handed to an audio stream; two blocks are queued at a time.</summary>
@@ -16,14 +23,40 @@ public sealed unsafe class AudioOutput : IDisposable
 
     private const int OneShotVoices = 4;
 
+    // One-shots asked for by frames the device thread has not caught up with yet, at most (older ones are dropped).
+    private const int MaxWaitingOneShots = 32;
+
+    // How often, in milliseconds, the device thread refills the streams when no frame has woken it.
+    private const int FeedInterval = 10;
+
+    // How long a query waits for the device thread to take the latest frame before it answers anyway.
+    private static readonly TimeSpan SettleWait = TimeSpan.FromSeconds(2);
+
+    private readonly TextWriter _log;
+
+    // The frame fills _next; the device thread swaps it with _taken when it is newer.
+    private readonly Lock _handOver = new();
+    private Snapshot _next = new(), _taken = new();
+    private long _handed, _applied;
+    private readonly AutoResetEvent _wake = new(false);
+    private Thread? _thread;
+    private volatile bool _stop;
+    private bool _disposed;
+
+    // One-offs the device found at their end, for the frame to mark finished.
+    private readonly Lock _endedGate = new();
+    private List<(AudioSource Source, int PlayCount)> _ended = [], _endedTaken = [];
+
+    // Held by the device thread while it works on the voices; queries take it too.
+    private readonly Lock _deviceGate = new();
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<AudioClip, OneShotPool> _oneShots = [];
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly List<AudioSource> _gone = [];
     private readonly float[] _block = new float[BlockFrames];
-    private readonly TextWriter _log;
     private StreamWorker? _worker;
-    private int _frame;
+    private int _pass;
+    private int _oneShotsPlayed;
 
     /// <summary>Creates an output that is not open yet.</summary>
     public AudioOutput(TextWriter? log = null) => _log = log ?? Console.Error;
@@ -31,8 +64,15 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>True once the sound device is open.</summary>
     public bool Ready { get; private set; }
 
-    /// <summary>One-shots started since the output opened.</summary>
-    public int OneShotsPlayed { get; private set; }
+    /// <summary>One-shots started since the output opened, counting those of the latest frame.</summary>
+    public int OneShotsPlayed
+    {
+        get
+        {
+            Settle();
+            return Volatile.Read(ref _oneShotsPlayed);
+        }
+    }
 
     /// <summary>
     /// Opens the default sound device. Without one the game plays silently after one line saying so and
@@ -40,6 +80,7 @@ public sealed unsafe class AudioOutput : IDisposable
     /// </summary>
     public bool Open()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (Ready) return true;
         var noise = StandardErrorCapture.Run(() =>
         {
@@ -49,9 +90,16 @@ public sealed unsafe class AudioOutput : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         });
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) _log.WriteLine($"warning: sound is off: {WhyNoSound(noise)}; the game goes on without sound.");
-        else Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-        return Ready;
+        if (!Ready)
+        {
+            _log.WriteLine($"warning: sound is off: {WhyNoSound(noise)}; the game goes on without sound.");
+            return false;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        _stop = false;
+        _thread = new Thread(DeviceLoop) { IsBackground = true, Name = "Sound device" };
+        _thread.Start();
+        return true;
     }
 
     /// <summary>The reason, in a few words, that the drivers' output gives for a device that did not open.</summary>
@@ -63,60 +111,138 @@ public sealed unsafe class AudioOutput : IDisposable
         return last is null ? "the sound device did not open" : "the sound device did not open (" + last + ")";
     }
 
-    /// <summary>Brings playback in line with the world's sources, plays queued one-shots and refills streams.</summary>
+    /// <summary>
+    /// Hands the world's sources and queued one-shots to the device thread, and marks finished the one-off
+    /// clips it found at their end. Never waits for the device.
+    /// </summary>
     public void Update(World world)
     {
         var mixer = world.Audio;
         mixer.OutputAttached = Ready;
         if (!Ready) return;
-        _frame++;
-        var listener = mixer.ListenerVolume;
-        var sources = mixer.Sources;
+        MarkEnded();
+        lock (_handOver)
+        {
+            // A frame the device thread has not taken yet is replaced by this one; only its one-shots are kept.
+            var next = _next;
+            next.Sources.Clear();
+            var sources = mixer.Sources;
+            for (var i = 0; i < sources.Count; i++) next.Sources.Add(new SourceState(sources[i]));
+            next.Listener = mixer.ListenerVolume;
+            if (mixer.HasOneShots)
+                foreach (var shot in mixer.TakeOneShots())
+                    if (next.OneShots.Count < MaxWaitingOneShots) next.OneShots.Add(shot);
+            next.Number = ++_handed;
+        }
+        _wake.Set();
+    }
+
+    /// <summary>True while the device is making a source audible (playing, not finished), as of the latest frame.</summary>
+    public bool IsSounding(AudioSource source)
+    {
+        Settle();
+        lock (_deviceGate) return _voices.TryGetValue(source, out var v) && v.Sounding;
+    }
+
+    /// <summary>The volume the device last gave a source's voice, 0..1, as of the latest frame.</summary>
+    public float VolumeOf(AudioSource source)
+    {
+        Settle();
+        lock (_deviceGate) return _voices.TryGetValue(source, out var v) ? v.AppliedVolume : 0;
+    }
+
+    // Queries answer for the latest frame handed over: they wait, a little at most, for the device thread to take it.
+    private void Settle()
+    {
+        if (_thread is null) return;
+        var waited = Stopwatch.StartNew();
+        while (Volatile.Read(ref _applied) < Volatile.Read(ref _handed) && waited.Elapsed < SettleWait) Thread.Sleep(1);
+    }
+
+    private void MarkEnded()
+    {
+        lock (_endedGate)
+        {
+            if (_ended.Count == 0) return;
+            (_ended, _endedTaken) = (_endedTaken, _ended);
+        }
+        // Only the play the device heard end: a source played again since is left playing.
+        foreach (var (source, playCount) in _endedTaken)
+            if (source.PlayCount == playCount && source.IsPlaying) source.MarkFinished();
+        _endedTaken.Clear();
+    }
+
+    private void Ended(in SourceState s)
+    {
+        lock (_endedGate) _ended.Add((s.Source, s.PlayCount));
+    }
+
+    private void DeviceLoop()
+    {
+        while (!_stop)
+        {
+            _wake.WaitOne(FeedInterval);
+            if (_stop) break;
+            var fresh = false;
+            lock (_handOver)
+            {
+                if (_next.Number > _taken.Number)
+                {
+                    (_next, _taken) = (_taken, _next);
+                    _next.OneShots.Clear();
+                    fresh = true;
+                }
+            }
+            // Between frames the same sources are looked at again, so the streams are fed however slow the frames are.
+            lock (_deviceGate) Apply(_taken);
+            if (fresh)
+            {
+                _taken.OneShots.Clear();
+                Volatile.Write(ref _applied, _taken.Number);
+            }
+        }
+    }
+
+    private void Apply(Snapshot frame)
+    {
+        _pass++;
+        var sources = frame.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
-            if (!_voices.TryGetValue(source, out var voice) || !voice.Fits(source))
+            if (!_voices.TryGetValue(source.Source, out var voice) || !voice.Fits(source))
             {
                 voice?.Dispose();
                 voice = CreateVoice(source);
                 if (voice is null)
                 {
-                    _voices.Remove(source);
+                    _voices.Remove(source.Source);
                     continue;
                 }
-                _voices[source] = voice;
+                _voices[source.Source] = voice;
             }
-            voice.Seen = _frame;
-            voice.Update(source, listener, _block);
+            voice.Seen = _pass;
+            voice.Update(source, frame.Listener, _block);
         }
         // Sources that left the mixer (disabled, destroyed, scene unloaded) fall silent.
         _gone.Clear();
         foreach (var (source, voice) in _voices)
-            if (voice.Seen != _frame) _gone.Add(source);
+            if (voice.Seen != _pass) _gone.Add(source);
         foreach (var source in _gone)
         {
             _voices[source].Dispose();
             _voices.Remove(source);
         }
 
-        if (mixer.HasOneShots)
+        foreach (var (clip, volume) in frame.OneShots)
         {
-            foreach (var (clip, volume) in mixer.TakeOneShots())
-            {
-                if (!_oneShots.TryGetValue(clip, out var pool)) _oneShots[clip] = pool = new OneShotPool(SoundOf(clip));
-                pool.Play(Math.Clamp(volume * listener, 0, 1));
-                OneShotsPlayed++;
-            }
+            if (!_oneShots.TryGetValue(clip, out var pool)) _oneShots[clip] = pool = new OneShotPool(SoundOf(clip));
+            pool.Play(Math.Clamp(volume * frame.Listener, 0, 1));
+            Interlocked.Increment(ref _oneShotsPlayed);
         }
     }
 
-    /// <summary>True while the host is making a source audible (playing, not finished).</summary>
-    public bool IsSounding(AudioSource source) => _voices.TryGetValue(source, out var v) && v.Sounding;
-
-    /// <summary>The volume the host last gave a source's voice, 0..1.</summary>
-    public float VolumeOf(AudioSource source) => _voices.TryGetValue(source, out var v) ? v.AppliedVolume : 0;
-
-    private Voice? CreateVoice(AudioSource source)
+    private Voice? CreateVoice(in SourceState source)
     {
         if (source.Stream is { } stream) return new StreamVoice(stream, _worker ??= new StreamWorker());
         if (source.Clip is not { } clip) return null;
@@ -127,7 +253,7 @@ public sealed unsafe class AudioOutput : IDisposable
             return null;
         }
         if (clip.Samples.Length == 0) return null;
-        return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip));
+        return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip), this);
     }
 
     private Sound SoundOf(AudioClip clip)
@@ -147,37 +273,69 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>Stops everything and closes the device.</summary>
     public void Dispose()
     {
-        if (!Ready) return;
-        foreach (var voice in _voices.Values) voice.Dispose();
-        _voices.Clear();
-        foreach (var pool in _oneShots.Values) pool.Dispose();
-        _oneShots.Clear();
-        foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
-        _sounds.Clear();
-        _worker?.Dispose();
-        _worker = null;
+        if (_disposed) return;
+        _disposed = true;
+        if (!Ready)
+        {
+            _wake.Dispose();
+            return;
+        }
+        _stop = true;
+        _wake.Set();
+        _thread?.Join();
+        _thread = null;
+        lock (_deviceGate)
+        {
+            foreach (var voice in _voices.Values) voice.Dispose();
+            _voices.Clear();
+            foreach (var pool in _oneShots.Values) pool.Dispose();
+            _oneShots.Clear();
+            foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+            _sounds.Clear();
+            _worker?.Dispose();
+            _worker = null;
+        }
+        _wake.Dispose();
         Raylib.CloseAudioDevice();
         Ready = false;
     }
 
-    private static float VolumeFor(AudioSource s, float listener) => s.Mute ? 0 : Math.Clamp(s.Volume * listener, 0, 1);
+    // What a source asks for in one frame, copied on the frame's thread so the device thread never reads the scene.
+    private readonly struct SourceState(AudioSource source)
+    {
+        public readonly AudioSource Source = source;
+        public readonly AudioClip? Clip = source.Clip;
+        public readonly IAudioStream? Stream = source.Stream;
+        public readonly bool Loop = source.Loop, Mute = source.Mute, IsPlaying = source.IsPlaying;
+        public readonly int PlayCount = source.PlayCount;
+        public readonly float Volume = source.Volume, Pitch = source.Pitch;
+    }
 
-    private static float PitchFor(AudioSource s) => float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.05f, 8f) : 1;
+    private sealed class Snapshot
+    {
+        public readonly List<SourceState> Sources = [];
+        public readonly List<(AudioClip Clip, float Volume)> OneShots = [];
+        public float Listener;
+        public long Number;
+    }
 
-    // Every call into the sound device takes the lock its mixing thread holds while it mixes; on a sink that
-    // drains faster than real time that thread mixes without pause, so each call can wait for a whole mix.
-    // Voices therefore tell the device only what changed, and ask it only when an answer is due.
+    private static float VolumeFor(in SourceState s, float listener) => s.Mute ? 0 : Math.Clamp(s.Volume * listener, 0, 1);
+
+    private static float PitchFor(in SourceState s) => float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.05f, 8f) : 1;
+
+    // Each call into the sound device can wait for a whole mix (see the remarks above), and the streams are fed
+    // from the same thread: voices tell the device only what changed, and ask it only when an answer is due.
     private abstract class Voice : IDisposable
     {
         public int Seen;
         public float AppliedVolume;
         private float _sentVolume = float.NaN, _sentPitch = float.NaN;
         public abstract bool Sounding { get; }
-        public abstract bool Fits(AudioSource s);
-        public abstract void Update(AudioSource s, float listener, float[] block);
+        public abstract bool Fits(in SourceState s);
+        public abstract void Update(in SourceState s, float listener, float[] block);
         public abstract void Dispose();
 
-        protected void Apply(AudioSource s, float listener, Action<float> volume, Action<float> pitch)
+        protected void Apply(in SourceState s, float listener, Action<float> volume, Action<float> pitch)
         {
             AppliedVolume = VolumeFor(s, listener);
             if (AppliedVolume != _sentVolume) volume(_sentVolume = AppliedVolume);
@@ -193,14 +351,16 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         private static readonly long CheckEvery = Stopwatch.Frequency / 20;
         private readonly AudioClip _clip;
+        private readonly AudioOutput _output;
         private readonly Sound _sound;
         private readonly Action<float> _volume, _pitch;
         private int _playCount = int.MinValue;
         private bool _started;
         private long _checkAt;
 
-        public SoundVoice(AudioClip clip, Sound baseSound)
+        public SoundVoice(AudioClip clip, Sound baseSound, AudioOutput output)
         {
+            _output = output;
             _clip = clip;
             _sound = Raylib.LoadSoundAlias(baseSound);
             _volume = v => Raylib.SetSoundVolume(_sound, v);
@@ -209,9 +369,9 @@ public sealed unsafe class AudioOutput : IDisposable
 
         public override bool Sounding => Raylib.IsSoundPlaying(_sound);
 
-        public override bool Fits(AudioSource s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, _clip);
+        public override bool Fits(in SourceState s) => s.Stream is null && !s.Loop && ReferenceEquals(s.Clip, _clip);
 
-        public override void Update(AudioSource s, float listener, float[] block)
+        public override void Update(in SourceState s, float listener, float[] block)
         {
             Apply(s, listener, _volume, _pitch);
             var now = Stopwatch.GetTimestamp();
@@ -233,7 +393,7 @@ public sealed unsafe class AudioOutput : IDisposable
                 if (!Raylib.IsSoundPlaying(_sound))
                 {
                     _started = false;
-                    s.MarkFinished();
+                    _output.Ended(s);
                 }
             }
             _playCount = s.PlayCount;
@@ -272,7 +432,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         protected bool Running => _running;
 
-        protected void Run(AudioSource s, bool restart, float listener, float[] block)
+        protected void Run(in SourceState s, bool restart, float listener, float[] block)
         {
             Apply(s, listener, _volume, _pitch);
             if (!s.IsPlaying)
@@ -328,9 +488,9 @@ public sealed unsafe class AudioOutput : IDisposable
         private int _position;
         private int _playCount = int.MinValue;
 
-        public override bool Fits(AudioSource s) => s.Stream is null && s.Loop && ReferenceEquals(s.Clip, clip);
+        public override bool Fits(in SourceState s) => s.Stream is null && s.Loop && ReferenceEquals(s.Clip, clip);
 
-        public override void Update(AudioSource s, float listener, float[] block)
+        public override void Update(in SourceState s, float listener, float[] block)
         {
             var restart = s.PlayCount != _playCount;
             _playCount = s.PlayCount;
@@ -376,9 +536,9 @@ public sealed unsafe class AudioOutput : IDisposable
             worker.Add(this);
         }
 
-        public override bool Fits(AudioSource s) => ReferenceEquals(s.Stream, _stream);
+        public override bool Fits(in SourceState s) => ReferenceEquals(s.Stream, _stream);
 
-        public override void Update(AudioSource s, float listener, float[] block)
+        public override void Update(in SourceState s, float listener, float[] block)
         {
             var playing = s.IsPlaying;
             if (playing && !_playing)

@@ -92,6 +92,7 @@ public sealed class AudioOutputTests
         var readBefore = tone.SamplesRead;
         RunFor(1.0);
         Assert.False(output.IsSounding(blip), "a one-off clip should end by itself");
+        Assert.False(blip!.IsPlaying, "the source of a one-off the device played to its end still says it plays");
         Assert.True(output.IsSounding(loop), "the loop stopped at its end");
         Assert.True(tone.SamplesRead - readBefore >= AudioOutput.BlockFrames * 4, $"stream fed only {tone.SamplesRead - readBefore} samples in 1 s");
 
@@ -116,6 +117,56 @@ public sealed class AudioOutputTests
         var readWhileGone = tone.SamplesRead;
         RunFor(0.2);
         Assert.Equal(readWhileGone, tone.SamplesRead);
+    }
+
+    // The device is kept busy by a one-shot whose clip is still being made (it is made on first use); the frames
+    // must not wait for it, and once it is free it plays what the latest frame asks for and every one-shot.
+    [Fact]
+    public async Task Frames_go_on_while_the_device_is_busy_and_what_they_asked_for_plays_once_it_is_free()
+    {
+        TestSupport.UseNullAudioDevice();
+        using var busy = new ManualResetEventSlim(false);
+        var slow = new AudioClip("slow", 44100, () =>
+        {
+            busy.Wait();
+            return new float[4410];
+        }, sampleCount: 4410);
+        AudioSource? speech = null;
+        var world = TestSupport.WorldWith(b =>
+        {
+            speech = b.Create("Speech").AddComponent<AudioSource>();
+            speech.Clip = Tone("speech", 30);
+            speech.Pitch = 0.05f;
+        });
+        using var output = new AudioOutput(TextWriter.Null);
+        Assert.True(output.Open(), "the ALSA null device did not open");
+
+        void Frame()
+        {
+            world.Frame(1.0 / 60);
+            output.Update(world);
+        }
+        var frames = Task.Run(() =>
+        {
+            Frame();
+            speech!.PlayOneShot(slow, 1);
+            Frame();
+            Thread.Sleep(50);
+            speech.PlayOneShot(Tone("click", 0.05), 1);
+            speech.Play();
+            for (var i = 0; i < 30; i++) Frame();
+        });
+        try
+        {
+            var first = await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(10)));
+            Assert.True(first == frames, "a frame waited for the busy sound device");
+        }
+        finally
+        {
+            busy.Set();
+        }
+        Assert.True(output.IsSounding(speech!), "the clip played while the device was busy did not start once it was free");
+        Assert.Equal(2, output.OneShotsPlayed);
     }
 
     // A null sink drains as fast as it is fed; the stream must still be made at about real time, off the frame's thread.

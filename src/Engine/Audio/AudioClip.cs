@@ -9,6 +9,7 @@ public sealed class AudioClip
 {
     private readonly Lazy<float[]> _samples;
     private readonly int? _sampleCount;
+    private int _renderingAhead;
 
     /// <summary>Creates a clip from samples at a sample rate.</summary>
     public AudioClip(string name, int sampleRate, float[] samples)
@@ -62,10 +63,13 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public double Length => (double)SampleCount / SampleRate;
 
-    /// <summary>Starts rendering on a worker thread, so the samples are there when the clip is first played.</summary>
+    /// <summary>
+    /// Starts rendering on a worker thread, so the samples are there when the clip is first played. Asking
+    /// again while it renders starts nothing more: a player polls until the clip is there.
+    /// </summary>
     public void RenderAhead()
     {
-        if (IsRendered) return;
+        if (IsRendered || Interlocked.Exchange(ref _renderingAhead, 1) != 0) return;
         ThreadPool.UnsafeQueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
     }
 }
