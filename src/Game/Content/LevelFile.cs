@@ -4,12 +4,17 @@ using System.Text.Json.Serialization;
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>Reads the levels file shipped inside the game.</summary>
-public static class LevelFile
+public static partial class LevelFile
 {
     private sealed class Root
     {
         public List<LevelData> Levels { get; set; } = [];
     }
+
+    // Made at build time: reading by reflection first cost about 90 ms, in the loading panel's first frame.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    [JsonSerializable(typeof(Root))]
+    private sealed partial class Json : JsonSerializerContext;
 
     private static readonly Lazy<IReadOnlyList<LevelData>> Cached = new(Load);
 
@@ -19,8 +24,7 @@ public static class LevelFile
     /// <summary>Parses a levels file; throws with a clear message when it is not valid.</summary>
     public static IReadOnlyList<LevelData> Parse(string json)
     {
-        var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
-        var root = JsonSerializer.Deserialize<Root>(json, options) ?? throw new InvalidDataException("The levels file is empty.");
+        var root = JsonSerializer.Deserialize(json, Json.Default.Root) ?? throw new InvalidDataException("The levels file is empty.");
         for (var i = 0; i < root.Levels.Count; i++)
         {
             var l = root.Levels[i];
