@@ -189,7 +189,6 @@ public sealed unsafe class AudioOutput : IDisposable
                 if (_next.Number > _taken.Number)
                 {
                     (_next, _taken) = (_taken, _next);
-                    _next.OneShots.Clear();
                     fresh = true;
                 }
             }
@@ -197,6 +196,7 @@ public sealed unsafe class AudioOutput : IDisposable
             lock (_deviceGate) Apply(_taken);
             if (fresh)
             {
+                // Played once: neither the passes until the next frame nor that frame, which fills this copy, play them again.
                 _taken.OneShots.Clear();
                 Volatile.Write(ref _applied, _taken.Number);
             }
@@ -275,29 +275,27 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (!Ready)
+        if (Ready)
         {
-            _wake.Dispose();
-            return;
-        }
-        _stop = true;
-        _wake.Set();
-        _thread?.Join();
-        _thread = null;
-        lock (_deviceGate)
-        {
-            foreach (var voice in _voices.Values) voice.Dispose();
-            _voices.Clear();
-            foreach (var pool in _oneShots.Values) pool.Dispose();
-            _oneShots.Clear();
-            foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
-            _sounds.Clear();
-            _worker?.Dispose();
-            _worker = null;
+            _stop = true;
+            _wake.Set();
+            _thread?.Join();
+            _thread = null;
+            lock (_deviceGate)
+            {
+                foreach (var voice in _voices.Values) voice.Dispose();
+                _voices.Clear();
+                foreach (var pool in _oneShots.Values) pool.Dispose();
+                _oneShots.Clear();
+                foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+                _sounds.Clear();
+                _worker?.Dispose();
+                _worker = null;
+            }
+            Raylib.CloseAudioDevice();
+            Ready = false;
         }
         _wake.Dispose();
-        Raylib.CloseAudioDevice();
-        Ready = false;
     }
 
     // What a source asks for in one frame, copied on the frame's thread so the device thread never reads the scene.
