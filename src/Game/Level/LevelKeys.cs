@@ -50,7 +50,9 @@ public sealed class LevelKeys : Component
             else if (zt.RC_Switch is { ActiveInHierarchy: true }) zt.Switch_RC();
             else if (zt.Complete_Panel is { ActiveSelf: true }) zt.Next_ZT();
         }
-        var dash = zt.RC_Controllers is { ActiveInHierarchy: true } ? zt.RC_Controllers.GetComponentInChildren<Zorvan_DashboardButton>() : null;
+        // The dashboard is looked for only on a gear key: the search walks the whole control panel.
+        var gear = input.WasPressed(DrivingActions.Drive) || input.WasPressed(DrivingActions.Reverse);
+        var dash = gear && zt.RC_Controllers is { ActiveInHierarchy: true } ? zt.RC_Controllers.GetComponentInChildren<Zorvan_DashboardButton>() : null;
         if (dash is not null)
         {
             if (input.WasPressed(DrivingActions.Drive)) dash.D_Zorvan();

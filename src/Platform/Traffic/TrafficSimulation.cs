@@ -662,8 +662,7 @@ public sealed class TrafficSimulation
         _sweeping = car;
         _sweepInOtherLane = inOtherLane;
         _sweepFollowsConvoy = convoy;
-        bool hit = _world.DynamicTree.SweepCastBox(half, orientation, origin, direction, 1f, _sweepFilter, null,
-            out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda);
+        bool hit = SweepBox(half, orientation, origin, direction, out IDynamicTreeProxy? proxy, out float lambda);
         _sweeping = null;
         if (!hit) return float.MaxValue;
         float gap = lambda * length;
@@ -675,6 +674,65 @@ public sealed class TrafficSimulation
             if (!inOtherLane && shape.RigidBody.Tag is Car { OutOfLane: true } other && other.Owner != this) gap = MathF.Max(0f, gap - YieldGap);
         }
         return gap;
+    }
+
+    // Room left round each body's bounding sphere, well beyond any tolerance the exact sweep allows itself.
+    private const float SweepMargin = 0.25f;
+
+    // The first thing the sweeping car sees along a box swept from origin by direction. Jitter walks its tree for
+    // every sweep, and most sweeps have nothing the car could see anywhere near (its own group it follows by lane),
+    // so a look at the few bodies it could see, each inside a sphere round its body's origin, settles those first.
+    // Only a sweep that might hit goes to Jitter, so what it finds is what it found without the look.
+    private bool SweepBox(in JVector half, in JQuaternion orientation, in JVector origin, in JVector direction, out IDynamicTreeProxy? proxy, out float lambda)
+    {
+        proxy = null;
+        lambda = 0f;
+        if (!AnythingNear(half.ToN(), orientation.ToN(), origin.ToN(), direction.ToN())) return false;
+        return _world.DynamicTree.SweepCastBox(half, orientation, origin, direction, 1f, _sweepFilter, null,
+            out proxy, out _, out _, out _, out lambda);
+    }
+
+    // In the swept box's own frame the sweep covers a box from -half to direction + half; a body the sweep may
+    // touch has its sphere reach into that box.
+    private bool AnythingNear(Vector3 half, Quaternion orientation, Vector3 origin, Vector3 direction)
+    {
+        var toBox = Quaternion.Conjugate(orientation);
+        var reach = Vector3.Transform(direction, toBox);
+        var min = Vector3.Min(reach, Vector3.Zero) - half;
+        var max = Vector3.Max(reach, Vector3.Zero) + half;
+        var proxies = _world.DynamicTree.Proxies;
+        for (int i = 0; i < proxies.Count; i++)
+        {
+            var proxy = proxies[i];
+            if (!SweepSees(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            float radius = BoundingRadius(shape);
+            if (float.IsPositiveInfinity(radius)) return true;
+            var centre = Vector3.Transform(shape.RigidBody.Position.ToN() - origin, toBox);
+            float within = radius + SweepMargin;
+            if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) <= within * within) return true;
+        }
+        return false;
+    }
+
+    // A sphere round the body's origin that holds the shape however the body turns; a shape of a kind not known
+    // here gets no bound, and every sweep asks Jitter about it.
+    internal static float BoundingRadius(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => 0.5f * box.Size.Length(),
+        TransformedShape moved => moved.Translation.Length() + Norm(moved.Transformation) * BoundingRadius(moved.OriginalShape),
+        _ => float.PositiveInfinity,
+    };
+
+    // How far the matrix can stretch a vector at most: the square root of its largest column sum times its largest
+    // row sum bounds that from above, and is exactly 1 for the identity most shapes carry.
+    private static float Norm(in JMatrix m)
+    {
+        float column = MathF.Max(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+            MathF.Max(MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)));
+        float row = MathF.Max(MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M13),
+            MathF.Max(MathF.Abs(m.M21) + MathF.Abs(m.M22) + MathF.Abs(m.M23), MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33)));
+        return MathF.Sqrt(column * row);
     }
 
     private bool SweepSees(IDynamicTreeProxy proxy)
@@ -774,8 +832,7 @@ public sealed class TrafficSimulation
         _sweeping = car;
         _sweepInOtherLane = false;
         _sweepFollowsConvoy = false;
-        bool blocked = _world.DynamicTree.SweepCastBox(half, rotation.ToJ(), centre, direction, 1f, _sweepFilter, null,
-            out _, out _, out _, out _, out _);
+        bool blocked = SweepBox(half, rotation.ToJ(), centre, direction, out _, out _);
         _sweeping = null;
         return !blocked;
     }

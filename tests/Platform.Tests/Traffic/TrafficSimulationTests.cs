@@ -291,6 +291,38 @@ public class TrafficSimulationTests
         Assert.True(restarted, "no car started its dead-end lane over");
     }
 
+    public static TheoryData<string> Shapes => new() { "box", "moved box", "turned and moved box", "stretched box" };
+
+    // A car's sweep skips a body whose bounding sphere is clear of it: a sphere that misses a corner of the shape
+    // would let a car drive into that corner.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_bound_a_sweep_skips_bodies_by_holds_every_point_of_their_shape(string kind)
+    {
+        var box = new Jitter2.Collision.Shapes.BoxShape(2.5f, 3f, 8f);
+        var turn = Jitter2.LinearMath.JMatrix.CreateRotationY(0.7f) * Jitter2.LinearMath.JMatrix.CreateRotationX(0.3f);
+        Jitter2.Collision.Shapes.RigidBodyShape shape = kind switch
+        {
+            "box" => box,
+            "moved box" => new Jitter2.Collision.Shapes.TransformedShape(box, new Jitter2.LinearMath.JVector(0f, 1.2f, -1.5f)),
+            "turned and moved box" => new Jitter2.Collision.Shapes.TransformedShape(box, new Jitter2.LinearMath.JVector(2f, 0.5f, 3f), turn),
+            _ => new Jitter2.Collision.Shapes.TransformedShape(box, Jitter2.LinearMath.JMatrix.CreateScale(1f, 2f, 1.5f)),
+        };
+        float radius = TrafficSimulation.BoundingRadius(shape);
+        float farthest = 0f;
+        var random = new Random(3);
+        for (int i = 0; i < 2000; i++)
+        {
+            var direction = new Jitter2.LinearMath.JVector(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            shape.SupportMap(direction, out var point);
+            farthest = MathF.Max(farthest, point.Length());
+        }
+        Assert.True(farthest <= radius + 1e-4f, $"a point of the {kind} lies {farthest} m out, past the bound of {radius} m");
+        if (kind == "box") Assert.Equal(farthest, radius, 2);
+        Assert.True(float.IsPositiveInfinity(TrafficSimulation.BoundingRadius(new Jitter2.Collision.Shapes.SphereShape(1f))),
+            "a shape of another kind must be asked about on every sweep");
+    }
+
     [Fact]
     public void Lanes_reject_bad_shapes_and_links()
     {
