@@ -69,6 +69,13 @@ public sealed class TrafficSimulation
         public Vector3 PushPoint;
         public float PushDepth;
 
+        // Where on its lanes the car was last looked up and what was found there: a car asks several times a step at
+        // the same place. The place is compared bit for bit, so an answer is always the one the lane would give.
+        public int TrackLane = -1;
+        public int TrackDistanceBits;
+        public Vector3 TrackPoint;
+        public Vector3 TrackForward;
+
         public bool OutOfLane => MathF.Abs(Offset) > 1f;
 
         public float Mass => 170f * Size.X * Size.Z;
@@ -97,6 +104,18 @@ public sealed class TrafficSimulation
     private float _clock;
     private bool _sweepInOtherLane;
     private bool _sweepFollowsConvoy;
+    private Vector3 _facingForward = new(float.NaN);
+    private Quaternion _facing;
+
+    // The bodies a sweep could see, taken at the start of each step: while the cars decide, no body joins or leaves
+    // the world and none is moved (sweeps are made only then).
+    private struct Mover
+    {
+        public RigidBody Body;
+        public float Radius;
+    }
+    private Mover[] _movers = new Mover[16];
+    private int _moverCount;
 
     /// <summary>Creates an empty traffic group on <paramref name="lanes"/>; <paramref name="seed"/> fixes the junction choices.</summary>
     internal TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
@@ -279,6 +298,7 @@ public sealed class TrafficSimulation
         if (!_active || dt <= 0f) return;
         _clock += dt;
         SortLanes();
+        TakeMovers();
 
         for (int i = 0; i < _cars.Count; i++)
         {
@@ -286,7 +306,7 @@ public sealed class TrafficSimulation
             TakePush(car, dt);
             Reposition(car);
             var lane = _lanes[car.Lane];
-            var forward = lane.DirectionAt(car.Distance);
+            var forward = ForwardOf(car);
             float gap = FindLeader(car, out float leaderSpeed);
             // Overtaking, a car looks only as far as it needs to get back in: oncoming cars wait for it.
             float look = car.Manoeuvre == Manoeuvre.Passing ? MathF.Min(LookAhead, MathF.Max(0f, car.PassUntil - car.Distance) + 6f) : LookAhead;
@@ -656,8 +676,8 @@ public sealed class TrafficSimulation
         obstacle = null;
         var left = new Vector3(-forward.Z, 0f, forward.X);
         var half = new JVector(car.Size.X * 0.4f, car.Size.Y * 0.4f, car.Size.Z * 0.5f);
-        var orientation = ZorvanTruck.Engine.MathUtil.LookRotation(forward, Vector3.UnitY).ToJ();
-        var origin = (_lanes[car.Lane].PointAt(car.Distance) + left * offset + new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f)).ToJ();
+        var orientation = Facing(forward).ToJ();
+        var origin = (PointOf(car) + left * offset + new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f)).ToJ();
         var direction = (forward * length).ToJ();
         _sweeping = car;
         _sweepInOtherLane = inOtherLane;
@@ -700,19 +720,28 @@ public sealed class TrafficSimulation
         var reach = Vector3.Transform(direction, toBox);
         var min = Vector3.Min(reach, Vector3.Zero) - half;
         var max = Vector3.Max(reach, Vector3.Zero) + half;
-        var proxies = _world.DynamicTree.Proxies;
-        for (int i = 0; i < proxies.Count; i++)
+        for (int i = 0; i < _moverCount; i++)
         {
-            var proxy = proxies[i];
-            if (!SweepSees(proxy)) continue;
-            var shape = (RigidBodyShape)proxy;
-            float radius = BoundingRadius(shape);
-            if (float.IsPositiveInfinity(radius)) return true;
-            var centre = Vector3.Transform(shape.RigidBody.Position.ToN() - origin, toBox);
-            float within = radius + SweepMargin;
+            ref readonly var mover = ref _movers[i];
+            if (!SweepSees(mover.Body)) continue;
+            if (float.IsPositiveInfinity(mover.Radius)) return true;
+            var centre = Vector3.Transform(mover.Body.Position.ToN() - origin, toBox);
+            float within = mover.Radius + SweepMargin;
             if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) <= within * within) return true;
         }
         return false;
+    }
+
+    private void TakeMovers()
+    {
+        _moverCount = 0;
+        var proxies = _world.DynamicTree.Proxies;
+        for (int i = 0; i < proxies.Count; i++)
+        {
+            if (proxies[i] is not RigidBodyShape shape || shape.RigidBody.MotionType == MotionType.Static) continue;
+            if (_moverCount == _movers.Length) Array.Resize(ref _movers, _moverCount * 2);
+            _movers[_moverCount++] = new Mover { Body = shape.RigidBody, Radius = BoundingRadius(shape) };
+        }
     }
 
     // A sphere round the body's origin that holds the shape however the body turns; a shape of a kind not known
@@ -735,11 +764,12 @@ public sealed class TrafficSimulation
         return MathF.Sqrt(column * row);
     }
 
-    private bool SweepSees(IDynamicTreeProxy proxy)
+    private bool SweepSees(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static && SweepSees(shape.RigidBody);
+
+    private bool SweepSees(RigidBody body)
     {
-        if (proxy is not RigidBodyShape shape) return false;
-        var body = shape.RigidBody;
-        if (body.MotionType == MotionType.Static || body == _sweeping?.Body) return false;
+        if (body == _sweeping?.Body) return false;
         if (body.Tag is not Car other) return true;
         // In its own lane a car follows its own group by the lane; cars of other lanes matter only once they are
         // in its way (overtaking), and on the lane beside every car there is oncoming unless it goes the same way.
@@ -754,7 +784,7 @@ public sealed class TrafficSimulation
         var pusher = car.Pusher;
         car.Pusher = null;
         var lane = car.Owner._lanes[car.Lane];
-        var forward = lane.DirectionAt(car.Distance);
+        var forward = car.Owner.ForwardOf(car);
         var left = new Vector3(-forward.Z, 0f, forward.X);
         if (pusher is not null)
         {
@@ -839,15 +869,53 @@ public sealed class TrafficSimulation
 
     private void PoseOnLane(Car car, out Vector3 position, out Quaternion rotation)
     {
-        var lane = _lanes[car.Lane];
-        var forward = lane.DirectionAt(car.Distance);
+        var forward = ForwardOf(car);
         var left = new Vector3(-forward.Z, 0f, forward.X);
-        position = lane.PointAt(car.Distance) + left * car.Offset;
+        position = PointOf(car) + left * car.Offset;
         // Pulling out or back in, the car's nose points where it goes.
         float sideways = MathF.Atan2(car.LateralSpeed, MathF.Max(MathF.Abs(car.Speed), 2f));
         var heading = forward * MathF.Cos(sideways) + left * MathF.Sin(sideways);
         rotation = ZorvanTruck.Engine.MathUtil.LookRotation(heading, Vector3.UnitY);
     }
+
+    private Vector3 PointOf(Car car)
+    {
+        Track(car);
+        return car.TrackPoint;
+    }
+
+    private Vector3 ForwardOf(Car car)
+    {
+        Track(car);
+        return car.TrackForward;
+    }
+
+    private void Track(Car car)
+    {
+        int bits = BitConverter.SingleToInt32Bits(car.Distance);
+        if (car.TrackLane == car.Lane && car.TrackDistanceBits == bits) return;
+        var lane = _lanes[car.Lane];
+        car.TrackPoint = lane.PointAt(car.Distance);
+        car.TrackForward = lane.DirectionAt(car.Distance);
+        car.TrackLane = car.Lane;
+        car.TrackDistanceBits = bits;
+    }
+
+    // The sweeps of a car in a step all face the same way, as do the cars along a straight stretch of lane.
+    private Quaternion Facing(Vector3 forward)
+    {
+        if (!SameBits(forward, _facingForward))
+        {
+            _facingForward = forward;
+            _facing = ZorvanTruck.Engine.MathUtil.LookRotation(forward, Vector3.UnitY);
+        }
+        return _facing;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static Vector3 BodyCentre(Car car) =>
         car.Position + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), car.Rotation);
