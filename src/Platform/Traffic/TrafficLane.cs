@@ -46,26 +46,47 @@ public sealed class TrafficLane
     /// <summary>Point at <paramref name="distance"/> metres from the start (clamped to the lane).</summary>
     public Vector3 PointAt(float distance)
     {
-        int i = SegmentAt(distance);
-        float span = _distances[i + 1] - _distances[i];
-        float t = span > 0f ? Math.Clamp((distance - _distances[i]) / span, 0f, 1f) : 0f;
-        return Vector3.Lerp(_points[i], _points[i + 1], t);
+        int segment = -1;
+        return PointAt(distance, ref segment);
     }
 
     /// <summary>Unit direction of travel at <paramref name="distance"/>, blended over a few metres so corners turn smoothly.</summary>
     public Vector3 DirectionAt(float distance, float blend = 2f)
     {
-        var ahead = PointAt(MathF.Min(distance + blend, Length));
-        var behind = PointAt(MathF.Max(distance - blend, 0f));
+        int segment = -1;
+        return DirectionAt(distance, ref segment, blend);
+    }
+
+    // The same, starting the search from the segment a caller found last time, as a car that has moved a little does.
+    internal Vector3 PointAt(float distance, ref int segment)
+    {
+        int i = segment = SegmentAt(distance, segment);
+        float span = _distances[i + 1] - _distances[i];
+        float t = span > 0f ? Math.Clamp((distance - _distances[i]) / span, 0f, 1f) : 0f;
+        return Vector3.Lerp(_points[i], _points[i + 1], t);
+    }
+
+    internal Vector3 DirectionAt(float distance, ref int segment, float blend = 2f)
+    {
+        var ahead = PointAt(MathF.Min(distance + blend, Length), ref segment);
+        var behind = PointAt(MathF.Max(distance - blend, 0f), ref segment);
         var d = ahead - behind;
         float len = d.Length();
         if (len > 1e-4f) return d / len;
-        int i = SegmentAt(distance);
+        int i = segment = SegmentAt(distance, segment);
         return Vector3.Normalize(_points[i + 1] - _points[i]);
     }
 
-    private int SegmentAt(float distance)
+    // The last segment whose start is not past the distance (the first when none is): the hint and its neighbours
+    // are tried before a search.
+    private int SegmentAt(float distance, int hint)
     {
+        if (hint >= 0)
+        {
+            if (Holds(hint, distance)) return hint;
+            if (Holds(hint + 1, distance)) return hint + 1;
+            if (Holds(hint - 1, distance)) return hint - 1;
+        }
         int lo = 0, hi = _distances.Length - 2;
         while (lo < hi)
         {
@@ -74,5 +95,12 @@ public sealed class TrafficLane
             else hi = mid - 1;
         }
         return lo;
+    }
+
+    private bool Holds(int segment, float distance)
+    {
+        int last = _distances.Length - 2;
+        return segment >= 0 && segment <= last && _distances[segment] <= distance
+            && (segment == last || !(_distances[segment + 1] <= distance));
     }
 }

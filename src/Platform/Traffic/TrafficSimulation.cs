@@ -73,8 +73,13 @@ public sealed class TrafficSimulation
         // the same place. The place is compared bit for bit, so an answer is always the one the lane would give.
         public int TrackLane = -1;
         public int TrackDistanceBits;
+        public int TrackSegment = -1;
         public Vector3 TrackPoint;
         public Vector3 TrackForward;
+
+        // The way the car last faced, for the direction it was worked out from (compared bit for bit too).
+        public Vector3 FacingFrom = new(float.NaN);
+        public Quaternion Facing;
 
         public bool OutOfLane => MathF.Abs(Offset) > 1f;
 
@@ -104,8 +109,6 @@ public sealed class TrafficSimulation
     private float _clock;
     private bool _sweepInOtherLane;
     private bool _sweepFollowsConvoy;
-    private Vector3 _facingForward = new(float.NaN);
-    private Quaternion _facing;
 
     // The bodies a sweep could see, taken at the start of each step: while the cars decide, no body joins or leaves
     // the world and none is moved (sweeps are made only then).
@@ -114,8 +117,11 @@ public sealed class TrafficSimulation
         public RigidBody Body;
         public float Radius;
     }
+    // Cars of other groups and every other body first, then this group's own cars, which a sweep seldom looks at.
     private Mover[] _movers = new Mover[16];
     private int _moverCount;
+    private int _othersCount;
+    private SweptBox _swept;
 
     /// <summary>Creates an empty traffic group on <paramref name="lanes"/>; <paramref name="seed"/> fixes the junction choices.</summary>
     internal TrafficSimulation(World world, IReadOnlyList<TrafficLane> lanes, int seed = 1)
@@ -131,7 +137,7 @@ public sealed class TrafficSimulation
         _byLane = new List<Car>[_lanes.Length];
         for (int i = 0; i < _byLane.Length; i++) _byLane[i] = [];
         _random = new ZorvanTruck.Engine.SeededRandom(seed);
-        _sweepFilter = SweepSees;
+        _sweepFilter = JitterSees;
         _shared = Shared.For(world);
     }
 
@@ -676,7 +682,7 @@ public sealed class TrafficSimulation
         obstacle = null;
         var left = new Vector3(-forward.Z, 0f, forward.X);
         var half = new JVector(car.Size.X * 0.4f, car.Size.Y * 0.4f, car.Size.Z * 0.5f);
-        var orientation = Facing(forward).ToJ();
+        var orientation = Facing(car, forward).ToJ();
         var origin = (PointOf(car) + left * offset + new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f)).ToJ();
         var direction = (forward * length).ToJ();
         _sweeping = car;
@@ -701,33 +707,27 @@ public sealed class TrafficSimulation
 
     // The first thing the sweeping car sees along a box swept from origin by direction. Jitter walks its tree for
     // every sweep, and most sweeps have nothing the car could see anywhere near (its own group it follows by lane),
-    // so a look at the few bodies it could see, each inside a sphere round its body's origin, settles those first.
-    // Only a sweep that might hit goes to Jitter, so what it finds is what it found without the look.
+    // so a look at the few bodies it could see, each inside a sphere round its body's origin, settles those first;
+    // Jitter, when asked, skips those too. A body out of reach could not have been hit, so what Jitter finds is what
+    // it found without the look.
     private bool SweepBox(in JVector half, in JQuaternion orientation, in JVector origin, in JVector direction, out IDynamicTreeProxy? proxy, out float lambda)
     {
         proxy = null;
         lambda = 0f;
-        if (!AnythingNear(half.ToN(), orientation.ToN(), origin.ToN(), direction.ToN())) return false;
+        _swept = new SweptBox(half.ToN(), orientation.ToN(), origin.ToN(), direction.ToN());
+        if (!AnythingNear()) return false;
         return _world.DynamicTree.SweepCastBox(half, orientation, origin, direction, 1f, _sweepFilter, null,
             out proxy, out _, out _, out _, out lambda);
     }
 
-    // In the swept box's own frame the sweep covers a box from -half to direction + half; a body the sweep may
-    // touch has its sphere reach into that box.
-    private bool AnythingNear(Vector3 half, Quaternion orientation, Vector3 origin, Vector3 direction)
+    private bool AnythingNear()
     {
-        var toBox = Quaternion.Conjugate(orientation);
-        var reach = Vector3.Transform(direction, toBox);
-        var min = Vector3.Min(reach, Vector3.Zero) - half;
-        var max = Vector3.Max(reach, Vector3.Zero) + half;
-        for (int i = 0; i < _moverCount; i++)
+        // Of its own group a sweep sees only cars out in the lane beside, and only when it looks there for its convoy.
+        int count = _sweepInOtherLane && _sweepFollowsConvoy ? _moverCount : _othersCount;
+        for (int i = 0; i < count; i++)
         {
             ref readonly var mover = ref _movers[i];
-            if (!SweepSees(mover.Body)) continue;
-            if (float.IsPositiveInfinity(mover.Radius)) return true;
-            var centre = Vector3.Transform(mover.Body.Position.ToN() - origin, toBox);
-            float within = mover.Radius + SweepMargin;
-            if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) <= within * within) return true;
+            if (SweepSees(mover.Body) && _swept.MayTouch(mover.Body.Position.ToN(), mover.Radius)) return true;
         }
         return false;
     }
@@ -736,11 +736,47 @@ public sealed class TrafficSimulation
     {
         _moverCount = 0;
         var proxies = _world.DynamicTree.Proxies;
-        for (int i = 0; i < proxies.Count; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (proxies[i] is not RigidBodyShape shape || shape.RigidBody.MotionType == MotionType.Static) continue;
-            if (_moverCount == _movers.Length) Array.Resize(ref _movers, _moverCount * 2);
-            _movers[_moverCount++] = new Mover { Body = shape.RigidBody, Radius = BoundingRadius(shape) };
+            for (int i = 0; i < proxies.Count; i++)
+            {
+                if (proxies[i] is not RigidBodyShape shape || shape.RigidBody.MotionType == MotionType.Static) continue;
+                bool own = shape.RigidBody.Tag is Car car && car.Owner == this;
+                if (own != (pass == 1)) continue;
+                if (_moverCount == _movers.Length) Array.Resize(ref _movers, _moverCount * 2);
+                _movers[_moverCount++] = new Mover { Body = shape.RigidBody, Radius = BoundingRadius(shape) };
+            }
+            if (pass == 0) _othersCount = _moverCount;
+        }
+    }
+
+    // A box swept along a straight line, seen from its own frame: what it passes through lies within a box from
+    // -half to direction + half there, and within a ball round the middle of its path.
+    private readonly struct SweptBox
+    {
+        private readonly Quaternion _toBox;
+        private readonly Vector3 _origin, _min, _max, _middle;
+        private readonly float _reach;
+
+        public SweptBox(Vector3 half, Quaternion orientation, Vector3 origin, Vector3 direction)
+        {
+            _toBox = Quaternion.Conjugate(orientation);
+            var along = Vector3.Transform(direction, _toBox);
+            _min = Vector3.Min(along, Vector3.Zero) - half;
+            _max = Vector3.Max(along, Vector3.Zero) + half;
+            _origin = origin;
+            _middle = origin + direction * 0.5f;
+            _reach = direction.Length() * 0.5f + half.Length();
+        }
+
+        // Whether a ball of the radius round the centre could meet what the box sweeps through.
+        public bool MayTouch(Vector3 centre, float radius)
+        {
+            float within = radius + SweepMargin;
+            float coarse = _reach + within;
+            if (Vector3.DistanceSquared(centre, _middle) > coarse * coarse) return false;
+            var local = Vector3.Transform(centre - _origin, _toBox);
+            return Vector3.DistanceSquared(local, Vector3.Clamp(local, _min, _max)) <= within * within;
         }
     }
 
@@ -764,8 +800,9 @@ public sealed class TrafficSimulation
         return MathF.Sqrt(column * row);
     }
 
-    private bool SweepSees(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static && SweepSees(shape.RigidBody);
+    private bool JitterSees(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static && SweepSees(shape.RigidBody)
+        && _swept.MayTouch(shape.RigidBody.Position.ToN(), BoundingRadius(shape));
 
     private bool SweepSees(RigidBody body)
     {
@@ -875,7 +912,7 @@ public sealed class TrafficSimulation
         // Pulling out or back in, the car's nose points where it goes.
         float sideways = MathF.Atan2(car.LateralSpeed, MathF.Max(MathF.Abs(car.Speed), 2f));
         var heading = forward * MathF.Cos(sideways) + left * MathF.Sin(sideways);
-        rotation = ZorvanTruck.Engine.MathUtil.LookRotation(heading, Vector3.UnitY);
+        rotation = Facing(car, heading);
     }
 
     private Vector3 PointOf(Car car)
@@ -895,21 +932,21 @@ public sealed class TrafficSimulation
         int bits = BitConverter.SingleToInt32Bits(car.Distance);
         if (car.TrackLane == car.Lane && car.TrackDistanceBits == bits) return;
         var lane = _lanes[car.Lane];
-        car.TrackPoint = lane.PointAt(car.Distance);
-        car.TrackForward = lane.DirectionAt(car.Distance);
+        car.TrackPoint = lane.PointAt(car.Distance, ref car.TrackSegment);
+        car.TrackForward = lane.DirectionAt(car.Distance, ref car.TrackSegment);
         car.TrackLane = car.Lane;
         car.TrackDistanceBits = bits;
     }
 
-    // The sweeps of a car in a step all face the same way, as do the cars along a straight stretch of lane.
-    private Quaternion Facing(Vector3 forward)
+    // The sweeps of a car in a step all face the same way, and along a straight stretch so does the car from step to step.
+    private static Quaternion Facing(Car car, Vector3 forward)
     {
-        if (!SameBits(forward, _facingForward))
+        if (!SameBits(forward, car.FacingFrom))
         {
-            _facingForward = forward;
-            _facing = ZorvanTruck.Engine.MathUtil.LookRotation(forward, Vector3.UnitY);
+            car.FacingFrom = forward;
+            car.Facing = ZorvanTruck.Engine.MathUtil.LookRotation(forward, Vector3.UnitY);
         }
-        return _facing;
+        return car.Facing;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

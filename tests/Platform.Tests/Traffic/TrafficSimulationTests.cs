@@ -323,6 +323,26 @@ public class TrafficSimulationTests
             "a shape of another kind must be asked about on every sweep");
     }
 
+    // A car looks its place up starting from the segment it was on; whatever segment it starts from, the answer must
+    // be the one a plain look-up gives, on zero-length segments and off either end too.
+    [Fact]
+    public void A_lane_gives_the_same_point_and_direction_whatever_segment_the_search_starts_from()
+    {
+        var lane = new TrafficLane(
+            [Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(0f, 0f, 10f), new Vector3(5f, 0f, 15f), new Vector3(5f, 1f, 40f), new Vector3(5f, 1f, 40f)], 10f);
+        var random = new Random(7);
+        float[] edges = [-3f, 0f, 10f, 10f + 1e-6f, lane.Length, lane.Length + 5f, float.NaN];
+        for (int i = 0; i < 3000; i++)
+        {
+            float d = i < edges.Length ? edges[i] : random.NextSingle() * (lane.Length + 10f) - 5f;
+            int hint = random.Next(-1, lane.Points.Count + 1);
+            int start = hint;
+            Assert.Equal(lane.PointAt(d), lane.PointAt(d, ref hint));
+            hint = start;
+            Assert.Equal(lane.DirectionAt(d), lane.DirectionAt(d, ref hint));
+        }
+    }
+
     [Fact]
     public void Lanes_reject_bad_shapes_and_links()
     {
