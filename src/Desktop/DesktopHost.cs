@@ -32,6 +32,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Shapes drawn in the last frame after culling (for tests and reports).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Triangles of scenery undersides left out of the draws of the last <see cref="Run"/>.</summary>
+    internal long UndersidesSkipped { get; private set; }
+
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public long Frames { get; private set; }
 
@@ -190,6 +193,7 @@ public sealed class DesktopHost : IDisposable
                 scene.Draw(w, width, height, hidden: UiRenderer.CoversWindow(w, width, height));
                 ui.Draw(w);
                 DrawnLastFrame = scene.DrawnLastFrame;
+                UndersidesSkipped = scene.UndersidesSkipped;
                 while (nextShot < shots.Length && w.Clock.RealTime >= shots[nextShot].AtSeconds)
                 {
                     Screenshot(shots[nextShot].Path, output);

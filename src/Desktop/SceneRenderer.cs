@@ -181,8 +181,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < n; i++)
         {
             var chunk = _drawList[_chunkOrder[i]];
-            Raylib.DrawMesh(chunk.Mesh, Gl.Scenery.Material, Matrix4x4.Identity);
-            Sent(chunk.Mesh.TriangleCount);
+            var triangles = SkipUndersides ? chunk.TrianglesSeenFrom(_eye) : chunk.Mesh.TriangleCount;
+            Raylib.DrawMesh(chunk.Mesh with { TriangleCount = triangles }, Gl.Scenery.Material, Matrix4x4.Identity);
+            Sent(triangles);
+            UndersidesSkipped += chunk.Mesh.TriangleCount - triangles;
             shapes += chunk.Shapes;
         }
         return shapes;
@@ -200,6 +202,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // tan(0.5 degrees)
     private const float FoggedRise = 0.0087f;
+
+    /// <summary>
+    /// Whether the undersides of baked scenery that the eye is above are left out of the draw, as the renderer would
+    /// cull them (off only to compare pictures).
+    /// </summary>
+    internal static bool SkipUndersides { get; set; } = true;
+
+    /// <summary>Underside triangles left out of the draws so far.</summary>
+    internal long UndersidesSkipped { get; private set; }
 
     /// <summary>Baked scenery meshes drawn in the last frame.</summary>
     public int ChunksDrawn { get; private set; }

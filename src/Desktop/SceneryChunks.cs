@@ -202,8 +202,45 @@ internal sealed unsafe class SceneryChunks : IDisposable
         }
     }
 
-    /// <summary>One baked mesh and the sphere that holds it.</summary>
-    internal readonly record struct Chunk(Mesh Mesh, Vector4 Bounds, int Shapes, int Vertices);
+    /// <summary>
+    /// One baked mesh and the sphere that holds it. Its last triangles are the faces turned straight down (the
+    /// undersides of boxes, the bases of cones and drums), highest first, each with the height of its highest
+    /// corner in <see cref="UndersideTops"/>: an eye above such a face sees its back, which is culled anyway, so
+    /// the draw can stop short of all the faces below the eye and spare the renderer their vertices.
+    /// </summary>
+    internal readonly record struct Chunk(Mesh Mesh, Vector4 Bounds, int Shapes, int Vertices, float[] UndersideTops)
+    {
+        /// <summary>Triangles that are not undersides, drawn whatever the eye's height.</summary>
+        public int OtherTriangles => Mesh.TriangleCount - UndersideTops.Length;
+
+        /// <summary>
+        /// How many of the mesh's triangles an eye at <paramref name="eye"/> has to be sent: all but the undersides
+        /// it is plainly above. A face counts as turned down within <see cref="UndersideSlant"/>, so an eye
+        /// further off must be higher above it by that much of the distance.
+        /// </summary>
+        public int TrianglesSeenFrom(Vector3 eye)
+        {
+            var tops = UndersideTops;
+            if (tops.Length == 0) return Mesh.TriangleCount;
+            var across = new Vector2(Bounds.X - eye.X, Bounds.Z - eye.Z).Length() + Bounds.W;
+            var below = eye.Y - UndersideSlant * across - 0.01f;
+            // Tops run from the highest down; the first one the eye is plainly above ends what is sent.
+            int lo = 0, hi = tops.Length;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (tops[mid] >= below) lo = mid + 1;
+                else hi = mid;
+            }
+            return OtherTriangles + lo;
+        }
+    }
+
+    /// <summary>
+    /// How far from straight down an underside may lean, as the sine of the angle (twice the slack
+    /// <see cref="TrianglesSeenFrom"/> allows for each of the two level directions).
+    /// </summary>
+    internal const float UndersideSlant = 2.5e-3f;
 
     /// <summary>The vertices of one patch, split into meshes small enough for 16-bit indices.</summary>
     private sealed class Builder
@@ -213,11 +250,12 @@ internal sealed unsafe class SceneryChunks : IDisposable
         private readonly List<uint> _colors = [];
         private readonly List<float> _glow = [];
         private readonly List<ushort> _indices = [];
+        private readonly List<(float Top, ushort A, ushort B, ushort C)> _undersides = [];
         private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
 
         public int Vertices { get; private set; }
 
-        private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max, int Shapes, int Vertices)> _done = [];
+        private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max, int Shapes, int Vertices, float[] Tops)> _done = [];
         private int _shapes;
 
         public void Add(Mesh shape, in Matrix4x4 world, ZorvanTruck.Engine.Color color, bool emissive)
@@ -248,18 +286,52 @@ internal sealed unsafe class SceneryChunks : IDisposable
                 int b = shape.Indices != null ? shape.Indices[i + 1] : i + 1;
                 int c = shape.Indices != null ? shape.Indices[i + 2] : i + 2;
                 if (flip) (b, c) = (c, b);
-                _indices.Add((ushort)(baseIndex + a));
-                _indices.Add((ushort)(baseIndex + b));
-                _indices.Add((ushort)(baseIndex + c));
+                var (ia, ib, ic) = ((ushort)(baseIndex + a), (ushort)(baseIndex + b), (ushort)(baseIndex + c));
+                if (Underside(ia, ib, ic, out var top))
+                {
+                    _undersides.Add((top, ia, ib, ic));
+                    continue;
+                }
+                _indices.Add(ia);
+                _indices.Add(ib);
+                _indices.Add(ic);
             }
+        }
+
+        // A face turned straight down: its corners' normals and its winding say so alike (the renderer keeps the
+        // side the winding faces, and our shapes wind their faces towards their normals).
+        private bool Underside(int a, int b, int c, out float top)
+        {
+            var (pa, pb, pc) = (_positions[a], _positions[b], _positions[c]);
+            top = MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y));
+            var face = Vector3.Cross(pb - pa, pc - pa);
+            var length = face.Length();
+            if (!(length > 1e-12f)) return false;
+            face /= length;
+            var normals = _normals[a] + _normals[b] + _normals[c];
+            if (Vector3.Dot(face, normals) <= 0) return false;
+            return new Vector2(face.X, face.Z).Length() <= UndersideSlant * 0.5f && face.Y < 0;
         }
 
         private void Flush()
         {
             if (_positions.Count == 0) return;
             var n = _positions.Count;
+            // Undersides last, highest first, so that any eye is sent a first part of the list.
+            _undersides.Sort((x, y) => y.Top.CompareTo(x.Top));
+            var tops = new float[_undersides.Count];
+            for (var i = 0; i < tops.Length; i++)
+            {
+                var (top, a, b, c) = _undersides[i];
+                tops[i] = top;
+                _indices.Add(a);
+                _indices.Add(b);
+                _indices.Add(c);
+            }
+            _undersides.Clear();
+            MoveUndersideCornersLast(tops.Length);
             var mesh = MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_glow[i], 0), _colors);
-            _done.Add((mesh, _min, _max, _shapes, n));
+            _done.Add((mesh, _min, _max, _shapes, n, tops));
             _shapes = 0;
             Vertices += n;
             _positions.Clear();
@@ -271,13 +343,49 @@ internal sealed unsafe class SceneryChunks : IDisposable
             _max = new Vector3(float.MinValue);
         }
 
+        // The corners only undersides use go to the end, in the order of the undersides: a software renderer shades
+        // every vertex in the span a draw's indices cover, so a draw that stops short of the undersides then
+        // also stops short of their corners.
+        private void MoveUndersideCornersLast(int undersides)
+        {
+            var n = _positions.Count;
+            var others = _indices.Count - undersides * 3;
+            var remap = new int[n];
+            Array.Fill(remap, -1);
+            var order = new List<int>(n);
+            var shared = new bool[n];
+            for (var i = 0; i < others; i++) shared[_indices[i]] = true;
+            for (var v = 0; v < n; v++)
+                if (shared[v]) Place(v);
+            for (var i = others; i < _indices.Count; i++) Place(_indices[i]);
+            for (var v = 0; v < n; v++) Place(v);
+            for (var i = 0; i < _indices.Count; i++) _indices[i] = (ushort)remap[_indices[i]];
+            Reorder(_positions, order);
+            Reorder(_normals, order);
+            Reorder(_colors, order);
+            Reorder(_glow, order);
+
+            void Place(int v)
+            {
+                if (remap[v] >= 0) return;
+                remap[v] = order.Count;
+                order.Add(v);
+            }
+        }
+
+        private static void Reorder<T>(List<T> list, List<int> order)
+        {
+            var copy = list.ToArray();
+            for (var i = 0; i < order.Count; i++) list[i] = copy[order[i]];
+        }
+
         public void Finish(List<Chunk> into)
         {
             Flush();
-            foreach (var (mesh, min, max, shapes, vertices) in _done)
+            foreach (var (mesh, min, max, shapes, vertices, tops) in _done)
             {
                 var centre = (min + max) / 2;
-                into.Add(new Chunk(mesh, new Vector4(centre, Vector3.Distance(min, max) / 2), shapes, vertices));
+                into.Add(new Chunk(mesh, new Vector4(centre, Vector3.Distance(min, max) / 2), shapes, vertices, tops));
             }
             _done.Clear();
         }

@@ -8,15 +8,24 @@ namespace ZorvanTruck.Tests.Shared;
 public sealed class WindowFactAttribute : FactAttribute
 {
     /// <summary>Skips the test when no display is available and none is required.</summary>
-    public WindowFactAttribute()
-    {
-        if (HasDisplay() || Environment.GetEnvironmentVariable("ZORVAN_REQUIRE_DISPLAY") == "1") return;
-        Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run under `xvfb-run -a dotnet test` to include the window tests.";
-    }
+    public WindowFactAttribute() => Skip = SkipWithoutDisplay();
 
     /// <summary>True when a window can be opened.</summary>
     public static bool HasDisplay() =>
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Why a window test is skipped here, or null when it runs.</summary>
+    internal static string? SkipWithoutDisplay() =>
+        HasDisplay() || Environment.GetEnvironmentVariable("ZORVAN_REQUIRE_DISPLAY") == "1"
+            ? null
+            : "No display (DISPLAY/WAYLAND_DISPLAY unset): run under `xvfb-run -a dotnet test` to include the window tests.";
+}
+
+/// <summary>A table of cases that needs a display, skipped or required as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    /// <summary>Skips the cases when no display is available and none is required.</summary>
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.SkipWithoutDisplay();
 }
