@@ -44,9 +44,15 @@ public sealed class Transform
         set
         {
             if (_owner.Parent is null) { _localPosition = value; return; }
-            Matrix4x4.Invert(_owner.Parent.Transform.WorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            _localPosition = ChildSpace.PositionIn(value, _owner.Parent.Transform.FromWorld());
         }
+    }
+
+    // The inverse of the world matrix: from the world into this object's space.
+    private Matrix4x4 FromWorld()
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inverse);
+        return inverse;
     }
 
     /// <summary>Rotation in the world.</summary>
@@ -62,7 +68,7 @@ public sealed class Transform
         set
         {
             var parent = _owner.Parent is null ? Quaternion.Identity : _owner.Parent.Transform.Rotation;
-            LocalRotation = Quaternion.Inverse(parent) * value;
+            LocalRotation = ChildSpace.RotationIn(value, Quaternion.Inverse(parent));
         }
     }
 
@@ -80,6 +86,30 @@ public sealed class Transform
     {
         Position = position;
         Rotation = rotation;
+    }
+
+    /// <summary>
+    /// The world as seen from this object's space, worked out once: many children placed in world terms through it
+    /// cost no inversion each, as the traffic's cars every frame. It holds while this object and its parents stay put.
+    /// </summary>
+    public ChildSpace SpaceForChildren() => new(FromWorld(), Quaternion.Inverse(Rotation));
+
+    /// <summary>
+    /// Sets world position and rotation of a child of the object <paramref name="parent"/> was taken from; the same
+    /// as <see cref="SetPositionAndRotation(Vector3, Quaternion)"/>, to the bit.
+    /// </summary>
+    public void SetPositionAndRotation(in ChildSpace parent, Vector3 position, Quaternion rotation)
+    {
+        _localPosition = ChildSpace.PositionIn(position, parent.FromWorld);
+        LocalRotation = ChildSpace.RotationIn(rotation, parent.Unturn);
+    }
+
+    /// <summary>The way from the world into an object's space, as its children need it.</summary>
+    public readonly record struct ChildSpace(Matrix4x4 FromWorld, Quaternion Unturn)
+    {
+        internal static Vector3 PositionIn(Vector3 world, in Matrix4x4 fromWorld) => Vector3.Transform(world, fromWorld);
+
+        internal static Quaternion RotationIn(Quaternion world, Quaternion unturn) => unturn * world;
     }
 
     /// <summary>Turns the object so its forward axis points at a world position.</summary>

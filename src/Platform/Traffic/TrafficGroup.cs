@@ -93,15 +93,11 @@ public sealed class TrafficGroup : Component
         var sim = Simulation;
         if (sim is null || CarsRoot is null) return;
         // Every car hangs under the same root: its way from the world is worked out once, not once a car.
-        var root = CarsRoot.Transform;
-        Matrix4x4.Invert(root.WorldMatrix, out var fromWorld);
-        var unturn = Quaternion.Inverse(root.Rotation);
+        var root = CarsRoot.Transform.SpaceForChildren();
         for (int i = 0; i < _cars.Length; i++)
         {
             var pose = sim.GetCarPose(i);
-            var car = _cars[i].Transform;
-            car.LocalPosition = Vector3.Transform(pose.Position, fromWorld);
-            car.LocalRotation = unturn * pose.Rotation;
+            _cars[i].Transform.SetPositionAndRotation(root, pose.Position, pose.Rotation);
             _spin[i] = (_spin[i] + sim.GetCarSpeed(i) * dt / WheelRadius) % (2f * MathF.PI);
             var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i]);
             foreach (var wheel in _wheels[i]) wheel.Transform.LocalRotation = roll;
