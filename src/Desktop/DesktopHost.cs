@@ -53,8 +53,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void OpenAhead()
     {
-        if (_open || _failedAhead is not null || !DisplayAvailable(out _)) return;
-        _failedAhead = Open(DefaultWidth, DefaultHeight);
+        if (_open || _failedAhead is not null) return;
+        _failedAhead = OpenOnDisplay(DefaultWidth, DefaultHeight);
     }
 
     /// <summary>The window's size when nothing says otherwise.</summary>
@@ -64,6 +64,13 @@ public sealed class DesktopHost : IDisposable
     // Why the window opened ahead could not be made: told by Run, which does not try a second time.
     private string? _failedAhead;
     private Task<FontSet.Glyphs>? _glyphs;
+
+    // Null once the window is open, else why not. The probe's connection to the display is held until then.
+    private string? OpenOnDisplay(int width, int height)
+    {
+        using var display = DisplayProbe.Hold(out var why);
+        return display is null ? why : Open(width, height);
+    }
 
     // The window opens hidden, so that it is first seen at its own size and place, never moving there.
     private string? Open(int width, int height)
@@ -89,7 +96,7 @@ public sealed class DesktopHost : IDisposable
         var output = options.Output ?? Console.Out;
         if (!_open)
         {
-            var why = _failedAhead ?? (DisplayAvailable(out var noDisplay) ? Open(options.Width, options.Height) : noDisplay);
+            var why = _failedAhead ?? OpenOnDisplay(options.Width, options.Height);
             _failedAhead = null;
             if (why is not null)
             {

@@ -15,47 +15,64 @@ public static unsafe class DisplayProbe
     /// <summary>True when a window can be opened; otherwise <paramref name="why"/> says what is missing, in a few words.</summary>
     public static bool CanOpenWindow(out string why)
     {
+        using var held = Hold(out why);
+        return held is not null;
+    }
+
+    /// <summary>
+    /// As <see cref="CanOpenWindow"/>, but the probe's connection to the X display stays open until the answer is
+    /// disposed (null when no window can be opened). Held while the window opens: an X server that resets once its
+    /// last client leaves (as <c>xvfb-run</c>'s does) would otherwise reset between the probe and the window, and
+    /// the window would wait for it.
+    /// </summary>
+    public static IDisposable? Hold(out string why)
+    {
         why = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return Nothing.Held;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display)) return XDisplayAnswers(display, out why);
+        if (!string.IsNullOrEmpty(display)) return Hold(display, out why);
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(wayland))
         {
             why = "no display: DISPLAY and WAYLAND_DISPLAY are unset";
-            return false;
+            return null;
         }
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "";
         var socket = Path.IsPathRooted(wayland) ? wayland : Path.Combine(runtime, wayland);
         why = File.Exists(socket)
             ? $"WAYLAND_DISPLAY is set but DISPLAY is not, and the window needs an X display (XWayland)"
             : $"WAYLAND_DISPLAY names '{socket}', which does not exist, and DISPLAY is unset";
-        return false;
+        return null;
     }
 
     /// <summary>Connects to the X display named <paramref name="display"/> and closes the connection again.</summary>
     public static bool XDisplayAnswers(string display, out string why)
     {
+        using var held = Hold(display, out why);
+        return held is not null;
+    }
+
+    // The open connection to the display, closed on dispose; null when it cannot be reached (then why says so).
+    internal static IDisposable? Hold(string display, out string why)
+    {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             why = "libX11.so.6, which the window needs, is not installed";
-            return false;
+            return null;
         }
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
             why = "libX11.so.6 lacks XOpenDisplay";
-            return false;
+            return null;
         }
+        var connection = new Connection(close);
         // A display on a host that does not answer can keep connect() waiting for minutes.
-        var opened = -1;
         var probe = new Thread(() =>
         {
             var name = Marshal.StringToCoTaskMemUTF8(display);
             try
             {
-                var connection = ((delegate* unmanaged<nint, nint>)open)(name);
-                if (connection != 0) ((delegate* unmanaged<nint, int>)close)(connection);
-                Volatile.Write(ref opened, connection != 0 ? 1 : 0);
+                connection.Opened(((delegate* unmanaged<nint, nint>)open)(name));
             }
             finally
             {
@@ -65,10 +82,66 @@ public static unsafe class DisplayProbe
         probe.Start();
         if (!probe.Join(AnswerTime))
         {
+            // Given up on: a connection the probe makes after all is closed as soon as it is made.
+            connection.Dispose();
             why = $"the X display '{display}' did not answer within {AnswerTime.TotalSeconds:0} s";
-            return false;
+            return null;
         }
-        why = Volatile.Read(ref opened) == 1 ? "" : $"the X display '{display}' cannot be reached";
-        return why.Length == 0;
+        if (connection.IsOpen)
+        {
+            why = "";
+            return connection;
+        }
+        why = $"the X display '{display}' cannot be reached";
+        return null;
+    }
+
+    private sealed class Connection(nint close) : IDisposable
+    {
+        private readonly Lock _gate = new();
+        private nint _display;
+        private bool _disposed;
+
+        public bool IsOpen
+        {
+            get
+            {
+                lock (_gate) return _display != 0;
+            }
+        }
+
+        public void Opened(nint display)
+        {
+            lock (_gate)
+            {
+                _display = display;
+                if (_disposed) CloseLocked();
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                _disposed = true;
+                CloseLocked();
+            }
+        }
+
+        private void CloseLocked()
+        {
+            if (_display == 0) return;
+            ((delegate* unmanaged<nint, int>)close)(_display);
+            _display = 0;
+        }
+    }
+
+    private sealed class Nothing : IDisposable
+    {
+        public static readonly Nothing Held = new();
+
+        public void Dispose()
+        {
+        }
     }
 }

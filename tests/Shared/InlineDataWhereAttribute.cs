@@ -15,6 +15,9 @@ public enum Needs
 
     /// <summary>File permissions that hold for this user: root reads and renames whatever they say.</summary>
     EnforcedPermissions = 4,
+
+    /// <summary>The Xvfb binary, to start an X server of the test's own.</summary>
+    Xvfb = 8,
 }
 
 /// <summary>
@@ -37,6 +40,16 @@ public sealed class InlineDataWhereAttribute : DataAttribute
     public override IEnumerable<object?[]> GetData(MethodInfo testMethod) => [_data];
 }
 
+/// <summary>A fact reported as skipped, with the reason, on a machine that lacks what <see cref="Needs"/> names.</summary>
+public sealed class FactWhereAttribute : FactAttribute
+{
+    /// <summary>A fact run only where the machine has what <paramref name="needs"/> names.</summary>
+    public FactWhereAttribute(Needs needs)
+    {
+        if (Machine.Lacks(needs) is { } why) Skip = why;
+    }
+}
+
 /// <summary>What this machine and user can do, as the tests need to know it.</summary>
 public static class Machine
 {
@@ -51,8 +64,14 @@ public static class Machine
             return "Needs root: run the tests as root to include it.";
         if (needs.HasFlag(Needs.EnforcedPermissions) && !PermissionsHold.Value)
             return "File permissions do not hold for this user (root reads and renames whatever they say): run the tests as another user to include it.";
+        if (needs.HasFlag(Needs.Xvfb) && !OnPath("Xvfb"))
+            return "Needs Xvfb (Debian package xvfb) to start an X server of its own.";
         return null;
     }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, program)));
 
     /// <summary>True when the tests run as root.</summary>
     public static bool IsRoot => Environment.UserName == "root";

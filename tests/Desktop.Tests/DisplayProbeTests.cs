@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using ZorvanTruck.Tests.Shared;
+
+namespace ZorvanTruck.Desktop.Tests;
+
+public sealed partial class DisplayProbeTests
+{
+    // An X server started for one session (xvfb-run's, without -noreset) resets once its last client leaves, and a
+    // window connecting during the reset waits for it. Interned atoms are the server's own and do not survive a
+    // reset, so one interned by a passing client tells whether the server reset in between.
+    [FactWhere(Needs.Linux | Needs.Xvfb)]
+    public void The_probe_held_keeps_a_server_that_resets_when_left_from_resetting_until_it_is_let_go()
+    {
+        using var server = XServer.Start();
+        var held = DisplayProbe.Hold(server.Display, out var why);
+        Assert.True(held is not null, why);
+        using (held)
+        {
+            Mark(server.Display);
+            Assert.True(Marked(server.Display), "the server reset while the probe held it");
+        }
+        // With nobody left, the server resets and the mark goes: the check above can fail.
+        var waited = Stopwatch.StartNew();
+        while (Marked(server.Display) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        Assert.False(Marked(server.Display), "the server kept the mark after its last client left: it does not reset, so it shows nothing");
+    }
+
+    private const string MarkName = "ZORVAN_PROBE_MARK";
+
+    private static void Mark(string display) => WithConnection(display, x => Assert.NotEqual(0, XInternAtom(x, MarkName, onlyIfExists: 0)));
+
+    private static bool Marked(string display)
+    {
+        var marked = false;
+        WithConnection(display, x => marked = XInternAtom(x, MarkName, onlyIfExists: 1) != 0);
+        return marked;
+    }
+
+    private static void WithConnection(string display, Action<nint> use)
+    {
+        var x = XOpenDisplay(display);
+        Assert.True(x != 0, $"cannot connect to {display}");
+        try
+        {
+            use(x);
+        }
+        finally
+        {
+            _ = XCloseDisplay(x);
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
+
+    // An Xvfb of the test's own on a display it picks itself, left to reset as it does by default.
+    private sealed class XServer : IDisposable
+    {
+        private readonly Process _process;
+
+        private XServer(Process process, string display) => (_process, Display) = (process, display);
+
+        public string Display { get; }
+
+        public static XServer Start()
+        {
+            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "320x240x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+            _ = process.StandardError.ReadToEndAsync();
+            // -displayfd writes the number once the server listens.
+            var number = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                process.Kill();
+                throw new InvalidOperationException("Xvfb did not say its display");
+            }
+            return new XServer(process, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill();
+            _process.WaitForExit();
+            _process.Dispose();
+        }
+    }
+}
