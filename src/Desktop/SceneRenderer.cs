@@ -153,13 +153,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var c = 0; c < cells.Count; c++)
         {
             var cell = cells[c];
-            if (!Visible(cell.Bounds) || Fogged(cell.Bounds)) continue;
-            // Distance from the eye to the patch's sphere, not its centre: a patch the eye is in is near.
-            var gap = Vector3.Distance(new Vector3(cell.Bounds.X, cell.Bounds.Y, cell.Bounds.Z), _eye) - cell.Bounds.W;
-            var chunks = gap >= SceneryChunks.FarDistance ? cell.Far : cell.Near;
+            if (!Visible(cell.Bounds) || Fogged(cell.Box)) continue;
+            // Distance from the eye to the nearest of the patch, not its centre: a patch the eye is in is near.
+            var chunks = cell.Box.DistanceFrom(_eye) >= SceneryChunks.FarDistance ? cell.Far : cell.Near;
             foreach (var chunk in chunks)
             {
-                if (!Visible(chunk.Bounds) || Fogged(chunk.Bounds)) continue;
+                if (!Visible(chunk.Bounds) || Fogged(chunk.Box)) continue;
                 _drawList.Add(chunk);
                 _drawKeys.Add(Distance(chunk.Bounds));
             }
@@ -192,16 +191,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Past the fog's end a shape takes the fog colour all over, which is the colour behind it up to the
     // horizon; only what rises into the sky could show, and the sky is still the fog colour (within two
-    // parts in a hundred) half a degree above the horizon.
-    private bool Fogged(Vector4 sphere)
+    // parts in a hundred) half a degree above the horizon. Asked of the box, not the sphere round it: a
+    // sphere round a wide, low patch of trees reaches far above their tops, and would rise into the sky.
+    private bool Fogged(SceneryChunks.Box box)
     {
-        var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
-        var gap = Vector3.Distance(centre, _eye) - sphere.W;
-        return gap >= _fogEnd && sphere.Y + sphere.W - _eye.Y < gap * FoggedRise;
+        if (!CullFogged) return false;
+        var gap = box.DistanceFrom(_eye);
+        return gap >= _fogEnd && box.Max.Y - _eye.Y < gap * FoggedRise;
     }
 
     // tan(0.5 degrees)
     private const float FoggedRise = 0.0087f;
+
+    /// <summary>Whether baked scenery wholly lost in the fog is left out of the draw (off only to compare pictures).</summary>
+    internal static bool CullFogged { get; set; } = true;
 
     /// <summary>
     /// Whether the undersides of baked scenery that the eye is above are left out of the draw, as the renderer would

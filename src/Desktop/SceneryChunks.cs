@@ -178,11 +178,11 @@ internal sealed unsafe class SceneryChunks : IDisposable
             var max = new Vector3(float.MinValue);
             foreach (var c in near)
             {
-                var centre = new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z);
-                min = Vector3.Min(min, centre - new Vector3(c.Bounds.W));
-                max = Vector3.Max(max, centre + new Vector3(c.Bounds.W));
+                min = Vector3.Min(min, c.Box.Min);
+                max = Vector3.Max(max, c.Box.Max);
             }
-            Bounds = near.Count == 0 ? default : new Vector4((min + max) / 2, Vector3.Distance(min, max) / 2);
+            Box = near.Count == 0 ? default : new Box(min, max);
+            Bounds = Box.Sphere;
         }
 
         public CellKey Key { get; }
@@ -190,6 +190,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
         public List<Chunk> Near { get; }
         // The same list as Near when the patch has no shape that looks different far away.
         public List<Chunk> Far { get; }
+        public Box Box { get; }
         public Vector4 Bounds { get; }
         public int Vertices => Near.Sum(c => c.Vertices);
 
@@ -202,14 +203,27 @@ internal sealed unsafe class SceneryChunks : IDisposable
         }
     }
 
+    /// <summary>The box round a baked mesh, level with the axes.</summary>
+    internal readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        /// <summary>The sphere that holds the box: centre and radius.</summary>
+        public Vector4 Sphere => new((Min + Max) / 2, Vector3.Distance(Min, Max) / 2);
+
+        /// <summary>How far <paramref name="point"/> is from the nearest point of the box (0 inside it).</summary>
+        public float DistanceFrom(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
+    }
+
     /// <summary>
-    /// One baked mesh and the sphere that holds it. Its last triangles are the faces turned straight down (the
+    /// One baked mesh, the box round it and the sphere round that. Its last triangles are the faces turned straight down (the
     /// undersides of boxes, the bases of cones and drums), highest first, each with the height of its highest
     /// corner in <see cref="UndersideTops"/>: an eye above such a face sees its back, which is culled anyway, so
     /// the draw can stop short of all the faces below the eye and spare the renderer their vertices.
     /// </summary>
-    internal readonly record struct Chunk(Mesh Mesh, Vector4 Bounds, int Shapes, int Vertices, float[] UndersideTops)
+    internal readonly record struct Chunk(Mesh Mesh, Box Box, int Shapes, int Vertices, float[] UndersideTops)
     {
+        /// <summary>The sphere round the mesh: centre and radius.</summary>
+        public Vector4 Bounds { get; } = Box.Sphere;
+
         /// <summary>Triangles that are not undersides, drawn whatever the eye's height.</summary>
         public int OtherTriangles => Mesh.TriangleCount - UndersideTops.Length;
 
@@ -382,11 +396,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
         public void Finish(List<Chunk> into)
         {
             Flush();
-            foreach (var (mesh, min, max, shapes, vertices, tops) in _done)
-            {
-                var centre = (min + max) / 2;
-                into.Add(new Chunk(mesh, new Vector4(centre, Vector3.Distance(min, max) / 2), shapes, vertices, tops));
-            }
+            foreach (var (mesh, min, max, shapes, vertices, tops) in _done) into.Add(new Chunk(mesh, new Box(min, max), shapes, vertices, tops));
             _done.Clear();
         }
     }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Tests.Shared;
+using EngineColor = ZorvanTruck.Engine.Color;
+
+namespace ZorvanTruck.Desktop.Tests;
+
+// Baked scenery wholly past the fog's end takes the fog colour, the colour behind it, and is left out of the draw
+// unless it rises into the sky. The picture must come out the same to the pixel, and a wide patch of low trees
+// far off must count as lost in the fog although the sphere round it reaches far above them.
+public sealed class FogCullingTests
+{
+    private static World Scene(Vector3 eye, Vector3 target)
+    {
+        var world = TestSupport.WorldWith(b =>
+        {
+            b.Render.FogStart = 40;
+            b.Render.FogEnd = 150;
+            var cam = b.Create("Camera");
+            cam.Transform.LocalPosition = eye;
+            cam.Transform.LookAt(target);
+            cam.AddComponent<Camera>().FieldOfView = 60;
+
+            void Shape(PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color)
+            {
+                var o = b.Create(shape.ToString());
+                o.Transform.LocalPosition = at;
+                var m = o.AddComponent<MeshRenderer>();
+                (m.Shape, m.Size, m.Color, m.Static) = (shape, size, color, true);
+            }
+            Shape(PrimitiveShape.Plane, Vector3.Zero, new Vector3(1200, 1, 1200), new EngineColor(92, 140, 76));
+            // A forest running from the eye to well past the fog's end.
+            for (var z = 20f; z < 420; z += 12)
+                for (var x = -36f; x <= 36; x += 12)
+                {
+                    Shape(PrimitiveShape.Cylinder, new Vector3(x, 1.5f, z), new Vector3(0.6f, 3, 0.6f), new EngineColor(110, 80, 50));
+                    Shape(PrimitiveShape.Cone, new Vector3(x, 5.5f, z), new Vector3(4, 6, 4), new EngineColor(40, 110, 60));
+                }
+            // A tower past the fog's end that rises into the sky, where it shows in the fog colour against it.
+            Shape(PrimitiveShape.Cube, new Vector3(30, 100, 330), new Vector3(16, 200, 16), new EngineColor(160, 160, 170));
+        });
+        return world;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> Eyes => new()
+    {
+        { "from above the forest", new Vector3(0, 12, -20), new Vector3(0, 6, 200), true },
+        { "from the ground", new Vector3(0, 1.6f, 0), new Vector3(0, 4, 200), false },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Eyes))]
+    public void Leaving_out_the_scenery_lost_in_the_fog_changes_no_pixel(string view, Vector3 eye, Vector3 target, bool someLost)
+    {
+        TestSupport.UseNullAudioDevice();
+        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-fog-{Guid.NewGuid():N}");
+        var (culled, drawnCulled) = Shot(Path.Combine(folder, "culled.png"), eye, target, cull: true);
+        var (whole, drawnWhole) = Shot(Path.Combine(folder, "whole.png"), eye, target, cull: false);
+
+        if (someLost) Assert.True(drawnCulled < drawnWhole, $"{view}: nothing was left out ({drawnCulled} shapes drawn either way)");
+        var a = Picture.Pixels(culled, out _, out _);
+        var b = Picture.Pixels(whole, out _, out _);
+        var differ = a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
+        Assert.True(differ == 0, $"{view}: {differ} pixels differ ({culled} against {whole})");
+    }
+
+    private static (string Path, int Drawn) Shot(string path, Vector3 eye, Vector3 target, bool cull)
+    {
+        var host = new DesktopHost();
+        SceneRenderer.CullFogged = cull;
+        try
+        {
+            var code = host.Run(Scene(eye, target), new DesktopOptions
+            {
+                QuitAfter = 0.5,
+                Vsync = false,
+                Output = TextWriter.Null,
+                ShotRequest = w => w.Clock.RealTime >= 0.3 && !File.Exists(path) ? path : null,
+            });
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(path), $"missing {path}");
+            return (path, host.DrawnLastFrame);
+        }
+        finally
+        {
+            SceneRenderer.CullFogged = true;
+        }
+    }
+}
