@@ -20,21 +20,35 @@ public sealed partial class DisplayProbeTests
             Mark(server.Display);
             Assert.True(Marked(server.Display), "the server reset while the probe held it");
         }
-        // With nobody left, the server resets and the mark goes: the check above can fail.
+        // With nobody left, the server resets and the mark goes: the check above can fail. While it resets it
+        // refuses connections, so a refusal means "not yet".
         var waited = Stopwatch.StartNew();
-        while (Marked(server.Display) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-        Assert.False(Marked(server.Display), "the server kept the mark after its last client left: it does not reset, so it shows nothing");
+        bool? marked;
+        while ((marked = MarkedIfReached(server.Display)) != false && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        Assert.True(marked == false, marked is null
+            ? "the server took no connection for 10 s after its last client left"
+            : "the server kept the mark after its last client left: it does not reset, so it shows nothing");
     }
 
     private const string MarkName = "ZORVAN_PROBE_MARK";
 
     private static void Mark(string display) => WithConnection(display, x => Assert.NotEqual(0, XInternAtom(x, MarkName, onlyIfExists: 0)));
 
-    private static bool Marked(string display)
+    private static bool Marked(string display) => MarkedIfReached(display) ?? throw new InvalidOperationException($"cannot connect to {display}");
+
+    // Null when the server does not take the connection.
+    private static bool? MarkedIfReached(string display)
     {
-        var marked = false;
-        WithConnection(display, x => marked = XInternAtom(x, MarkName, onlyIfExists: 1) != 0);
-        return marked;
+        var x = XOpenDisplay(display);
+        if (x == 0) return null;
+        try
+        {
+            return XInternAtom(x, MarkName, onlyIfExists: 1) != 0;
+        }
+        finally
+        {
+            _ = XCloseDisplay(x);
+        }
     }
 
     private static void WithConnection(string display, Action<nint> use)
