@@ -60,26 +60,16 @@ public sealed class FogCullingTests
         if (someLost) Assert.True(drawnCulled < drawnWhole, $"{view}: nothing was left out ({drawnCulled} shapes drawn either way)");
         var a = Picture.Pixels(culled, out _, out _);
         var b = Picture.Pixels(whole, out _, out _);
-        var differ = a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
+        var differ = Picture.Differing(a, b);
         Assert.True(differ == 0, $"{view}: {differ} pixels differ ({culled} against {whole})");
     }
 
     private static (string Path, int Drawn) Shot(string path, Vector3 eye, Vector3 target, bool cull)
     {
-        var host = new DesktopHost();
         SceneRenderer.CullFogged = cull;
         try
         {
-            var code = host.Run(Scene(eye, target), new DesktopOptions
-            {
-                QuitAfter = 0.5,
-                Vsync = false,
-                Output = TextWriter.Null,
-                ShotRequest = w => w.Clock.RealTime >= 0.3 && !File.Exists(path) ? path : null,
-            });
-            Assert.Equal(0, code);
-            Assert.True(File.Exists(path), $"missing {path}");
-            return (path, host.DrawnLastFrame);
+            return (path, TestSupport.Shot(Scene(eye, target), path).DrawnLastFrame);
         }
         finally
         {

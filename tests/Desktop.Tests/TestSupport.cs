@@ -34,6 +34,25 @@ internal static partial class TestSupport
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    /// <summary>
+    /// Runs <paramref name="world"/> in the window for half a second and saves the frame shown at 0.3 s to
+    /// <paramref name="path"/>: the host, for what it counted in its last frame.
+    /// </summary>
+    public static DesktopHost Shot(World world, string path)
+    {
+        var host = new DesktopHost();
+        var code = host.Run(world, new DesktopOptions
+        {
+            QuitAfter = 0.5,
+            Vsync = false,
+            Output = TextWriter.Null,
+            ShotRequest = w => w.Clock.RealTime >= 0.3 && !File.Exists(path) ? path : null,
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(path), $"missing {path}");
+        return host;
+    }
+
     /// <summary>A world with one scene built by a delegate, loaded and ready for its first frame.</summary>
     public static World WorldWith(Action<SceneBuilder> build)
     {

@@ -58,7 +58,7 @@ public sealed class UndersideTests
         Assert.True(skipped > 0, $"{view}: no underside was left out");
         var a = Picture.Pixels(with, out _, out _);
         var b = Picture.Pixels(without, out _, out _);
-        var differ = a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
+        var differ = Picture.Differing(a, b);
         Assert.True(differ == 0, $"{view}: {differ} pixels differ ({with} against {without})");
         if (!allBelowEye)
         {
@@ -70,20 +70,10 @@ public sealed class UndersideTests
 
     private static (string Path, long Skipped) Shot(string path, Vector3 eye, Vector3 target, bool skip)
     {
-        var host = new DesktopHost();
         SceneRenderer.SkipUndersides = skip;
         try
         {
-            var code = host.Run(Scene(eye, target), new DesktopOptions
-            {
-                QuitAfter = 0.5,
-                Vsync = false,
-                Output = TextWriter.Null,
-                ShotRequest = w => w.Clock.RealTime >= 0.3 && !File.Exists(path) ? path : null,
-            });
-            Assert.Equal(0, code);
-            Assert.True(File.Exists(path), $"missing {path}");
-            return (path, host.UndersidesSkipped);
+            return (path, TestSupport.Shot(Scene(eye, target), path).UndersidesSkipped);
         }
         finally
         {

@@ -139,7 +139,7 @@ public sealed class WindowTests
         var b = Picture.Pixels(late, out _, out _);
         Assert.Equal((1280, 720), (width, height));
         Assert.True(Distinct(a) > 200, $"early shot has only {Distinct(a)} colours");
-        var changed = a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
+        var changed = Picture.Differing(a, b);
         Assert.True(changed > 2000, $"only {changed} pixels changed between the shots");
 
         // Top corner: sky. The lit red box sits left of centre and the blue one right of it.

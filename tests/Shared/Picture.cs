@@ -19,4 +19,8 @@ public static class Picture
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
+
+    /// <summary>How many pixels of two pictures of the same size differ in colour (their alpha aside).</summary>
+    public static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b) =>
+        a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
 }
