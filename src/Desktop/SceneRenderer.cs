@@ -191,19 +191,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Past the fog's end a shape takes the fog colour all over, which is the colour behind it up to the
     // horizon; only what rises into the sky could show, and the sky is still the fog colour (within two
-    // parts in a hundred) half a degree above the horizon. Asked of the box, not the sphere round it: a
-    // sphere round a wide, low patch of trees reaches far above their tops, and would rise into the sky.
-    private bool Fogged(SceneryChunks.Box box)
-    {
-        if (!CullFogged) return false;
-        var gap = box.DistanceFrom(_eye);
-        return gap >= _fogEnd && box.Max.Y - _eye.Y < gap * FoggedRise;
-    }
+    // parts in a hundred) half a degree above the horizon. Gap: from the eye to the nearest of the shape;
+    // top: its highest point.
+    private bool Fogged(float gap, float top) => CullFogged && gap >= _fogEnd && top - _eye.Y < gap * FoggedRise;
+
+    // Asked of the box, not the sphere round it: a sphere round a wide, low patch of trees reaches far above
+    // their tops, and would rise into the sky.
+    private bool Fogged(SceneryChunks.Box box) => Fogged(box.DistanceFrom(_eye), box.Max.Y);
+
+    // A moving shape is small: the sphere round it is close enough to its box.
+    private bool Fogged(Vector4 sphere) =>
+        Fogged(Vector3.Distance(new Vector3(sphere.X, sphere.Y, sphere.Z), _eye) - sphere.W, sphere.Y + sphere.W);
 
     // tan(0.5 degrees)
     private const float FoggedRise = 0.0087f;
 
-    /// <summary>Whether baked scenery wholly lost in the fog is left out of the draw (off only to compare pictures).</summary>
+    /// <summary>Whether shapes wholly lost in the fog are left out of the draw (off only to compare pictures).</summary>
     internal static bool CullFogged { get; set; } = true;
 
     /// <summary>
@@ -271,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Color.A == 0 || !r.IsActiveAndEnabled) continue;
             var m = r.WorldMatrix;
             var bounds = Bounds(m, r.Shape);
-            if (!Visible(bounds)) continue;
+            if (!Visible(bounds) || Fogged(bounds)) continue;
             var key = Distance(bounds);
             var list = r.Color.A != 255 ? _clear[(int)r.Shape]
                 : Gl.Meshes.CoarseFrom(r.Shape, m, MathF.Sqrt(key)) ? _coarse[(int)r.Shape] : _solid[(int)r.Shape];
@@ -286,7 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < scenery.Count; i++)
             {
                 var bounds = scenery.Bounds[i];
-                if (!Visible(bounds)) continue;
+                if (!Visible(bounds) || Fogged(bounds)) continue;
                 _clear[s].Add(scenery.Items[i], bounds, Distance(bounds));
             }
         }
