@@ -118,6 +118,7 @@ public sealed class DesktopHost : IDisposable
             world.Ui.TextMeasurer = fonts;
             ui = new UiRenderer(fonts);
             if (!options.Mute && audio.Open()) options.SoundOpened?.Invoke();
+            else options.SoundUnheard?.Invoke();
             Loop(world, options, output, scene, ui, audio, clicks);
         }
         finally

@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>Called once the sound device is open, before the first frame: where nothing can be heard, never.</summary>
     public Action? SoundOpened { get; init; }
 
+    /// <summary>Called before the first frame instead of <see cref="SoundOpened"/> when nothing will be heard (muted, or no sound device).</summary>
+    public Action? SoundUnheard { get; init; }
+
     /// <summary>Called after every frame was simulated and before it is drawn (drivers and tests look in here).</summary>
     public Action<World>? AfterFrame { get; init; }
 }

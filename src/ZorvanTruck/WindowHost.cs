@@ -28,8 +28,10 @@ internal static class WindowHost
             Vsync = !options.FrameReport,
             Mute = options.Mute,
             // Where the game is heard, its music and sounds are rendered on a worker thread while the splash
-            // shows, so nothing waits for them when they are first played; without a sound device they never are.
+            // shows, so nothing waits for them when they are first played. Where it is not, only the short sounds
+            // are, for their lengths; the music is never rendered.
             SoundOpened = GameSounds.RenderAhead,
+            SoundUnheard = GameSounds.RenderShortClipsAhead,
             AfterFrame = afterFrame,
             Width = width,
             Height = height,

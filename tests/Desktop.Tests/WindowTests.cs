@@ -108,6 +108,31 @@ public sealed class WindowTests
         });
     }
 
+    // The game renders its sounds ahead on either answer: all of them where they are heard, the short ones (for their
+    // lengths) where they are not. Exactly one of the two is told, before the first frame.
+    [WindowTheory]
+    [InlineData(false, "opened")]
+    [InlineData(true, "unheard")]
+    public void The_host_tells_before_the_first_frame_whether_sound_will_be_heard(bool mute, string expected)
+    {
+        TestSupport.UseNullAudioDevice();
+        var told = new List<string>();
+        var framesBefore = -1L;
+        var code = new DesktopHost().Run(TestSupport.WorldWith(_ => { }), new DesktopOptions
+        {
+            QuitAfter = 0.1,
+            Vsync = false,
+            Output = TextWriter.Null,
+            Mute = mute,
+            SoundOpened = () => told.Add("opened"),
+            SoundUnheard = () => told.Add("unheard"),
+            AfterFrame = w => { if (framesBefore < 0) framesBefore = told.Count; },
+        });
+        Assert.Equal(0, code);
+        Assert.Equal([expected], told);
+        Assert.Equal(1, framesBefore);
+    }
+
     [WindowFact]
     public void Window_draws_lit_shapes_and_ui_and_saves_screenshots_that_change()
     {
