@@ -19,6 +19,13 @@ internal static partial class Program
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var (command, rest) = args.Length == 0 ? ("playthrough", Array.Empty<string>()) : (args[0], args[1..]);
+        // The start-up report runs itself as the bare window; that child has no game to find, and in a clone
+        // where only a published build exists looking for one would fail it.
+        if (command == "bare-start")
+        {
+            BareWindow(1);
+            return 0;
+        }
         var game = Option(ref rest, "--game") ?? FindGame();
         var runs = int.Parse(Option(ref rest, "--runs") ?? "3", CultureInfo.InvariantCulture);
         if (rest.Length > 0 && rest[0] == "--") rest = rest[1..];
@@ -27,7 +34,6 @@ internal static partial class Program
             case "playthrough": return PlayThrough(game, runs, rest);
             case "window": return Window(game, runs, rest);
             case "startup": return Startup(game, runs);
-            case "bare-start": BareWindow(1); return 0;
             default:
                 Console.Error.WriteLine("usage: GameReports playthrough|window|startup [--game PATH] [--runs N] [-- game options]");
                 return 2;
