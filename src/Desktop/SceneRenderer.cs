@@ -315,6 +315,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Gl.Chunks.Rebuild(_bake);
         _bake.Clear();
+        // Room for every baked mesh at once: a frame that draws more of them than any frame before it (the camera
+        // out of the fog, a wider view) then makes no new lists. Near and far meshes together are more than can show.
+        var chunks = Gl.Chunks.ChunkCount;
+        _drawList.EnsureCapacity(chunks);
+        _drawKeys.EnsureCapacity(chunks);
+        if (_chunkOrder.Length < chunks)
+        {
+            _chunkOrder = new int[chunks];
+            _chunkKeys = new float[chunks];
+        }
         _staticVersion = version;
         StaticRebuilds++;
     }
