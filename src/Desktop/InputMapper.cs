@@ -47,10 +47,10 @@ internal static class InputMapper
     }
 
     // The window library's key codes of each key: two where the keyboard has it twice (Shift, Enter, Ctrl, Alt).
-    private static (KeyboardKey, KeyboardKey) RaylibOf(Key key) => key switch
+    internal static (KeyboardKey, KeyboardKey) RaylibOf(Key key) => key switch
     {
         >= Key.B and <= Key.Z or Key.W or Key.A or Key.S or Key.D or Key.C or Key.P or Key.M or Key.E or Key.F or Key.R or Key.N
-            => (Enum.Parse<KeyboardKey>(key.ToString()), KeyboardKey.Null),
+            => (LetterKey(key), KeyboardKey.Null),
         >= Key.Digit0 and <= Key.Digit9 => (KeyboardKey.Zero + (key - Key.Digit0), KeyboardKey.Null),
         >= Key.Keypad0 and <= Key.Keypad9 => (KeyboardKey.Kp0 + (key - Key.Keypad0), KeyboardKey.Null),
         >= Key.F1 and <= Key.F8 => (KeyboardKey.F1 + (key - Key.F1), KeyboardKey.Null),
@@ -94,6 +94,17 @@ internal static class InputMapper
         Key.KeypadDecimal => (KeyboardKey.KpDecimal, KeyboardKey.Null),
         _ => (KeyboardKey.Null, KeyboardKey.Null),
     };
+
+    // The window library's code of a letter key is its capital's character code. Spelt out, not looked up by name:
+    // reading the two enums' names cost the first frame 2 ms.
+    private static KeyboardKey LetterKey(Key key) => (KeyboardKey)(key switch
+    {
+        Key.A => 'A', Key.B => 'B', Key.C => 'C', Key.D => 'D', Key.E => 'E', Key.F => 'F', Key.G => 'G',
+        Key.H => 'H', Key.I => 'I', Key.J => 'J', Key.K => 'K', Key.L => 'L', Key.M => 'M', Key.N => 'N',
+        Key.O => 'O', Key.P => 'P', Key.Q => 'Q', Key.R => 'R', Key.S => 'S', Key.T => 'T', Key.U => 'U',
+        Key.V => 'V', Key.W => 'W', Key.X => 'X', Key.Y => 'Y', Key.Z => 'Z',
+        _ => '\0',
+    });
 
     /// <summary>
     /// Reads the window's input for this frame into <paramref name="input"/>. A key or click that went down
