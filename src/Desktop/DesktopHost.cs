@@ -64,6 +64,8 @@ public sealed class DesktopHost : IDisposable
     // Why the window opened ahead could not be made: told by Run, which does not try a second time.
     private string? _failedAhead;
     private Task<FontSet.Glyphs>? _glyphs;
+    private Task<Image>? _icon;
+    private Task<ClickLatch?>? _clicks;
 
     // Null once the window is open, else why not. The probe's connection to the display is held until then.
     private string? OpenOnDisplay(int width, int height)
@@ -79,10 +81,32 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
         _glyphs = FontSet.Rasterize();
+        _icon = Task.Run(LoadIcon);
         Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), Title);
         if (!Raylib.IsWindowReady()) return "the window or its OpenGL context could not be created";
         _open = true;
+        // The latch's own connection to the display and its first read (which makes the calls' stubs) take a few
+        // milliseconds the first frame would wait for; they are made while the window is shown. Not before it is
+        // open: the window's library sets up Xlib for threads as it opens, and until then two threads in Xlib at
+        // once are not safe.
+        _clicks = Task.Run(OpenClickLatch);
         return null;
+    }
+
+    private static ClickLatch? OpenClickLatch()
+    {
+        var latch = ClickLatch.Open();
+        // What was clicked before the window showed is not the game's.
+        latch?.TakeClicks();
+        return latch;
+    }
+
+    // The latch opened with the window, or null where there is none; whoever takes it closes it.
+    private ClickLatch? TakeClickLatch()
+    {
+        var clicks = _clicks;
+        _clicks = null;
+        return clicks?.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -107,7 +131,7 @@ public sealed class DesktopHost : IDisposable
         Show(options);
 
         var audio = new AudioOutput();
-        using var clicks = ClickLatch.Open();
+        using var clicks = TakeClickLatch();
         SceneRenderer? scene = null;
         FontSet? fonts = null;
         UiRenderer? ui = null;
@@ -139,6 +163,12 @@ public sealed class DesktopHost : IDisposable
 
     private void Close()
     {
+        TakeClickLatch()?.Dispose();
+        if (_icon is { } icon)
+        {
+            _icon = null;
+            Raylib.UnloadImage(icon.GetAwaiter().GetResult());
+        }
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
@@ -275,13 +305,20 @@ public sealed class DesktopHost : IDisposable
     public const string IconFile = "icon.png";
 
     // The taskbar and the window switcher show the game's own icon when it is there; without it, raylib's.
-    private static void SetIcon()
+    private void SetIcon()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
-        if (!File.Exists(path)) return;
-        var image = Raylib.LoadImage(path);
+        if (_icon is not { } icon) return;
+        _icon = null;
+        var image = icon.GetAwaiter().GetResult();
         if (image.Width > 0) Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
+    }
+
+    // Decoded on a worker while the window opens: decoding needs no window, and the window is shown only after.
+    private static Image LoadIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        return File.Exists(path) ? Raylib.LoadImage(path) : default;
     }
 
     private void Fail(string line)
