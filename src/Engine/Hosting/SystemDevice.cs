@@ -3,14 +3,15 @@ namespace ZorvanTruck.Engine;
 /// <summary>The real machine: console log, /proc/meminfo, the system's URL opener.</summary>
 public class SystemDevice : IDevice
 {
-    private readonly int? _memoryOverride;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
 
     /// <summary>Creates the device; <paramref name="memoryMb"/> overrides the memory the game sees.</summary>
     public SystemDevice(int? memoryMb = null, TextWriter? stdout = null, TextWriter? stderr = null)
     {
-        _memoryOverride = memoryMb;
+        // Read once, here: the machine's memory does not change while it runs, and the device is made before the
+        // window opens, where the first frame would otherwise read the file when the ad layer asks (about 1 ms).
+        MemoryMb = memoryMb ?? ReadMemoryMb();
         _out = stdout ?? Console.Out;
         _err = stderr ?? Console.Error;
     }
@@ -19,7 +20,7 @@ public class SystemDevice : IDevice
     public event Action<bool, string>? LineWritten;
 
     /// <inheritdoc />
-    public int MemoryMb => _memoryOverride ?? ReadMemoryMb();
+    public int MemoryMb { get; }
 
     /// <inheritdoc />
     public DateTime Now => DateTime.Now;
