@@ -141,9 +141,8 @@ public sealed class DesktopHost : IDisposable
             fonts = new FontSet(_glyphs!.Result);
             world.Ui.TextMeasurer = fonts;
             ui = new UiRenderer(fonts);
-            if (!options.Mute && audio.Open()) options.SoundOpened?.Invoke();
-            else options.SoundUnheard?.Invoke();
-            Loop(world, options, output, scene, ui, audio, clicks);
+            var heard = !options.Mute && audio.Open();
+            Loop(world, options, output, scene, ui, audio, clicks, heard ? options.SoundOpened : null);
         }
         finally
         {
@@ -201,7 +200,9 @@ public sealed class DesktopHost : IDisposable
     // How long a resize may take to reach raylib before the window is shown anyway (it then settles a frame later).
     private const int ResizeWait = 250;
 
-    private void Loop(World world, DesktopOptions options, TextWriter output, SceneRenderer scene, UiRenderer ui, AudioOutput audio, ClickLatch? clicks)
+    // soundOpened: called once the first frame is shown. What it starts, the game's sounds rendered on a worker,
+    // would otherwise share the start with the first picture and slow it.
+    private void Loop(World world, DesktopOptions options, TextWriter output, SceneRenderer scene, UiRenderer ui, AudioOutput audio, ClickLatch? clicks, Action? soundOpened)
     {
         var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToArray();
         var nextShot = 0;
@@ -241,6 +242,11 @@ public sealed class DesktopHost : IDisposable
                 // The frame that ends the run is shown at once, not held back to the frame rate: none follows it.
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
                 Raylib.EndDrawing();
+                if (soundOpened is { } opened)
+                {
+                    soundOpened = null;
+                    opened();
+                }
             },
         };
         if (options.AfterFrame is { } after) loop.AfterFrame += after;

@@ -38,11 +38,8 @@ public sealed record DesktopOptions
     /// <summary>Asked once a frame, after drawing: a path to save this frame to, or null (tests shoot what a state shows).</summary>
     public Func<World, string?>? ShotRequest { get; init; }
 
-    /// <summary>Called once the sound device is open, before the first frame: where nothing can be heard, never.</summary>
+    /// <summary>Called once the first frame is shown when the sound device is open: where nothing can be heard, never.</summary>
     public Action? SoundOpened { get; init; }
-
-    /// <summary>Called before the first frame instead of <see cref="SoundOpened"/> when nothing will be heard (muted, or no sound device).</summary>
-    public Action? SoundUnheard { get; init; }
 
     /// <summary>Called after every frame was simulated and before it is drawn (drivers and tests look in here).</summary>
     public Action<World>? AfterFrame { get; init; }

@@ -28,10 +28,9 @@ internal static class WindowHost
             Vsync = !options.FrameReport,
             Mute = options.Mute,
             // Where the game is heard, its music and sounds are rendered on a worker thread while the splash
-            // shows, so nothing waits for them when they are first played. Where it is not, only the short sounds
-            // are, for their lengths; the music is never rendered.
+            // shows, so nothing waits for them when they are first played. Where it is not, none are: a sound's
+            // length, all that is asked of it there, is known without rendering it.
             SoundOpened = GameSounds.RenderAhead,
-            SoundUnheard = GameSounds.RenderShortClipsAhead,
             AfterFrame = afterFrame,
             Width = width,
             Height = height,

@@ -108,16 +108,18 @@ public sealed class WindowTests
         });
     }
 
-    // The game renders its sounds ahead on either answer: all of them where they are heard, the short ones (for their
-    // lengths) where they are not. Exactly one of the two is told, before the first frame.
+    // The game renders its sounds ahead where they are heard. It is told so once the first frame is shown: the
+    // rendering does not share the start with the first picture, and is under way before the second frame. Where
+    // nothing is heard it is never told.
     [WindowTheory]
-    [InlineData(false, "opened")]
-    [InlineData(true, "unheard")]
-    public void The_host_tells_before_the_first_frame_whether_sound_will_be_heard(bool mute, string expected)
+    [InlineData(false, new[] { "opened" })]
+    [InlineData(true, new string[0])]
+    public void The_host_tells_once_the_first_frame_is_shown_that_sound_will_be_heard(bool mute, string[] expected)
     {
         TestSupport.UseNullAudioDevice();
         var told = new List<string>();
-        var framesBefore = -1L;
+        // How many answers had been told as each frame was about to be drawn.
+        var toldByFrame = new List<int>();
         var code = new DesktopHost().Run(TestSupport.WorldWith(_ => { }), new DesktopOptions
         {
             QuitAfter = 0.1,
@@ -125,12 +127,13 @@ public sealed class WindowTests
             Output = TextWriter.Null,
             Mute = mute,
             SoundOpened = () => told.Add("opened"),
-            SoundUnheard = () => told.Add("unheard"),
-            AfterFrame = w => { if (framesBefore < 0) framesBefore = told.Count; },
+            AfterFrame = w => toldByFrame.Add(told.Count),
         });
         Assert.Equal(0, code);
-        Assert.Equal([expected], told);
-        Assert.Equal(1, framesBefore);
+        Assert.Equal(expected, told);
+        Assert.True(toldByFrame.Count >= 2, $"only {toldByFrame.Count} frames ran");
+        Assert.Equal(0, toldByFrame[0]);
+        Assert.All(toldByFrame.Skip(1), n => Assert.Equal(expected.Length, n));
     }
 
     [WindowFact]

@@ -53,20 +53,7 @@ public static class GameSounds
         {
             _ = MenuTheme.Samples;
             _ = LevelTheme.Samples;
-            RenderShortClips();
+            foreach (var clip in SoundLibrary.All) _ = clip.Samples;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, null, preferLocal: false);
-
-    /// <summary>
-    /// Starts rendering the short sounds, not the themes, on a worker thread, for a window where nothing is heard. A
-    /// sound played there still ends when its length has passed, and its length is known once it is rendered: on the
-    /// frame thread, that was a frame 10–13 ms longer at the first checkpoint. The themes loop, so theirs is never asked.
-    /// </summary>
-    public static void RenderShortClipsAhead() =>
-        ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ => RenderShortClips(), null, preferLocal: false);
-
-    private static void RenderShortClips()
-    {
-        foreach (var clip in SoundLibrary.All) _ = clip.Samples;
-    }
 }

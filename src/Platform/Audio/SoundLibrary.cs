@@ -45,9 +45,29 @@ public static class SoundLibrary
     /// <summary>Names of the clips meant to be played looping.</summary>
     public static IReadOnlyList<string> LoopingNames { get; } = [ReverseBeep];
 
-    // Each clip is rendered the first time it is played (or its length asked), not all of them at start.
-    private static readonly IReadOnlyDictionary<string, AudioClip> Cache =
-        Names.ToDictionary(n => n, n => new AudioClip(n, Sr, () => Render(n)));
+    // Each clip is rendered the first time it is played, not all of them at start.
+    private static readonly IReadOnlyDictionary<string, AudioClip> Cache = Names.ToDictionary(n => n, Unrendered);
+
+    /// <summary>A clip not rendered yet, whose length is known already.</summary>
+    internal static AudioClip Unrendered(string name) => new(name, Sr, () => Render(name), SampleCount(name));
+
+    // Every clip's length, known without rendering it, and the one place its maker takes it from: where nothing is
+    // heard a sound played still ends when its length has passed, and rendering it to learn that made the frame of
+    // the first checkpoint 10–13 ms longer.
+    private static int SampleCount(string name) => name switch
+    {
+        ButtonClick => Synth.Samples(0.07),
+        CheckpointChime => Synth.Samples(1.6),
+        ReverseBeep => Synth.Samples(ReverseBeepCycle) * ReverseBeepCycles,
+        DoorOpen => Synth.Samples(1.5),
+        GateOpen => Synth.Samples(1.9),
+        ReviewSad => Synth.Samples(1.45),
+        ReviewHappy => Synth.Samples(1.3),
+        ReviewClick => Synth.Samples(0.05),
+        ReviewOpen => Synth.Samples(0.8),
+        CompleteJingle => Synth.Samples(3.0),
+        _ => throw new ArgumentException($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name)),
+    };
 
     /// <summary>Every clip, in the order of <see cref="Names"/>.</summary>
     public static IReadOnlyList<AudioClip> All => Names.Select(n => Cache[n]).ToArray();
@@ -139,7 +159,7 @@ public static class SoundLibrary
     private static float[] MakeButtonClick()
     {
         var rng = new SeededRandom(101);
-        int n = Synth.Samples(0.07);
+        int n = SampleCount(ButtonClick);
         var b = new float[n];
         var hp = new StateVariableFilter(FilterMode.BandPass, 3800, 1.5);
         double ph = 0;
@@ -157,7 +177,7 @@ public static class SoundLibrary
 
     private static float[] MakeCheckpointChime()
     {
-        var b = new float[Synth.Samples(1.6)];
+        var b = new float[SampleCount(CheckpointChime)];
         // A5 then E6 (a rising fifth), then a quiet A6 sparkle: bright, unmistakably "good".
         Add(b, Instruments.Bell(Synth.MidiToHz(81), 1.4, 0.55), 0.0, 0.8f);
         Add(b, Instruments.Bell(Synth.MidiToHz(88), 1.45, 0.6), 0.11, 0.9f);
@@ -172,7 +192,7 @@ public static class SoundLibrary
         int cycle = Synth.Samples(ReverseBeepCycle);
         int on = cycle / 2;
         int ramp = Synth.Samples(0.006);
-        var b = new float[cycle * ReverseBeepCycles];
+        var b = new float[SampleCount(ReverseBeep)];
         var osc = new Oscillator(Waveform.Pulse);
         var sine = new Oscillator(Waveform.Sine);
         var lp = new StateVariableFilter(FilterMode.LowPass, 2800, 0.8);
@@ -191,7 +211,7 @@ public static class SoundLibrary
     private static float[] MakeDoorOpen()
     {
         var rng = new SeededRandom(202);
-        var b = new float[Synth.Samples(1.5)];
+        var b = new float[SampleCount(DoorOpen)];
         // Latch: a sharp metal clank.
         Add(b, Clank(680, 0.07, rng, 0.4), 0.0, 0.7f);
         // Hinge creak: irregular stick-slip impulses ringing a small metal resonance, pitch slowly rising then falling.
@@ -223,7 +243,7 @@ public static class SoundLibrary
     private static float[] MakeGateOpen()
     {
         var rng = new SeededRandom(303);
-        var b = new float[Synth.Samples(1.9)];
+        var b = new float[SampleCount(GateOpen)];
         Add(b, Clank(900, 0.05, rng, 0.3), 0.0, 0.5f);
         // Motor whir: a buzzing saw whose pitch spins up and down, through a low-pass, with a little gear noise.
         int m0 = Synth.Samples(0.05), m1 = Synth.Samples(1.6);
@@ -248,7 +268,7 @@ public static class SoundLibrary
     private static float[] MakeReviewSad()
     {
         // A muted "wah-wah-waah": G4, F#4, F4 (held, with vibrato and a sag), like a sad trombone.
-        var b = new float[Synth.Samples(1.45)];
+        var b = new float[SampleCount(ReviewSad)];
         (double at, double len, int midi)[] notes = [(0.0, 0.3, 67), (0.32, 0.3, 66), (0.64, 0.7, 65)];
         foreach (var (at, len, midi) in notes)
         {
@@ -276,7 +296,7 @@ public static class SoundLibrary
     private static float[] MakeReviewHappy()
     {
         // A bright rising arpeggio C5 E5 G5 C6 with a final shimmer E6/G6.
-        var b = new float[Synth.Samples(1.3)];
+        var b = new float[SampleCount(ReviewHappy)];
         int[] notes = [72, 76, 79, 84];
         for (int k = 0; k < notes.Length; k++)
             Add(b, Instruments.Bell(Synth.MidiToHz(notes[k]), k == 3 ? 1.0 : 0.6, k == 3 ? 0.45 : 0.25, 0.6f), k * 0.075, k == 3 ? 0.8f : 0.6f);
@@ -288,7 +308,7 @@ public static class SoundLibrary
     private static float[] MakeReviewClick()
     {
         // A soft, round "pop" (softer and lower than the button click).
-        int n = Synth.Samples(0.05);
+        int n = SampleCount(ReviewClick);
         var b = new float[n];
         double ph = 0;
         for (int i = 0; i < n; i++)
@@ -304,7 +324,7 @@ public static class SoundLibrary
     {
         // A rising airy whoosh and a soft C major swell.
         var rng = new SeededRandom(404);
-        int n = Synth.Samples(0.8);
+        int n = SampleCount(ReviewOpen);
         var b = new float[n];
         var bp = new StateVariableFilter(FilterMode.BandPass, 400, 1.5);
         for (int i = 0; i < n; i++)
@@ -333,7 +353,7 @@ public static class SoundLibrary
     {
         // A little fanfare at 150 bpm: G4 C5 E5 (triplet pick-up), G5, then a held C major chord with bass, timpani and cymbal.
         var rng = new SeededRandom(505);
-        var b = new float[Synth.Samples(3.0)];
+        var b = new float[SampleCount(CompleteJingle)];
         const double t8 = 0.2;
         (double at, double len, int midi)[] line =
         [

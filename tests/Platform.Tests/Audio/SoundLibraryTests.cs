@@ -33,6 +33,17 @@ public class SoundLibraryTests
         Assert.Equal(SoundLibrary.Get(name).Samples, a.Samples);
     }
 
+    // Where nothing is heard, a sound played still ends when its length has passed: asking it must not render the clip.
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_length_is_known_before_it_is_rendered_and_is_the_rendered_one(string name)
+    {
+        var clip = SoundLibrary.Unrendered(name);
+        var length = clip.Length;
+        Assert.False(clip.IsRendered);
+        Assert.Equal(clip.Samples.Length / (double)clip.SampleRate, length);
+    }
+
     [Theory]
     [MemberData(nameof(ClipNames))]
     public void Clip_stays_below_full_scale_and_is_audible(string name)
