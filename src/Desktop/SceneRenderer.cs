@@ -21,8 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Everything that uses it runs from a Draw that made it first.
     private Gpu Gl => _gpu!;
     private readonly List<MeshRenderer> _bake = [];
-    private int[] _chunkOrder = new int[64];
-    private float[] _chunkKeys = new float[64];
+    // Sized with the baked meshes, to hold every one of them: no frame draws more.
+    private int[] _chunkOrder = [];
+    private float[] _chunkKeys = [];
     private readonly List<SceneryChunks.Chunk> _drawList = [];
     private readonly List<float> _drawKeys = [];
 
@@ -164,11 +165,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var n = _drawList.Count;
-        if (_chunkOrder.Length < n)
-        {
-            _chunkOrder = new int[n * 2];
-            _chunkKeys = new float[n * 2];
-        }
         for (var i = 0; i < n; i++)
         {
             _chunkOrder[i] = i;

@@ -66,7 +66,7 @@ public static class SoundLibrary
         ReviewClick => Synth.Samples(0.05),
         ReviewOpen => Synth.Samples(0.8),
         CompleteJingle => Synth.Samples(3.0),
-        _ => throw new ArgumentException($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name)),
+        _ => throw Unknown(name),
     };
 
     /// <summary>Every clip, in the order of <see cref="Names"/>.</summary>
@@ -76,7 +76,10 @@ public static class SoundLibrary
     public static AudioClip Get(string name) =>
         Cache.TryGetValue(name, out AudioClip? clip)
             ? clip
-            : throw new ArgumentException($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name));
+            : throw Unknown(name);
+
+    private static ArgumentException Unknown(string name) =>
+        new($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name));
 
     /// <summary>Makes a clip afresh (not cached).</summary>
     public static AudioClip Create(string name) => new(name, Sr, Render(name));
@@ -95,7 +98,7 @@ public static class SoundLibrary
             ReviewClick => MakeReviewClick(),
             ReviewOpen => MakeReviewOpen(),
             CompleteJingle => MakeCompleteJingle(),
-            _ => throw new ArgumentException($"There is no sound named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name)),
+            _ => throw Unknown(name),
         };
     }
 
