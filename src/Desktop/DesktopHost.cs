@@ -71,18 +71,20 @@ public sealed class DesktopHost : IDisposable
     private string? OpenOnDisplay(int width, int height)
     {
         using var display = DisplayProbe.Hold(out var why);
-        return display is null ? why : Open(width, height);
+        return display is null ? why : Open(width, height, DisplayProbe.ScreenPixels(display));
     }
 
     // The window opens hidden, so that it is first seen at its own size and place, never moving there.
-    private string? Open(int width, int height)
+    private string? Open(int width, int height, long? screenPixels)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
         _glyphs = FontSet.Rasterize();
         _icon = Task.Run(LoadIcon);
+        var threadsSet = SoftwareRendererThreads.SetFor(screenPixels);
         Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), Title);
+        if (threadsSet) SoftwareRendererThreads.Clear();
         if (!Raylib.IsWindowReady()) return "the window or its OpenGL context could not be created";
         _open = true;
         // The latch's own connection to the display and its first read (which makes the calls' stubs) take a few

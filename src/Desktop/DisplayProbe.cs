@@ -65,7 +65,7 @@ public static unsafe class DisplayProbe
             why = "libX11.so.6 lacks XOpenDisplay";
             return null;
         }
-        var connection = new Connection(close);
+        var connection = new Connection(close, ScreenSize.Find(x11));
         // A display on a host that does not answer can keep connect() waiting for minutes.
         var probe = new Thread(() =>
         {
@@ -96,11 +96,36 @@ public static unsafe class DisplayProbe
         return null;
     }
 
-    private sealed class Connection(nint close) : IDisposable
+    /// <summary>
+    /// The pixels of the X screen that a connection from <see cref="Hold(out string)"/> reached, every monitor on it
+    /// together: the most a window there can show. Null where that is not known.
+    /// </summary>
+    internal static long? ScreenPixels(IDisposable? held) => (held as Connection)?.ScreenPixels;
+
+    // Xlib has these as macros and as functions; the functions are what the library exports.
+    private sealed class ScreenSize(nint screen, nint width, nint height)
+    {
+        public static ScreenSize? Find(nint x11) =>
+            NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var screen)
+            && NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var width)
+            && NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var height)
+                ? new ScreenSize(screen, width, height)
+                : null;
+
+        public long PixelsOf(nint display)
+        {
+            var n = ((delegate* unmanaged<nint, int>)screen)(display);
+            return (long)((delegate* unmanaged<nint, int, int>)width)(display, n) * ((delegate* unmanaged<nint, int, int>)height)(display, n);
+        }
+    }
+
+    private sealed class Connection(nint close, ScreenSize? size) : IDisposable
     {
         private readonly Lock _gate = new();
         private nint _display;
         private bool _disposed;
+
+        public long? ScreenPixels { get; private set; }
 
         public bool IsOpen
         {
@@ -115,6 +140,7 @@ public static unsafe class DisplayProbe
             lock (_gate)
             {
                 _display = display;
+                if (display != 0 && size is not null) ScreenPixels = size.PixelsOf(display);
                 if (_disposed) CloseLocked();
             }
         }

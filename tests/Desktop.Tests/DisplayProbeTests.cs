@@ -73,37 +73,4 @@ public sealed partial class DisplayProbeTests
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
-
-    // An Xvfb of the test's own on a display it picks itself, left to reset as it does by default.
-    private sealed class XServer : IDisposable
-    {
-        private readonly Process _process;
-
-        private XServer(Process process, string display) => (_process, Display) = (process, display);
-
-        public string Display { get; }
-
-        public static XServer Start()
-        {
-            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "320x240x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-            _ = process.StandardError.ReadToEndAsync();
-            // -displayfd writes the number once the server listens.
-            var number = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
-            if (string.IsNullOrWhiteSpace(number))
-            {
-                process.Kill();
-                throw new InvalidOperationException("Xvfb did not say its display");
-            }
-            return new XServer(process, ":" + number.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited) _process.Kill();
-            _process.WaitForExit();
-            _process.Dispose();
-        }
-    }
 }

@@ -34,6 +34,37 @@ internal static partial class TestSupport
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetEnv(string name);
+
+    /// <summary>A variable as the process's native libraries see it (null when unset).</summary>
+    public static string? NativeVariable(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
+
+    /// <summary>
+    /// Sets a variable (unsets it when <paramref name="value"/> is null) where native libraries and .NET both see
+    /// it, until the answer is disposed.
+    /// </summary>
+    public static IDisposable Variable(string name, string? value)
+    {
+        var was = NativeVariable(name);
+        Put(name, value);
+        return new Restore(() => Put(name, was));
+    }
+
+    private static void Put(string name, string? value)
+    {
+        if ((value is null ? UnsetEnv(name) : SetEnv(name, value, 1)) != 0) throw new InvalidOperationException($"cannot set {name}");
+        Environment.SetEnvironmentVariable(name, value);
+    }
+
+    private sealed class Restore(Action restore) : IDisposable
+    {
+        public void Dispose() => restore();
+    }
+
     /// <summary>
     /// Runs <paramref name="world"/> in the window for half a second and saves the frame shown at 0.3 s to
     /// <paramref name="path"/>: the host, for what it counted in its last frame.
