@@ -218,8 +218,14 @@ public sealed class DesktopHost : IDisposable
             ReadInput = w =>
             {
                 // A key being bound on the Controls page is taken for that, not for full screen.
-                if (!w.Input.Capturing && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen)) Raylib.ToggleBorderlessWindowed();
-                Remember();
+                if (!w.Input.Capturing && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen))
+                {
+                    // The size and place to come back to are the ones of this moment.
+                    Remember();
+                    Raylib.ToggleBorderlessWindowed();
+                    Remember();
+                }
+                else RememberNowAndThen();
                 // A replay or the random-input driver plays instead of the player, window size included.
                 if (w.InputFeed is null) InputMapper.Read(w.Input, clicks);
                 else MatchWindowSize(w.Input.ScreenSize);
@@ -253,6 +259,8 @@ public sealed class DesktopHost : IDisposable
         };
         if (options.AfterFrame is { } after) loop.AfterFrame += after;
         loop.Run();
+        // Where the last frames left the window: the window is still open.
+        Remember();
         Frames = loop.Frames;
         for (; nextShot < shots.Length; nextShot++)
             Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
@@ -283,6 +291,20 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    // Asking where the window is waits on the display, for the window's place and for each monitor's place and size:
+    // 0.4 ms a frame under Xvfb, a ninth of the busiest level's frame. So it is asked a few times a second, around a
+    // change to full screen, and once more as the run ends.
+    private const double RememberEvery = 0.25;
+    private long _rememberedAt = long.MinValue;
+
+    private void RememberNowAndThen()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_rememberedAt != long.MinValue && Stopwatch.GetElapsedTime(_rememberedAt, now).TotalSeconds < RememberEvery) return;
+        _rememberedAt = now;
+        Remember();
+    }
+
     // Full screen keeps the size and place the window had before it, to come back to.
     private void Remember()
     {
@@ -298,7 +320,7 @@ public sealed class DesktopHost : IDisposable
         var p = Raylib.GetWindowPosition();
         int? x = OnAScreen((int)p.X, (int)p.Y, w, h) ? (int)p.X : null;
         int? y = x is null ? null : (int)p.Y;
-        // Asked every frame: a window that stays where it is keeps its record instead of making a new one.
+        // Asked again and again: a window that stays where it is keeps its record instead of making a new one.
         if (Placement is { FullScreen: false } same && same.Width == w && same.Height == h && same.X == x && same.Y == y) return;
         Placement = new WindowPlacement(w, h, x, y, false);
     }

@@ -136,6 +136,34 @@ public sealed class WindowTests
         Assert.All(toldByFrame.Skip(1), n => Assert.Equal(expected.Length, n));
     }
 
+    // Where the window is, is asked only now and then while it runs: the place it is left at is still the one
+    // remembered. It moves every frame here, so only an ask after the last frame sees the last place.
+    [WindowFact]
+    public void The_window_is_remembered_where_its_last_frame_left_it()
+    {
+        var moved = (X: 0, Y: 0);
+        var frames = 0;
+        var host = new DesktopHost();
+        var code = host.Run(TestSupport.WorldWith(_ => { }), new DesktopOptions
+        {
+            Width = 800,
+            Height = 500,
+            QuitAfter = 0.6,
+            Vsync = false,
+            Mute = true,
+            Output = TextWriter.Null,
+            AfterFrame = _ =>
+            {
+                frames++;
+                moved = (40 + frames % 200, 30 + frames % 100);
+                Raylib.SetWindowPosition(moved.X, moved.Y);
+            },
+        });
+        Assert.Equal(0, code);
+        Assert.True(frames > 10, $"only {frames} frames ran");
+        Assert.Equal(new WindowPlacement(800, 500, moved.X, moved.Y, false), host.Placement);
+    }
+
     [WindowFact]
     public void Window_draws_lit_shapes_and_ui_and_saves_screenshots_that_change()
     {
