@@ -293,7 +293,7 @@ public sealed class DesktopHost : IDisposable
 
     // Asking where the window is waits on the display, for the window's place and for each monitor's place and size:
     // 0.4 ms a frame under Xvfb, a ninth of the busiest level's frame. So it is asked a few times a second, around a
-    // change to full screen, and once more as the run ends.
+    // change to full screen, and once more as the run ends; and the monitors only when the window has moved.
     private const double RememberEvery = 0.25;
     private long _rememberedAt = long.MinValue;
 
@@ -318,12 +318,17 @@ public sealed class DesktopHost : IDisposable
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!WindowPlacement.SizeFits(w, h)) return;
         var p = Raylib.GetWindowPosition();
+        var seen = (w, h, (int)p.X, (int)p.Y);
+        // A window that stays where it is keeps its record, and the monitors, the dearer part to ask, are not asked.
+        if (Placement is { FullScreen: false } && _seen == seen) return;
+        _seen = seen;
         int? x = OnAScreen((int)p.X, (int)p.Y, w, h) ? (int)p.X : null;
         int? y = x is null ? null : (int)p.Y;
-        // Asked again and again: a window that stays where it is keeps its record instead of making a new one.
-        if (Placement is { FullScreen: false } same && same.Width == w && same.Height == h && same.X == x && same.Y == y) return;
         Placement = new WindowPlacement(w, h, x, y, false);
     }
+
+    // The window's size and place when its record was last made.
+    private (int Width, int Height, int X, int Y) _seen;
 
     /// <summary>The time the window's last frame took, capped so a stall does not throw the game forward.</summary>
     private sealed class WindowFrames : IFrameSource
