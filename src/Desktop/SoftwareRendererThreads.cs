@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace ZorvanTruck.Desktop;
 
@@ -12,7 +11,7 @@ namespace ZorvanTruck.Desktop;
 /// the quicker. So the count follows the pixels the screen can show, never more than the cores. A graphics card's
 /// driver does not read the setting.
 /// </summary>
-internal static partial class SoftwareRendererThreads
+internal static class SoftwareRendererThreads
 {
     /// <summary>The setting the software renderer reads as a window opens.</summary>
     public const string Variable = "LP_NUM_THREADS";
@@ -36,23 +35,13 @@ internal static partial class SoftwareRendererThreads
         if (!OperatingSystem.IsLinux() || screenPixels is not { } pixels) return false;
         var cores = Environment.ProcessorCount;
         var threads = For(pixels, cores);
-        if (threads >= cores || getenv(Variable) != 0) return false;
-        // Into the process's own environment, where the renderer looks: .NET's setter changes only a copy of its own.
-        return setenv(Variable, threads.ToString(CultureInfo.InvariantCulture), 0) == 0;
+        if (threads >= cores || NativeEnvironment.Get(Variable) is not null) return false;
+        return NativeEnvironment.Set(Variable, threads.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
     /// Takes the setting out again once the window is open (the renderer has read it): programs the game starts,
     /// such as a browser, choose their own.
     /// </summary>
-    public static void Clear() => unsetenv(Variable);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint getenv(string name);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
+    public static void Clear() => NativeEnvironment.Unset(Variable);
 }

@@ -31,7 +31,7 @@ public sealed class RendererThreadsTests
             Assert.Equal(0, code);
             Assert.NotEmpty(seen);
             Assert.All(seen, n => Assert.Equal(expected, n));
-            Assert.Equal(set, TestSupport.NativeVariable(SoftwareRendererThreads.Variable));
+            Assert.Equal(set, NativeEnvironment.Get(SoftwareRendererThreads.Variable));
         }
     }
 

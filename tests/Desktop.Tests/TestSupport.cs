@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Tests.Shared;
 
@@ -9,7 +8,7 @@ using ZorvanTruck.Tests.Shared;
 namespace ZorvanTruck.Desktop.Tests;
 
 /// <summary>Process-wide set-up the window and audio tests share.</summary>
-internal static partial class TestSupport
+internal static class TestSupport
 {
     private static readonly Lock Gate = new();
     private static bool _nullAudio;
@@ -25,23 +24,10 @@ internal static partial class TestSupport
             if (_nullAudio || !OperatingSystem.IsLinux()) return;
             var path = Path.Combine(Path.GetTempPath(), $"zorvan-alsa-null-{Environment.ProcessId}.conf");
             File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            if (SetEnv("ALSA_CONFIG_PATH", path, 1) != 0) throw new InvalidOperationException("setenv ALSA_CONFIG_PATH failed");
-            Environment.SetEnvironmentVariable("ALSA_CONFIG_PATH", path);
+            Put("ALSA_CONFIG_PATH", path);
             _nullAudio = true;
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetEnv(string name);
-
-    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint GetEnv(string name);
-
-    /// <summary>A variable as the process's native libraries see it (null when unset).</summary>
-    public static string? NativeVariable(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
 
     /// <summary>
     /// Sets a variable (unsets it when <paramref name="value"/> is null) where native libraries and .NET both see
@@ -49,14 +35,14 @@ internal static partial class TestSupport
     /// </summary>
     public static IDisposable Variable(string name, string? value)
     {
-        var was = NativeVariable(name);
+        var was = NativeEnvironment.Get(name);
         Put(name, value);
         return new Restore(() => Put(name, was));
     }
 
     private static void Put(string name, string? value)
     {
-        if ((value is null ? UnsetEnv(name) : SetEnv(name, value, 1)) != 0) throw new InvalidOperationException($"cannot set {name}");
+        if (!(value is null ? NativeEnvironment.Unset(name) : NativeEnvironment.Set(name, value))) throw new InvalidOperationException($"cannot set {name}");
         Environment.SetEnvironmentVariable(name, value);
     }
 
