@@ -26,6 +26,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _chunkKeys = [];
     private readonly List<SceneryChunks.Chunk> _drawList = [];
     private readonly List<float> _drawKeys = [];
+    // The parts of one baked mesh that are drawn, nearest first: where each begins in its indices, how many it sends.
+    private int[] _rangeFirst = [];
+    private int[] _rangeCounts = [];
+    private float[] _rangeKeys = [];
 
     // What is drawn this frame, per shape: solid shapes, then see-through ones over them.
     private readonly InstanceList[] _solid = new InstanceList[PrimitiveMeshes.Count];
@@ -141,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Flush()
     {
-        GlFlush.Now();
+        OpenGl.Flush();
         _unflushed = 0;
     }
 
@@ -172,16 +176,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Sort(_chunkKeys, _chunkOrder, 0, n);
         ChunksDrawn = n;
+        if (n == 0) return 0;
+
+        // Every baked mesh is drawn with the same shader and transform, so they are set once, not once a mesh.
+        var shader = Gl.Scenery.Material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         var shapes = 0;
         for (var i = 0; i < n; i++)
         {
             var chunk = _drawList[_chunkOrder[i]];
-            var triangles = SkipUndersides ? chunk.TrianglesSeenFrom(_eye) : chunk.Mesh.TriangleCount;
-            Raylib.DrawMesh(chunk.Mesh with { TriangleCount = triangles }, Gl.Scenery.Material, Matrix4x4.Identity);
-            Sent(triangles);
-            UndersidesSkipped += chunk.Mesh.TriangleCount - triangles;
-            shapes += chunk.Shapes;
+            var ranges = 0;
+            var sent = 0;
+            foreach (var part in chunk.Parts)
+            {
+                if (CullParts && (!Visible(part.Bounds) || Fogged(part.Box))) continue;
+                var triangles = SkipUndersides ? part.TrianglesSeenFrom(_eye) : part.Triangles;
+                // Nearest first here too, so hidden pixels fail the depth test before they are shaded.
+                var key = Distance(part.Bounds);
+                var at = ranges++;
+                while (at > 0 && _rangeKeys[at - 1] > key)
+                {
+                    _rangeKeys[at] = _rangeKeys[at - 1];
+                    _rangeFirst[at] = _rangeFirst[at - 1];
+                    _rangeCounts[at] = _rangeCounts[at - 1];
+                    at--;
+                }
+                _rangeKeys[at] = key;
+                _rangeFirst[at] = part.FirstIndex;
+                _rangeCounts[at] = triangles * 3;
+                sent += triangles;
+                shapes += part.Shapes;
+                UndersidesSkipped += part.Triangles - triangles;
+            }
+            if (ranges == 0) continue;
+            Rlgl.EnableVertexArray(chunk.Mesh.VaoId);
+            OpenGl.DrawRanges(_rangeFirst.AsSpan(0, ranges), _rangeCounts.AsSpan(0, ranges));
+            Sent(sent);
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         return shapes;
     }
 
@@ -204,6 +239,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether shapes wholly lost in the fog are left out of the draw (off only to compare pictures).</summary>
     internal static bool CullFogged { get; set; } = true;
+
+    /// <summary>
+    /// Whether the parts of a baked mesh outside the view or lost in the fog are left out of its draw (off only to
+    /// compare pictures).
+    /// </summary>
+    internal static bool CullParts { get; set; } = true;
 
     /// <summary>
     /// Whether the undersides of baked scenery that the eye is above are left out of the draw, as the renderer would
@@ -320,6 +361,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _chunkOrder = new int[chunks];
             _chunkKeys = new float[chunks];
+        }
+        var parts = Gl.Chunks.MostParts;
+        if (_rangeFirst.Length < parts)
+        {
+            _rangeFirst = new int[parts];
+            _rangeCounts = new int[parts];
+            _rangeKeys = new float[parts];
         }
         _staticVersion = version;
         StaticRebuilds++;

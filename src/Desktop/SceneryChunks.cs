@@ -7,8 +7,9 @@ namespace ZorvanTruck.Desktop;
 
 /// <summary>
 /// Static scenery baked into large meshes, one group per patch of ground. A software renderer pays
-/// dearly for every draw call and every instance, far less for vertices, so thousands of static
-/// shapes become a few dozen meshes that are culled and drawn whole.
+/// dearly for every draw call and every instance, so thousands of static shapes become a few dozen
+/// meshes. It also pays for every vertex it is sent, seen or not, so each mesh is laid out in parts,
+/// a square of the patch each, that are culled one by one and sent together in one call.
 /// </summary>
 internal sealed unsafe class SceneryChunks : IDisposable
 {
@@ -42,6 +43,9 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
     /// <summary>Baked meshes near and far in all shown patches.</summary>
     public int ChunkCount { get; private set; }
+
+    /// <summary>The most parts any one baked mesh shown has.</summary>
+    public int MostParts { get; private set; }
 
     /// <summary>Vertices in the near meshes of all shown patches.</summary>
     public int VertexCount { get; private set; }
@@ -103,15 +107,23 @@ internal sealed unsafe class SceneryChunks : IDisposable
         _shown.AddRange(_cells.Values);
         ChunkCount = 0;
         VertexCount = 0;
+        MostParts = 0;
         foreach (var cell in _shown)
         {
             ChunkCount += cell.Near.Count + (cell.Far == cell.Near ? 0 : cell.Far.Count);
             VertexCount += cell.Vertices;
+            foreach (var chunk in cell.Near.Concat(cell.Far)) MostParts = Math.Max(MostParts, chunk.Parts.Length);
         }
     }
 
     /// <summary>Width of a patch of the shapes wider than <see cref="CellSize"/>.</summary>
     public const float WideCellSize = 256;
+
+    /// <summary>
+    /// Parts across a patch each way. On the busiest level, parts of 16 m send a third fewer triangles than whole
+    /// patches; smaller ones save little more, as the shapes are not much smaller than that.
+    /// </summary>
+    public const int PartsAcross = 4;
 
     /// <summary>Which patch a shape lies in: by its centre, on the grid of its size.</summary>
     internal readonly record struct CellKey(int X, int Z, bool Wide);
@@ -121,20 +133,41 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
     private Cell Bake(CellKey key, ulong hash, List<(MeshRenderer Renderer, Matrix4x4 World)> list)
     {
+        // Shapes in the order of their parts, so that each part is one run of the mesh.
+        var size = (key.Wide ? WideCellSize : CellSize) / PartsAcross;
+        var parted = list.Select(shape => (Part: PartOf(shape.World, key, size), shape.Renderer, shape.World))
+            .OrderBy(s => s.Part).ToList();
+
         var near = new List<Chunk>();
-        foreach (var (r, m) in list) _builder.Add(_shapes[r.Shape], m, r.Color, r.Emissive);
-        _builder.Finish(near);
+        BakeInto(near, coarse: false);
         var far = near;
-        var coarse = false;
-        foreach (var (r, m) in list) coarse |= _shapes.CoarseFrom(r.Shape, m, FarDistance);
-        if (coarse)
+        if (list.Exists(s => _shapes.CoarseFrom(s.Renderer.Shape, s.World, FarDistance)))
         {
             far = [];
-            foreach (var (r, m) in list)
-                _builder.Add(_shapes.CoarseFrom(r.Shape, m, FarDistance) ? _shapes.Coarse(r.Shape) : _shapes[r.Shape], m, r.Color, r.Emissive);
-            _builder.Finish(far);
+            BakeInto(far, coarse: true);
         }
         return new Cell(key, hash, near, far);
+
+        void BakeInto(List<Chunk> chunks, bool coarse)
+        {
+            var part = -1;
+            foreach (var (p, r, m) in parted)
+            {
+                if (p != part) _builder.EndPart();
+                part = p;
+                var mesh = coarse && _shapes.CoarseFrom(r.Shape, m, FarDistance) ? _shapes.Coarse(r.Shape) : _shapes[r.Shape];
+                _builder.Add(mesh, m, r.Color, r.Emissive);
+            }
+            _builder.Finish(chunks);
+        }
+    }
+
+    // Which square of its patch a shape stands in, by its centre, counted row by row.
+    private static int PartOf(in Matrix4x4 m, CellKey key, float size)
+    {
+        var x = Math.Clamp((int)MathF.Floor(m.M41 / size) - key.X * PartsAcross, 0, PartsAcross - 1);
+        var z = Math.Clamp((int)MathF.Floor(m.M43 / size) - key.Z * PartsAcross, 0, PartsAcross - 1);
+        return z * PartsAcross + x;
     }
 
     // What a cell holds, as numbers: the same shapes in the same places and colours give the same mesh.
@@ -213,29 +246,44 @@ internal sealed unsafe class SceneryChunks : IDisposable
         public float DistanceFrom(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
     }
 
-    /// <summary>
-    /// One baked mesh, the box round it and the sphere round that. Its last triangles are the faces turned straight down (the
-    /// undersides of boxes, the bases of cones and drums), highest first, each with the height of its highest
-    /// corner in <see cref="UndersideTops"/>: an eye above such a face sees its back, which is culled anyway, so
-    /// the draw can stop short of all the faces below the eye and spare the renderer their vertices.
-    /// </summary>
-    internal readonly record struct Chunk(Mesh Mesh, Box Box, int Shapes, int Vertices, float[] UndersideTops)
+    /// <summary>One baked mesh: its parts, the box round them all and the sphere round that.</summary>
+    internal sealed record Chunk(Mesh Mesh, Box Box, Part[] Parts)
     {
         /// <summary>The sphere round the mesh: centre and radius.</summary>
         public Vector4 Bounds { get; } = Box.Sphere;
 
+        /// <summary>Shapes baked into the mesh.</summary>
+        public int Shapes { get; } = Parts.Sum(p => p.Shapes);
+
+        /// <summary>Vertices of the mesh.</summary>
+        public int Vertices => Mesh.VertexCount;
+    }
+
+    /// <summary>
+    /// One run of a baked mesh's triangles, the shapes of one square of the patch, with the box round them and the
+    /// sphere round that. Its vertices are a run of the mesh's too: a software renderer shades every vertex in the
+    /// span a draw's indices cover. Its last triangles are the faces turned straight down (the undersides of boxes,
+    /// the bases of cones and drums), highest first, each with the height of its highest corner in
+    /// <see cref="UndersideTops"/>: an eye above such a face sees its back, which is culled anyway, so the draw can
+    /// stop short of all the faces below the eye and spare the renderer their vertices.
+    /// </summary>
+    internal readonly record struct Part(int FirstIndex, int Triangles, Box Box, int Shapes, float[] UndersideTops)
+    {
+        /// <summary>The sphere round the part: centre and radius.</summary>
+        public Vector4 Bounds { get; } = Box.Sphere;
+
         /// <summary>Triangles that are not undersides, drawn whatever the eye's height.</summary>
-        public int OtherTriangles => Mesh.TriangleCount - UndersideTops.Length;
+        public int OtherTriangles => Triangles - UndersideTops.Length;
 
         /// <summary>
-        /// How many of the mesh's triangles an eye at <paramref name="eye"/> has to be sent: all but the undersides
+        /// How many of the part's triangles an eye at <paramref name="eye"/> has to be sent: all but the undersides
         /// it is plainly above. A face counts as turned down within <see cref="UndersideSlant"/>, so an eye
         /// further off must be higher above it by that much of the distance.
         /// </summary>
         public int TrianglesSeenFrom(Vector3 eye)
         {
             var tops = UndersideTops;
-            if (tops.Length == 0) return Mesh.TriangleCount;
+            if (tops.Length == 0) return Triangles;
             var across = new Vector2(Bounds.X - eye.X, Bounds.Z - eye.Z).Length() + Bounds.W;
             var below = eye.Y - UndersideSlant * across - 0.01f;
             // Tops run from the highest down; the first one the eye is plainly above ends what is sent.
@@ -252,33 +300,39 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
     /// <summary>
     /// How far from straight down an underside may lean, as the sine of the angle (twice the slack
-    /// <see cref="TrianglesSeenFrom"/> allows for each of the two level directions).
+    /// <see cref="Part.TrianglesSeenFrom"/> allows for each of the two level directions).
     /// </summary>
     internal const float UndersideSlant = 2.5e-3f;
 
-    /// <summary>The vertices of one patch, split into meshes small enough for 16-bit indices.</summary>
+    /// <summary>The vertices of one patch, in parts, split into meshes small enough for 16-bit indices.</summary>
     private sealed class Builder
     {
+        // The mesh being built.
         private readonly List<Vector3> _positions = [];
         private readonly List<Vector3> _normals = [];
         private readonly List<uint> _colors = [];
         private readonly List<float> _glow = [];
         private readonly List<ushort> _indices = [];
+        private readonly List<Part> _parts = [];
+        private readonly List<(Mesh Mesh, Box Box, Part[] Parts)> _done = [];
+
+        // The part being built: where its vertices and indices begin in the mesh, and its undersides, kept aside.
         private readonly List<(float Top, ushort A, ushort B, ushort C)> _undersides = [];
+        private int _partVertices, _partIndices, _partShapes;
         private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
-
-        public int Vertices { get; private set; }
-
-        private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max, int Shapes, int Vertices, float[] Tops)> _done = [];
-        private int _shapes;
 
         public void Add(Mesh shape, in Matrix4x4 world, ZorvanTruck.Engine.Color color, bool emissive)
         {
-            if (_positions.Count + shape.VertexCount > MaxVertices) Flush();
+            if (_positions.Count + shape.VertexCount > MaxVertices)
+            {
+                // The part goes on in the next mesh, as a part of its own there.
+                EndPart();
+                Flush();
+            }
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var baseIndex = _positions.Count;
-            _shapes++;
+            _partShapes++;
             var packed = (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24);
             for (var i = 0; i < shape.VertexCount; i++)
             {
@@ -327,11 +381,11 @@ internal sealed unsafe class SceneryChunks : IDisposable
             return new Vector2(face.X, face.Z).Length() <= UndersideSlant * 0.5f && face.Y < 0;
         }
 
-        private void Flush()
+        /// <summary>Closes the part being built; the next shape begins another.</summary>
+        public void EndPart()
         {
-            if (_positions.Count == 0) return;
-            var n = _positions.Count;
-            // Undersides last, highest first, so that any eye is sent a first part of the list.
+            if (_positions.Count == _partVertices) return;
+            // Undersides last, highest first, so that any eye is sent a first part of the part.
             _undersides.Sort((x, y) => y.Top.CompareTo(x.Top));
             var tops = new float[_undersides.Count];
             for (var i = 0; i < tops.Length; i++)
@@ -344,40 +398,59 @@ internal sealed unsafe class SceneryChunks : IDisposable
             }
             _undersides.Clear();
             MoveUndersideCornersLast(tops.Length);
+            _parts.Add(new Part(_partIndices, (_indices.Count - _partIndices) / 3, new Box(_min, _max), _partShapes, tops));
+            _partVertices = _positions.Count;
+            _partIndices = _indices.Count;
+            _partShapes = 0;
+            _min = new Vector3(float.MaxValue);
+            _max = new Vector3(float.MinValue);
+        }
+
+        private void Flush()
+        {
+            EndPart();
+            if (_positions.Count == 0) return;
             var mesh = MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_glow[i], 0), _colors);
-            _done.Add((mesh, _min, _max, _shapes, n, tops));
-            _shapes = 0;
-            Vertices += n;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var part in _parts)
+            {
+                min = Vector3.Min(min, part.Box.Min);
+                max = Vector3.Max(max, part.Box.Max);
+            }
+            _done.Add((mesh, new Box(min, max), _parts.ToArray()));
+            _parts.Clear();
             _positions.Clear();
             _normals.Clear();
             _colors.Clear();
             _glow.Clear();
             _indices.Clear();
-            _min = new Vector3(float.MaxValue);
-            _max = new Vector3(float.MinValue);
+            _partVertices = 0;
+            _partIndices = 0;
         }
 
-        // The corners only undersides use go to the end, in the order of the undersides: a software renderer shades
-        // every vertex in the span a draw's indices cover, so a draw that stops short of the undersides then
-        // also stops short of their corners.
+        // The part's corners that only its undersides use go to the end of its vertices, in the order of the
+        // undersides: a software renderer shades every vertex in the span a draw's indices cover, so a draw that
+        // stops short of the undersides then also stops short of their corners.
         private void MoveUndersideCornersLast(int undersides)
         {
-            var n = _positions.Count;
+            var first = _partVertices;
+            var n = _positions.Count - first;
             var others = _indices.Count - undersides * 3;
             var remap = new int[n];
             Array.Fill(remap, -1);
             var order = new List<int>(n);
             var shared = new bool[n];
-            for (var i = 0; i < others; i++) shared[_indices[i]] = true;
+            for (var i = _partIndices; i < others; i++) shared[_indices[i] - first] = true;
             for (var v = 0; v < n; v++)
                 if (shared[v]) Place(v);
-            for (var i = others; i < _indices.Count; i++) Place(_indices[i]);
+            for (var i = others; i < _indices.Count; i++) Place(_indices[i] - first);
             for (var v = 0; v < n; v++) Place(v);
-            for (var i = 0; i < _indices.Count; i++) _indices[i] = (ushort)remap[_indices[i]];
-            Reorder(_positions, order);
-            Reorder(_normals, order);
-            Reorder(_colors, order);
-            Reorder(_glow, order);
+            for (var i = _partIndices; i < _indices.Count; i++) _indices[i] = (ushort)(first + remap[_indices[i] - first]);
+            Reorder(_positions, first, order);
+            Reorder(_normals, first, order);
+            Reorder(_colors, first, order);
+            Reorder(_glow, first, order);
 
             void Place(int v)
             {
@@ -387,16 +460,16 @@ internal sealed unsafe class SceneryChunks : IDisposable
             }
         }
 
-        private static void Reorder<T>(List<T> list, List<int> order)
+        private static void Reorder<T>(List<T> list, int first, List<int> order)
         {
-            var copy = list.ToArray();
-            for (var i = 0; i < order.Count; i++) list[i] = copy[order[i]];
+            var copy = list.GetRange(first, order.Count).ToArray();
+            for (var i = 0; i < order.Count; i++) list[first + i] = copy[order[i]];
         }
 
         public void Finish(List<Chunk> into)
         {
             Flush();
-            foreach (var (mesh, min, max, shapes, vertices, tops) in _done) into.Add(new Chunk(mesh, new Box(min, max), shapes, vertices, tops));
+            foreach (var (mesh, box, parts) in _done) into.Add(new Chunk(mesh, box, parts));
             _done.Clear();
         }
     }
