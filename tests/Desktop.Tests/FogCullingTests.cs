@@ -16,10 +16,7 @@ public sealed class FogCullingTests
         {
             b.Render.FogStart = 40;
             b.Render.FogEnd = 150;
-            var cam = b.Create("Camera");
-            cam.Transform.LocalPosition = eye;
-            cam.Transform.LookAt(target);
-            cam.AddComponent<Camera>().FieldOfView = 60;
+            TestSupport.LookFrom(b, eye, target);
 
             void Shape(PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color, bool moves = false)
             {
@@ -63,27 +60,7 @@ public sealed class FogCullingTests
     public void Leaving_out_what_is_lost_in_the_fog_changes_no_pixel(string view, Vector3 eye, Vector3 target, bool forest, bool someLost)
     {
         TestSupport.UseNullAudioDevice();
-        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-fog-{Guid.NewGuid():N}");
-        var (culled, drawnCulled) = Shot(Path.Combine(folder, "culled.png"), Scene(eye, target, forest), cull: true);
-        var (whole, drawnWhole) = Shot(Path.Combine(folder, "whole.png"), Scene(eye, target, forest), cull: false);
-
-        if (someLost) Assert.True(drawnCulled < drawnWhole, $"{view}: nothing was left out ({drawnCulled} shapes drawn either way)");
-        var a = Picture.Pixels(culled, out _, out _);
-        var b = Picture.Pixels(whole, out _, out _);
-        var differ = Picture.Differing(a, b);
-        Assert.True(differ == 0, $"{view}: {differ} pixels differ ({culled} against {whole})");
-    }
-
-    private static (string Path, int Drawn) Shot(string path, World world, bool cull)
-    {
-        SceneRenderer.CullFogged = cull;
-        try
-        {
-            return (path, TestSupport.Shot(world, path).DrawnLastFrame);
-        }
-        finally
-        {
-            SceneRenderer.CullFogged = true;
-        }
+        var (culled, whole, _) = TestSupport.SamePictureEitherWay(view, () => Scene(eye, target, forest), on => SceneRenderer.CullFogged = on);
+        if (someLost) Assert.True(culled.DrawnLastFrame < whole.DrawnLastFrame, $"{view}: nothing was left out ({culled.DrawnLastFrame} shapes drawn either way)");
     }
 }

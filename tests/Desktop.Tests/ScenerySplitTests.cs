@@ -15,10 +15,7 @@ public sealed class ScenerySplitTests
     {
         b.Render.FogStart = 40;
         b.Render.FogEnd = 140;
-        var cam = b.Create("Camera");
-        cam.Transform.LocalPosition = eye;
-        cam.Transform.LookAt(target);
-        cam.AddComponent<Camera>().FieldOfView = 60;
+        TestSupport.LookFrom(b, eye, target);
         Shape(b, PrimitiveShape.Plane, Vector3.Zero, new Vector3(600, 1, 600), new EngineColor(92, 140, 76));
         for (var z = -150f; z <= 150; z += 6)
             for (var x = -150f; x <= 150; x += 6)
@@ -48,28 +45,8 @@ public sealed class ScenerySplitTests
     public void Leaving_out_the_parts_out_of_view_changes_no_pixel(string view, Vector3 eye, Vector3 target)
     {
         TestSupport.UseNullAudioDevice();
-        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-parts-{Guid.NewGuid():N}");
-        var (culled, drawnCulled) = Shot(Path.Combine(folder, "culled.png"), Forest(eye, target), cull: true);
-        var (whole, drawnWhole) = Shot(Path.Combine(folder, "whole.png"), Forest(eye, target), cull: false);
-
-        Assert.True(drawnCulled < drawnWhole, $"{view}: no part was left out ({drawnCulled} shapes drawn either way)");
-        var a = Picture.Pixels(culled, out _, out _);
-        var b = Picture.Pixels(whole, out _, out _);
-        var differ = Picture.Differing(a, b);
-        Assert.True(differ == 0, $"{view}: {differ} pixels differ ({culled} against {whole})");
-    }
-
-    private static (string Path, int Drawn) Shot(string path, World world, bool cull)
-    {
-        SceneRenderer.CullParts = cull;
-        try
-        {
-            return (path, TestSupport.Shot(world, path).DrawnLastFrame);
-        }
-        finally
-        {
-            SceneRenderer.CullParts = true;
-        }
+        var (culled, whole, _) = TestSupport.SamePictureEitherWay(view, () => Forest(eye, target), on => SceneRenderer.CullParts = on);
+        Assert.True(culled.DrawnLastFrame < whole.DrawnLastFrame, $"{view}: no part was left out ({culled.DrawnLastFrame} shapes drawn either way)");
     }
 
     [WindowFact]
@@ -79,10 +56,7 @@ public sealed class ScenerySplitTests
         // One patch holding more trees than one mesh has room for, so that a part also runs on into the next mesh.
         var world = TestSupport.WorldWith(b =>
         {
-            var cam = b.Create("Camera");
-            cam.Transform.LocalPosition = new Vector3(32, 20, -40);
-            cam.Transform.LookAt(new Vector3(32, 0, 32));
-            cam.AddComponent<Camera>();
+            TestSupport.LookFrom(b, new Vector3(32, 20, -40), new Vector3(32, 0, 32));
             for (var z = 1.2f; z < 64; z += 2.4f)
                 for (var x = 1.2f; x < 64; x += 2.4f)
                 {

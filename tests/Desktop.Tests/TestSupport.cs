@@ -70,6 +70,40 @@ internal static class TestSupport
         return host;
     }
 
+    /// <summary>
+    /// Shoots the scene <paramref name="scene"/> makes with one of the renderer's switches on, then off, puts the
+    /// switch back on, and asserts the two pictures are the same to the pixel: the hosts, for what they counted.
+    /// </summary>
+    public static (DesktopHost On, DesktopHost Off, string OnPicture) SamePictureEitherWay(string view, Func<World> scene, Action<bool> setSwitch)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-either-way-{Guid.NewGuid():N}");
+        var (onPath, offPath) = (Path.Combine(folder, "on.png"), Path.Combine(folder, "off.png"));
+        DesktopHost on, off;
+        try
+        {
+            setSwitch(true);
+            on = Shot(scene(), onPath);
+            setSwitch(false);
+            off = Shot(scene(), offPath);
+        }
+        finally
+        {
+            setSwitch(true);
+        }
+        var differ = Picture.Differing(Picture.Pixels(onPath, out _, out _), Picture.Pixels(offPath, out _, out _));
+        Assert.True(differ == 0, $"{view}: {differ} pixels differ ({onPath} against {offPath})");
+        return (on, off, onPath);
+    }
+
+    /// <summary>A camera at <paramref name="eye"/> looking at <paramref name="target"/> with a 60 degree view.</summary>
+    public static void LookFrom(SceneBuilder b, System.Numerics.Vector3 eye, System.Numerics.Vector3 target)
+    {
+        var cam = b.Create("Camera");
+        cam.Transform.LocalPosition = eye;
+        cam.Transform.LookAt(target);
+        cam.AddComponent<Camera>().FieldOfView = 60;
+    }
+
     /// <summary>A world with one scene built by a delegate, loaded and ready for its first frame.</summary>
     public static World WorldWith(Action<SceneBuilder> build)
     {

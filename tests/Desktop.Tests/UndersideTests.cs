@@ -11,10 +11,7 @@ public sealed class UndersideTests
 {
     private static World Scene(Vector3 eye, Vector3 target) => TestSupport.WorldWith(b =>
     {
-        var cam = b.Create("Camera");
-        cam.Transform.LocalPosition = eye;
-        cam.Transform.LookAt(target);
-        cam.AddComponent<Camera>().FieldOfView = 60;
+        TestSupport.LookFrom(b, eye, target);
 
         void Shape(PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color, Quaternion? turn = null)
         {
@@ -50,34 +47,15 @@ public sealed class UndersideTests
     public void Leaving_out_the_undersides_the_eye_is_above_changes_no_pixel(string view, Vector3 eye, Vector3 target, bool allBelowEye)
     {
         TestSupport.UseNullAudioDevice();
-        var folder = Path.Combine(Path.GetTempPath(), $"zorvan-undersides-{Guid.NewGuid():N}");
-        var (with, skipped) = Shot(Path.Combine(folder, "with.png"), eye, target, skip: true);
-        var (without, none) = Shot(Path.Combine(folder, "without.png"), eye, target, skip: false);
+        var (with, without, picture) = TestSupport.SamePictureEitherWay(view, () => Scene(eye, target), on => SceneRenderer.SkipUndersides = on);
 
-        Assert.Equal(0, none);
-        Assert.True(skipped > 0, $"{view}: no underside was left out");
-        var a = Picture.Pixels(with, out _, out _);
-        var b = Picture.Pixels(without, out _, out _);
-        var differ = Picture.Differing(a, b);
-        Assert.True(differ == 0, $"{view}: {differ} pixels differ ({with} against {without})");
+        Assert.Equal(0, without.UndersidesSkipped);
+        Assert.True(with.UndersidesSkipped > 0, $"{view}: no underside was left out");
         if (!allBelowEye)
         {
             // The sign's underside, a dark blue in its own shadow, fills part of the view: undersides above the eye are drawn.
-            var blue = a.Count(c => c.B > 80 && c.R < 60 && c.G < 80);
+            var blue = Picture.Pixels(picture, out _, out _).Count(c => c.B > 80 && c.R < 60 && c.G < 80);
             Assert.True(blue > 2000, $"{view}: only {blue} pixels of the sign's underside show");
-        }
-    }
-
-    private static (string Path, long Skipped) Shot(string path, Vector3 eye, Vector3 target, bool skip)
-    {
-        SceneRenderer.SkipUndersides = skip;
-        try
-        {
-            return (path, TestSupport.Shot(Scene(eye, target), path).UndersidesSkipped);
-        }
-        finally
-        {
-            SceneRenderer.SkipUndersides = true;
         }
     }
 
