@@ -175,7 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _chunkKeys[i] = _drawKeys[i];
         }
         Array.Sort(_chunkKeys, _chunkOrder, 0, n);
-        ChunksDrawn = n;
+        ChunksDrawn = 0;
         if (n == 0) return 0;
 
         // Every baked mesh is drawn with the same shader and transform, so they are set once, not once a mesh.
@@ -211,6 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 UndersidesSkipped += part.Triangles - triangles;
             }
             if (ranges == 0) continue;
+            ChunksDrawn++;
             Rlgl.EnableVertexArray(chunk.Mesh.VaoId);
             OpenGl.DrawRanges(_rangeFirst.AsSpan(0, ranges), _rangeCounts.AsSpan(0, ranges));
             Sent(sent);
