@@ -462,7 +462,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
 
         private static void Reorder<T>(List<T> list, int first, List<int> order)
         {
-            var copy = list.GetRange(first, order.Count).ToArray();
+            var copy = CollectionsMarshal.AsSpan(list).Slice(first, order.Count).ToArray();
             for (var i = 0; i < order.Count; i++) list[first + i] = copy[order[i]];
         }
 
