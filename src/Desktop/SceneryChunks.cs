@@ -207,14 +207,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
             Hash = hash;
             Near = near;
             Far = far;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var c in near)
-            {
-                min = Vector3.Min(min, c.Box.Min);
-                max = Vector3.Max(max, c.Box.Max);
-            }
-            Box = near.Count == 0 ? default : new Box(min, max);
+            Box = Box.Around(near.Select(c => c.Box));
             Bounds = Box.Sphere;
         }
 
@@ -242,6 +235,14 @@ internal sealed unsafe class SceneryChunks : IDisposable
         /// <summary>The sphere that holds the box: centre and radius.</summary>
         public Vector4 Sphere => new((Min + Max) / 2, Vector3.Distance(Min, Max) / 2);
 
+        /// <summary>The box round all of <paramref name="boxes"/>; an empty box where there are none.</summary>
+        public static Box Around(IEnumerable<Box> boxes)
+        {
+            var (min, max, any) = (new Vector3(float.MaxValue), new Vector3(float.MinValue), false);
+            foreach (var b in boxes) (min, max, any) = (Vector3.Min(min, b.Min), Vector3.Max(max, b.Max), true);
+            return any ? new Box(min, max) : default;
+        }
+
         /// <summary>How far <paramref name="point"/> is from the nearest point of the box (0 inside it).</summary>
         public float DistanceFrom(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
     }
@@ -251,9 +252,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
     {
         /// <summary>The sphere round the mesh: centre and radius.</summary>
         public Vector4 Bounds { get; } = Box.Sphere;
-
-        /// <summary>Shapes baked into the mesh.</summary>
-        public int Shapes { get; } = Parts.Sum(p => p.Shapes);
 
         /// <summary>Vertices of the mesh.</summary>
         public int Vertices => Mesh.VertexCount;
@@ -411,14 +409,7 @@ internal sealed unsafe class SceneryChunks : IDisposable
             EndPart();
             if (_positions.Count == 0) return;
             var mesh = MeshUpload.Build(_positions, _normals, _indices, i => new Vector2(_glow[i], 0), _colors);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var part in _parts)
-            {
-                min = Vector3.Min(min, part.Box.Min);
-                max = Vector3.Max(max, part.Box.Max);
-            }
-            _done.Add((mesh, new Box(min, max), _parts.ToArray()));
+            _done.Add((mesh, Box.Around(_parts.Select(p => p.Box)), _parts.ToArray()));
             _parts.Clear();
             _positions.Clear();
             _normals.Clear();
