@@ -210,6 +210,7 @@ public sealed class DesktopHost : IDisposable
         var nextShot = 0;
         _shotFailures.Clear();
         HostLoop? loop = null;
+        var split = options.FrameReport ? new FrameSplit() : null;
         loop = new HostLoop(world, new WindowFrames())
         {
             QuitAfter = options.QuitAfter,
@@ -237,8 +238,13 @@ public sealed class DesktopHost : IDisposable
                 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // Under the splash or a loading screen the 3D view is not drawn at all: a software renderer pays
                 // for every pixel of it, and none would be seen.
+                var start = Stopwatch.GetTimestamp();
                 scene.Draw(w, width, height, hidden: UiRenderer.CoversWindow(w, width, height));
+                var viewSent = Stopwatch.GetTimestamp();
                 ui.Draw(w);
+                // Sent here, not as the frame ends, so that the frame split counts it with the interface.
+                Rlgl.DrawRenderBatchActive();
+                var interfaceSent = Stopwatch.GetTimestamp();
                 DrawnLastFrame = scene.DrawnLastFrame;
                 UndersidesSkipped = scene.UndersidesSkipped;
                 while (nextShot < shots.Length && w.Clock.RealTime >= shots[nextShot].AtSeconds)
@@ -249,7 +255,9 @@ public sealed class DesktopHost : IDisposable
                 if (options.ShotRequest?.Invoke(w) is { } requested) Screenshot(requested, output);
                 // The frame that ends the run is shown at once, not held back to the frame rate: none follows it.
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
+                var showing = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                split?.Add(viewSent - start, interfaceSent - viewSent, Stopwatch.GetTimestamp() - showing);
                 if (soundOpened is { } opened)
                 {
                     soundOpened = null;
@@ -265,6 +273,7 @@ public sealed class DesktopHost : IDisposable
         for (; nextShot < shots.Length; nextShot++)
             Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
         if (loop.Stats is not null) output.WriteLine(loop.Stats.Report());
+        if (split is not null) output.WriteLine(split.Report());
     }
 
     // The position is used only when the window's corner and some of it land on a screen there is now: a monitor that

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace ZorvanTruck.Desktop;
+
+/// <summary>
+/// Where a window's frames go on the game's own thread, for the frame report: sending the 3D view, sending the
+/// interface, and showing the picture. Under a software renderer the last waits for the renderer's threads to finish
+/// filling in the pixels; when it is large, the frame is bound by that filling in, and work spared on the game's
+/// thread only lengthens the wait.
+/// </summary>
+internal sealed class FrameSplit
+{
+    private long _view;
+    private long _interface;
+    private long _showing;
+
+    /// <summary>Frames added.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Adds one frame's three stretches, in <see cref="Stopwatch"/> ticks.</summary>
+    public void Add(long view, long userInterface, long showing)
+    {
+        _view += view;
+        _interface += userInterface;
+        _showing += showing;
+        Frames++;
+    }
+
+    /// <summary>The mean of each stretch per frame, in milliseconds.</summary>
+    public (double View, double Interface, double Showing) Means =>
+        Frames == 0 ? default : (Milliseconds(_view), Milliseconds(_interface), Milliseconds(_showing));
+
+    private double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Frames;
+
+    /// <summary>One line for the frame report.</summary>
+    public string Report()
+    {
+        var (view, userInterface, showing) = Means;
+        return string.Format(CultureInfo.InvariantCulture,
+            "frame split: 3D view {0:F2} ms, interface {1:F2} ms, showing the picture {2:F2} ms (means per frame on the game's thread)",
+            view, userInterface, showing);
+    }
+}
