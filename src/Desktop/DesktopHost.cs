@@ -242,8 +242,6 @@ public sealed class DesktopHost : IDisposable
                 scene.Draw(w, width, height, hidden: UiRenderer.CoversWindow(w, width, height));
                 var viewSent = Stopwatch.GetTimestamp();
                 ui.Draw(w);
-                // Sent here, not as the frame ends, so that the frame split counts it with the interface.
-                Rlgl.DrawRenderBatchActive();
                 var interfaceSent = Stopwatch.GetTimestamp();
                 DrawnLastFrame = scene.DrawnLastFrame;
                 UndersidesSkipped = scene.UndersidesSkipped;
