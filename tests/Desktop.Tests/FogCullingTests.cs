@@ -18,31 +18,24 @@ public sealed class FogCullingTests
             b.Render.FogEnd = 150;
             TestSupport.LookFrom(b, eye, target);
 
-            void Shape(PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color, bool moves = false)
-            {
-                var o = b.Create(shape.ToString());
-                o.Transform.LocalPosition = at;
-                var m = o.AddComponent<MeshRenderer>();
-                (m.Shape, m.Size, m.Color, m.Static) = (shape, size, color, !moves);
-            }
-            Shape(PrimitiveShape.Plane, Vector3.Zero, new Vector3(1200, 1, 1200), new EngineColor(92, 140, 76));
+            TestSupport.Shape(b, PrimitiveShape.Plane, Vector3.Zero, new Vector3(1200, 1, 1200), new EngineColor(92, 140, 76));
             // A forest running from the eye to well past the fog's end.
             for (var z = 20f; z < (forest ? 420 : 0); z += 12)
                 for (var x = -36f; x <= 36; x += 12)
                 {
-                    Shape(PrimitiveShape.Cylinder, new Vector3(x, 1.5f, z), new Vector3(0.6f, 3, 0.6f), new EngineColor(110, 80, 50));
-                    Shape(PrimitiveShape.Cone, new Vector3(x, 5.5f, z), new Vector3(4, 6, 4), new EngineColor(40, 110, 60));
+                    TestSupport.Shape(b, PrimitiveShape.Cylinder, new Vector3(x, 1.5f, z), new Vector3(0.6f, 3, 0.6f), new EngineColor(110, 80, 50));
+                    TestSupport.Shape(b, PrimitiveShape.Cone, new Vector3(x, 5.5f, z), new Vector3(4, 6, 4), new EngineColor(40, 110, 60));
                 }
             // A tower past the fog's end that rises into the sky, where it shows in the fog colour against it.
-            Shape(PrimitiveShape.Cube, new Vector3(30, 100, 330), new Vector3(16, 200, 16), new EngineColor(160, 160, 170));
+            TestSupport.Shape(b, PrimitiveShape.Cube, new Vector3(30, 100, 330), new Vector3(16, 200, 16), new EngineColor(160, 160, 170));
             // Shapes that move, drawn one by one: cars on a road through the forest, some of them half see-through,
             // and a tall mast past the fog's end.
             for (var z = 30f; z < 420; z += 25)
             {
-                Shape(PrimitiveShape.Cube, new Vector3(-6, 0.8f, z), new Vector3(1.8f, 1.4f, 4.2f), new EngineColor(200, 40, 40), moves: true);
-                Shape(PrimitiveShape.Cylinder, new Vector3(-6, 0.4f, z + 1.5f), new Vector3(0.8f, 0.3f, 0.8f), new EngineColor(20, 20, 20, 160), moves: true);
+                TestSupport.Shape(b, PrimitiveShape.Cube, new Vector3(-6, 0.8f, z), new Vector3(1.8f, 1.4f, 4.2f), new EngineColor(200, 40, 40), moves: true);
+                TestSupport.Shape(b, PrimitiveShape.Cylinder, new Vector3(-6, 0.4f, z + 1.5f), new Vector3(0.8f, 0.3f, 0.8f), new EngineColor(20, 20, 20, 160), moves: true);
             }
-            Shape(PrimitiveShape.Cylinder, new Vector3(-20, 60, 300), new Vector3(3, 120, 3), new EngineColor(230, 230, 90), moves: true);
+            TestSupport.Shape(b, PrimitiveShape.Cylinder, new Vector3(-20, 60, 300), new Vector3(3, 120, 3), new EngineColor(230, 230, 90), moves: true);
         });
         return world;
     }

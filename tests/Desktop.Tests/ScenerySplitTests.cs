@@ -16,22 +16,14 @@ public sealed class ScenerySplitTests
         b.Render.FogStart = 40;
         b.Render.FogEnd = 140;
         TestSupport.LookFrom(b, eye, target);
-        Shape(b, PrimitiveShape.Plane, Vector3.Zero, new Vector3(600, 1, 600), new EngineColor(92, 140, 76));
+        TestSupport.Shape(b, PrimitiveShape.Plane, Vector3.Zero, new Vector3(600, 1, 600), new EngineColor(92, 140, 76));
         for (var z = -150f; z <= 150; z += 6)
             for (var x = -150f; x <= 150; x += 6)
             {
-                Shape(b, PrimitiveShape.Cube, new Vector3(x, 1.5f, z), new Vector3(0.5f, 3, 0.5f), new EngineColor(110, 80, 50));
-                Shape(b, PrimitiveShape.Cone, new Vector3(x, 5, z), new Vector3(3.5f, 5, 3.5f), new EngineColor(40, (byte)(110 + Math.Abs((int)(x + z)) % 40), 60));
+                TestSupport.Shape(b, PrimitiveShape.Cube, new Vector3(x, 1.5f, z), new Vector3(0.5f, 3, 0.5f), new EngineColor(110, 80, 50));
+                TestSupport.Shape(b, PrimitiveShape.Cone, new Vector3(x, 5, z), new Vector3(3.5f, 5, 3.5f), new EngineColor(40, (byte)(110 + Math.Abs((int)(x + z)) % 40), 60));
             }
     });
-
-    private static void Shape(SceneBuilder b, PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color)
-    {
-        var o = b.Create(shape.ToString());
-        o.Transform.LocalPosition = at;
-        var m = o.AddComponent<MeshRenderer>();
-        (m.Shape, m.Size, m.Color, m.Static) = (shape, size, color, true);
-    }
 
     public static TheoryData<string, Vector3, Vector3> Eyes => new()
     {
@@ -60,8 +52,8 @@ public sealed class ScenerySplitTests
             for (var z = 1.2f; z < 64; z += 2.4f)
                 for (var x = 1.2f; x < 64; x += 2.4f)
                 {
-                    Shape(b, PrimitiveShape.Cylinder, new Vector3(x, 1.5f, z), new Vector3(0.4f, 3, 0.4f), new EngineColor(110, 80, 50));
-                    Shape(b, PrimitiveShape.Cone, new Vector3(x, 5, z), new Vector3(2, 4, 2), new EngineColor(40, 110, 60));
+                    TestSupport.Shape(b, PrimitiveShape.Cylinder, new Vector3(x, 1.5f, z), new Vector3(0.4f, 3, 0.4f), new EngineColor(110, 80, 50));
+                    TestSupport.Shape(b, PrimitiveShape.Cone, new Vector3(x, 5, z), new Vector3(2, 4, 2), new EngineColor(40, 110, 60));
                 }
         });
         var faults = new List<string>();

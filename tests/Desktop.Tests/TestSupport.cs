@@ -104,6 +104,20 @@ internal static class TestSupport
         cam.AddComponent<Camera>().FieldOfView = 60;
     }
 
+    /// <summary>
+    /// A shape of the scene, named after its kind: static scenery unless it <paramref name="moves"/>, and turned by
+    /// <paramref name="turn"/> when given.
+    /// </summary>
+    public static void Shape(SceneBuilder b, PrimitiveShape shape, System.Numerics.Vector3 at, System.Numerics.Vector3 size, Color color,
+        System.Numerics.Quaternion? turn = null, bool moves = false)
+    {
+        var o = b.Create(shape.ToString());
+        o.Transform.LocalPosition = at;
+        if (turn is { } q) o.Transform.LocalRotation = q;
+        var m = o.AddComponent<MeshRenderer>();
+        (m.Shape, m.Size, m.Color, m.Static) = (shape, size, color, !moves);
+    }
+
     /// <summary>A world with one scene built by a delegate, loaded and ready for its first frame.</summary>
     public static World WorldWith(Action<SceneBuilder> build)
     {

@@ -13,27 +13,19 @@ public sealed class UndersideTests
     {
         TestSupport.LookFrom(b, eye, target);
 
-        void Shape(PrimitiveShape shape, Vector3 at, Vector3 size, EngineColor color, Quaternion? turn = null)
-        {
-            var o = b.Create(shape.ToString());
-            o.Transform.LocalPosition = at;
-            if (turn is { } q) o.Transform.LocalRotation = q;
-            var m = o.AddComponent<MeshRenderer>();
-            (m.Shape, m.Size, m.Color, m.Static) = (shape, size, color, true);
-        }
-        Shape(PrimitiveShape.Plane, Vector3.Zero, new Vector3(300, 1, 300), new EngineColor(92, 140, 76));
+        TestSupport.Shape(b, PrimitiveShape.Plane, Vector3.Zero, new Vector3(300, 1, 300), new EngineColor(92, 140, 76));
         for (var i = 0; i < 6; i++)
         {
             var x = -12 + i * 5f;
             // Trees: a trunk and a cone of leaves raised over it, its base turned down at 3 m.
-            Shape(PrimitiveShape.Cylinder, new Vector3(x, 1.5f, 10), new Vector3(0.5f, 3, 0.5f), new EngineColor(110, 80, 50));
-            Shape(PrimitiveShape.Cone, new Vector3(x, 5, 10), new Vector3(3, 4, 3), new EngineColor(40, 110, 60));
+            TestSupport.Shape(b, PrimitiveShape.Cylinder, new Vector3(x, 1.5f, 10), new Vector3(0.5f, 3, 0.5f), new EngineColor(110, 80, 50));
+            TestSupport.Shape(b, PrimitiveShape.Cone, new Vector3(x, 5, 10), new Vector3(3, 4, 3), new EngineColor(40, 110, 60));
             // Boxes on the ground, one turned about the vertical, one tipped over so its underside leans.
-            Shape(PrimitiveShape.Cube, new Vector3(x, 1, 18), new Vector3(2, 2, 2), new EngineColor(200, 190, 170), MathUtil.Yaw(i * 17));
-            Shape(PrimitiveShape.Cube, new Vector3(x, 2, 24), new Vector3(2, 2, 2), new EngineColor(170, 60, 50), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
+            TestSupport.Shape(b, PrimitiveShape.Cube, new Vector3(x, 1, 18), new Vector3(2, 2, 2), new EngineColor(200, 190, 170), MathUtil.Yaw(i * 17));
+            TestSupport.Shape(b, PrimitiveShape.Cube, new Vector3(x, 2, 24), new Vector3(2, 2, 2), new EngineColor(170, 60, 50), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
         }
         // A sign board high over the road, whose underside an eye below it sees.
-        Shape(PrimitiveShape.Cube, new Vector3(0, 6, 14), new Vector3(8, 1, 0.4f), new EngineColor(40, 80, 200));
+        TestSupport.Shape(b, PrimitiveShape.Cube, new Vector3(0, 6, 14), new Vector3(8, 1, 0.4f), new EngineColor(40, 80, 200));
     });
 
     public static TheoryData<string, Vector3, Vector3, bool> Eyes => new()
