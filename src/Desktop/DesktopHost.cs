@@ -211,6 +211,8 @@ public sealed class DesktopHost : IDisposable
         _shotFailures.Clear();
         HostLoop? loop = null;
         var split = options.FrameReport ? new FrameSplit() : null;
+        // The clock is read only for a frame report, as the frame's own time is.
+        long Now() => split is null ? 0 : Stopwatch.GetTimestamp();
         loop = new HostLoop(world, new WindowFrames())
         {
             QuitAfter = options.QuitAfter,
@@ -238,11 +240,11 @@ public sealed class DesktopHost : IDisposable
                 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // Under the splash or a loading screen the 3D view is not drawn at all: a software renderer pays
                 // for every pixel of it, and none would be seen.
-                var start = Stopwatch.GetTimestamp();
+                var start = Now();
                 scene.Draw(w, width, height, hidden: UiRenderer.CoversWindow(w, width, height));
-                var viewSent = Stopwatch.GetTimestamp();
+                var viewSent = Now();
                 ui.Draw(w);
-                var interfaceSent = Stopwatch.GetTimestamp();
+                var interfaceSent = Now();
                 DrawnLastFrame = scene.DrawnLastFrame;
                 UndersidesSkipped = scene.UndersidesSkipped;
                 while (nextShot < shots.Length && w.Clock.RealTime >= shots[nextShot].AtSeconds)
@@ -253,9 +255,9 @@ public sealed class DesktopHost : IDisposable
                 if (options.ShotRequest?.Invoke(w) is { } requested) Screenshot(requested, output);
                 // The frame that ends the run is shown at once, not held back to the frame rate: none follows it.
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
-                var showing = Stopwatch.GetTimestamp();
+                var showing = Now();
                 Raylib.EndDrawing();
-                split?.Add(viewSent - start, interfaceSent - viewSent, Stopwatch.GetTimestamp() - showing);
+                split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing);
                 if (soundOpened is { } opened)
                 {
                     soundOpened = null;
