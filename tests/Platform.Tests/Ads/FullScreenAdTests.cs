@@ -72,6 +72,38 @@ public class FullScreenAdTests
     }
 
     [Fact]
+    public void A_rewarded_ads_countdown_to_its_reward_stays_clear_of_the_close_button()
+    {
+        var w = new AdWorld();
+        RewardedAd? ad = null;
+        RewardedAd.Load(w.Ads, "unit", new AdRequest(), (a, _) => ad = a);
+        w.Until(() => ad is not null);
+        ad!.Show(_ => { });
+        var overlay = w.Ads.Overlay;
+        UiRectangle Countdown() => overlay.Countdown.Object.Parent!.GetComponent<UiRect>()!.Rect;
+        UiRectangle Close() => overlay.CloseButton.Object.GetComponent<UiRect>()!.Rect;
+
+        w.Seconds(2);
+        Assert.Equal("Reward in 8", overlay.Countdown.Text);
+        var before = Countdown();
+        w.Seconds(4);
+        Assert.True(overlay.CloseButtonShowing);
+        Assert.Equal("Reward in 4", overlay.Countdown.Text);
+        Assert.True(Countdown().X + Countdown().Width <= Close().X, $"the countdown ends at {Countdown().X + Countdown().Width}, past the close button's left edge at {Close().X}");
+        Assert.Equal(before.Y, Countdown().Y);
+
+        // The next ad's countdown begins where the close button will appear.
+        w.Click(overlay.CloseButton);
+        RewardedAd? next = null;
+        RewardedAd.Load(w.Ads, "unit", new AdRequest(), (a, _) => next = a);
+        w.Until(() => next is not null);
+        next!.Show(_ => { });
+        w.Seconds(1);
+        Assert.Same(next, overlay.CurrentAd);
+        Assert.Equal(before, Countdown());
+    }
+
+    [Fact]
     public void An_app_open_card_closes_at_once_and_a_loaded_ad_expires_after_an_hour()
     {
         var w = new AdWorld();

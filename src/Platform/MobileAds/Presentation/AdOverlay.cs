@@ -60,6 +60,9 @@ public sealed class AdOverlay
     /// <summary>The close button of the full-screen ad.</summary>
     public UiButton CloseButton => _full.Close;
 
+    /// <summary>The countdown over the full-screen ad (to its close button, or to its reward).</summary>
+    internal UiText Countdown => _full.Countdown;
+
     /// <summary>True while the full-screen ad on screen can be closed.</summary>
     public bool CloseButtonShowing => CurrentAd is not null && _full.Close.Object.ActiveSelf;
 
@@ -223,7 +226,7 @@ public sealed class AdOverlay
         var rewarded = ad.Kind is FullScreenAdKind.Rewarded or FullScreenAdKind.RewardedInterstitial;
         if (rewarded && elapsed + 1e-9 >= options.RewardAfterSeconds) ad.Earn(new Reward("coins", 10));
         var closable = elapsed + 1e-9 >= closeAfter;
-        if (_full.Close.Object.ActiveSelf != closable) _full.Close.Object.SetActive(closable);
+        if (_full.Close.Object.ActiveSelf != closable) _full.ShowClose(closable);
         _full.Countdown.Text = ad.Kind switch
         {
             FullScreenAdKind.AppOpen => "",
@@ -432,7 +435,7 @@ public sealed class AdOverlay
             _kind = Text(kind, "Text", "", 28, new Color(255, 255, 255, 200), TextAlign.Right);
 
             var countdown = Node(Canvas, "Countdown");
-            RectOf(countdown).At(1, 0, -40, 30, 520, 80);
+            _countdownRect = RectOf(countdown).At(1, 0, CountdownRight, 30, 520, 80);
             Countdown = Text(countdown, "Text", "", 44, Color.White, TextAlign.Right);
             Countdown.Shadow = true;
             var hint = Node(Canvas, "Hint");
@@ -440,16 +443,28 @@ public sealed class AdOverlay
             Hint = Text(hint, "Text", "", 34, new Color(255, 255, 255, 210), TextAlign.Center);
 
             Close = Button(Canvas, "Close", "✕  CLOSE", new Color(30, 34, 44, 240), Color.White, 40);
-            RectOf(Close.Object).At(1, 0, -40, 30, 260, 90);
+            RectOf(Close.Object).At(1, 0, CountdownRight, 30, CloseWidth, 90);
             Close.OnClick.Add(overlay.Close);
             canvas.DefaultFocus = Close;
             Close.Object.SetActive(false);
             Canvas.SetActive(false);
         }
 
+        // The countdown stands where the close button will appear, and moves to its left once it does: a rewarded
+        // ad's countdown to the reward goes on after the ad can be closed.
+        private const float CountdownRight = -40;
+        private const float CloseWidth = 260;
+        private readonly UiRect _countdownRect;
+
         public SceneObject Canvas { get; }
         public UiButton Close { get; }
         public UiText Countdown { get; }
+
+        public void ShowClose(bool show)
+        {
+            Close.Object.SetActive(show);
+            _countdownRect.Position = new Vector2(show ? CountdownRight - CloseWidth - 24 : CountdownRight, _countdownRect.Position.Y);
+        }
         public UiText Hint { get; }
 
         public void Dress(FullScreenAd ad)
@@ -475,7 +490,7 @@ public sealed class AdOverlay
             _action.OnClick.Add(ad.Kind == FullScreenAdKind.AppOpen ? _overlay.Close : ad.Clicked);
             Countdown.Text = "";
             Hint.Text = "";
-            Close.Object.SetActive(false);
+            ShowClose(false);
         }
     }
 
