@@ -54,4 +54,12 @@ internal sealed class AdWorld
         Until(() => loaded is not null);
         return loaded!;
     }
+
+    public RewardedAd LoadRewarded()
+    {
+        RewardedAd? loaded = null;
+        RewardedAd.Load(Ads, "unit", new AdRequest(), (ad, _) => loaded = ad);
+        Until(() => loaded is not null);
+        return loaded!;
+    }
 }

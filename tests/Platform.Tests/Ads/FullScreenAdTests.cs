@@ -59,11 +59,8 @@ public class FullScreenAdTests
     public void A_rewarded_ad_earns_its_reward_only_when_watched_to_the_end(double closeAt, bool rewarded)
     {
         var w = new AdWorld();
-        RewardedAd? ad = null;
-        RewardedAd.Load(w.Ads, "unit", new AdRequest(), (a, _) => ad = a);
-        w.Until(() => ad is not null);
         var rewards = 0;
-        ad!.Show(_ => rewards++);
+        w.LoadRewarded().Show(_ => rewards++);
         w.Seconds(closeAt);
         w.Click(w.Ads.Overlay.CloseButton);
         w.Seconds(1);
@@ -75,10 +72,7 @@ public class FullScreenAdTests
     public void A_rewarded_ads_countdown_to_its_reward_stays_clear_of_the_close_button()
     {
         var w = new AdWorld();
-        RewardedAd? ad = null;
-        RewardedAd.Load(w.Ads, "unit", new AdRequest(), (a, _) => ad = a);
-        w.Until(() => ad is not null);
-        ad!.Show(_ => { });
+        w.LoadRewarded().Show(_ => { });
         var overlay = w.Ads.Overlay;
         UiRectangle Countdown() => overlay.Countdown.Object.Parent!.GetComponent<UiRect>()!.Rect;
         UiRectangle Close() => overlay.CloseButton.Object.GetComponent<UiRect>()!.Rect;
@@ -94,10 +88,8 @@ public class FullScreenAdTests
 
         // The next ad's countdown begins where the close button will appear.
         w.Click(overlay.CloseButton);
-        RewardedAd? next = null;
-        RewardedAd.Load(w.Ads, "unit", new AdRequest(), (a, _) => next = a);
-        w.Until(() => next is not null);
-        next!.Show(_ => { });
+        var next = w.LoadRewarded();
+        next.Show(_ => { });
         w.Seconds(1);
         Assert.Same(next, overlay.CurrentAd);
         Assert.Equal(before, Countdown());
