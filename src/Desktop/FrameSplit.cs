@@ -9,9 +9,10 @@ namespace ZorvanTruck.Desktop;
 /// filling in the pixels; when it is large, the frame is bound by that filling in, and work spared on the game's
 /// thread only lengthens the wait. Sending counts the renderer's own work on what is sent, which it does on the
 /// game's thread: on the busiest level the game's code is about 0.1 ms of the 3D view's 1.7 ms, and the rest follows
-/// the pixels the view covers more than the triangles sent (40 % fewer triangles, all facing away, spared 0.05 ms). The interface sends its own shapes as it ends; text drawn after the last shape
-/// goes to the renderer as the picture is shown and counts there, which on the busiest level moved the interface's
-/// figure by less than a hundredth of a millisecond.
+/// the pixels the view covers more than the triangles sent (leaving out 40 % of them, all turned away from the eye,
+/// spared 0.05 ms). The interface sends its own shapes as it ends; text drawn after the last shape goes to the
+/// renderer as the picture is shown and counts there, which on the busiest level moved the interface's figure by
+/// less than a hundredth of a millisecond.
 /// </summary>
 internal sealed class FrameSplit
 {
