@@ -435,7 +435,7 @@ public sealed class AdOverlay
             _kind = Text(kind, "Text", "", 28, new Color(255, 255, 255, 200), TextAlign.Right);
 
             var countdown = Node(Canvas, "Countdown");
-            _countdownRect = RectOf(countdown).At(1, 0, CountdownRight, 30, 520, 80);
+            _countdownRect = RectOf(countdown).At(1, 0, FromRight, 30, 520, 80);
             Countdown = Text(countdown, "Text", "", 44, Color.White, TextAlign.Right);
             Countdown.Shadow = true;
             var hint = Node(Canvas, "Hint");
@@ -443,7 +443,7 @@ public sealed class AdOverlay
             Hint = Text(hint, "Text", "", 34, new Color(255, 255, 255, 210), TextAlign.Center);
 
             Close = Button(Canvas, "Close", "✕  CLOSE", new Color(30, 34, 44, 240), Color.White, 40);
-            RectOf(Close.Object).At(1, 0, CountdownRight, 30, CloseWidth, 90);
+            RectOf(Close.Object).At(1, 0, FromRight, 30, CloseWidth, 90);
             Close.OnClick.Add(overlay.Close);
             canvas.DefaultFocus = Close;
             Close.Object.SetActive(false);
@@ -452,20 +452,21 @@ public sealed class AdOverlay
 
         // The countdown stands where the close button will appear, and moves to its left once it does: a rewarded
         // ad's countdown to the reward goes on after the ad can be closed.
-        private const float CountdownRight = -40;
+        private const float FromRight = -40;
         private const float CloseWidth = 260;
+        private const float Gap = 24;
         private readonly UiRect _countdownRect;
 
         public SceneObject Canvas { get; }
         public UiButton Close { get; }
         public UiText Countdown { get; }
+        public UiText Hint { get; }
 
         public void ShowClose(bool show)
         {
             Close.Object.SetActive(show);
-            _countdownRect.Position = new Vector2(show ? CountdownRight - CloseWidth - 24 : CountdownRight, _countdownRect.Position.Y);
+            _countdownRect.Position = new Vector2(show ? FromRight - CloseWidth - Gap : FromRight, _countdownRect.Position.Y);
         }
-        public UiText Hint { get; }
 
         public void Dress(FullScreenAd ad)
         {
