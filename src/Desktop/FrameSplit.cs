@@ -19,9 +19,7 @@ internal sealed class FrameSplit
     private long _view;
     private long _interface;
     private long _showing;
-
-    /// <summary>Frames added.</summary>
-    public long Frames { get; private set; }
+    private long _frames;
 
     /// <summary>Adds one frame's three stretches, in <see cref="Stopwatch"/> ticks.</summary>
     public void Add(long view, long userInterface, long showing)
@@ -29,21 +27,13 @@ internal sealed class FrameSplit
         _view += view;
         _interface += userInterface;
         _showing += showing;
-        Frames++;
+        _frames++;
     }
 
-    /// <summary>The mean of each stretch per frame, in milliseconds.</summary>
-    public (double View, double Interface, double Showing) Means =>
-        Frames == 0 ? default : (Milliseconds(_view), Milliseconds(_interface), Milliseconds(_showing));
+    /// <summary>One line for the frame report: the mean of each stretch per frame, in milliseconds.</summary>
+    public string Report() => string.Format(CultureInfo.InvariantCulture,
+        "frame split: 3D view {0:F2} ms, interface {1:F2} ms, showing the picture {2:F2} ms (means per frame on the game's thread)",
+        Milliseconds(_view), Milliseconds(_interface), Milliseconds(_showing));
 
-    private double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Frames;
-
-    /// <summary>One line for the frame report.</summary>
-    public string Report()
-    {
-        var (view, userInterface, showing) = Means;
-        return string.Format(CultureInfo.InvariantCulture,
-            "frame split: 3D view {0:F2} ms, interface {1:F2} ms, showing the picture {2:F2} ms (means per frame on the game's thread)",
-            view, userInterface, showing);
-    }
+    private double Milliseconds(long ticks) => _frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / _frames;
 }
