@@ -144,7 +144,9 @@ public static class Props
         var length = dir.Length();
         o.Transform.LocalPosition = (start + end) / 2;
         o.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
-        Mesh(o, PrimitiveShape.Cube, Palette.Asphalt, new Vector3(0, 0.02f, 0), new Vector3(width, 0.04f, length), true);
+        // A flat top, not a slab: where pieces meet, a slab's end wall ends exactly in the next piece's surface and
+        // shows through it as a dotted dark line across the road. The kerbs hide the sides anyway.
+        Mesh(o, PrimitiveShape.Plane, Palette.Asphalt, new Vector3(0, 0.04f, 0), new Vector3(width, 1, length), true);
         Mesh(o, PrimitiveShape.Cube, Palette.Paint, new Vector3(-width / 2 + 0.35f, 0.045f, 0), new Vector3(0.15f, 0.01f, length), true);
         Mesh(o, PrimitiveShape.Cube, Palette.Paint, new Vector3(width / 2 - 0.35f, 0.045f, 0), new Vector3(0.15f, 0.01f, length), true);
         Mesh(o, PrimitiveShape.Cube, Palette.Kerb, new Vector3(-width / 2 - 0.25f, 0.1f, 0), new Vector3(0.5f, 0.2f, length), true);
