@@ -9,9 +9,11 @@ public class CutsceneCameraTests
 {
     // Closer than this to a surface, the near plane cuts into it and the frame fills with one colour.
     private const float NearMargin = 1.0f;
+    // Nearer than this straight ahead, a tree or a beam covers the middle of the frame and hides what the scene shows.
+    private const float FillsView = 2.0f;
 
     [Fact]
-    public void No_cut_scene_camera_ever_sits_inside_or_under_the_scenery()
+    public void No_cut_scene_camera_ever_sits_inside_under_or_right_up_against_the_scenery()
     {
         var faults = new List<string>();
         for (var level = 0; level < LevelFile.Levels.Count; level++)
@@ -59,6 +61,14 @@ public class CutsceneCameraTests
                 if (eye.Y < 0.5f) { faults.Add($"{where}: under the ground at {eye}"); return; }
                 var inside = plan.FirstOrDefault(p => MathF.Abs(eye.X - p.Centre.X) <= p.Extent.X && MathF.Abs(eye.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(eye, NearMargin)).Mesh;
                 if (inside is not null) faults.Add($"{where}: inside {inside.Object.Path} ({inside.Shape}) at {eye}");
+                // A shape just ahead on the line of sight fills the middle of the frame, though the eye is clear of it.
+                var ahead = Vector3.Normalize(look - eye);
+                for (var k = 0.5f; k <= FillsView && inside is null; k += 0.25f)
+                {
+                    var q = eye + ahead * k;
+                    inside = plan.FirstOrDefault(p => MathF.Abs(q.X - p.Centre.X) <= p.Extent.X && MathF.Abs(q.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(q)).Mesh;
+                    if (inside is not null) faults.Add($"{where}: {inside.Object.Path} ({inside.Shape}) {k:0.00} m ahead of {eye} fills the view");
+                }
                 if (truckAt is not null)
                 {
                     var local = Vector3.Transform(eye, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(truckAt.Transform.Rotation)) * Matrix4x4.Identity) -

@@ -124,8 +124,9 @@ public static class Cutscenes
         var look = t.At(4, 2, -1);
         CameraKey[] keys = index switch
         {
-            // Over the yard shed's roof and clear of the gantry's legs on the way round.
-            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-14, 19, -10), t.At(10, 6, 0)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
+            // Over the yard shed's roof, then high and wide of the near girder, which from closer in lies across the truck;
+            // clear of the gantry's legs on the way round.
+            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
             1 => [new(0, t.At(-4, 4.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
             2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
             3 => [new(0, t.At(7, 3, 16), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
@@ -330,7 +331,8 @@ public static class Cutscenes
         return
         [
             new(0, p + f * 18 + r * 8 + Up(4), target),
-            new(length * 0.33f, p - r * 16 + f * 6 + Up(6), target),
+            // Over the far lane, not out among the pines beyond it, which then stand between the camera and the truck.
+            new(length * 0.33f, p - r * 7 + f * 10 + Up(7), target),
             new(length * 0.66f, p - f * 18 - r * 6 + Up(5), target),
             // Ends in front of the lodge, not in its roof.
             new(length, p + r * 6 - f * 14 + Up(8), target),
