@@ -31,13 +31,15 @@ public static class LevelWorld
         // The ground runs on past the fog's end as seen from anywhere a camera goes, so the view never reaches its edge.
         var reach = 2 * (LevelScene.FogEnd + 120);
         Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(bounds.Max.X - bounds.Min.X + reach, 1, bounds.Max.Z - bounds.Min.Z + reach), true);
-        // Patches of a second colour break the flat ground up.
+        // Patches of a second colour break the flat ground up. They are flat, as the walls of a slab draw dotted dark
+        // lines where they stand in the grass or in another patch; and they lie under the round pads at the corners
+        // and under the water, not level with them, so neither fights them for the same pixels.
         var rng = new SeededRandom(1000 + index);
         for (var i = 0; i < 40; i++)
         {
-            var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), 0.01f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));
+            var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), 0.02f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));
             if (DistanceToRoute(route, p) < 12) continue;
-            Props.Mesh(scenery, PrimitiveShape.Cube, theme.Patch, p, new Vector3(14 + (float)rng.NextDouble() * 30, 0.04f, 14 + (float)rng.NextDouble() * 30), true);
+            Props.Mesh(scenery, PrimitiveShape.Plane, theme.Patch, p, new Vector3(14 + (float)rng.NextDouble() * 30, 1, 14 + (float)rng.NextDouble() * 30), true);
         }
 
         var roads = scenery.CreateChild("Roads");
