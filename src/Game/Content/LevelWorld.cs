@@ -43,8 +43,10 @@ public static class LevelWorld
         }
 
         var roads = scenery.CreateChild("Roads");
-        for (var i = 1; i < route.Points.Length; i++)
-            Props.Road(roads, $"Road{i}", route.Points[i - 1], route.Points[i], LevelScene.RoadWidth);
+        var points = route.Points;
+        for (var i = 1; i < points.Length; i++)
+            Props.Road(roads, $"Road{i}", points[i - 1], points[i], LevelScene.RoadWidth,
+                i >= 2 ? TurnAt(points[i - 2], points[i - 1], points[i]) : 0, i + 1 < points.Length ? TurnAt(points[i - 1], points[i], points[i + 1]) : 0);
         // Round pads fill the gaps where two straight pieces meet.
         for (var i = 1; i < route.Points.Length - 1; i++)
             Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, route.Points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
@@ -61,6 +63,14 @@ public static class LevelWorld
             if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 0.8f) continue;
             StreetLight(lights, $"Light{count++}", p, route.RotationAt(d));
         }
+    }
+
+    // How far the road turns at b, coming from a and going on to c: radians on the ground, positive towards the side a
+    // road piece along a to b has at +X.
+    private static float TurnAt(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var (u, v) = (b - a, c - b);
+        return MathF.Atan2(u.Z * v.X - u.X * v.Z, u.X * v.X + u.Z * v.Z);
     }
 
     /// <summary>The side roads at a few corners that make them read as junctions: the corner they leave and their two ends.</summary>

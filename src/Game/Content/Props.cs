@@ -136,8 +136,12 @@ public static class Props
         return o;
     }
 
-    /// <summary>A straight road piece along Z from its position: asphalt, edge lines, dashed centre line, kerbs.</summary>
-    public static SceneObject Road(SceneObject parent, string name, Vector3 start, Vector3 end, float width = 10)
+    /// <summary>
+    /// A straight road piece along Z from its position: asphalt, edge lines, dashed centre line, kerbs. Where it joins
+    /// the pieces before and after it, the road turns by <paramref name="turnAtStart"/> and <paramref name="turnAtEnd"/>
+    /// (radians, positive towards the piece's +X side), and the kerbs and edge lines are cut to meet theirs.
+    /// </summary>
+    public static SceneObject Road(SceneObject parent, string name, Vector3 start, Vector3 end, float width = 10, float turnAtStart = 0, float turnAtEnd = 0)
     {
         var o = parent.CreateChild(name);
         var dir = end - start;
@@ -147,14 +151,30 @@ public static class Props
         // A flat top, not a slab: where pieces meet, a slab's end wall ends exactly in the next piece's surface and
         // shows through it as a dotted dark line across the road. The kerbs hide the sides anyway.
         Mesh(o, PrimitiveShape.Plane, Palette.Asphalt, new Vector3(0, 0.04f, 0), new Vector3(width, 1, length), true);
-        Mesh(o, PrimitiveShape.Cube, Palette.Paint, new Vector3(-width / 2 + 0.35f, 0.045f, 0), new Vector3(0.15f, 0.01f, length), true);
-        Mesh(o, PrimitiveShape.Cube, Palette.Paint, new Vector3(width / 2 - 0.35f, 0.045f, 0), new Vector3(0.15f, 0.01f, length), true);
-        Mesh(o, PrimitiveShape.Cube, Palette.Kerb, new Vector3(-width / 2 - 0.25f, 0.1f, 0), new Vector3(0.5f, 0.2f, length), true);
-        Mesh(o, PrimitiveShape.Cube, Palette.Kerb, new Vector3(width / 2 + 0.25f, 0.1f, 0), new Vector3(0.5f, 0.2f, length), true);
+        Strip(o, Palette.Paint, -width / 2 + 0.35f, 0.15f, 0.045f, 0.01f, length, turnAtStart, turnAtEnd);
+        Strip(o, Palette.Paint, width / 2 - 0.35f, 0.15f, 0.045f, 0.01f, length, turnAtStart, turnAtEnd);
+        Strip(o, Palette.Kerb, -width / 2 - 0.25f, 0.5f, 0.1f, 0.2f, length, turnAtStart, turnAtEnd);
+        Strip(o, Palette.Kerb, width / 2 + 0.25f, 0.5f, 0.1f, 0.2f, length, turnAtStart, turnAtEnd);
         var dashes = (int)(length / 6);
         for (var i = 0; i < dashes; i++)
             Mesh(o, PrimitiveShape.Cube, Palette.Paint, new Vector3(0, 0.045f, -length / 2 + 3 + i * 6), new Vector3(0.15f, 0.01f, 3), true);
         return o;
+    }
+
+    // A kerb or an edge line of a road piece, x across it. At a bend, a line on the inside of the turn would run on
+    // into the next piece's road, and one on the outside would stop short and leave a notch: each end moves to where
+    // the line meets its neighbour's, along the bend's mitre, taking the edge nearer the road inside the turn and the
+    // edge further out outside it, so nothing stands out onto the road and no gap opens.
+    private static void Strip(SceneObject o, Color color, float x, float width, float y, float height, float length, float turnAtStart, float turnAtEnd)
+    {
+        float Reach(float turn)
+        {
+            var t = MathF.Tan(Math.Clamp(turn, -2f, 2f) / 2);
+            return MathF.Max(-(x - width / 2) * t, -(x + width / 2) * t);
+        }
+        var back = Reach(turnAtStart);
+        var ahead = Reach(turnAtEnd);
+        Mesh(o, PrimitiveShape.Cube, color, new Vector3(x, y, (ahead - back) / 2), new Vector3(width, height, MathF.Max(0.01f, length + back + ahead)), true);
     }
 
     /// <summary>Keeps an object turning slowly about Y (props, menu turntables).</summary>

@@ -1,0 +1,48 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
+
+namespace ZorvanTruck.Game.Tests;
+
+[Collection("LevelNo")]
+public class RoadJoinTests
+{
+    // A corner closer than this to the next piece's edge counts as touching it, not standing on it.
+    private const float Touch = 0.02f;
+
+    private static IEnumerable<MeshRenderer> Lines(SceneObject piece) =>
+        piece.Components.OfType<MeshRenderer>().Where(m => m.Color == Props.Palette.Kerb || (m.Color == Props.Palette.Paint && MathF.Abs(m.Offset.X) > 1));
+
+    [Fact]
+    public void At_every_bend_each_pieces_kerbs_and_edge_lines_stop_at_the_next_pieces_road()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var roads = new LevelHarness(level).ZT.Level[level]!.Find(LevelWorld.SceneryName)!.Find("Roads")!;
+            var pieces = roads.Children.Where(c => c.Name.StartsWith("Road", StringComparison.Ordinal)).ToList();
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                foreach (var j in new[] { i - 1, i + 1 })
+                {
+                    if (j < 0 || j >= pieces.Count) continue;
+                    var asphalt = pieces[j].Components.OfType<MeshRenderer>().Single(m => m.Shape == PrimitiveShape.Plane);
+                    Assert.True(Matrix4x4.Invert(asphalt.WorldMatrix, out var intoAsphalt));
+                    foreach (var line in Lines(pieces[i]))
+                    {
+                        // What the line must keep out of: the next piece's road for a kerb, its lanes for an edge line.
+                        var clear = Lines(pieces[j]).Where(m => m.Color == line.Color).Min(m => MathF.Abs(m.Offset.X) - m.Size.X / 2) - Touch;
+                        foreach (var x in new[] { -0.5f, 0.5f })
+                            foreach (var z in new[] { -0.5f, 0.5f })
+                            {
+                                var at = Vector3.Transform(Vector3.Transform(new Vector3(x, 0.5f, z), line.WorldMatrix), intoAsphalt) * asphalt.Size;
+                                if (MathF.Abs(at.X) < clear && MathF.Abs(at.Z) < asphalt.Size.Z / 2 - Touch)
+                                    faults.Add($"level {level + 1}: {(line.Color == Props.Palette.Kerb ? "a kerb" : "an edge line")} of {pieces[i].Name} runs on {MathF.Abs(clear - MathF.Abs(at.X)):0.00} m into {pieces[j].Name}");
+                            }
+                    }
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(30)));
+    }
+}
