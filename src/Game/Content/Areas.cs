@@ -166,7 +166,7 @@ public static class Areas
         var o = Kit.Place(parent, "Quay", f.P, f.Rotation());
         Kit.Cube(o, Concrete, new Vector3(0, 0.03f, 7.75f), new Vector3(70, 0.06f, 14.5f));
         Kit.Cube(o, Color.Hex("#6c6f73"), new Vector3(0, 0.15f, 14.6f), new Vector3(300, 0.3f, 0.8f));
-        // The sea lies over the ground patches, as far above them as they lie above the grass.
+        // The sea lies 3 cm over the ground patches that run under it, so the two do not fight for the same pixels.
         Props.Mesh(o, PrimitiveShape.Plane, Color.Hex("#2f6f9f"), new Vector3(0, 0.05f, 165), new Vector3(700, 1, 300), true);
         for (var x = -60f; x <= 60; x += 12) Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#343a40"), new Vector3(x, 0.4f, 14), new Vector3(0.6f, 0.5f, 0.6f), true);
         var crane = o.CreateChild("QuayCrane");

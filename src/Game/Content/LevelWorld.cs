@@ -48,8 +48,8 @@ public static class LevelWorld
             Props.Road(roads, $"Road{i}", points[i - 1], points[i], LevelScene.RoadWidth,
                 i >= 2 ? TurnAt(points[i - 2], points[i - 1], points[i]) : 0, i + 1 < points.Length ? TurnAt(points[i - 1], points[i], points[i + 1]) : 0);
         // Round pads fill the gaps where two straight pieces meet.
-        for (var i = 1; i < route.Points.Length - 1; i++)
-            Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, route.Points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
+        for (var i = 1; i < points.Length - 1; i++)
+            Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
         foreach (var (corner, from, to) in SideRoads(route))
             Props.Road(roads, $"Side{corner}", from, to, 8);
 
