@@ -56,17 +56,20 @@ public class CutsceneCameraTests
             foreach (var still in new[] { zt.Player_Camera[level]!, zt.Level[level]!.Find("Finish_View")! })
                 Check(still.Transform.Position, still.Transform.Position + still.Transform.Forward, null, $"level {level + 1} {still.Name}");
 
+            MeshRenderer? ShapeAt(Vector3 at, float margin) =>
+                plan.FirstOrDefault(p => MathF.Abs(at.X - p.Centre.X) <= p.Extent.X && MathF.Abs(at.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(at, margin)).Mesh;
+
             void Check(Vector3 eye, Vector3 look, SceneObject? truckAt, string where)
             {
                 if (eye.Y < 0.5f) { faults.Add($"{where}: under the ground at {eye}"); return; }
-                var inside = plan.FirstOrDefault(p => MathF.Abs(eye.X - p.Centre.X) <= p.Extent.X && MathF.Abs(eye.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(eye, NearMargin)).Mesh;
+                var inside = ShapeAt(eye, NearMargin);
                 if (inside is not null) faults.Add($"{where}: inside {inside.Object.Path} ({inside.Shape}) at {eye}");
                 // A shape just ahead on the line of sight fills the middle of the frame, though the eye is clear of it.
                 var ahead = Vector3.Normalize(look - eye);
                 for (var k = 0.5f; k <= FillsView && inside is null; k += 0.25f)
                 {
                     var q = eye + ahead * k;
-                    inside = plan.FirstOrDefault(p => MathF.Abs(q.X - p.Centre.X) <= p.Extent.X && MathF.Abs(q.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(q)).Mesh;
+                    inside = ShapeAt(q, 0);
                     if (inside is not null) faults.Add($"{where}: {inside.Object.Path} ({inside.Shape}) {k:0.00} m ahead of {eye} fills the view");
                 }
                 if (truckAt is not null)

@@ -16,12 +16,8 @@ public static class Areas
     {
         var placer = new Placer(route);
         // Side roads are kept clear as well.
-        for (var i = 2; i < route.Points.Length - 1; i += 3)
-        {
-            var dir = Vector3.Normalize(route.Points[i + 1] - route.Points[i]);
-            var side = new Vector3(-dir.Z, 0, dir.X);
-            placer.Road(route.Points[i] + side * 6, route.Points[i] + side * 60, 5);
-        }
+        foreach (var (_, from, to) in LevelWorld.SideRoads(route))
+            placer.Road(from, to, 5);
         var start = GroundFrame.Stop(route, 0, 0);
         var middle = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
         var end = GroundFrame.Stop(route, route.Length, 0);
