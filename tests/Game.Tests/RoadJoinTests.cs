@@ -45,4 +45,42 @@ public class RoadJoinTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(30)));
     }
+
+    [Fact]
+    public void A_truck_parked_at_the_start_or_the_finish_stands_on_paving_from_end_to_end()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            var paving = new List<MeshRenderer>();
+            zt.Level[level]!.Find(LevelWorld.SceneryName)!.GetComponentsInChildren(paving);
+            // Road, pads, yards and quays lie a few centimetres up; the grass and its patches lie lower, kerbs stand higher.
+            paving.RemoveAll(m => !m.Static || m.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Cube or PrimitiveShape.Cylinder) ||
+                Top(m) is < 0.025f or > 0.1f);
+            // The truck's outline on the ground, in its own axes.
+            var truck = zt.Player[level]!;
+            Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
+            var parts = new List<MeshRenderer>();
+            truck.GetComponentsInChildren(parts);
+            var corners = parts.SelectMany(m => Corners().Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
+            var (min, max) = (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+            foreach (var stop in new[] { zt.Start_P[level]!, zt.End_P[level]! })
+            {
+                var bare = 0;
+                for (var x = min.X; x <= max.X; x += 0.25f)
+                    for (var z = min.Z; z <= max.Z; z += 0.25f)
+                    {
+                        var at = Vector3.Transform(new Vector3(x, 0, z), stop.Transform.WorldMatrix);
+                        if (!paving.Any(m => m.Contains(at with { Y = Top(m) - 0.001f }, 0.002f))) bare++;
+                    }
+                if (bare > 0) faults.Add($"level {level + 1}: {bare} points under the truck at {stop.Name} are bare ground");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        static float Top(MeshRenderer m) => Vector3.Transform(new Vector3(0, m.Shape == PrimitiveShape.Plane ? 0 : 0.5f, 0), m.WorldMatrix).Y;
+        static IEnumerable<Vector3> Corners() =>
+            from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z);
+    }
 }

@@ -15,9 +15,11 @@ public static class Areas
     public static void Build(SceneObject scenery, LevelData data, Route route, int index)
     {
         var placer = new Placer(route);
-        // Side roads are kept clear as well.
+        // Side roads and the road's run-ons past its ends are kept clear as well.
         foreach (var (_, from, to) in LevelWorld.SideRoads(route))
             placer.Road(from, to, 5);
+        foreach (var (_, from, to) in LevelWorld.RunOns(route, data))
+            placer.Road(from, to, LevelScene.RoadWidth / 2 + 1);
         var start = GroundFrame.Stop(route, 0, 0);
         var middle = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
         var end = GroundFrame.Stop(route, route.Length, 0);
@@ -160,7 +162,8 @@ public static class Areas
     private static void Quay(SceneObject parent, GroundFrame f, Placer placer)
     {
         var o = Kit.Place(parent, "Quay", f.P, f.Rotation());
-        Kit.Cube(o, Concrete, new Vector3(0, 0.03f, 7.75f), new Vector3(70, 0.06f, 14.5f));
+        // The quay reaches back over the road's last half metre, where the truck stops with its cab on the quay.
+        Kit.Cube(o, Concrete, new Vector3(0, 0.03f, 7.25f), new Vector3(70, 0.06f, 15.5f));
         Kit.Cube(o, Color.Hex("#6c6f73"), new Vector3(0, 0.15f, 14.6f), new Vector3(300, 0.3f, 0.8f));
         // The sea lies 3 cm over the ground patches that run under it, so the two do not fight for the same pixels.
         Props.Mesh(o, PrimitiveShape.Plane, Color.Hex("#2f6f9f"), new Vector3(0, 0.05f, 165), new Vector3(700, 1, 300), true);

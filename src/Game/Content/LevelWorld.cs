@@ -6,11 +6,11 @@ namespace ZorvanTruck.Game.Content;
 /// <summary>Roads, scenery, people, gates and the accident of each level's area.</summary>
 public static class LevelWorld
 {
-    private sealed record Theme(Color Ground, Color Patch, Color[] Walls, Color Roof, float BuildingChance, bool Pines);
+    private sealed record Theme(Color Ground, Color Patch, Color[] Walls, Color Roof, float BuildingChance, bool Pines, bool EndsAtQuay = false);
 
     private static Theme ThemeOf(string name) => name switch
     {
-        "harbour" => new(Color.Hex("#7c8c6a"), Color.Hex("#8f9a88"), [Color.Hex("#b04a3a"), Color.Hex("#3f6e9e"), Color.Hex("#d6a13a"), Color.Hex("#5c8f62")], Color.Hex("#5a5f66"), 0.55f, false),
+        "harbour" => new(Color.Hex("#7c8c6a"), Color.Hex("#8f9a88"), [Color.Hex("#b04a3a"), Color.Hex("#3f6e9e"), Color.Hex("#d6a13a"), Color.Hex("#5c8f62")], Color.Hex("#5a5f66"), 0.55f, false, EndsAtQuay: true),
         "town" => new(Color.Hex("#6f9a4a"), Color.Hex("#80a85a"), [Color.Hex("#e2c9a0"), Color.Hex("#d9a38a"), Color.Hex("#c9d6df"), Color.Hex("#f0e2c0")], Color.Hex("#9b3d2e"), 0.75f, false),
         "site" => new(Color.Hex("#8a8a5a"), Color.Hex("#a08d6a"), [Color.Hex("#d8d2c4"), Color.Hex("#b9b1a2"), Color.Hex("#e0c090")], Color.Hex("#6b6f75"), 0.35f, false),
         "village" => new(Color.Hex("#6d9d48"), Color.Hex("#5f8c3e"), [Color.Hex("#f1e6cf"), Color.Hex("#e8d3b0"), Color.Hex("#d9c2a0")], Color.Hex("#a34a2a"), 0.35f, false),
@@ -52,6 +52,12 @@ public static class LevelWorld
             Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
         foreach (var (corner, from, to) in SideRoads(route))
             Props.Road(roads, $"Side{corner}", from, to, 8);
+        foreach (var (name, from, to) in RunOns(route, data))
+        {
+            var piece = Props.Road(roads, name, from, to, LevelScene.RoadWidth);
+            // A kerb across the end, from one side kerb's outer edge to the other's, says the road stops here.
+            Props.Mesh(piece, PrimitiveShape.Cube, Props.Palette.Kerb, new Vector3(0, 0.1f, RunOn / 2 + 0.25f), new Vector3(LevelScene.RoadWidth + 1, 0.2f, 0.5f), true);
+        }
 
         Areas.Build(scenery, data, route, index);
         var lights = scenery.CreateChild("Lights");
@@ -82,6 +88,21 @@ public static class LevelWorld
             var side = new Vector3(-dir.Z, 0, dir.X);
             yield return (i, route.Points[i] + side * 6, route.Points[i] + side * 60);
         }
+    }
+
+    // How far the road runs on past the start and the finish: a truck parked there is about 9 m long and stands with its
+    // middle on the route's end, so without it the back half stood on the grass at the start and the cab at the finish.
+    private const float RunOn = 8;
+
+    /// <summary>
+    /// The pieces the road runs on by past the route's ends, from the end outwards: behind the start, and past the
+    /// finish unless the road ends at a quay, which the truck drives on to.
+    /// </summary>
+    public static IEnumerable<(string Name, Vector3 From, Vector3 To)> RunOns(Route route, LevelData data)
+    {
+        var p = route.Points;
+        yield return ("StartRunOn", p[0], p[0] + Vector3.Normalize(p[0] - p[1]) * RunOn);
+        if (!ThemeOf(data.Theme).EndsAtQuay) yield return ("FinishRunOn", p[^1], p[^1] + Vector3.Normalize(p[^1] - p[^2]) * RunOn);
     }
 
     private static void Pine(SceneObject tree)
