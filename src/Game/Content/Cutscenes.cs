@@ -162,8 +162,21 @@ public static class Cutscenes
         {
             var person = LevelWorld.Person(scene, $"Welcome{i}", Vector3.Zero, i + 2);
             var pp = person.AddComponent<PropPath>();
-            var spot = p + r * (7 + i * 1.2f) + f * (3 - i * 2);
-            pp.Keys = [new(0, spot + r * 6, yaw - 90), new(length * 0.4f, spot, yaw - 90), new(length * 0.45f, spot, yaw - 180), new(length, spot, yaw - 180)];
+            if (index == 0)
+            {
+                // On the quay the ground right of the truck holds the crane's leg, its sill beam and a container stack.
+                // The welcomers come down the quay inside the crane's legs instead, on the side the camera is on, and
+                // turn to it.
+                var spot = t.At(-4 - i * 1.2f, 0, 6 - i * 2);
+                pp.Keys = [new(0, spot + f * 6, yaw + 180), new(length * 0.4f, spot, yaw + 180), new(length * 0.45f, spot, yaw - 90), new(length, spot, yaw - 90)];
+            }
+            else
+            {
+                // Near enough to the truck that none sets out from inside the town yard's shed or behind the new houses'
+                // scaffolding.
+                var spot = p + r * (5.5f + i * 1.2f) + f * (3 - i * 2);
+                pp.Keys = [new(0, spot + r * 4.5f, yaw - 90), new(length * 0.4f, spot, yaw - 90), new(length * 0.45f, spot, yaw - 180), new(length, spot, yaw - 180)];
+            }
         }
         _ = data;
         return scene;
@@ -315,7 +328,10 @@ public static class Cutscenes
                     var door = t.At(1.6f, 0, 3.2f);
                     var go = 1 + i * 1.4f;
                     var fair = t.At(14 + (i % 3) * 2, 0, 4 + i);
-                    person.AddComponent<PropPath>().Keys = [new(0, door + Up(Hidden), t.Yaw(90)), new(go, door + Up(Hidden), t.Yaw(90)), new(go + 0.05f, door, t.Yaw(90)), new(go + 7, fair, t.Yaw(80))];
+                    // Round the near end of the fair's stalls, not through the first of them.
+                    var past = t.At(9, 0, 3.4f);
+                    person.AddComponent<PropPath>().Keys =
+                        [new(0, door + Up(Hidden), t.Yaw(90)), new(go, door + Up(Hidden), t.Yaw(90)), new(go + 0.05f, door, t.Yaw(90)), new(go + 3.5f, past, t.Yaw(90)), new(go + 7, fair, t.Yaw(70))];
                 }
                 break;
             case 4:

@@ -1,0 +1,44 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
+
+namespace ZorvanTruck.Game.Tests;
+
+[Collection("LevelNo")]
+public class CutscenePeopleTests
+{
+    [Fact]
+    public void The_people_who_meet_the_truck_at_the_finish_walk_round_the_scenery_not_through_it()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            var scenery = new List<MeshRenderer>();
+            foreach (var root in new[] { zt.Env, zt.Level[level], zt.Set[level] })
+                root?.GetComponentsInChildren(scenery);
+            scenery.RemoveAll(m => !m.Static);
+            var paths = new List<PropPath>();
+            zt.End_Scene[level]!.GetComponentsInChildren(paths);
+            // People are the movers with a head.
+            var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+            Assert.NotEmpty(people);
+            foreach (var person in people)
+            {
+                var parent = person.Object.Parent!.Transform.WorldMatrix;
+                for (var t = 0f; t <= person.Keys[^1].Time; t += 0.1f)
+                {
+                    var (from, to, u) = Keyframes.Locate(person.Keys, t);
+                    var at = Vector3.Transform(Vector3.Lerp(person.Keys[from].Position, person.Keys[to].Position, u), parent);
+                    // Below the ground they wait unseen to come out of a door.
+                    if (at.Y < -0.5f) continue;
+                    // Knees and chest: a low beam or a counter stops a walker as surely as a wall.
+                    foreach (var y in new[] { 0.5f, 1.3f })
+                        if (scenery.FirstOrDefault(m => m.Contains(at + new Vector3(0, y, 0))) is { } hit)
+                            faults.Add($"level {level + 1}: {person.Object.Name} inside {hit.Object.Path} at {t:0.0} s");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
+    }
+}
