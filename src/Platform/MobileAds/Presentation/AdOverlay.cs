@@ -476,7 +476,8 @@ public sealed class AdOverlay
             _icon.Sprite = new Sprite("ad-icon", c.Accent, UiShape.Rounded, c.Glyph, c.Top);
             _vehicle.Color = c.Accent;
             _road.Color = c.Top.Lerp(Color.Black, 0.45f);
-            _title.Text = ad.Kind == FullScreenAdKind.AppOpen ? "Welcome back!" : c.Title;
+            // An app-open card also shows at the very first start, where "welcome back" would greet a stranger.
+            _title.Text = ad.Kind == FullScreenAdKind.AppOpen ? "Welcome!" : c.Title;
             _tagline.Text = ad.Kind == FullScreenAdKind.AppOpen ? "Your truck is waiting. Brought to you by " + c.Title + "." : c.Tagline;
             _kind.Text = ad.Kind switch
             {
