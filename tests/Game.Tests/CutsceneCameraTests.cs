@@ -11,6 +11,12 @@ public class CutsceneCameraTests
     private const float NearMargin = 1.0f;
     // Nearer than this straight ahead, a tree or a beam covers the middle of the frame and hides what the scene shows.
     private const float FillsView = 2.0f;
+    // Nearer than this off the middle of the frame, a broad shape (at least Broad across) covers a good part of it.
+    private const float Near = 3.5f;
+    private const float Broad = 0.3f;
+    // Half the frame's width and height at one metre: 50 degrees of view up and down, 16:9.
+    private static readonly float HalfHeight = MathF.Tan(25 * MathF.PI / 180);
+    private static readonly float HalfWidth = HalfHeight * 16 / 9;
 
     [Fact]
     public void No_cut_scene_camera_ever_sits_inside_under_or_right_up_against_the_scenery()
@@ -56,8 +62,15 @@ public class CutsceneCameraTests
             foreach (var still in new[] { zt.Player_Camera[level]!, zt.Level[level]!.Find("Finish_View")! })
                 Check(still.Transform.Position, still.Transform.Position + still.Transform.Forward, null, $"level {level + 1} {still.Name}");
 
-            MeshRenderer? ShapeAt(Vector3 at, float margin) =>
-                plan.FirstOrDefault(p => MathF.Abs(at.X - p.Centre.X) <= p.Extent.X && MathF.Abs(at.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(at, margin)).Mesh;
+            MeshRenderer? ShapeAt(Vector3 at, float margin, float across = 0) =>
+                plan.FirstOrDefault(p => MathF.Abs(at.X - p.Centre.X) <= p.Extent.X && MathF.Abs(at.Z - p.Centre.Y) <= p.Extent.Y && p.Mesh.Contains(at, margin) &&
+                    Across(p.Mesh) >= across).Mesh;
+            // How wide the shape is across its wider way on the ground: a pole is narrow both ways, a board one way only.
+            static float Across(MeshRenderer m)
+            {
+                var w = m.WorldMatrix;
+                return MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length());
+            }
 
             void Check(Vector3 eye, Vector3 look, SceneObject? truckAt, string where)
             {
@@ -72,6 +85,23 @@ public class CutsceneCameraTests
                     inside = ShapeAt(q, 0);
                     if (inside is not null) faults.Add($"{where}: {inside.Object.Path} ({inside.Shape}) {k:0.00} m ahead of {eye} fills the view");
                 }
+                // Off the middle too, up to the middles of the frame's edges, a broad shape this near covers a good part
+                // of it. Poles and wires are let pass, and so is a shape in a corner only.
+                var side = Vector3.Normalize(Vector3.Cross(ahead, Vector3.UnitY));
+                var up = Vector3.Cross(side, ahead);
+                for (var h = -0.8f; h <= 0.81f && inside is null; h += 0.4f)
+                    for (var v = -0.7f; v <= 0.71f && inside is null; v += 0.7f)
+                    {
+                        if (MathF.Abs(h) + MathF.Abs(v) > 1.2f) continue;
+                        var ray = Vector3.Normalize(ahead + side * (h * HalfWidth) + up * (v * HalfHeight));
+                        for (var k = 0.5f; k <= Near && inside is null; k += 0.25f)
+                        {
+                            var q = eye + ray * k;
+                            if (q.Y < 0.1f) break;
+                            inside = ShapeAt(q, 0, Broad);
+                            if (inside is not null) faults.Add($"{where}: {inside.Object.Path} ({inside.Shape}) {k:0.00} m away off the middle of the frame, from {eye}, covers part of it");
+                        }
+                    }
                 if (truckAt is not null)
                 {
                     var local = Vector3.Transform(eye, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(truckAt.Transform.Rotation)) * Matrix4x4.Identity) -

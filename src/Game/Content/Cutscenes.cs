@@ -125,11 +125,13 @@ public static class Cutscenes
         CameraKey[] keys = index switch
         {
             // Over the yard shed's roof, then high and wide of the near girder, which from closer in lies across the truck;
-            // clear of the gantry's legs on the way round.
-            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
+            // down round the outside of the gantry's legs, not past the top of the near one, which then filled a side of
+            // the frame.
+            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(13.5f, t.At(-17, 14, 14), t.At(5, 4.3f, -0.5f)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
             1 => [new(0, t.At(-4, 4.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
             2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
-            3 => [new(0, t.At(7, 3, 16), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
+            // Starts short of the warning sign beside the road ahead, which from beyond it covered a third of the frame.
+            3 => [new(0, t.At(7, 3, 12), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
             _ => [new(0, t.At(-8, 4, -14), look), new(10, t.At(8, 3, -8), t.At(8, 1.5f, -1)), new(20, t.At(22, 10, -14), t.At(6, 1.5f, 0))],
         };
         Camera(scene, keys);
@@ -154,7 +156,8 @@ public static class Cutscenes
         if (index == 0)
         {
             scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
-                [new(0, t.At(-26, 6, -14), t.At(0, 4, 0)), new(10, t.At(-24, 10, 2), t.At(0, 6, 2)), new(18, t.At(-30, 20, 18), t.At(0, 10, 28))];
+                // In front of the container stack on the quay, not over it: from there its top filled the bottom of the frame.
+                [new(0, t.At(-26, 6, -14), t.At(0, 4, 0)), new(10, t.At(-22, 10, -6), t.At(0, 6, 2)), new(18, t.At(-30, 20, 18), t.At(0, 10, 28))];
         }
         EndContent(scene, t, data, index, length);
         var yaw = MathUtil.YawOf(route.RotationAt(route.Length));
