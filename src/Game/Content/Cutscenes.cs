@@ -292,15 +292,17 @@ public static class Cutscenes
                 for (var i = 0; i < 8; i++)
                 {
                     var person = LevelWorld.Person(scene, $"Boarding{i}", Vector3.Zero, i);
-                    var from = t.At(5 + (i % 2) * 1.2f, 0, 6 - i * 1.5f);
+                    // A queue along the front of the shelter, between its glass and the kerb, clear of the stop's pole.
+                    var from = t.At(3.9f + (i % 2) * 1.0f, 0, 6 - i * 1.5f);
                     var door = t.At(1.6f, 0, 3.2f);
                     var go = 3 + i * 3.6f;
                     person.AddComponent<PropPath>().Keys = [new(0, from, t.Yaw(-90)), new(go, from, t.Yaw(-90)), new(go + 4, door, t.Yaw(-60)), new(go + 4.5f, door + Up(Hidden), t.Yaw(-60))];
                 }
                 break;
             default:
+                // In through the post office's door, not the wall beside it.
                 for (var i = 0; i < 3; i++)
-                    Porter(scene, $"Porter{i}", t.At(1.8f, 0, -3 + i), t.At(13.5f, 0, -2.5f + i), 5, 1.5f + i * 1.6f, length - 1, Color.Hex("#c68a4a"), i + 2);
+                    Porter(scene, $"Porter{i}", t.At(1.8f, 0, -3 + i), t.At(13.5f, 0, -1.3f + i * 0.3f), 5, 1.5f + i * 1.6f, length - 1, Color.Hex("#c68a4a"), i + 2);
                 break;
         }
     }

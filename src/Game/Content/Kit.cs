@@ -289,7 +289,8 @@ public static class Kit
     /// <summary>A bus shelter with a roof, glass back, bench and a round stop sign.</summary>
     public static void BusStop(SceneObject o)
     {
-        Cube(o, Color.Hex("#cfe3ef"), new Vector3(0, 1.3f, 0.7f), new Vector3(4, 2.2f, 0.06f));
+        // Glass: the people waiting and the road beyond show through the back of the shelter.
+        Cube(o, Color.Hex("#cfe3ef").WithAlpha(110), new Vector3(0, 1.3f, 0.7f), new Vector3(4, 2.2f, 0.06f));
         Cube(o, Color.Hex("#2f6fb0"), new Vector3(0, 2.5f, 0), new Vector3(4.4f, 0.15f, 1.8f));
         foreach (var x in new[] { -2f, 2f }) Cube(o, Steel, new Vector3(x, 1.25f, 0.7f), new Vector3(0.1f, 2.5f, 0.1f));
         Cube(o, Wood, new Vector3(0, 0.5f, 0.45f), new Vector3(3, 0.12f, 0.45f));
