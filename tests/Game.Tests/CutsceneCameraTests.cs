@@ -26,10 +26,7 @@ public class CutsceneCameraTests
         {
             // The scene has the scenery of the level it was built for.
             var zt = new LevelHarness(level).ZT;
-            var scenery = new List<MeshRenderer>();
-            foreach (var root in new[] { zt.Env, zt.Level[level], zt.Set[level], level == 4 ? zt.Extra_Set : null })
-                root?.GetComponentsInChildren(scenery);
-            scenery.RemoveAll(m => !m.Static);
+            var scenery = LevelHarness.StaticScenery(zt, level);
             // Each shape's box on the ground plan, so most shapes are passed over without a closer look.
             var plan = scenery.Select(m =>
             {

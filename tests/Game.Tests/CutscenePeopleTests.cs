@@ -17,10 +17,7 @@ public class CutscenePeopleTests
         for (var level = 0; level < LevelFile.Levels.Count; level++)
         {
             var zt = new LevelHarness(level).ZT;
-            var scenery = new List<MeshRenderer>();
-            foreach (var root in new[] { zt.Env, zt.Level[level], zt.Set[level] })
-                root?.GetComponentsInChildren(scenery);
-            scenery.RemoveAll(m => !m.Static);
+            var scenery = LevelHarness.StaticScenery(zt, level);
             var paths = new List<PropPath>();
             zt.Middel_Scene[level]!.GetComponentsInChildren(paths);
             zt.End_Scene[level]!.GetComponentsInChildren(paths);

@@ -33,6 +33,16 @@ public sealed class LevelHarness
 
     public static bool On(SceneObject? o) => o is { ActiveSelf: true };
 
+    /// <summary>Every shape that stands still round a level: the environment, its scenery and its cut-scene sets.</summary>
+    public static List<MeshRenderer> StaticScenery(Zorvan_Truck zt, int level)
+    {
+        var scenery = new List<MeshRenderer>();
+        foreach (var root in new[] { zt.Env, zt.Level[level], zt.Set[level], level == 4 ? zt.Extra_Set : null })
+            root?.GetComponentsInChildren(scenery);
+        scenery.RemoveAll(m => !m.Static);
+        return scenery;
+    }
+
     /// <summary>A level whose loading cut-scene was skipped, mission confirmed and engine started: the player drives.</summary>
     public static LevelHarness Driving(int level)
     {
