@@ -83,7 +83,7 @@ public class CutsceneCameraTests
                     if (inside is not null) faults.Add($"{where}: {inside.Object.Path} ({inside.Shape}) {k:0.00} m ahead of {eye} fills the view");
                 }
                 // Off the middle too, up to the middles of the frame's edges, a broad shape this near covers a good part
-                // of it. Poles and wires are let pass, and so is a shape in a corner only.
+                // of it. Poles are let pass, and so is a shape in a corner only.
                 var side = Vector3.Normalize(Vector3.Cross(ahead, Vector3.UnitY));
                 var up = Vector3.Cross(side, ahead);
                 for (var h = -0.8f; h <= 0.81f && inside is null; h += 0.4f)

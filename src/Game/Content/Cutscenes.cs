@@ -125,8 +125,7 @@ public static class Cutscenes
         CameraKey[] keys = index switch
         {
             // Over the yard shed's roof, then high and wide of the near girder, which from closer in lies across the truck;
-            // down round the outside of the gantry's legs, not past the top of the near one, which then filled a side of
-            // the frame.
+            // then down outside the gantry's far legs, not past the top of the near one, which filled a side of the frame.
             0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(13.5f, t.At(-17, 14, 14), t.At(5, 4.3f, -0.5f)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
             1 => [new(0, t.At(-4, 4.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
             2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],

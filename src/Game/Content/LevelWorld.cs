@@ -95,8 +95,8 @@ public static class LevelWorld
     private const float RunOn = 8;
 
     /// <summary>
-    /// The pieces the road runs on by past the route's ends, from the end outwards: behind the start, and past the
-    /// finish unless the road ends at a quay, which the truck drives on to.
+    /// The stretches of road past the route's ends, each from the end outwards: behind the start, and past the finish
+    /// unless the road ends at a quay, which the truck drives on to.
     /// </summary>
     public static IEnumerable<(string Name, Vector3 From, Vector3 To)> RunOns(Route route, LevelData data)
     {
