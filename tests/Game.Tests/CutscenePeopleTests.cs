@@ -32,8 +32,7 @@ public class CutscenePeopleTests
                     .Select(k => Vector3.Transform(k.First.Position, parent)).ToList();
                 for (var t = 0f; t <= person.Keys[^1].Time; t += 0.1f)
                 {
-                    var (from, to, u) = Keyframes.Locate(person.Keys, t);
-                    var at = Vector3.Transform(Vector3.Lerp(person.Keys[from].Position, person.Keys[to].Position, u), parent);
+                    var at = Vector3.Transform(PropPath.Evaluate(person.Keys, t).Position, parent);
                     // Below the ground they wait unseen to come out of a door.
                     if (at.Y < -0.5f || gone.Any(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)) < GoingIn)) continue;
                     // Knees and chest: a low beam or a counter stops a walker as surely as a wall.

@@ -32,10 +32,15 @@ public sealed class PropPath : Component
     {
         if (Keys.Length == 0) return;
         if (Loop && Keys[^1].Time > 0) t %= Keys[^1].Time;
-        var (from, to, u) = Keyframes.Locate(Keys, t);
-        var p = Vector3.Lerp(Keys[from].Position, Keys[to].Position, u);
-        var yaw = Keys[from].Yaw + (Keys[to].Yaw - Keys[from].Yaw) * u;
+        var (p, yaw) = Evaluate(Keys, t);
         Transform.LocalPosition = p;
         Transform.LocalRotation = MathUtil.Yaw(yaw);
+    }
+
+    /// <summary>Where a path puts its prop at time <paramref name="t"/> (no looping): the local position and the yaw in degrees.</summary>
+    public static (Vector3 Position, float Yaw) Evaluate(PropKey[] keys, float t)
+    {
+        var (from, to, u) = Keyframes.Locate(keys, t);
+        return (Vector3.Lerp(keys[from].Position, keys[to].Position, u), keys[from].Yaw + (keys[to].Yaw - keys[from].Yaw) * u);
     }
 }
