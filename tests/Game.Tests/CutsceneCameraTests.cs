@@ -14,6 +14,11 @@ public class CutsceneCameraTests
     // Nearer than this off the middle of the frame, a broad shape (at least Broad across) covers a good part of it.
     private const float Near = 3.5f;
     private const float Broad = 0.3f;
+    // Across the middle of the frame, a shape in the near part of the way to what the camera looks at stands in front of
+    // the scene; passing through it is a moment, staying there this long hides what the scene shows.
+    private const float Foreground = 0.4f;
+    private const float ForegroundWithin = 6f;
+    private const float ForegroundFor = 0.8f;
     // Half the frame's width and height at one metre: 50 degrees of view up and down, 16:9.
     private static readonly float HalfHeight = MathF.Tan(25 * MathF.PI / 180);
     private static readonly float HalfWidth = HalfHeight * 16 / 9;
@@ -49,10 +54,16 @@ public class CutsceneCameraTests
             {
                 if (scene?.GetComponentInChildren<CameraPath>() is not { } path) continue;
                 paths++;
+                (SceneObject? Shape, float Since) front = (null, 0);
                 for (var t = 0f; t <= path.Keys[^1].Time + 1e-3f; t += 0.1f)
                 {
                     var (eye, look) = CameraPath.Evaluate(path.Keys, t);
                     Check(eye, look, truckAt, $"level {level + 1} {scene.Name} at {t:0.0} s");
+                    var before = InFront(eye, look);
+                    if (before != front.Shape) front = (before, t);
+                    // Told once, as the stay grows too long.
+                    else if (before is not null && MathF.Abs(t - front.Since - ForegroundFor) < 0.05f)
+                        faults.Add($"level {level + 1} {scene.Name} from {front.Since:0.0} s: {before.Path} stands in the middle of the frame, in front of the scene");
                 }
             }
             Assert.True(paths >= 3, $"level {level + 1} has {paths} cut-scene cameras");
@@ -67,6 +78,34 @@ public class CutsceneCameraTests
             {
                 var w = m.WorldMatrix;
                 return MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length());
+            }
+
+            // The nearest shape across the middle of the frame in the near part of the way to what the camera looks at. Shapes
+            // are taken a little fatter, so that rays this far apart do not miss a lamp post.
+            SceneObject? InFront(Vector3 eye, Vector3 look)
+            {
+                var ahead = Vector3.Normalize(look - eye);
+                var side = Vector3.Normalize(Vector3.Cross(ahead, Vector3.UnitY));
+                var up = Vector3.Cross(side, ahead);
+                var reach = MathF.Min(ForegroundWithin, Vector3.Distance(eye, look) * Foreground);
+                var nearby = plan.Where(p => MathF.Abs(eye.X - p.Centre.X) <= p.Extent.X + reach && MathF.Abs(eye.Z - p.Centre.Y) <= p.Extent.Y + reach)
+                    .Select(p => p.Mesh).ToArray();
+                (SceneObject? Shape, float At) nearest = (null, reach);
+                if (nearby.Length == 0) return null;
+                for (var h = -0.45f; h <= 0.46f; h += 0.06f)
+                    for (var v = -0.5f; v <= 0.51f; v += 0.25f)
+                    {
+                        var ray = Vector3.Normalize(ahead + side * (h * HalfWidth) + up * (v * HalfHeight));
+                        for (var k = 0.5f; k < nearest.At; k += 0.2f)
+                        {
+                            var q = eye + ray * k;
+                            if (q.Y < 0.1f) break;
+                            if (nearby.FirstOrDefault(m => m.Contains(q, 0.1f)) is not { } hit) continue;
+                            nearest = (hit.Object, k);
+                            break;
+                        }
+                    }
+                return nearest.Shape;
             }
 
             void Check(Vector3 eye, Vector3 look, SceneObject? truckAt, string where)

@@ -127,8 +127,14 @@ public static class Cutscenes
             // Over the yard shed's roof, then high and wide of the near girder, which from closer in lies across the truck;
             // then down outside the gantry's far legs, not past the top of the near one, which filled a side of the frame.
             0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(13.5f, t.At(-17, 14, 14), t.At(5, 4.3f, -0.5f)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
-            1 => [new(0, t.At(-4, 4.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(6, 5, -18), t.At(8, 1, -6)), new(14, t.At(30, 9, -20), t.At(14, 1, -2)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
-            2 => [new(0, t.At(-10, 5, -14), t.At(3, 1.5f, -3)), new(12, t.At(8, 8, -16), t.At(4, 1.5f, -3)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
+            // High over the market, in front of the street light at its corner, not behind it, where the light's post stood
+            // in the middle of the frame. Low over the bend behind the truck, the cars that wait there to go round it, and
+            // the stalls' awnings, filled the bottom of the frame.
+            1 => [new(0, t.At(-4, 6.5f, -14), t.At(0, 1.5f, -4)), new(7, t.At(8.5f, 8, -10.5f), t.At(5, 1.2f, -2)), new(14, t.At(22, 10, -11), t.At(10, 1, 0)), new(20, t.At(32, 14, 10), t.At(10, 0, -2))],
+            // From across the road, high over the truck's back and down over the yard in front of its board: from behind the
+            // board, its back filled the bottom of the frame, and the street light on the far side of the road stood in the
+            // middle of it.
+            2 => [new(0, t.At(-9, 5, -5), t.At(3, 1.5f, -3)), new(6, t.At(0, 11, -9.5f), t.At(3.5f, 1.5f, -2.5f)), new(12, t.At(10, 7, -9), t.At(4, 1.5f, -2)), new(25, t.At(16, 10, 6), t.At(2, 1.5f, -2))],
             // Starts short of the warning sign beside the road ahead, which from beyond it covered a third of the frame.
             3 => [new(0, t.At(7, 3, 12), t.At(3, 1.5f, 3)), new(14, t.At(12, 4, 4), t.At(2, 1.5f, 3)), new(28, t.At(8, 2.5f, 10), t.At(1.5f, 1.5f, 2)), new(40, t.At(-6, 12, 24), t.At(0, 1.5f, 0))],
             _ => [new(0, t.At(-8, 4, -14), look), new(10, t.At(8, 3, -8), t.At(8, 1.5f, -1)), new(20, t.At(22, 10, -14), t.At(6, 1.5f, 0))],
@@ -217,20 +223,34 @@ public static class Cutscenes
 
     private static readonly float Hidden = -6;
 
-    /// <summary>A person carrying a box who walks from one place to another again and again, starting at <paramref name="delay"/>.</summary>
-    private static void Porter(SceneObject parent, string name, Vector3 from, Vector3 to, float walk, float delay, float length, Color box, int look)
+    /// <summary>
+    /// A person carrying a box who walks from one place to another again and again, starting at <paramref name="delay"/>;
+    /// by way of <paramref name="via"/> when given, where they turn on the spot.
+    /// </summary>
+    private static void Porter(SceneObject parent, string name, Vector3 from, Vector3 to, float walk, float delay, float length, Color box, int look, Vector3? via = null)
     {
         var p = LevelWorld.Person(parent, name, Vector3.Zero, look);
         Props.Mesh(p, PrimitiveShape.Cube, box, new Vector3(0, 1.35f, 0.35f), new Vector3(0.6f, 0.5f, 0.5f));
-        var dir = to - from;
-        var yaw = MathF.Atan2(dir.X, dir.Z) * 180 / MathF.PI;
-        var keys = new List<PropKey> { new(0, from + Up(Hidden), yaw) };
+        static float Heading(Vector3 a, Vector3 b) => MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180 / MathF.PI;
+        var turn = via ?? from;
+        var first = Vector3.Distance(from, turn);
+        // The walk's time is shared by the legs' lengths, so the pace holds through the turn.
+        var atTurn = walk * first / (first + Vector3.Distance(turn, to));
+        var out1 = Heading(from, via ?? to);
+        // Turned the short way round.
+        var out2 = out1 + MathF.IEEERemainder(Heading(turn, to) - out1, 360);
+        var keys = new List<PropKey> { new(0, from + Up(Hidden), out1) };
         for (var t = delay; t + walk < length; t += walk + 0.6f)
         {
-            keys.Add(new(t, from, yaw));
-            keys.Add(new(t + walk, to, yaw));
-            keys.Add(new(t + walk + 0.05f, to + Up(Hidden), yaw));
-            keys.Add(new(t + walk + 0.1f, from + Up(Hidden), yaw));
+            keys.Add(new(t, from, out1));
+            if (via is { } v)
+            {
+                keys.Add(new(t + atTurn, v, out1));
+                keys.Add(new(t + atTurn + 0.15f, v, out2));
+            }
+            keys.Add(new(t + walk, to, out2));
+            keys.Add(new(t + walk + 0.05f, to + Up(Hidden), out2));
+            keys.Add(new(t + walk + 0.1f, from + Up(Hidden), out1));
         }
         p.AddComponent<PropPath>().Keys = [.. keys];
     }
@@ -272,8 +292,11 @@ public static class Cutscenes
                     [(0, 12.5f, 2.65f, 0), (5, 12.5f, 2.65f, 0), (9, 12.5f, 8.25f, 0), (17, 0, 8.25f, -1.3f), (27, 0, 2.55f, -1.3f)], cargo);
                 break;
             case 1:
+                // Out of the rear door and round the truck's corner to the near stalls' counters, in front of the truck's back:
+                // behind it, cars wait on the bend to go round it.
                 for (var i = 0; i < 4; i++)
-                    Porter(scene, $"Porter{i}", t.At(-0.5f + i % 2, 0, -5.2f), t.At(12 + (i % 2) * 9, 0, -9 + i * 4), 6, 1.5f + i * 1.7f, length, Color.Hex("#c68a4a"), i);
+                    Porter(scene, $"Porter{i}", t.At(-0.5f + i % 2, 0, -5.2f), t.At(10.9f, 0, (i % 2 == 0 ? -3 : 3) + (i < 2 ? -0.4f : 0.4f)), 6, 1.5f + i * 1.7f, length,
+                        Color.Hex("#c68a4a"), i, via: t.At(1.9f, 0, -5f + i * 0.1f));
                 break;
             case 2:
             {
