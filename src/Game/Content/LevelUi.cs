@@ -30,6 +30,8 @@ public static class LevelUi
         for (var i = 0; i < n; i++)
         {
             var t = UiKit.Node(titles, $"Leveltext{i + 1}", 0.5f, 0, 0, 0, 1200, 140);
+            // On a plate, as the HUD's boxes are: over light walls and roofs the orange number could hardly be read.
+            UiKit.Image(UiKit.Node(t, "Plate", 0.5f, 0, 0, -4, 760, 146), Plate, UiShape.Rounded, raycast: false).Outline = new Color(255, 255, 255, 40);
             UiKit.Label(t, "Number", $"LEVEL {i + 1}", 40, UiKit.Accent, 0.5f, 0, 0, 0, 1200, 56).Shadow = true;
             UiKit.Label(t, "Name", levels[i].Name.ToUpperInvariant(), 64, UiKit.Text, 0.5f, 0, 0, 50, 1200, 84).Shadow = true;
             t.SetActive(false);
