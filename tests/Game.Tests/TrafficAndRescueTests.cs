@@ -129,4 +129,58 @@ public class TrafficAndRescueTests
         Assert.True(Vector3.Distance(startPoint with { Y = 0 }, truck.Transform.Position with { Y = 0 }) < 0.3f);
         Assert.True(truck.Transform.Forward.Z > 0.99f);
     }
+
+    [Fact]
+    public void Cars_wait_short_of_the_accident_while_it_stands_and_drive_on_once_it_is_cleared()
+    {
+        var h = new GameHarness(0);
+        bool? done = null;
+        Autoplay.Attach(h.World, [2], false, all => done = all);
+        SceneObject? scene = null;
+        while (done is null && scene is not { ActiveInHierarchy: true })
+        {
+            h.Frames(1);
+            scene = h.World.Scenes.ActiveScene?.Find("Levels/Level3/Accident_Scene");
+        }
+        Assert.NotNull(scene);
+        var things = new List<BoxCollider>();
+        scene.GetComponentsInChildren(things);
+        Assert.True(things.Count >= 8, "the wrecks, the patrol car and the cones");
+        var cars = h.World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled).Select(g => g.Simulation!).ToList();
+        OrientedBox Car(TrafficSimulation sim, int i)
+        {
+            var pose = sim.GetCarPose(i);
+            return new OrientedBox(pose.Position + new Vector3(0, pose.Size.Y / 2, 0), pose.Size / 2, pose.Rotation);
+        }
+
+        var start = h.World.Clock.Time;
+        var inside = new List<string>();
+        var waited = 0.0;
+        var waiting = new HashSet<(TrafficSimulation, int)>();
+        while (scene.ActiveInHierarchy)
+        {
+            h.Frames(1);
+            var near = Matrix4x4.Invert(scene.Transform.WorldMatrix, out var toScene) ? toScene : Matrix4x4.Identity;
+            foreach (var sim in cars)
+                for (var i = 0; i < sim.CarCount; i++)
+                {
+                    var car = Car(sim, i);
+                    // A car caught in the place as the accident appears has a moment to drive out.
+                    if (h.World.Clock.Time - start > 1 && things.FirstOrDefault(t => t.WorldBox.Overlaps(car)) is { } hit)
+                        inside.Add($"a car inside {hit.Object.Name} at {h.World.Clock.Time - start:0.0} s");
+                    var at = Vector3.Transform(car.Center, near);
+                    if (MathF.Abs(at.X) < 6 && MathF.Abs(at.Z) < 20 && sim.GetCarSpeed(i) < 0.1f)
+                    {
+                        waited += h.World.Clock.DeltaTime;
+                        waiting.Add((sim, i));
+                    }
+                }
+        }
+        Assert.True(inside.Count == 0, string.Join("\n", inside.Distinct().Take(10)));
+        Assert.True(waited > 1, $"cars stood short of the accident for {waited:0.0} s");
+        // Cleared, it holds no one up: the cars that waited for it drive on.
+        var cleared = waiting.ToDictionary(c => c, c => c.Item1.GetCarPose(c.Item2).Position);
+        h.Seconds(12);
+        Assert.All(cleared, c => Assert.True(Vector3.Distance(c.Value, c.Key.Item1.GetCarPose(c.Key.Item2).Position) > 10, $"car {c.Key.Item2} is still at the accident"));
+    }
 }

@@ -258,6 +258,11 @@ public static class LevelWorld
             Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
         }
         foreach (var l in lamps) l.Emissive = true;
+        // Traffic looks out for bodies, not for the still scenery: these keep the cars on both sides short of the
+        // accident for as long as it stands, instead of driving through the wrecks.
+        var block = scene.AddComponent<RoadBlock>();
+        foreach (var car in new[] { carA, carB, police }) block.Blocks.Add(Blocks(car, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4.2f)));
+        for (var i = 0; i < 5; i++) block.Blocks.Add(Blocks(scene.Find($"Cone{i}")!, new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f)));
         var flashing = scene.AddComponent<FlashingLights>();
         flashing.Lamps = [.. lamps];
         flashing.On = Color.Hex("#ff3b3b");
@@ -289,5 +294,17 @@ public static class LevelWorld
         motion.Thing = thing;
         motion.Trigger = trigger;
         motion.Check = check;
+    }
+
+    // A body in the accident's way that the game holds still, off until its road block puts it on.
+    private static RigidBody Blocks(SceneObject o, Vector3 center, Vector3 size)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        var body = o.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.Enabled = false;
+        return body;
     }
 }
