@@ -147,12 +147,6 @@ public class TrafficAndRescueTests
         scene.GetComponentsInChildren(things);
         Assert.True(things.Count >= 8, "the wrecks, the patrol car and the cones");
         var cars = h.World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled).Select(g => g.Simulation!).ToList();
-        OrientedBox Car(TrafficSimulation sim, int i)
-        {
-            var pose = sim.GetCarPose(i);
-            return new OrientedBox(pose.Position + new Vector3(0, pose.Size.Y / 2, 0), pose.Size / 2, pose.Rotation);
-        }
-
         var start = h.World.Clock.Time;
         var inside = new List<string>();
         var waited = 0.0;
@@ -164,7 +158,7 @@ public class TrafficAndRescueTests
             foreach (var sim in cars)
                 for (var i = 0; i < sim.CarCount; i++)
                 {
-                    var car = Car(sim, i);
+                    var car = sim.GetCarPose(i).Box;
                     // A car caught in the place as the accident appears has a moment to drive out.
                     if (h.World.Clock.Time - start > 1 && things.FirstOrDefault(t => t.WorldBox.Overlaps(car)) is { } hit)
                         inside.Add($"a car inside {hit.Object.Name} at {h.World.Clock.Time - start:0.0} s");

@@ -19,6 +19,7 @@ public sealed class RoadBlock : Component
     public List<RigidBody> Blocks = [];
 
     private readonly List<TrafficGroup> _traffic = [];
+    private OrientedBox _place;
     private bool _on;
 
     /// <inheritdoc />
@@ -26,6 +27,8 @@ public sealed class RoadBlock : Component
     {
         _traffic.Clear();
         _traffic.AddRange(World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled));
+        // The blocks stand still, so the place they cover is worked out once each time it is shown.
+        if (Blocks.Count > 0) _place = Place();
         _on = false;
         Update();
     }
@@ -40,7 +43,7 @@ public sealed class RoadBlock : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_on || Blocks.Count == 0 || Occupied(Place())) return;
+        if (_on || Blocks.Count == 0 || Occupied(_place)) return;
         foreach (var block in Blocks) block.Enabled = true;
         _on = true;
     }
@@ -72,8 +75,7 @@ public sealed class RoadBlock : Component
             if (group.Simulation is not { Active: true } cars) continue;
             for (var i = 0; i < cars.CarCount; i++)
             {
-                var car = cars.GetCarPose(i);
-                if (place.Overlaps(new OrientedBox(car.Position + new Vector3(0, car.Size.Y / 2, 0), car.Size / 2, car.Rotation))) return true;
+                if (place.Overlaps(cars.GetCarPose(i).Box)) return true;
             }
         }
         return false;

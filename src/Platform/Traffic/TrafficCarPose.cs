@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Platform.Traffic;
 
@@ -7,4 +8,8 @@ namespace ZorvanTruck.Platform.Traffic;
 /// <param name="Rotation">World rotation; +Z is the car's forward.</param>
 /// <param name="ColourIndex">Which paint the car wears.</param>
 /// <param name="Size">Width, height and length, metres.</param>
-public readonly record struct TrafficCarPose(Vector3 Position, Quaternion Rotation, int ColourIndex, Vector3 Size);
+public readonly record struct TrafficCarPose(Vector3 Position, Quaternion Rotation, int ColourIndex, Vector3 Size)
+{
+    /// <summary>The space the car takes up, for overlap tests.</summary>
+    public OrientedBox Box => new(Position + new Vector3(0, Size.Y / 2, 0), Size / 2, Rotation);
+}
