@@ -96,7 +96,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         var rectComponent = image.Object.GetComponent<UiRect>();
         if (rectComponent is null) return;
         var r = ToPixels(rectComponent.Rect, scale);
-        if (r.Width <= 0 || r.Height <= 0) return;
+        // The tint multiplies every colour the image draws with, so a clear tint draws nothing.
+        if (r.Width <= 0 || r.Height <= 0 || image.Tint.A == 0) return;
 
         var selectable = image.Object.GetComponent<UiSelectable>();
         if (selectable is not null && showFocus && selectable.Focused && selectable.Usable) _focused = selectable;

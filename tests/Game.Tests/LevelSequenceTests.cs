@@ -42,6 +42,28 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         Assert.True(On(l.ZT.Env) && On(l.ZT.Leveltext[4]));
     }
 
+    [Fact]
+    public void The_title_shows_through_the_opening_and_is_gone_plate_and_all_once_the_mission_is_up()
+    {
+        var l = new LevelHarness(2);
+        var title = l.ZT.Leveltext[2]!;
+        var texts = new List<UiText>();
+        var images = new List<UiImage>();
+        title.GetComponentsInChildren(texts);
+        title.GetComponentsInChildren(images);
+        Assert.NotEmpty(images);
+        // What a viewer sees of the title: the alpha it is drawn with.
+        IEnumerable<int> Alphas() => texts.Select(t => (int)t.Color.A).Concat(images.Select(i => (int)i.Color.Multiply(i.Tint).A));
+        l.RunTo(5);
+        Assert.All(Alphas(), a => Assert.True(a > 0));
+        l.RunTo(14.1);
+        Assert.True(On(l.ZT.Message_Panel) && On(title));
+        Assert.All(Alphas(), a => Assert.Equal(0, a));
+        l.ZT.Massage_Ok();
+        l.H.Seconds(2);
+        Assert.All(Alphas(), a => Assert.Equal(0, a));
+    }
+
     // (level, time after the middle trigger, object, expected active)
     public static TheoryData<int, double, string, bool> MiddleRows => new()
     {

@@ -34,6 +34,6 @@ public sealed class UiImage : Component
     public float Rotation;
     /// <summary>Whether the pointer hits this image.</summary>
     public bool RaycastTarget = true;
-    /// <summary>The colour a button's state multiplies in; set by the button.</summary>
+    /// <summary>Multiplies every colour the image draws with; a clear tint hides the image.</summary>
     public Color Tint = Color.White;
 }
