@@ -9,9 +9,11 @@ public class CutscenePeopleTests
 {
     // How near the place they go out of sight people may pass into what they go into.
     private const float GoingIn = 1.5f;
+    // How far below a person's feet their head shows.
+    private const float HeadHeight = 1.7f;
 
     [Fact]
-    public void The_people_at_the_stops_walk_round_the_scenery_not_through_it()
+    public void The_people_and_forklifts_at_the_stops_go_round_the_scenery_not_through_it()
     {
         var faults = new List<string>();
         for (var level = 0; level < LevelFile.Levels.Count; level++)
@@ -19,20 +21,47 @@ public class CutscenePeopleTests
             var zt = new LevelHarness(level).ZT;
             var scenery = LevelHarness.StaticScenery(zt, level);
             var paths = new List<PropPath>();
+            zt.Cut_Scene[level]!.GetComponentsInChildren(paths);
             zt.Middel_Scene[level]!.GetComponentsInChildren(paths);
             zt.End_Scene[level]!.GetComponentsInChildren(paths);
+            if (level == 4) zt.Extra_Scene!.GetComponentsInChildren(paths);
             // People are the movers with a head.
             var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
             Assert.NotEmpty(people);
+            // Other movers on the ground, such as forklifts, are wide: all of what they take up on the ground counts.
+            foreach (var mover in paths.Except(people).Where(p => p.Keys.All(k => MathF.Abs(k.Position.Y) < 0.5f)))
+            {
+                var shapes = mover.Object.Components.OfType<MeshRenderer>().ToList();
+                var low = shapes.Aggregate(new Vector2(float.MaxValue), (a, m) => Vector2.Min(a, new Vector2(m.Offset.X - m.Size.X / 2, m.Offset.Z - m.Size.Z / 2)));
+                var high = shapes.Aggregate(new Vector2(float.MinValue), (a, m) => Vector2.Max(a, new Vector2(m.Offset.X + m.Size.X / 2, m.Offset.Z + m.Size.Z / 2)));
+                var parent = mover.Object.Parent!.Transform.WorldMatrix;
+                var start = Vector3.Transform(mover.Keys[0].Position, parent);
+                var near = scenery.Where(m => Vector3.Distance(m.Object.Transform.Position with { Y = 0 }, start with { Y = 0 }) < 40).ToList();
+                for (var t = 0f; t <= mover.Keys[^1].Time; t += 0.1f)
+                {
+                    var (position, yaw) = PropPath.Evaluate(mover.Keys, t);
+                    var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(position) * parent;
+                    // A grid finer than a lamp post is thick.
+                    for (var x = low.X; x <= high.X + 1e-3f; x += 0.15f)
+                        for (var z = low.Y; z <= high.Y + 1e-3f; z += 0.15f)
+                            if (near.FirstOrDefault(m => m.Contains(Vector3.Transform(new Vector3(x, 0.6f, z), pose))) is { } hit)
+                                faults.Add($"level {level + 1}: {mover.Object.Name} runs into {hit.Object.Path} ({hit.Shape} {hit.Size} at {hit.Offset}) at {t:0.0} s");
+                }
+            }
             foreach (var person in people)
             {
                 var parent = person.Object.Parent!.Transform.WorldMatrix;
                 // Where they go out of sight, through a door or over a counter, they may stand in what they go into.
                 var gone = person.Keys.Zip(person.Keys.Skip(1)).Where(k => k.First.Position.Y >= -0.5f && k.Second.Position.Y < -0.5f)
                     .Select(k => Vector3.Transform(k.First.Position, parent)).ToList();
+                var halfIn = 0;
                 for (var t = 0f; t <= person.Keys[^1].Time; t += 0.1f)
                 {
                     var at = Vector3.Transform(PropPath.Evaluate(person.Keys, t).Position, parent);
+                    // Out of sight below the ground and back is a jump: a head that shows above it for longer is someone
+                    // rising out of it or sinking into it.
+                    halfIn = at.Y is > -HeadHeight and < -0.05f ? halfIn + 1 : 0;
+                    if (halfIn == 3) faults.Add($"level {level + 1}: {person.Object.Name} stands half in the ground at {t:0.0} s");
                     // Below the ground they wait unseen to come out of a door.
                     if (at.Y < -0.5f || gone.Any(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)) < GoingIn)) continue;
                     // Knees and chest: a low beam or a counter stops a walker as surely as a wall.

@@ -101,8 +101,9 @@ public static class Cutscenes
         var lift = Forklift(scene, "Forklift");
         var path = lift.AddComponent<PropPath>();
         var yaw = MathUtil.YawOf(route.RotationAt(0));
-        var near = p0 + r0 * 6 - f0 * 3;
-        var far = p0 + r0 * 16 - f0 * 3;
+        // It waits in front of the depot's door, not inside the shut door, and passes beside the pallets on the apron.
+        var near = p0 + r0 * 6 - f0 * 1.2f;
+        var far = p0 + r0 * 13.4f - f0 * 1.2f;
         path.Keys = [new(0, far, yaw - 90), new(length * 0.5f, far, yaw - 90), new(length * 0.7f, near, yaw - 90), new(length * 0.85f, near, yaw - 90), new(length, far, yaw - 90)];
         if (index == 1)
         {
@@ -200,14 +201,17 @@ public static class Cutscenes
         var lift = Forklift(scene, "Forklift");
         var yaw = MathUtil.YawOf(route.RotationAt(d));
         var pp = lift.AddComponent<PropPath>();
-        pp.Keys = [new(0, p + r * 14 - f * 4, yaw - 90), new(14, p + r * 14 - f * 4, yaw - 90), new(19, p + r * 4 - f * 5, yaw - 90), new(23, p + r * 14 - f * 4, yaw - 90)];
+        // From in front of the lodge's door, off its deck, to the truck's side, clear of the load on the ground and of the
+        // street light by the kerb.
+        var door = p + r * 11.2f - f * 3;
+        pp.Keys = [new(0, door, yaw - 90), new(14, door, yaw - 90), new(19, p + r * 4 - f * 3, yaw - 90), new(23, door, yaw - 90)];
         scene.SetActive(false);
         zt.Extra_Scene = scene;
 
         var set = level.CreateChild("Extra_Set");
         Props.Building(set, "Lodge", p + r * 20 + f * 4, new Vector3(12, 6, 10), Color.Hex("#8c5a3c"), Color.Hex("#3b3b3b"));
         for (var i = 0; i < 4; i++)
-            Props.Box(set, $"Load{i}", Color.Hex("#6a994e"), p + r * (10 + i % 2 * 1.3f) - f * (2 + i / 2 * 1.3f) + Up(0.55f), new Vector3(1.1f, 1.1f, 1.1f), true);
+            Props.Box(set, $"Load{i}", Color.Hex("#6a994e"), p + r * (10 + i % 2 * 1.3f) + f * (0.6f + i / 2 * 1.3f) + Up(0.55f), new Vector3(1.1f, 1.1f, 1.1f), true);
         set.SetActive(false);
         zt.Extra_Set = set;
 
@@ -240,6 +244,9 @@ public static class Cutscenes
         // Turned the short way round.
         var out2 = out1 + MathF.IEEERemainder(Heading(turn, to) - out1, 360);
         var keys = new List<PropKey> { new(0, from + Up(Hidden), out1) };
+        // Held out of sight until just before the first walk: eased straight from the start, they rose slowly out of
+        // the ground, the head showing for the last seconds.
+        if (delay > 0.05f) keys.Add(new(delay - 0.05f, from + Up(Hidden), out1));
         for (var t = delay; t + walk < length; t += walk + 0.6f)
         {
             keys.Add(new(t, from, out1));
@@ -301,10 +308,12 @@ public static class Cutscenes
             case 2:
             {
                 var lift = Forklift(scene, "Forklift");
-                var from = t.At(13, 0, -9);
+                // It waits at the corner of the brick piles towards the road and the truck, not in among them, nor under
+                // the camera as it comes down over the yard.
+                var from = t.At(8.6f, 0, -3.2f);
                 var to = t.At(3.2f, 0, -1.5f);
                 var y = t.Yaw(-90);
-                lift.AddComponent<PropPath>().Keys = [new(0, from, y), new(3, from, y), new(8, to, y), new(11, to, y), new(15, from, y), new(17, t.At(13, 0, -5), y), new(21, to, y), new(25, to, y)];
+                lift.AddComponent<PropPath>().Keys = [new(0, from, y), new(3, from, y), new(8, to, y), new(11, to, y), new(15, from, y), new(17, from, y), new(21, to, y), new(25, to, y)];
                 for (var i = 0; i < 2; i++)
                     Mover(scene, $"Load{i}", [new(0, t.At(0.6f - i * 1.2f, Hidden, -2 + i * 1.3f), t.Yaw()), new(10 + i * 9, t.At(0.6f - i * 1.2f, Hidden, -2 + i * 1.3f), t.Yaw()), new(10.1f + i * 9, t.At(0.6f - i * 1.2f, 1.95f, -2 + i * 1.3f), t.Yaw())]).AddComponent<MeshRenderer>().Color = Color.Hex("#b5523b");
                 foreach (var m in scene.Children.Where(c => c.Name.StartsWith("Load", StringComparison.Ordinal))) m.GetComponent<MeshRenderer>()!.Size = new Vector3(1.0f, 0.8f, 1.1f);
@@ -371,14 +380,19 @@ public static class Cutscenes
     private static CameraKey[] Orbit(Vector3 p, Vector3 f, Vector3 r, float length)
     {
         var target = p + Up(1.8f);
+        // Where the forklift brings the load to the truck's side.
+        var loading = p + r * 3 - f * 3 + Up(1);
         return
         [
             new(0, p + f * 18 + r * 8 + Up(4), target),
             // Over the far lane, not out among the pines beyond it, which then stand between the camera and the truck.
             new(length * 0.33f, p - r * 7 + f * 10 + Up(7), target),
-            new(length * 0.66f, p - f * 18 - r * 6 + Up(5), target),
-            // Ends in front of the lodge, not in its roof.
-            new(length, p + r * 6 - f * 14 + Up(8), target),
+            // High over the far side, looking across the truck at the loading: lower, the camera swept close along the
+            // truck's side and then sat over the road behind it, where the cars that wait to pass it queue.
+            new(length * 0.66f, p - f * 8 - r * 8 + Up(12), loading),
+            // Ends high behind the truck: from behind the lodge's side the street light by the kerb stood right in
+            // front of the loading.
+            new(length, p - r * 6 - f * 18 + Up(11), loading),
         ];
     }
 }

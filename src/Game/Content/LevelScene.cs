@@ -146,7 +146,7 @@ public static class LevelScene
             zt.Check_1[i] = Checkpoints.Chain(level, "Check_1", route, secondStart, route.Length, "Finish", chime);
             zt.Check_1[i]!.SetActive(false);
 
-            zt.People[i] = LevelWorld.BuildPeople(level, route, i);
+            zt.People[i] = LevelWorld.BuildPeople(level, route, i, data.ExtraAt is { } stop ? route.DistanceOf(stop) : null);
             zt.People[i]!.SetActive(false);
             yield return null;
 

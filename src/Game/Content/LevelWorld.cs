@@ -162,17 +162,24 @@ public static class LevelWorld
         return o;
     }
 
+    // How far a walker goes before turning back, and how far the walkers keep from the extra stop's truck.
+    private const float WalkerBeat = 14;
+    private const float StopClear = 20;
+
     /// <summary>Pedestrians on the pavements along a level's route, walking to and fro.</summary>
-    public static SceneObject BuildPeople(SceneObject level, Route route, int index)
+    public static SceneObject BuildPeople(SceneObject level, Route route, int index, float? extraStop = null)
     {
         var people = level.CreateChild("People");
         for (var i = 0; i < 10; i++)
         {
             var d = route.Length * (i + 0.5f) / 10;
+            // The walkers stay on while the extra stop's scene plays: one walking there would walk through its forklift.
+            if (extraStop is { } stop && d + WalkerBeat > stop - StopClear && d < stop + StopClear)
+                d = stop + StopClear + WalkerBeat <= route.Length ? stop + StopClear : stop - StopClear - WalkerBeat;
             var side = i % 2 == 0 ? 1 : -1;
             var walker = Person(people, $"Walker{i}", Vector3.Zero, i + index);
             var a = route.Beside(d, side * (LevelScene.RoadWidth / 2 + 1.6f));
-            var b = route.Beside(d + 14, side * (LevelScene.RoadWidth / 2 + 1.6f));
+            var b = route.Beside(d + WalkerBeat, side * (LevelScene.RoadWidth / 2 + 1.6f));
             var yaw = MathUtil.YawOf(route.RotationAt(d));
             var path = walker.AddComponent<PropPath>();
             path.Loop = true;
