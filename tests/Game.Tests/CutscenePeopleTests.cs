@@ -13,7 +13,7 @@ public class CutscenePeopleTests
     private const float HeadHeight = 1.7f;
 
     [Fact]
-    public void The_people_and_forklifts_at_the_stops_go_round_the_scenery_not_through_it()
+    public void Walkers_porters_and_forklifts_go_round_the_scenery_not_through_it()
     {
         var faults = new List<string>();
         for (var level = 0; level < LevelFile.Levels.Count; level++)
@@ -25,9 +25,13 @@ public class CutscenePeopleTests
             zt.Middel_Scene[level]!.GetComponentsInChildren(paths);
             zt.End_Scene[level]!.GetComponentsInChildren(paths);
             if (level == 4) zt.Extra_Scene!.GetComponentsInChildren(paths);
+            // The walkers on the pavements too, with the stops' sets standing.
+            zt.People[level]!.GetComponentsInChildren(paths);
             // People are the movers with a head.
             var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
             Assert.NotEmpty(people);
+            // The walkers stay out during every stop's scene but the extra one: there they must keep out of its forklift's way.
+            var forkliftWay = new List<Vector3>();
             // Other movers on the ground, such as forklifts, are wide: all of what they take up on the ground counts.
             foreach (var mover in paths.Except(people).Where(p => p.Keys.All(k => MathF.Abs(k.Position.Y) < 0.5f)))
             {
@@ -41,6 +45,7 @@ public class CutscenePeopleTests
                 {
                     var (position, yaw) = PropPath.Evaluate(mover.Keys, t);
                     var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(position) * parent;
+                    if (mover.Object.Parent == zt.Extra_Scene) forkliftWay.Add(pose.Translation);
                     // A grid finer than a lamp post is thick.
                     for (var x = low.X; x <= high.X + 1e-3f; x += 0.15f)
                         for (var z = low.Y; z <= high.Y + 1e-3f; z += 0.15f)
@@ -62,6 +67,8 @@ public class CutscenePeopleTests
                     // rising out of it or sinking into it.
                     halfIn = at.Y is > -HeadHeight and < -0.05f ? halfIn + 1 : 0;
                     if (halfIn == 3) faults.Add($"level {level + 1}: {person.Object.Name} stands half in the ground at {t:0.0} s");
+                    if (person.Object.Parent == zt.People[level] && forkliftWay.Any(w => Vector3.Distance(w with { Y = 0 }, at with { Y = 0 }) < 3))
+                        faults.Add($"level {level + 1}: {person.Object.Name} walks where the extra stop's forklift goes at {t:0.0} s");
                     // Below the ground they wait unseen to come out of a door.
                     if (at.Y < -0.5f || gone.Any(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)) < GoingIn)) continue;
                     // Knees and chest: a low beam or a counter stops a walker as surely as a wall.
