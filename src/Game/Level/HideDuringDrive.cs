@@ -22,7 +22,7 @@ public sealed class HideDuringDrive : Component
     protected override void LateUpdate()
     {
         if (Controller is null) return;
-        // The title belongs to the opening: once the mission is up it stays away for the rest of the level. It fades
+        // The title belongs to the opening: once the mission is up it stays away for the rest of the level. It goes clear
         // rather than being switched off, as the level's own steps are what switch the titles on and off.
         _gone |= Controller.RC_Control is { ActiveSelf: true } || Controller.Message_Panel is { ActiveSelf: true } || Controller.Complete_Panel is { ActiveSelf: true };
         var alpha = (byte)(_gone ? 0 : 255);
