@@ -464,6 +464,13 @@ public sealed class TrafficSimulation
                     Set(car, Manoeuvre.Returning);
                     break;
                 }
+                // What it was going round drove off before the car got alongside: it gets back in behind it. Out in the
+                // lane beside, it held up the oncoming cars until it had passed the place the thing had stood.
+                if (car.Obstacle is { } passed && passed.Velocity.ToN().Length() > 1f && Extent(car, forward, passed).Near - car.Size.Z * 0.5f > 2f)
+                {
+                    Set(car, Manoeuvre.Returning);
+                    break;
+                }
                 // Something came the other way before the car got alongside: it gets back in behind and tries again later.
                 car.Stuck = car.Speed < 0.3f && heldByOther ? car.Stuck + dt : 0f;
                 if (car.Stuck > 2f && car.Distance + car.Size.Z * 0.5f < car.ObstacleStart - 0.5f) Set(car, Manoeuvre.Returning);
@@ -540,6 +547,14 @@ public sealed class TrafficSimulation
     // Where the obstacle begins and ends along the lane, from its bounding box.
     private static void MeasureObstacle(Car car, Vector3 forward, RigidBody obstacle)
     {
+        var (near, far) = Extent(car, forward, obstacle);
+        car.ObstacleStart = car.Distance + near;
+        car.PassUntil = car.Distance + far + car.Size.Z * 0.5f + 4f;
+    }
+
+    // How far ahead of the car the body begins and ends along its way.
+    private static (float Near, float Far) Extent(Car car, Vector3 forward, RigidBody obstacle)
+    {
         float near = float.MaxValue, far = float.MinValue;
         foreach (var shape in obstacle.Shapes)
         {
@@ -552,9 +567,7 @@ public sealed class TrafficSimulation
                 far = MathF.Max(far, along);
             }
         }
-        if (near > far) { near = 0f; far = 0f; }
-        car.ObstacleStart = car.Distance + near;
-        car.PassUntil = car.Distance + far + car.Size.Z * 0.5f + 4f;
+        return near > far ? (0f, 0f) : (near, far);
     }
 
     // Clear: nothing in the lane beside for the pass and the room to pull back in, and nothing on its way there

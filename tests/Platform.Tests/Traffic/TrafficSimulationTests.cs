@@ -177,6 +177,38 @@ public class TrafficSimulationTests
     }
 
     [Fact]
+    public void A_car_that_has_pulled_out_gets_back_in_behind_a_truck_that_drives_off_instead_of_racing_it_in_the_other_lane()
+    {
+        var ground = new TestGround();
+        var truck = ground.AddTruck(new Vector3(0f, 0f, 80f));
+        truck.Enabled = false;
+        float half = truck.Design.BodySize.Z * 0.5f;
+        var traffic = Northbound(ground);
+        traffic.AddCar(0, 40f, 0);
+        var pose = traffic.GetCarPose(0);
+        // Out in the lane beside, still wholly behind the truck: the truck drives off now.
+        int steps = 0;
+        while (!(traffic.GetCarOffset(0) > 1.5f) && steps++ < (int)(30f / Dt)) Run(ground, traffic, Dt, truck);
+        Assert.True(traffic.GetCarOffset(0) > 1.5f, "the car never pulled out");
+        Assert.True(traffic.GetCarDistance(0) + pose.Size.Z * 0.5f < truck.Position.Z - half - 3f, "the car was already alongside");
+        truck.Enabled = true;
+        bool alongside = false;
+        float backIn = float.NaN, t = 0f;
+        Run(ground, traffic, 12f, truck, () =>
+        {
+            truck.SetInput(1f, 0f, 0f, false);
+            t += Dt;
+            float carFront = traffic.GetCarDistance(0) + pose.Size.Z * 0.5f, carRear = carFront - pose.Size.Z;
+            if (traffic.GetCarOffset(0) > 1f && carFront > truck.Position.Z - half && carRear < truck.Position.Z + half) alongside = true;
+            if (float.IsNaN(backIn) && traffic.GetCarOffset(0) == 0f) backIn = t;
+        });
+
+        Assert.False(alongside, "the car drove alongside the moving truck in the other lane");
+        Assert.True(backIn < 4f, $"the car was back in its lane only after {backIn} s");
+        Assert.True(traffic.GetCarDistance(0) < truck.Position.Z, "the car got ahead of the truck");
+    }
+
+    [Fact]
     public void Followers_keep_a_gap_on_a_crowded_loop()
     {
         var ground = new TestGround();
