@@ -258,18 +258,18 @@ public static class LevelWorld
         police.Transform.LocalRotation = MathUtil.Yaw(10);
         lamps.Add(Props.Mesh(police, PrimitiveShape.Cube, Color.Hex("#1d4ed8"), new Vector3(-0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
         lamps.Add(Props.Mesh(police, PrimitiveShape.Cube, Color.Hex("#dc2626"), new Vector3(0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
-        for (var i = 0; i < 5; i++)
-        {
-            var cone = scene.CreateChild($"Cone{i}");
-            cone.Transform.LocalPosition = new Vector3(-4.5f + i * 2.2f, 0, -5);
-            Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
-        }
-        foreach (var l in lamps) l.Emissive = true;
         // Traffic looks out for bodies, not for the still scenery: these keep the cars on both sides short of the
         // accident for as long as it stands, instead of driving through the wrecks.
         var block = scene.AddComponent<RoadBlock>();
         foreach (var car in new[] { carA, carB, police }) block.Blocks.Add(Blocks(car, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4.2f)));
-        for (var i = 0; i < 5; i++) block.Blocks.Add(Blocks(scene.Find($"Cone{i}")!, new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f)));
+        for (var i = 0; i < 5; i++)
+        {
+            var cone = scene.CreateChild($"Cone{i}");
+            cone.Transform.LocalPosition = new Vector3(-4.5f + i * 2.2f, 0, -5);
+            var shape = Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
+            block.Blocks.Add(Blocks(cone, shape.Offset, shape.Size));
+        }
+        foreach (var l in lamps) l.Emissive = true;
         var flashing = scene.AddComponent<FlashingLights>();
         flashing.Lamps = [.. lamps];
         flashing.On = Color.Hex("#ff3b3b");
