@@ -36,19 +36,44 @@ public class RouteDriverTests
         return (world, truck!);
     }
 
-    [Fact]
-    public void It_keeps_the_truck_in_its_lane_through_a_bend_and_slows_for_it()
+    /// <summary>
+    /// North for 300 m, then a bend onto a road heading east or west: a smooth right-hand curve of 100 m radius,
+    /// or a level's left-hand bend, straight pieces meeting at corners of 30, 40 and 21 degrees 40 m apart.
+    /// </summary>
+    private static List<Vector3> Bend(bool levelCorners)
     {
-        var (world, truck) = Road();
-        // North for 300 m, then a right-hand curve of 100 m radius onto a road heading east.
         var points = new List<Vector3>();
         for (var z = 0; z <= 300; z += 20) points.Add(new Vector3(0, 0, z));
+        if (levelCorners)
+        {
+            var heading = 0f;
+            var at = points[^1];
+            foreach (var turn in new[] { 30f, 40f, 21f })
+            {
+                heading -= turn * MathF.PI / 180;
+                at += 40 * new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+                points.Add(at);
+            }
+            for (var i = 1; i <= 14; i++) points.Add(at + i * 20 * new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading)));
+            return points;
+        }
         for (var a = 10; a <= 90; a += 10)
         {
             var r = a * MathF.PI / 180;
             points.Add(new Vector3(100 - 100 * MathF.Cos(r), 0, 300 + 100 * MathF.Sin(r)));
         }
         for (var x = 120; x <= 400; x += 20) points.Add(new Vector3(x, 0, 400));
+        return points;
+    }
+
+    // A lane leaves a truck 1.5 m to spare on either side; rounding a corner takes a little more.
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)]
+    public void It_keeps_the_truck_in_its_lane_through_a_bend_and_slows_for_it(bool levelCorners, float widest)
+    {
+        var (world, truck) = Road();
+        var points = Bend(levelCorners);
         var route = new Route([.. points]);
         var driver = new RouteDriver(route);
         var hands = new DriverHands(world);
@@ -59,15 +84,34 @@ public class RouteDriverTests
             world.Frame(1.0 / 60);
             var p = truck.Transform.Position;
             var along = RouteDriver.Project(route, p);
-            var lane = route.Beside(along, LevelScene.LaneOffset);
-            if (along > 20) worstOffLane = MathF.Max(worstOffLane, Vector2.Distance(new(p.X, p.Z), new(lane.X, lane.Z)));
+            if (along > 20) worstOffLane = MathF.Max(worstOffLane, MathF.Abs(RightOf(route, p) - LevelScene.LaneOffset));
             topSpeed = MathF.Max(topSpeed, truck.SpeedKmh);
             if (along is > 330 and < 420) speedInBend = MathF.Min(speedInBend, truck.SpeedKmh);
         }
         Assert.True(RouteDriver.Project(route, truck.Transform.Position) >= route.Length - 40, $"the truck did not get along the route in a minute and a half: at {truck.Transform.Position}, {RouteDriver.Project(route, truck.Transform.Position):0} m of {route.Length:0}, {truck.SpeedKmh:0} km/h, time {world.Clock.Time:0.0}");
-        Assert.True(worstOffLane < 2.5f, $"the truck strayed {worstOffLane:0.0} m from its lane");
+        Assert.True(worstOffLane < widest, $"the truck strayed {worstOffLane:0.00} m from its lane");
         Assert.InRange(topSpeed, 38, 50);
         Assert.True(speedInBend < 34, $"took the bend at {speedInBend:0} km/h");
+    }
+
+    // How far right of the route's middle line a point is, measured to the nearest point of the line: round the
+    // outside of a corner, that is the corner itself.
+    private static float RightOf(Route route, Vector3 p)
+    {
+        var best = float.MaxValue;
+        var side = 0f;
+        for (var i = 1; i < route.Points.Length; i++)
+        {
+            var a = route.Points[i - 1];
+            var ab = route.Points[i] - a;
+            var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            var d = p - (a + ab * t);
+            d.Y = 0;
+            if (d.Length() >= best) continue;
+            best = d.Length();
+            side = MathF.Sign(ab.Z * (p - a).X - ab.X * (p - a).Z) * best;
+        }
+        return side;
     }
 
     [Fact]

@@ -28,8 +28,9 @@ public sealed class RouteDriver(Route route)
         var pos = truck.Transform.Position;
         var along = Project(Route, pos);
         var speed = truck.SpeedKmh;
-        var look = Route.Beside(along + 10 + MathF.Abs(speed) * 0.35f, LaneOffset);
+        var look = Route.Beside(along + 4 + MathF.Abs(speed) * 0.15f, LaneOffset);
         var to = look - pos;
+        to.Y = 0;
         var heading = MathUtil.YawOf(truck.Transform.Rotation);
         var bearing = MathF.Atan2(to.X, to.Z) * 180 / MathF.PI;
         var error = MathUtil.WrapDegrees(bearing - heading);
@@ -56,7 +57,34 @@ public sealed class RouteDriver(Route route)
 
         hands.Hold(DrivingActions.Gas, speed < wanted - 2);
         hands.Hold(DrivingActions.Brake, speed > wanted + 6 || (wanted < 1 && speed > 0.5f));
-        Steer(error, hands);
+        if (truck.Simulation is { } sim) SteerOnto(sim, error, to.Length(), hands);
+        else Steer(error, hands);
+    }
+
+    // How far either way of the wanted turn the wheel may be before a hand moves it.
+    private const float SteerBand = 0.04f;
+
+    // Holds a line as a driver does: the wheel is turned as far as it takes to come round onto the point
+    // ahead, and no further. Steering on the error alone, the wheel kept turning while the error lasted and
+    // went past the turn wanted, so only a point far ahead kept the truck from weaving, and aiming that far
+    // ahead it cut every bend by up to 4 m, into the oncoming lane or over the inner kerb.
+    private static void SteerOnto(TruckSimulation sim, float error, float distance, DriverHands hands)
+    {
+        var layout = sim.Design.Wheels;
+        float front = float.MinValue, rear = float.MaxValue;
+        foreach (var w in layout)
+        {
+            front = MathF.Max(front, w.Z);
+            rear = MathF.Min(rear, w.Z);
+        }
+        // The circle from the back axle through the point ahead, and the wheel angle that drives it.
+        var curvature = 2 * MathF.Sin(error * MathF.PI / 180) / MathF.Max(distance, 1);
+        var angle = MathF.Atan((front - rear) * curvature);
+        var wanted = Math.Clamp(angle / sim.MaxSteerAngleAt(sim.Speed), -1, 1);
+        // The keys turn the wheel while held and let it come back when let go: near the turn wanted, the
+        // hands ease on and off.
+        hands.Hold(DrivingActions.SteerRight, sim.Steer < wanted - SteerBand);
+        hands.Hold(DrivingActions.SteerLeft, sim.Steer > wanted + SteerBand);
     }
 
     private static void Steer(float error, DriverHands hands)
