@@ -59,6 +59,10 @@ public sealed class TrafficSimulation
         public float PassUntil;
         public float Courteous;
         public bool Hold;
+        // Passing something that drives off: +1 when the car is past its front and the faster, and gets clear of it,
+        // -1 when it drops back behind it, 0 while what it passes stands.
+        public int Alongside;
+        public float AlongsideSpeed;
 
         // Velocity a push gave the car, sliding out on its tyres.
         public Vector3 Shove;
@@ -349,7 +353,12 @@ public sealed class TrafficSimulation
             float desired = lane.SpeedLimit * car.SpeedFactor;
             Manoeuvre before = car.Manoeuvre;
             Decide(car, lane, forward, obstacle, obstacleGap, obstacleSpeed, heldByOther, dt);
-            if (car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning) desired = MathF.Min(desired, PassingSpeed);
+            bool droppingBack = car.Manoeuvre == Manoeuvre.Passing && car.Alongside < 0;
+            bool clearing = car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning && car.Alongside > 0;
+            // Round something that stands, a car goes slowly. Round a truck that drives off, it gets clear at the
+            // lane's speed when it is ahead, and alongside it lets the truck go and gets in behind.
+            if (droppingBack) desired = MathF.Min(desired, MathF.Max(1f, car.AlongsideSpeed - 3f));
+            else if (!clearing && car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning) desired = MathF.Min(desired, PassingSpeed);
 
             if (car.Manoeuvre == Manoeuvre.BackingOff)
             {
@@ -365,6 +374,8 @@ public sealed class TrafficSimulation
                 if (before == Manoeuvre.BackingOff) v = 0f;
                 float free = 1f - MathF.Pow(v / desired, 4f);
                 float accel = Acceleration * free;
+                // Dropping back is easing off, not a stop.
+                if (droppingBack) accel = MathF.Max(accel, -ComfortableBraking);
                 if (gap < float.MaxValue)
                 {
                     float closing = v - leaderSpeed;
@@ -459,14 +470,27 @@ public sealed class TrafficSimulation
                 else if (PassingLaneClear(car, forward, lane)) { MeasureObstacle(car, forward, car.Obstacle!); StartPass(car); }
                 break;
             case Manoeuvre.Passing:
-                if (car.Distance >= car.PassUntil)
+                car.Alongside = 0;
+                float passedSpeed = car.Obstacle?.Velocity.ToN().Length() ?? 0f;
+                if (passedSpeed > 1f)
                 {
-                    Set(car, Manoeuvre.Returning);
-                    break;
+                    var (near, far) = Extent(car, forward, car.Obstacle!);
+                    // What it was going round drove off before the car got alongside: it gets back in behind it. Out
+                    // in the lane beside, it held up the oncoming cars until it had passed the place the thing had stood.
+                    if (near - car.Size.Z * 0.5f > 2f)
+                    {
+                        Set(car, Manoeuvre.Returning);
+                        break;
+                    }
+                    // Alongside it: the place to get back in moves on with it, with room for its speed. Measured where
+                    // it had stood, the car cut back in across the truck's front as the truck pulled away.
+                    car.PassUntil = MathF.Max(car.PassUntil, car.Distance + far + car.Size.Z * 0.5f + 4f + passedSpeed * TimeHeadway);
+                    // Past its front and still the faster, the car goes on. Alongside, or once the truck keeps up, it
+                    // drops back: racing a truck that gathers speed, it held the oncoming cars up for seconds.
+                    car.Alongside = far + car.Size.Z * 0.5f < 0f && car.Speed > passedSpeed + 0.5f ? 1 : -1;
+                    car.AlongsideSpeed = passedSpeed;
                 }
-                // What it was going round drove off before the car got alongside: it gets back in behind it. Out in the
-                // lane beside, it held up the oncoming cars until it had passed the place the thing had stood.
-                if (car.Obstacle is { } passed && passed.Velocity.ToN().Length() > 1f && Extent(car, forward, passed).Near - car.Size.Z * 0.5f > 2f)
+                if (car.Distance >= car.PassUntil)
                 {
                     Set(car, Manoeuvre.Returning);
                     break;
@@ -503,6 +527,8 @@ public sealed class TrafficSimulation
     {
         if (car.Manoeuvre == manoeuvre) return;
         car.Hold = false;
+        // A car that got clear of a truck driving off gets back in at the speed it got clear at.
+        if (manoeuvre != Manoeuvre.Returning) car.Alongside = 0;
         if (car.Manoeuvre == Manoeuvre.Waiting) _shared.Waiting--;
         if (manoeuvre == Manoeuvre.Waiting) _shared.Waiting++;
         car.Manoeuvre = manoeuvre;

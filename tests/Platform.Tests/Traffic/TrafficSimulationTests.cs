@@ -208,6 +208,43 @@ public class TrafficSimulationTests
         Assert.True(traffic.GetCarDistance(0) < truck.Position.Z, "the car got ahead of the truck");
     }
 
+    /// <summary>The truck drives off with the car going round it level with its back, its middle or its front.</summary>
+    [Theory]
+    [InlineData(-2.5f)]
+    [InlineData(0f)]
+    [InlineData(2.5f)]
+    public void A_car_alongside_a_truck_that_drives_off_never_cuts_back_in_across_its_front(float ahead)
+    {
+        var ground = new TestGround();
+        var truck = ground.AddTruck(new Vector3(0f, 0f, 80f));
+        truck.Enabled = false;
+        float half = truck.Design.BodySize.Z * 0.5f;
+        var traffic = Northbound(ground);
+        traffic.AddCar(0, 40f, 0);
+        float length = traffic.GetCarPose(0).Size.Z;
+        // Out in the lane beside and alongside the truck: the truck drives off now, at full throttle.
+        int steps = 0;
+        while (traffic.GetCarDistance(0) < truck.Position.Z + ahead && steps++ < (int)(30f / Dt)) Run(ground, traffic, Dt, truck);
+        Assert.True(traffic.GetCarOffset(0) > 3.5f, "the car was not out in the lane beside");
+        truck.Enabled = true;
+        var cutIn = new List<string>();
+        float backIn = float.NaN, t = 0f;
+        Run(ground, traffic, 20f, truck, () =>
+        {
+            truck.SetInput(1f, 0f, 0f, false);
+            t += Dt;
+            float carFront = traffic.GetCarDistance(0) + length * 0.5f, carRear = carFront - length;
+            // Halfway back into its lane, the car is across the truck's way: it must be well clear of its front or
+            // behind its back.
+            if (traffic.GetCarOffset(0) < 2.5f && carRear < truck.Position.Z + half + 3f && carFront > truck.Position.Z - half - 1f)
+                cutIn.Add($"{t:0.00} s: the car's back {carRear - truck.Position.Z - half:0.0} m past the truck's front, {traffic.GetCarOffset(0):0.0} m out");
+            if (float.IsNaN(backIn) && traffic.GetCarOffset(0) == 0f) backIn = t;
+        });
+
+        Assert.True(cutIn.Count == 0, string.Join("\n", cutIn.Take(5)));
+        Assert.True(backIn < 10f, $"the car was back in its lane only after {backIn} s");
+    }
+
     [Fact]
     public void Followers_keep_a_gap_on_a_crowded_loop()
     {
