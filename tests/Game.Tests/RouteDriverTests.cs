@@ -98,20 +98,11 @@ public class RouteDriverTests
     // outside of a corner, that is the corner itself.
     private static float RightOf(Route route, Vector3 p)
     {
-        var best = float.MaxValue;
-        var side = 0f;
-        for (var i = 1; i < route.Points.Length; i++)
-        {
-            var a = route.Points[i - 1];
-            var ab = route.Points[i] - a;
-            var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            var d = p - (a + ab * t);
-            d.Y = 0;
-            if (d.Length() >= best) continue;
-            best = d.Length();
-            side = MathF.Sign(ab.Z * (p - a).X - ab.X * (p - a).Z) * best;
-        }
-        return side;
+        var along = route.DistanceAlong(p);
+        var d = p - route.PointAt(along);
+        d.Y = 0;
+        var dir = route.DirectionAt(along);
+        return MathF.Sign(dir.Z * d.X - dir.X * d.Z) * d.Length();
     }
 
     [Fact]

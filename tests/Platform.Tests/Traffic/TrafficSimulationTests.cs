@@ -176,15 +176,22 @@ public class TrafficSimulationTests
         Assert.True(traffic.GetCarDistance(0) > 100f, $"the car never got round ({traffic.GetCarDistance(0)} m)");
     }
 
-    [Fact]
-    public void A_car_that_has_pulled_out_gets_back_in_behind_a_truck_that_drives_off_instead_of_racing_it_in_the_other_lane()
+    // A truck parked in the lane 80 m up and a car 40 m behind it, which goes round it.
+    private static (TestGround Ground, TruckSimulation Truck, TrafficSimulation Traffic) ACarBehindAParkedTruck()
     {
         var ground = new TestGround();
         var truck = ground.AddTruck(new Vector3(0f, 0f, 80f));
         truck.Enabled = false;
-        float half = truck.Design.BodySize.Z * 0.5f;
         var traffic = Northbound(ground);
         traffic.AddCar(0, 40f, 0);
+        return (ground, truck, traffic);
+    }
+
+    [Fact]
+    public void A_car_that_has_pulled_out_gets_back_in_behind_a_truck_that_drives_off_instead_of_racing_it_in_the_other_lane()
+    {
+        var (ground, truck, traffic) = ACarBehindAParkedTruck();
+        float half = truck.Design.BodySize.Z * 0.5f;
         var pose = traffic.GetCarPose(0);
         // Out in the lane beside, still wholly behind the truck: the truck drives off now.
         int steps = 0;
@@ -215,12 +222,8 @@ public class TrafficSimulationTests
     [InlineData(2.5f)]
     public void A_car_alongside_a_truck_that_drives_off_never_cuts_back_in_across_its_front(float ahead)
     {
-        var ground = new TestGround();
-        var truck = ground.AddTruck(new Vector3(0f, 0f, 80f));
-        truck.Enabled = false;
+        var (ground, truck, traffic) = ACarBehindAParkedTruck();
         float half = truck.Design.BodySize.Z * 0.5f;
-        var traffic = Northbound(ground);
-        traffic.AddCar(0, 40f, 0);
         float length = traffic.GetCarPose(0).Size.Z;
         // Out in the lane beside and alongside the truck: the truck drives off now, at full throttle.
         int steps = 0;
