@@ -132,6 +132,24 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         Assert.False(On(l.ZT.RC_Control));
     }
 
+    /// <summary>Levels 2 and 3 open the truck's back for the middle stop and shut it as the player gets the truck back.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_truck_s_back_is_shut_within_half_a_second_of_the_truck_being_given_back(int level)
+    {
+        var l = AtMessage(level);
+        var door = l.ZT.Player[level]!.GetComponent<HingeAnimation>()!;
+        l.Motion(level).StartSequence(l.ZT.Master_Middel());
+        var start = l.World.Clock.Time;
+        while (!On(l.ZT.RC_Control) && l.World.Clock.Time - start < 40) l.H.Frames(1);
+        Assert.True(On(l.ZT.RC_Control), "the truck was never given back");
+        Assert.True(MathF.Abs(door.Angle) > 90, $"the back was open only {door.Angle:0} degrees at the stop");
+        var given = l.World.Clock.Time;
+        while (l.World.Clock.Time - given < 0.5) l.H.Frames(1);
+        Assert.Equal(0f, door.Angle);
+    }
+
     [Fact]
     public void A_loading_skip_leaves_the_natural_end_state_plus_one_ad()
     {

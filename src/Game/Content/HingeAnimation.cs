@@ -19,6 +19,8 @@ public sealed class HingeAnimation : Component
     public float OpenAngle = 80;
     /// <summary>Degrees per second.</summary>
     public float Speed = 70;
+    /// <summary>Degrees per second while it shuts; 0 shuts it as fast as it opens.</summary>
+    public float CloseSpeed;
     /// <summary>Sound played as it starts to open.</summary>
     public AudioSource? Sound;
 
@@ -31,7 +33,8 @@ public sealed class HingeAnimation : Component
         if (Animator is null || Hinge is null) return;
         var target = Animator.GetBool(Parameter) ? OpenAngle : 0;
         if (target != 0 && _angle == 0) Sound?.Play();
-        _angle = MathUtil.MoveTowards(_angle, target, Speed * (float)World.Clock.DeltaTime);
+        var speed = target == 0 && CloseSpeed > 0 ? CloseSpeed : Speed;
+        _angle = MathUtil.MoveTowards(_angle, target, speed * (float)World.Clock.DeltaTime);
         Hinge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axis, _angle * MathF.PI / 180);
     }
 }

@@ -80,6 +80,9 @@ public static class TruckModels
         anim.Hinge = hinge;
         anim.Axis = axis;
         anim.OpenAngle = angle;
+        // The door shuts as the truck is given back to the player: swinging shut at the speed it opened, it was
+        // still half open as the truck drove off.
+        anim.CloseSpeed = 220;
         var sound = hinge.AddComponent<AudioSource>();
         sound.Clip = GameSounds.DoorOpen;
         anim.Sound = sound;
