@@ -62,7 +62,6 @@ public sealed class TrafficSimulation
         // Passing something that drives off: +1 when the car is past its front and the faster, and gets clear of it,
         // -1 when it drops back behind it, 0 while what it passes stands.
         public int Alongside;
-        public float AlongsideSpeed;
 
         // Velocity a push gave the car, sliding out on its tyres.
         public Vector3 Shove;
@@ -357,7 +356,7 @@ public sealed class TrafficSimulation
             bool clearing = car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning && car.Alongside > 0;
             // Round something that stands, a car goes slowly. Round a truck that drives off, it gets clear at the
             // lane's speed when it is ahead, and alongside it lets the truck go and gets in behind.
-            if (droppingBack) desired = MathF.Min(desired, MathF.Max(1f, car.AlongsideSpeed - 3f));
+            if (droppingBack) desired = MathF.Min(desired, MathF.Max(1f, car.Obstacle!.Velocity.ToN().Length() - 3f));
             else if (!clearing && car.Manoeuvre is Manoeuvre.Passing or Manoeuvre.Returning) desired = MathF.Min(desired, PassingSpeed);
 
             if (car.Manoeuvre == Manoeuvre.BackingOff)
@@ -484,11 +483,10 @@ public sealed class TrafficSimulation
                     }
                     // Alongside it: the place to get back in moves on with it, with room for its speed. Measured where
                     // it had stood, the car cut back in across the truck's front as the truck pulled away.
-                    car.PassUntil = MathF.Max(car.PassUntil, car.Distance + far + car.Size.Z * 0.5f + 4f + passedSpeed * TimeHeadway);
+                    car.PassUntil = MathF.Max(car.PassUntil, BackInPast(car, far, passedSpeed * TimeHeadway));
                     // Past its front and still the faster, the car goes on. Alongside, or once the truck keeps up, it
                     // drops back: racing a truck that gathers speed, it held the oncoming cars up for seconds.
                     car.Alongside = far + car.Size.Z * 0.5f < 0f && car.Speed > passedSpeed + 0.5f ? 1 : -1;
-                    car.AlongsideSpeed = passedSpeed;
                 }
                 if (car.Distance >= car.PassUntil)
                 {
@@ -575,8 +573,12 @@ public sealed class TrafficSimulation
     {
         var (near, far) = Extent(car, forward, obstacle);
         car.ObstacleStart = car.Distance + near;
-        car.PassUntil = car.Distance + far + car.Size.Z * 0.5f + 4f;
+        car.PassUntil = BackInPast(car, far, 0f);
     }
+
+    // Where along its lane a car going round something gets back in: 4 m past its far end, plus the room given
+    // to something that moves.
+    private static float BackInPast(Car car, float far, float room) => car.Distance + far + car.Size.Z * 0.5f + 4f + room;
 
     // How far ahead of the car the body begins and ends along its way.
     private static (float Near, float Far) Extent(Car car, Vector3 forward, RigidBody obstacle)

@@ -26,6 +26,22 @@ public sealed class TruckDesign
         new(1.0f, -2.3f, false, true, true),
     ];
 
+    /// <summary>Distance from the rearmost wheels to the frontmost along the truck, metres.</summary>
+    public float Wheelbase
+    {
+        get
+        {
+            // Asked every frame by the built-in driver: a loop, where a query would allocate.
+            float front = float.MinValue, rear = float.MaxValue;
+            foreach (var w in Wheels)
+            {
+                front = MathF.Max(front, w.Z);
+                rear = MathF.Min(rear, w.Z);
+            }
+            return front - rear;
+        }
+    }
+
     /// <summary>Wheel radius, metres.</summary>
     public float WheelRadius { get; init; } = 0.5f;
 

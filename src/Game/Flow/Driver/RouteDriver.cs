@@ -70,16 +70,9 @@ public sealed class RouteDriver(Route route)
     // ahead it cut every bend by up to 4 m, into the oncoming lane or over the inner kerb.
     private static void SteerOnto(TruckSimulation sim, float error, float distance, DriverHands hands)
     {
-        var layout = sim.Design.Wheels;
-        float front = float.MinValue, rear = float.MaxValue;
-        foreach (var w in layout)
-        {
-            front = MathF.Max(front, w.Z);
-            rear = MathF.Min(rear, w.Z);
-        }
         // The circle from the back axle through the point ahead, and the wheel angle that drives it.
         var curvature = 2 * MathF.Sin(error * MathF.PI / 180) / MathF.Max(distance, 1);
-        var angle = MathF.Atan((front - rear) * curvature);
+        var angle = MathF.Atan(sim.Design.Wheelbase * curvature);
         var wanted = Math.Clamp(angle / sim.MaxSteerAngleAt(sim.Speed), -1, 1);
         // The keys turn the wheel while held and let it come back when let go: near the turn wanted, the
         // hands ease on and off.
