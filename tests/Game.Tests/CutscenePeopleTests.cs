@@ -80,4 +80,39 @@ public class CutscenePeopleTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
     }
+
+    [Fact]
+    public void The_village_bus_s_passengers_get_on_and_off_at_its_door_and_pass_out_of_sight_at_once()
+    {
+        const int level = 3;
+        var zt = new LevelHarness(level).ZT;
+        var truck = zt.Player[level]!;
+        var door = truck.Find("Model/Body/Cabin/Door");
+        Assert.NotNull(door);
+        Matrix4x4.Invert(truck.Transform.WorldMatrix, out var toTruck);
+        var doorOnTruck = Vector3.Transform(door!.Transform.Position, toTruck);
+        var faults = new List<string>();
+        foreach (var (scene, stop) in new[] { (zt.Middel_Scene[level]!, zt.Middel_P[level]!), (zt.End_Scene[level]!, zt.End_P[level]!) })
+        {
+            // The truck stands at the stop while its scene plays.
+            var doorThere = Vector3.Transform(doorOnTruck, stop.Transform.WorldMatrix);
+            var paths = new List<PropPath>();
+            scene.GetComponentsInChildren(paths);
+            var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+            Assert.NotEmpty(people);
+            foreach (var person in people)
+            {
+                var parent = person.Object.Parent!.Transform.WorldMatrix;
+                // Each step between standing on the ground and waiting below it, either way.
+                foreach (var (a, b) in person.Keys.Zip(person.Keys.Skip(1)).Where(k => k.First.Position.Y >= -0.5f != k.Second.Position.Y >= -0.5f))
+                {
+                    var onGround = Vector3.Transform(a.Position.Y >= -0.5f ? a.Position : b.Position, parent);
+                    var off = Vector2.Distance(new(onGround.X, onGround.Z), new(doorThere.X, doorThere.Z));
+                    if (off > 0.6f) faults.Add($"{scene.Name}: {person.Object.Name} goes out of or comes into sight {off:0.0} m from the bus's door");
+                    if (b.Time - a.Time > 0.1f) faults.Add($"{scene.Name}: {person.Object.Name} takes {b.Time - a.Time:0.00} s to pass out of or into sight");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -227,6 +227,17 @@ public static class Cutscenes
 
     private static readonly float Hidden = -6;
 
+    private static float Heading(Vector3 a, Vector3 b) => MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180 / MathF.PI;
+
+    // The same heading as near as it is to a heading already held, so the turn to it goes the short way round.
+    private static float TurnedTo(float held, float heading) => held + MathF.IEEERemainder(heading - held, 360);
+
+    // Metres a second.
+    private const float WalkingPace = 1.4f;
+
+    // Where people get on and off the village bus: on the pavement at the door of its passenger cabin, not at its cab.
+    private static Vector3 BusDoor(GroundFrame stop) => stop.At(1.6f, 0, TruckModels.BusDoorAt);
+
     /// <summary>
     /// A person carrying a box who walks from one place to another again and again, starting at <paramref name="delay"/>;
     /// by way of <paramref name="via"/> when given, where they turn on the spot.
@@ -235,14 +246,13 @@ public static class Cutscenes
     {
         var p = LevelWorld.Person(parent, name, Vector3.Zero, look);
         Props.Mesh(p, PrimitiveShape.Cube, box, new Vector3(0, 1.35f, 0.35f), new Vector3(0.6f, 0.5f, 0.5f));
-        static float Heading(Vector3 a, Vector3 b) => MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180 / MathF.PI;
         var turn = via ?? from;
         var first = Vector3.Distance(from, turn);
         // The walk's time is shared by the legs' lengths, so the pace holds through the turn.
         var atTurn = walk * first / (first + Vector3.Distance(turn, to));
         var out1 = Heading(from, via ?? to);
         // Turned the short way round.
-        var out2 = out1 + MathF.IEEERemainder(Heading(turn, to) - out1, 360);
+        var out2 = TurnedTo(out1, Heading(turn, to));
         var keys = new List<PropKey> { new(0, from + Up(Hidden), out1) };
         // Held out of sight until just before the first walk: eased straight from the start, they rose slowly out of
         // the ground, the head showing for the last seconds.
@@ -325,9 +335,14 @@ public static class Cutscenes
                     var person = LevelWorld.Person(scene, $"Boarding{i}", Vector3.Zero, i);
                     // A queue along the front of the shelter, between its glass and the kerb, clear of the stop's pole.
                     var from = t.At(3.9f + (i % 2) * 1.0f, 0, 6 - i * 1.5f);
-                    var door = t.At(1.6f, 0, 3.2f);
+                    var door = BusDoor(t);
                     var go = 3 + i * 3.6f;
-                    person.AddComponent<PropPath>().Keys = [new(0, from, t.Yaw(-90)), new(go, from, t.Yaw(-90)), new(go + 4, door, t.Yaw(-60)), new(go + 4.5f, door + Up(Hidden), t.Yaw(-60))];
+                    // Each turns to the door and walks to it at a walker's pace, wherever in the queue they stood, and
+                    // steps in: going out of sight slowly, they sank into the ground beside the bus.
+                    var facing = TurnedTo(t.Yaw(-90), Heading(from, door));
+                    var walk = MathF.Max(Vector3.Distance(from, door) / WalkingPace, 1.5f);
+                    person.AddComponent<PropPath>().Keys =
+                        [new(0, from, t.Yaw(-90)), new(go, from, t.Yaw(-90)), new(go + 0.4f, from, facing), new(go + 0.4f + walk, door, facing), new(go + 0.45f + walk, door + Up(Hidden), facing)];
                 }
                 break;
             default:
@@ -361,7 +376,7 @@ public static class Cutscenes
                 for (var i = 0; i < 6; i++)
                 {
                     var person = LevelWorld.Person(scene, $"ToFair{i}", Vector3.Zero, i + 1);
-                    var door = t.At(1.6f, 0, 3.2f);
+                    var door = BusDoor(t);
                     var go = 1 + i * 1.4f;
                     var fair = t.At(14 + (i % 3) * 2, 0, 4 + i);
                     // Round the near end of the fair's stalls, not through the first of them.

@@ -9,6 +9,9 @@ public static class TruckModels
     /// <summary>What a built truck offers the level.</summary>
     public sealed record Model(SceneObject Root, SceneObject Goods);
 
+    /// <summary>How far ahead of the truck's middle the village bus's door is, metres: at the front of its passenger cabin.</summary>
+    public const float BusDoorAt = 0.65f;
+
     /// <summary>Builds a level's truck model under its physics object and wires its doors to the controller.</summary>
     public static Model Build(SceneObject truck, LevelData data, int level, Zorvan_Truck zt)
     {
@@ -42,9 +45,14 @@ public static class TruckModels
                 for (var i = 0; i < 4; i++)
                 {
                     Props.Box(cabin, $"WindowL{i}", Props.Palette.Glass, new Vector3(-1.26f, 2.7f, -3.4f + i * 1.35f), new Vector3(0.05f, 0.9f, 1.1f));
-                    Props.Box(cabin, $"WindowR{i}", Props.Palette.Glass, new Vector3(1.26f, 2.7f, -3.4f + i * 1.35f), new Vector3(0.05f, 0.9f, 1.1f));
+                    // The kerb side's front window gives way to the door.
+                    if (i < 3) Props.Box(cabin, $"WindowR{i}", Props.Palette.Glass, new Vector3(1.26f, 2.7f, -3.4f + i * 1.35f), new Vector3(0.05f, 0.9f, 1.1f));
                 }
                 Props.Box(cabin, "Stripe", cab, new Vector3(0, 1.75f, -1.3f), new Vector3(2.52f, 0.3f, 5.62f));
+                // A folding door of two glazed leaves, standing out of the stripe.
+                Props.Box(cabin, "Door", Color.Hex("#2b2f36"), new Vector3(1.28f, 2.3f, BusDoorAt), new Vector3(0.06f, 2.0f, 1.0f));
+                for (var i = 0; i < 2; i++)
+                    Props.Box(cabin, $"DoorGlass{i}", Props.Palette.Glass, new Vector3(1.315f, 2.45f, BusDoorAt - 0.23f + i * 0.46f), new Vector3(0.02f, 1.4f, 0.38f));
                 // Passengers at the windows once they have boarded.
                 for (var i = 0; i < 6; i++)
                     LevelWorld.Person(goods, $"Passenger{i}", new Vector3((i % 2 == 0 ? -0.7f : 0.7f), 1.45f, -3.3f + (i / 2) * 1.4f), i, seated: true);
