@@ -19,6 +19,8 @@ public class CutsceneCameraTests
     private const float Foreground = 0.4f;
     private const float ForegroundWithin = 6f;
     private const float ForegroundFor = 0.8f;
+    // Nearer than this to the truck's box, the truck or what is loaded onto it fills the frame.
+    private const float TruckFills = 5f;
     // Half the frame's width and height at one metre: 50 degrees of view up and down, 16:9.
     private static readonly float HalfHeight = MathF.Tan(25 * MathF.PI / 180);
     private static readonly float HalfWidth = HalfHeight * 16 / 9;
@@ -44,6 +46,7 @@ public class CutsceneCameraTests
             var truck = zt.Player[level]!;
             var body = new List<MeshRenderer>();
             truck.GetComponentsInChildren(body);
+            var box = truck.GetComponent<BoxCollider>()!;
             var scenes = new (SceneObject? Scene, SceneObject? TruckAt)[]
             {
                 (zt.Cut_Scene[level], zt.Start_P[level]), (zt.Middel_Scene[level], zt.Middel_P[level]), (zt.End_Scene[level], zt.End_P[level]),
@@ -144,6 +147,8 @@ public class CutsceneCameraTests
                         Vector3.Transform(truckAt.Transform.Position, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(truckAt.Transform.Rotation)));
                     var asNow = truck.Transform.Position + Vector3.Transform(local, truck.Transform.Rotation);
                     if (body.FirstOrDefault(m => m.Contains(asNow, NearMargin)) is { } part) faults.Add($"{where}: inside the truck's {part.Object.Name} at {eye}");
+                    var off = Vector3.Max(Vector3.Abs(local - box.Center) - box.Size / 2, Vector3.Zero).Length();
+                    if (off < TruckFills) faults.Add($"{where}: {off:0.0} m from the truck, which fills the frame, at {eye}");
                 }
                 // Pitched down so far that the top of the frame is well below the horizon, low over the ground: a frame of flat ground.
                 var pitch = MathF.Asin(Math.Clamp(Vector3.Normalize(look - eye).Y, -1, 1)) * 180 / MathF.PI;

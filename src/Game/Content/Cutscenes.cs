@@ -127,7 +127,9 @@ public static class Cutscenes
         {
             // Over the yard shed's roof, then high and wide of the near girder, which from closer in lies across the truck;
             // then down outside the gantry's far legs, not past the top of the near one, which filled a side of the frame.
-            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(13.5f, t.At(-17, 14, 14), t.At(5, 4.3f, -0.5f)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
+            // It rises over the truck's side as the spreader lets go: passing lower, a few metres from the container, the
+            // container and the spreader filled the frame.
+            0 => [new(0, t.At(-22, 9, -26), t.At(6, 4, 0)), new(9, t.At(-20, 23, -20), t.At(8, 4, 0)), new(13.5f, t.At(-17, 14, 14), t.At(5, 4.3f, -0.5f)), new(18, t.At(-4, 6, 16), t.At(2, 4.5f, -1)), new(28, t.At(-4, 4.5f, 9), t.At(0, 2.5f, -1)), new(31, t.At(-7, 10.5f, 3), t.At(0, 2.5f, -1)), new(35, t.At(-8, 14, -22), t.At(0, 2, 0))],
             // High over the market, in front of the street light at its corner, not behind it, where the light's post stood
             // in the middle of the frame. Low over the bend behind the truck, the cars that wait there to go round it, and
             // the stalls' awnings, filled the bottom of the frame.
