@@ -11,6 +11,8 @@ public class CutscenePeopleTests
     private const float GoingIn = 1.5f;
     // How far below a person's feet their head shows.
     private const float HeadHeight = 1.7f;
+    // Nearer than this, two people's shoulders are in one another.
+    private const float BodyWidth = 0.5f;
 
     [Fact]
     public void Walkers_porters_and_forklifts_go_round_the_scenery_not_through_it()
@@ -79,6 +81,34 @@ public class CutscenePeopleTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
+    }
+
+    [Fact]
+    public void People_in_a_cut_scene_never_walk_through_one_another()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            foreach (var scene in new[] { zt.Cut_Scene[level], zt.Middel_Scene[level], zt.End_Scene[level], level == 4 ? zt.Extra_Scene : null })
+            {
+                if (scene is null) continue;
+                var paths = new List<PropPath>();
+                scene.GetComponentsInChildren(paths);
+                var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+                var end = people.Count == 0 ? 0 : people.Max(p => p.Keys[^1].Time);
+                for (var t = 0f; t <= end; t += 0.1f)
+                {
+                    // Where each stands on the ground, if they are out in sight.
+                    var at = people.Select(p => Vector3.Transform(PropPath.Evaluate(p.Keys, t).Position, p.Object.Parent!.Transform.WorldMatrix)).ToArray();
+                    for (var a = 0; a < people.Count; a++)
+                        for (var b = a + 1; b < people.Count; b++)
+                            if (at[a].Y >= -0.5f && at[b].Y >= -0.5f && Vector2.Distance(new(at[a].X, at[a].Z), new(at[b].X, at[b].Z)) < BodyWidth)
+                                faults.Add($"level {level + 1} {scene.Name}: {people[a].Object.Name} and {people[b].Object.Name} walk through each other");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
     [Fact]

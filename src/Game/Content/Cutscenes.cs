@@ -336,15 +336,19 @@ public static class Cutscenes
                 {
                     var person = LevelWorld.Person(scene, $"Boarding{i}", Vector3.Zero, i);
                     // A queue along the front of the shelter, between its glass and the kerb, clear of the stop's pole.
-                    var from = t.At(3.9f + (i % 2) * 1.0f, 0, 6 - i * 1.5f);
+                    var z = 6 - i * 1.5f;
+                    var from = t.At(3.9f + (i % 2) * 1.0f, 0, z);
+                    // Each steps out of the queue towards the road and walks along it to the door, at a walker's pace, and
+                    // steps in: straight to the door from the back of the queue, they walked through those still waiting,
+                    // and going out of sight slowly, they sank into the ground beside the bus.
+                    var kerb = t.At(2.6f, 0, z);
                     var door = BusDoor(t);
                     var go = 3 + i * 3.6f;
-                    // Each turns to the door and walks to it at a walker's pace, wherever in the queue they stood, and
-                    // steps in: going out of sight slowly, they sank into the ground beside the bus.
-                    var facing = TurnedTo(t.Yaw(-90), Heading(from, door));
-                    var walk = MathF.Max(Vector3.Distance(from, door) / WalkingPace, 1.5f);
+                    var toDoor = TurnedTo(t.Yaw(-90), Heading(kerb, door));
+                    var atKerb = go + Vector3.Distance(from, kerb) / WalkingPace;
+                    var atDoor = atKerb + 0.3f + Vector3.Distance(kerb, door) / WalkingPace;
                     person.AddComponent<PropPath>().Keys =
-                        [new(0, from, t.Yaw(-90)), new(go, from, t.Yaw(-90)), new(go + 0.4f, from, facing), new(go + 0.4f + walk, door, facing), new(go + 0.45f + walk, door + Up(Hidden), facing)];
+                        [new(0, from, t.Yaw(-90)), new(go, from, t.Yaw(-90)), new(atKerb, kerb, t.Yaw(-90)), new(atKerb + 0.3f, kerb, toDoor), new(atDoor, door, toDoor), new(atDoor + 0.05f, door + Up(Hidden), toDoor)];
                 }
                 break;
             default:
@@ -380,7 +384,8 @@ public static class Cutscenes
                     var person = LevelWorld.Person(scene, $"ToFair{i}", Vector3.Zero, i + 1);
                     var door = BusDoor(t);
                     var go = 1 + i * 1.4f;
-                    var fair = t.At(14 + (i % 3) * 2, 0, 4 + i);
+                    // The first to come out go furthest, so those after them stop short of them and do not walk through them.
+                    var fair = t.At(18 - (i % 3) * 2, 0, 9 - i);
                     // Round the near end of the fair's stalls, not through the first of them.
                     var past = t.At(9, 0, 3.4f);
                     person.AddComponent<PropPath>().Keys =
