@@ -117,7 +117,7 @@ public class CutscenePeopleTests
         const int level = 3;
         var zt = new LevelHarness(level).ZT;
         var truck = zt.Player[level]!;
-        var door = truck.Find("Model/Body/Cabin/Door");
+        var door = truck.Find("Model/Body/Cabin/PassengerDoor");
         Assert.NotNull(door);
         Matrix4x4.Invert(truck.Transform.WorldMatrix, out var toTruck);
         var doorOnTruck = Vector3.Transform(door!.Transform.Position, toTruck);

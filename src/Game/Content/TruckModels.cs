@@ -50,7 +50,7 @@ public static class TruckModels
                 }
                 Props.Box(cabin, "Stripe", cab, new Vector3(0, 1.75f, -1.3f), new Vector3(2.52f, 0.3f, 5.62f));
                 // A folding door of two glazed leaves, standing out of the stripe.
-                Props.Box(cabin, "Door", Color.Hex("#2b2f36"), new Vector3(1.28f, 2.3f, BusDoorAt), new Vector3(0.06f, 2.0f, 1.0f));
+                Props.Box(cabin, "PassengerDoor", Color.Hex("#2b2f36"), new Vector3(1.28f, 2.3f, BusDoorAt), new Vector3(0.06f, 2.0f, 1.0f));
                 for (var i = 0; i < 2; i++)
                     Props.Box(cabin, $"DoorGlass{i}", Props.Palette.Glass, new Vector3(1.315f, 2.45f, BusDoorAt - 0.23f + i * 0.46f), new Vector3(0.02f, 1.4f, 0.38f));
                 // Passengers at the windows once they have boarded.
