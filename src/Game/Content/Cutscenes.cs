@@ -237,7 +237,7 @@ public static class Cutscenes
     // Metres a second.
     private const float WalkingPace = 1.4f;
 
-    // Where people get on and off the village bus: on the pavement at the door of its passenger cabin, not at its cab.
+    // Where people get on and off the village bus: just outside the door of its passenger cabin, not at its cab.
     private static Vector3 BusDoor(GroundFrame stop) => stop.At(1.6f, 0, TruckModels.BusDoorAt);
 
     /// <summary>
@@ -253,7 +253,6 @@ public static class Cutscenes
         // The walk's time is shared by the legs' lengths, so the pace holds through the turn.
         var atTurn = walk * first / (first + Vector3.Distance(turn, to));
         var out1 = Heading(from, via ?? to);
-        // Turned the short way round.
         var out2 = TurnedTo(out1, Heading(turn, to));
         var keys = new List<PropKey> { new(0, from + Up(Hidden), out1) };
         // Held out of sight until just before the first walk: eased straight from the start, they rose slowly out of
