@@ -14,6 +14,13 @@ public class CutscenePeopleTests
     // Nearer than this, two people's shoulders are in one another.
     private const float BodyWidth = 0.5f;
 
+    // People are the movers with a head.
+    private static List<PropPath> People(IEnumerable<PropPath> movers) =>
+        movers.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+
+    // Out of sight, people wait well below the ground for their next walk.
+    private static bool InSight(Vector3 at) => at.Y >= -0.5f;
+
     [Fact]
     public void Walkers_porters_and_forklifts_go_round_the_scenery_not_through_it()
     {
@@ -29,8 +36,7 @@ public class CutscenePeopleTests
             if (level == 4) zt.Extra_Scene!.GetComponentsInChildren(paths);
             // The walkers on the pavements too, with the stops' sets standing.
             zt.People[level]!.GetComponentsInChildren(paths);
-            // People are the movers with a head.
-            var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+            var people = People(paths);
             Assert.NotEmpty(people);
             // The walkers stay out during every stop's scene but the extra one: there they must keep out of its forklift's way.
             var forkliftWay = new List<Vector3>();
@@ -59,7 +65,7 @@ public class CutscenePeopleTests
             {
                 var parent = person.Object.Parent!.Transform.WorldMatrix;
                 // Where they go out of sight, through a door or over a counter, they may stand in what they go into.
-                var gone = person.Keys.Zip(person.Keys.Skip(1)).Where(k => k.First.Position.Y >= -0.5f && k.Second.Position.Y < -0.5f)
+                var gone = person.Keys.Zip(person.Keys.Skip(1)).Where(k => InSight(k.First.Position) && !InSight(k.Second.Position))
                     .Select(k => Vector3.Transform(k.First.Position, parent)).ToList();
                 var halfIn = 0;
                 for (var t = 0f; t <= person.Keys[^1].Time; t += 0.1f)
@@ -72,7 +78,7 @@ public class CutscenePeopleTests
                     if (person.Object.Parent == zt.People[level] && forkliftWay.Any(w => Vector3.Distance(w with { Y = 0 }, at with { Y = 0 }) < 3))
                         faults.Add($"level {level + 1}: {person.Object.Name} walks where the extra stop's forklift goes at {t:0.0} s");
                     // Below the ground they wait unseen to come out of a door.
-                    if (at.Y < -0.5f || gone.Any(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)) < GoingIn)) continue;
+                    if (!InSight(at) || gone.Any(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)) < GoingIn)) continue;
                     // Knees and chest: a low beam or a counter stops a walker as surely as a wall.
                     foreach (var y in new[] { 0.5f, 1.3f })
                         if (scenery.FirstOrDefault(m => m.Contains(at + new Vector3(0, y, 0))) is { } hit)
@@ -95,7 +101,7 @@ public class CutscenePeopleTests
                 if (scene is null) continue;
                 var paths = new List<PropPath>();
                 scene.GetComponentsInChildren(paths);
-                var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+                var people = People(paths);
                 var end = people.Count == 0 ? 0 : people.Max(p => p.Keys[^1].Time);
                 for (var t = 0f; t <= end; t += 0.1f)
                 {
@@ -103,7 +109,7 @@ public class CutscenePeopleTests
                     var at = people.Select(p => Vector3.Transform(PropPath.Evaluate(p.Keys, t).Position, p.Object.Parent!.Transform.WorldMatrix)).ToArray();
                     for (var a = 0; a < people.Count; a++)
                         for (var b = a + 1; b < people.Count; b++)
-                            if (at[a].Y >= -0.5f && at[b].Y >= -0.5f && Vector2.Distance(new(at[a].X, at[a].Z), new(at[b].X, at[b].Z)) < BodyWidth)
+                            if (InSight(at[a]) && InSight(at[b]) && Vector2.Distance(new(at[a].X, at[a].Z), new(at[b].X, at[b].Z)) < BodyWidth)
                                 faults.Add($"level {level + 1} {scene.Name}: {people[a].Object.Name} and {people[b].Object.Name} walk through each other");
                 }
             }
@@ -128,15 +134,15 @@ public class CutscenePeopleTests
             var doorThere = Vector3.Transform(doorOnTruck, stop.Transform.WorldMatrix);
             var paths = new List<PropPath>();
             scene.GetComponentsInChildren(paths);
-            var people = paths.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
+            var people = People(paths);
             Assert.NotEmpty(people);
             foreach (var person in people)
             {
                 var parent = person.Object.Parent!.Transform.WorldMatrix;
                 // Each step between standing on the ground and waiting below it, either way.
-                foreach (var (a, b) in person.Keys.Zip(person.Keys.Skip(1)).Where(k => k.First.Position.Y >= -0.5f != k.Second.Position.Y >= -0.5f))
+                foreach (var (a, b) in person.Keys.Zip(person.Keys.Skip(1)).Where(k => InSight(k.First.Position) != InSight(k.Second.Position)))
                 {
-                    var onGround = Vector3.Transform(a.Position.Y >= -0.5f ? a.Position : b.Position, parent);
+                    var onGround = Vector3.Transform(InSight(a.Position) ? a.Position : b.Position, parent);
                     var off = Vector2.Distance(new(onGround.X, onGround.Z), new(doorThere.X, doorThere.Z));
                     if (off > 0.6f) faults.Add($"{scene.Name}: {person.Object.Name} goes out of or comes into sight {off:0.0} m from the bus's door");
                     if (b.Time - a.Time > 0.1f) faults.Add($"{scene.Name}: {person.Object.Name} takes {b.Time - a.Time:0.00} s to pass out of or into sight");
