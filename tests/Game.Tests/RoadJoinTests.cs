@@ -58,13 +58,7 @@ public class RoadJoinTests
             // Road, pads, yards and quays lie a few centimetres up; the grass and its patches lie lower, kerbs stand higher.
             paving.RemoveAll(m => !m.Static || m.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Cube or PrimitiveShape.Cylinder) ||
                 Top(m) is < 0.025f or > 0.1f);
-            // The truck's outline on the ground, in its own axes.
-            var truck = zt.Player[level]!;
-            Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
-            var parts = new List<MeshRenderer>();
-            truck.GetComponentsInChildren(parts);
-            var corners = parts.SelectMany(m => Corners().Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
-            var (min, max) = (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+            var (min, max) = Outline(zt.Player[level]!);
             foreach (var stop in new[] { zt.Start_P[level]!, zt.End_P[level]! })
             {
                 var bare = 0;
@@ -80,6 +74,47 @@ public class RoadJoinTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
 
         static float Top(MeshRenderer m) => Vector3.Transform(new Vector3(0, m.Shape == PrimitiveShape.Plane ? 0 : 0.5f, 0), m.WorldMatrix).Y;
+    }
+
+    [Fact]
+    public void A_truck_parked_at_a_stop_in_a_bend_keeps_to_its_own_lane_from_end_to_end()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            var route = LevelFile.Levels[level].WorldRoute();
+            var (min, max) = Outline(zt.Player[level]!);
+            foreach (var stop in level == 4 ? new[] { zt.Middel_P[level]!, zt.Extra_P! } : [zt.Middel_P[level]!])
+            {
+                var (inmost, outmost) = (float.MaxValue, float.MinValue);
+                foreach (var x in new[] { min.X, max.X })
+                    for (var z = min.Z; z <= max.Z; z += 0.25f)
+                    {
+                        // How far right of the road's centre line the truck's side stands there.
+                        var at = Vector3.Transform(new Vector3(x, 0, z), stop.Transform.WorldMatrix);
+                        var d = route.DistanceAlong(at);
+                        var ahead = route.DirectionAt(d);
+                        var off = Vector3.Dot(at - route.PointAt(d), new Vector3(ahead.Z, 0, -ahead.X));
+                        (inmost, outmost) = (MathF.Min(inmost, off), MathF.Max(outmost, off));
+                    }
+                // The lane runs from the centre line to the kerb.
+                if (inmost < 0 || outmost > LevelScene.RoadWidth / 2)
+                    faults.Add($"level {level + 1} {stop.Name}: the truck stands from {inmost:0.00} m to {outmost:0.00} m right of the centre line");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The truck's outline on the ground, in its own axes.
+    private static (Vector3 Min, Vector3 Max) Outline(SceneObject truck)
+    {
+        Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
+        var parts = new List<MeshRenderer>();
+        truck.GetComponentsInChildren(parts);
+        var corners = parts.SelectMany(m => Corners().Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
+        return (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+
         static IEnumerable<Vector3> Corners() =>
             from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z);
     }

@@ -20,10 +20,10 @@ public static class Areas
             placer.Road(from, to, 5);
         foreach (var (_, from, to) in LevelWorld.RunOns(route, data))
             placer.Road(from, to, LevelScene.RoadWidth / 2 + 1);
-        var start = GroundFrame.Stop(route, 0, 0);
-        var middle = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
-        var end = GroundFrame.Stop(route, route.Length, 0);
-        GroundFrame? extra = data.ExtraAt is { } e ? GroundFrame.Stop(route, route.DistanceOf(e)) : null;
+        var start = GroundFrame.Stop(route, 0);
+        var middle = GroundFrame.Parked(route, data.MiddleAt);
+        var end = GroundFrame.Stop(route, route.Length);
+        GroundFrame? extra = data.ExtraAt is { } e ? GroundFrame.Parked(route, e) : null;
         // The stages of the cut-scenes: ground beside each stop stays free for its landmark.
         foreach (var f in new[] { start, middle, end }.Concat(extra is { } x ? [x] : []))
         {
@@ -92,7 +92,7 @@ public static class Areas
                     : Set(2.5f, o => Kit.Rock(o, Vector3.Zero, 1.5f + (float)r.NextDouble() * 2.5f, r.Next())), near: 2, rows: 3);
                 break;
         }
-        Signs(marks, route, data.Theme);
+        Signs(marks, route, data.Theme, extra is { } stage ? [middle, stage] : [middle]);
     }
 
     private static Color Pick(SeededRandom r, params string[] hex) => Color.Hex(hex[r.Next(hex.Length)]);
@@ -336,15 +336,20 @@ public static class Areas
         }
     }
 
-    private static void Signs(SceneObject parent, Route route, string theme)
+    private static void Signs(SceneObject parent, Route route, string theme, GroundFrame[] stops)
     {
-        // A warning sign before every bend, on the right kerb.
+        // A warning sign before every corner, on the right kerb; but none right in front of a truck parked at a stop in a
+        // bend, where it would stand in the stop's cut-scene. That truck has already passed the bend's own sign.
         var color = theme == "mountain" ? Color.Hex("#f2b705") : Color.Hex("#e63946");
         for (var i = 1; i < route.Points.Length - 1; i++)
         {
             var d = route.DistanceOf(i) - 28;
             if (d < 10) continue;
-            Kit.Sign(Kit.Place(parent, $"BendSign{i}", route.Beside(d, LevelScene.RoadWidth / 2 + 1.4f), route.RotationAt(d)), color, round: i % 2 == 0);
+            var at = route.Beside(d, LevelScene.RoadWidth / 2 + 1.4f);
+            if (stops.Any(s => Vector3.Distance(s.P, at) < ClearOfSigns)) continue;
+            Kit.Sign(Kit.Place(parent, $"BendSign{i}", at, route.RotationAt(d)), color, round: i % 2 == 0);
         }
     }
+
+    private const float ClearOfSigns = 12;
 }

@@ -108,7 +108,7 @@ public static class Cutscenes
         if (index == 1)
         {
             // The fruit goes in through the open rear door just before the mission is shown.
-            var t = GroundFrame.Stop(route, 0, 0);
+            var t = GroundFrame.Stop(route, 0);
             for (var i = 0; i < 3; i++)
                 Porter(scene, $"Porter{i}", t.At(9 + i, 0, -8 - i), t.At(0, 0, -5.2f), 4, 39 + i * 1.2f, length, Color.Hex("#c68a4a"), i);
         }
@@ -121,7 +121,7 @@ public static class Cutscenes
     {
         var scene = level.CreateChild("Middel_Scene");
         var length = CutsceneLengths.Middle[index];
-        var t = GroundFrame.Stop(route, route.DistanceOf(data.MiddleAt));
+        var t = GroundFrame.Parked(route, data.MiddleAt);
         var look = t.At(4, 2, -1);
         CameraKey[] keys = index switch
         {
@@ -160,7 +160,7 @@ public static class Cutscenes
             new(length * 0.5f, p + r * 10 + f * 5 + Up(9), p + Up(1.5f)),
             new(length, p - f * 20 + r * 18 + Up(22), p + f * 10),
         ]);
-        var t = GroundFrame.Stop(route, route.Length, 0);
+        var t = GroundFrame.Stop(route, route.Length);
         if (index == 0)
         {
             scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
@@ -196,12 +196,12 @@ public static class Cutscenes
     /// <summary>Level five's extra stop: its scene, its set and the return load.</summary>
     public static void ExtraStop(SceneObject level, Route route, int at, Zorvan_Truck zt)
     {
-        var d = route.DistanceOf(at);
-        var (p, f, r) = Frame(route, d);
+        var stop = GroundFrame.Parked(route, at);
+        var (p, f, r) = stop;
         var scene = level.CreateChild("Extra_Scene");
         Camera(scene, Orbit(p, f, r, CutsceneLengths.Extra));
         var lift = Forklift(scene, "Forklift");
-        var yaw = MathUtil.YawOf(route.RotationAt(d));
+        var yaw = stop.Yaw();
         var pp = lift.AddComponent<PropPath>();
         // From in front of the lodge's door, off its deck, to the truck's side, clear of the load on the ground and of the
         // street light by the kerb.

@@ -128,7 +128,7 @@ public static class LevelScene
 
             zt.Start_P[i] = Point(level, "Start_P", route.Beside(0, LaneOffset), route.RotationAt(0));
             var middleD = route.DistanceOf(data.MiddleAt);
-            zt.Middel_P[i] = Point(level, "Middel_P", route.Beside(middleD, LaneOffset), route.RotationAt(middleD + 1));
+            zt.Middel_P[i] = Point(level, "Middel_P", GroundFrame.Parked(route, data.MiddleAt));
             zt.End_P[i] = Point(level, "End_P", route.Beside(route.Length, LaneOffset), route.RotationAt(route.Length));
 
             var firstEnd = middleD;
@@ -136,7 +136,7 @@ public static class LevelScene
             if (data.ExtraAt is { } extraAt)
             {
                 var extraD = route.DistanceOf(extraAt);
-                zt.Extra_P = Point(level, "Extra_P", route.Beside(extraD, LaneOffset), route.RotationAt(extraD + 1));
+                zt.Extra_P = Point(level, "Extra_P", GroundFrame.Parked(route, extraAt));
                 zt.Extra_Check = Checkpoints.Chain(level, "Extra_Check", route, middleD, extraD, "Extra", chime);
                 zt.Extra_Check.SetActive(false);
                 secondStart = extraD;
@@ -194,6 +194,8 @@ public static class LevelScene
         yield return null;
         AlertDialog.Build(b);
     }
+
+    private static SceneObject Point(SceneObject parent, string name, GroundFrame at) => Point(parent, name, at.P, at.Rotation());
 
     private static SceneObject Point(SceneObject parent, string name, Vector3 position, Quaternion rotation)
     {
