@@ -20,9 +20,9 @@ public static class Areas
             placer.Road(from, to, 5);
         foreach (var (_, from, to) in LevelWorld.RunOns(route, data))
             placer.Road(from, to, LevelScene.RoadWidth / 2 + 1);
-        var start = GroundFrame.Stop(route, 0);
+        var start = GroundFrame.InLane(route, 0);
         var middle = GroundFrame.Parked(route, data.MiddleAt);
-        var end = GroundFrame.Stop(route, route.Length);
+        var end = GroundFrame.InLane(route, route.Length);
         GroundFrame? extra = data.ExtraAt is { } e ? GroundFrame.Parked(route, e) : null;
         // The stages of the cut-scenes: ground beside each stop stays free for its landmark.
         foreach (var f in new[] { start, middle, end }.Concat(extra is { } x ? [x] : []))

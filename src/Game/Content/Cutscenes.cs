@@ -23,13 +23,6 @@ public static class Cutscenes
         return o;
     }
 
-    private static (Vector3 P, Vector3 F, Vector3 R) Frame(Route route, float d)
-    {
-        var p = route.Beside(d, LevelScene.LaneOffset);
-        var f = route.DirectionAt(d);
-        return (p, f, new Vector3(f.Z, 0, -f.X));
-    }
-
     private static Vector3 Up(float y) => new(0, y, 0);
 
     // A point along the route that goes on straight past its end, so a camera near the finish still looks ahead.
@@ -54,7 +47,7 @@ public static class Cutscenes
     /// <summary>A loading yard set at a point beside the road: a shed, pallets and a parked forklift.</summary>
     private static void Yard(SceneObject set, Route route, float d, float side, string name)
     {
-        var (p, _, r) = Frame(route, d);
+        var (p, _, r) = GroundFrame.InLane(route, d);
         var yard = set.CreateChild(name);
         yard.Transform.Position = p + r * side * 16;
         yard.Transform.Rotation = route.RotationAt(d);
@@ -68,7 +61,7 @@ public static class Cutscenes
     {
         var scene = level.CreateChild("Cut_Scene");
         var length = CutsceneLengths.Loading[index];
-        var (p0, f0, r0) = Frame(route, 0);
+        var (p0, f0, r0) = GroundFrame.InLane(route, 0);
         Yard(set, route, 0, 1, "StartYard");
         Yard(set, route, route.DistanceOf(data.MiddleAt), -1, "MiddleYard");
         // A low flight along the road shows the job ahead (the whole route on the long openings), then
@@ -87,7 +80,7 @@ public static class Cutscenes
         // the level: a look point swung straight back would pass under it and fill the frame with ground.
         var approach = p0 + f0 * 28 - r0 * 22 + Up(26);
         var end = keys[^1].Position;
-        var (_, fe, re) = Frame(route, flight);
+        var (_, fe, re) = GroundFrame.InLane(route, flight);
         var turnAt = flightTime + (length * 0.85f - flightTime) * 0.25f;
         keys.Add(new(turnAt, end - fe * 12 + Up(1), end - re * 80 + fe * 20 + Up(2)));
         var back = Vector3.Lerp(end, approach, 0.5f) with { Y = 45 };
@@ -108,7 +101,7 @@ public static class Cutscenes
         if (index == 1)
         {
             // The fruit goes in through the open rear door just before the mission is shown.
-            var t = GroundFrame.Stop(route, 0);
+            var t = GroundFrame.InLane(route, 0);
             for (var i = 0; i < 3; i++)
                 Porter(scene, $"Porter{i}", t.At(9 + i, 0, -8 - i), t.At(0, 0, -5.2f), 4, 39 + i * 1.2f, length, Color.Hex("#c68a4a"), i);
         }
@@ -152,7 +145,8 @@ public static class Cutscenes
     {
         var scene = level.CreateChild("End_Scene");
         var length = CutsceneLengths.End[index];
-        var (p, f, r) = Frame(route, route.Length);
+        var t = GroundFrame.InLane(route, route.Length);
+        var (p, f, r) = t;
         // Round the truck's side and up, over the buildings that stand beside the finish.
         Camera(scene,
         [
@@ -160,7 +154,6 @@ public static class Cutscenes
             new(length * 0.5f, p + r * 10 + f * 5 + Up(9), p + Up(1.5f)),
             new(length, p - f * 20 + r * 18 + Up(22), p + f * 10),
         ]);
-        var t = GroundFrame.Stop(route, route.Length);
         if (index == 0)
         {
             scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =

@@ -13,15 +13,15 @@ public readonly record struct GroundFrame(Vector3 P, Vector3 F, Vector3 R)
         return new GroundFrame(p, f, new Vector3(f.Z, 0, -f.X));
     }
 
-    /// <summary>The frame a truck parked at the start or the finish has: in its lane at that end, facing along the route.</summary>
-    public static GroundFrame Stop(Route route, float d) => Facing(route.Beside(d, LevelScene.LaneOffset), route.DirectionAt(d));
+    /// <summary>A frame in the lane at a distance along the route, facing along it: where a truck stands at the start or the finish.</summary>
+    public static GroundFrame InLane(Route route, float d) => Facing(route.Beside(d, LevelScene.LaneOffset), route.DirectionAt(d));
 
     /// <summary>
     /// The frame a truck parked at a stop on a corner of the route has: in its lane on the way on, with its back at the
     /// corner. Parked on the corner itself and facing the way on, its back stood across the way it came in: into the
     /// oncoming lane on a left bend, over the kerb on a right one.
     /// </summary>
-    public static GroundFrame Parked(Route route, int corner) => Stop(route, route.DistanceOf(corner) + ClearOfCorner);
+    public static GroundFrame Parked(Route route, int corner) => InLane(route, route.DistanceOf(corner) + ClearOfCorner);
 
     // A little more than any truck reaches behind its middle.
     private const float ClearOfCorner = 4.5f;
