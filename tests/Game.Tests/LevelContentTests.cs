@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
@@ -42,6 +43,38 @@ public class LevelContentTests
             zt.Complete_Panel, zt.Pause_Panel, zt.Fail_Panel, zt.Main_Skip_Panel, zt.Middel_Skip_Panel, zt.BG_Music, zt.Extra_Check, zt.Extra_Scene,
             zt.Extra_Set, zt.Extra_Goods, zt.Extra_P }, Assert.NotNull);
     }
+
+    [Fact]
+    public void No_piece_of_a_cut_scene_set_stands_inside_the_scenery_around_it()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            // What stands up from the ground: the ground, its patches, the roads, the kerbs and the paving lie lower.
+            var standing = new List<MeshRenderer>();
+            zt.Level[level]!.Find(LevelWorld.SceneryName)!.GetComponentsInChildren(standing);
+            standing.RemoveAll(m => m.WorldMatrix.M42 < 0.3f);
+            foreach (var set in new[] { zt.Set[level], level == 4 ? zt.Extra_Set : null })
+            {
+                var pieces = new List<MeshRenderer>();
+                set?.GetComponentsInChildren(pieces);
+                foreach (var piece in pieces)
+                {
+                    // Points across the piece, halfway up it.
+                    var inside = from x in Across from z in Across
+                                 let at = Vector3.Transform(new Vector3(x, 0, z), piece.WorldMatrix)
+                                 from other in standing
+                                 where other.Contains(at)
+                                 select other.Object.Path;
+                    if (inside.FirstOrDefault() is { } hit) faults.Add($"level {level + 1}: {piece.Object.Path} stands inside {hit}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+    }
+
+    private static readonly float[] Across = [-0.45f, -0.3f, -0.15f, 0, 0.15f, 0.3f, 0.45f];
 
     [Fact]
     public void Each_stop_volume_sits_in_the_group_its_sequence_hides_first_and_chains_end_in_end()

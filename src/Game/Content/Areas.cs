@@ -30,6 +30,8 @@ public static class Areas
             placer.Claim(f.At(18, 0, 0), 15);
             placer.Claim(f.At(-2.6f, 0, 14), 8);
         }
+        var (yard, yardReach) = Cutscenes.MiddleYardGround(route, data);
+        placer.Claim(yard, yardReach);
         var marks = scenery.CreateChild("Landmarks");
         var fill = scenery.CreateChild("Roadside");
         var rng = new SeededRandom(300 + index);

@@ -44,17 +44,22 @@ public static class Cutscenes
         return o;
     }
 
-    /// <summary>A loading yard set at a point beside the road: a shed, pallets and a parked forklift.</summary>
-    private static void Yard(SceneObject set, Route route, float d, float side, string name)
+    // The yard across the road from the middle stop's corner, seen on the drive there: a shed and pallets.
+    private static void MiddleYard(SceneObject set, Route route, LevelData data)
     {
-        var (p, _, r) = GroundFrame.InLane(route, d);
-        var yard = set.CreateChild(name);
-        yard.Transform.Position = p + r * side * 16;
-        yard.Transform.Rotation = route.RotationAt(d);
-        Props.Building(yard, "Shed", new Vector3(side * 6, 0, 0), new Vector3(14, 7, 12), Color.Hex("#d9d4c7"), Color.Hex("#3d5a80"));
+        var corner = MiddleCorner(route, data);
+        var yard = set.CreateChild("MiddleYard");
+        yard.Transform.Position = corner.At(-16, 0, 0);
+        yard.Transform.Rotation = corner.Rotation();
+        Props.Building(yard, "Shed", new Vector3(-6, 0, 0), new Vector3(14, 7, 12), Color.Hex("#d9d4c7"), Color.Hex("#3d5a80"));
         for (var i = 0; i < 6; i++)
-            Props.Box(yard, $"Pallet{i}", Color.Hex("#a8773f"), new Vector3(-side * 2 + (i % 3) * 1.4f, 0.55f, -6 + (i / 3) * 1.4f), new Vector3(1.2f, 1.1f, 1.2f), true);
+            Props.Box(yard, $"Pallet{i}", Color.Hex("#a8773f"), new Vector3(2 + (i % 3) * 1.4f, 0.55f, -6 + (i / 3) * 1.4f), new Vector3(1.2f, 1.1f, 1.2f), true);
     }
+
+    /// <summary>The ground the middle yard's shed and pallets stand on, which the roadside scenery keeps off.</summary>
+    public static (Vector3 Centre, float Radius) MiddleYardGround(Route route, LevelData data) => (MiddleCorner(route, data).At(-19.8f, 0, 0), 11.5f);
+
+    private static GroundFrame MiddleCorner(Route route, LevelData data) => GroundFrame.InLane(route, route.DistanceOf(data.MiddleAt));
 
     /// <summary>The loading cut-scene: a flight over the route that ends on the truck at its start.</summary>
     public static SceneObject Loading(SceneObject level, SceneObject set, SceneObject truck, Route route, LevelData data, int index)
@@ -62,8 +67,7 @@ public static class Cutscenes
         var scene = level.CreateChild("Cut_Scene");
         var length = CutsceneLengths.Loading[index];
         var (p0, f0, r0) = GroundFrame.InLane(route, 0);
-        Yard(set, route, 0, 1, "StartYard");
-        Yard(set, route, route.DistanceOf(data.MiddleAt), -1, "MiddleYard");
+        MiddleYard(set, route, data);
         // A low flight along the road shows the job ahead (the whole route on the long openings), then
         // the camera comes back round to settle on the truck where the mission message picks up.
         var keys = new List<CameraKey>();
@@ -203,8 +207,8 @@ public static class Cutscenes
         scene.SetActive(false);
         zt.Extra_Scene = scene;
 
+        // The load waits by the lodge, which stands in the level's scenery: a second lodge here only stood inside it.
         var set = level.CreateChild("Extra_Set");
-        Props.Building(set, "Lodge", p + r * 20 + f * 4, new Vector3(12, 6, 10), Color.Hex("#8c5a3c"), Color.Hex("#3b3b3b"));
         for (var i = 0; i < 4; i++)
             Props.Box(set, $"Load{i}", Color.Hex("#6a994e"), p + r * (10 + i % 2 * 1.3f) + f * (0.6f + i / 2 * 1.3f) + Up(0.55f), new Vector3(1.1f, 1.1f, 1.1f), true);
         set.SetActive(false);
