@@ -126,10 +126,10 @@ public static class LevelScene
             zt.Player[i] = truck;
             yield return null;
 
-            zt.Start_P[i] = Point(level, "Start_P", route.Beside(0, LaneOffset), route.RotationAt(0));
+            zt.Start_P[i] = Point(level, "Start_P", GroundFrame.InLane(route, 0));
             var middleD = route.DistanceOf(data.MiddleAt);
             zt.Middel_P[i] = Point(level, "Middel_P", GroundFrame.Parked(route, data.MiddleAt));
-            zt.End_P[i] = Point(level, "End_P", route.Beside(route.Length, LaneOffset), route.RotationAt(route.Length));
+            zt.End_P[i] = Point(level, "End_P", GroundFrame.InLane(route, route.Length));
 
             var firstEnd = middleD;
             var secondStart = middleD;
@@ -195,13 +195,11 @@ public static class LevelScene
         AlertDialog.Build(b);
     }
 
-    private static SceneObject Point(SceneObject parent, string name, GroundFrame at) => Point(parent, name, at.P, at.Rotation());
-
-    private static SceneObject Point(SceneObject parent, string name, Vector3 position, Quaternion rotation)
+    private static SceneObject Point(SceneObject parent, string name, GroundFrame at)
     {
         var o = parent.CreateChild(name);
-        o.Transform.Position = position;
-        o.Transform.Rotation = rotation;
+        o.Transform.Position = at.P;
+        o.Transform.Rotation = at.Rotation();
         return o;
     }
 
