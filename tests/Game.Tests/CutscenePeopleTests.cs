@@ -90,6 +90,64 @@ public class CutscenePeopleTests
     }
 
     [Fact]
+    public void Nothing_that_moves_in_a_cut_scene_runs_into_the_truck_parked_in_it()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            var truck = zt.Player[level]!;
+            var body = new List<MeshRenderer>();
+            truck.GetComponentsInChildren(body, includeInactive: false);
+            var scenes = new[] { (zt.Cut_Scene[level], zt.Start_P[level]), (zt.Middel_Scene[level], zt.Middel_P[level]), (zt.End_Scene[level], zt.End_P[level]),
+                (level == 4 ? zt.Extra_Scene : null, zt.Extra_P) };
+            foreach (var (scene, stop) in scenes)
+            {
+                if (scene is null || stop is null) continue;
+                truck.Transform.SetPositionAndRotation(stop.Transform.Position, stop.Transform.Rotation);
+                // The box round the truck in its own axes, so most points need no closer look.
+                Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
+                var corners = body.SelectMany(m => new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.SelectMany(y => new[] { -0.5f, 0.5f }
+                    .Select(z => Vector3.Transform(Vector3.Transform(new Vector3(x, y, z), m.WorldMatrix), intoTruck))))).ToList();
+                var (least, most) = (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+                var movers = new List<PropPath>();
+                scene.GetComponentsInChildren(movers);
+                foreach (var mover in movers)
+                {
+                    var shapes = mover.Object.Components.OfType<MeshRenderer>().ToList();
+                    if (shapes.Count == 0) continue;
+                    var low = shapes.Aggregate(new Vector2(float.MaxValue), (a, m) => Vector2.Min(a, new Vector2(m.Offset.X - m.Size.X / 2, m.Offset.Z - m.Size.Z / 2)));
+                    var high = shapes.Aggregate(new Vector2(float.MinValue), (a, m) => Vector2.Max(a, new Vector2(m.Offset.X + m.Size.X / 2, m.Offset.Z + m.Size.Z / 2)));
+                    var parent = mover.Object.Parent!.Transform.WorldMatrix;
+                    for (var t = 0f; t <= mover.Keys[^1].Time; t += 0.1f)
+                    {
+                        var (position, yaw) = PropPath.Evaluate(mover.Keys, t);
+                        if (!InSight(position)) continue;
+                        var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(position) * parent;
+                        // What it takes up on the ground, at wheel and at waist height.
+                        var hit = (from x in Steps(low.X, high.X) from z in Steps(low.Y, high.Y) from y in new[] { 0.6f, 1.3f }
+                                   let at = Vector3.Transform(new Vector3(x, y, z), pose)
+                                   let local = Vector3.Transform(at, intoTruck)
+                                   where Vector3.Clamp(local, least, most) == local
+                                   from part in body
+                                   where part.Contains(at)
+                                   select part).FirstOrDefault();
+                        if (hit is null) continue;
+                        faults.Add($"level {level + 1} {scene.Name}: {mover.Object.Name} runs into the truck's {hit.Object.Path} at {t:0.0} s");
+                        break;
+                    }
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        static IEnumerable<float> Steps(float from, float to)
+        {
+            for (var v = from; v <= to + 1e-3f; v += 0.15f) yield return v;
+        }
+    }
+
+    [Fact]
     public void People_in_a_cut_scene_never_walk_through_one_another()
     {
         var faults = new List<string>();

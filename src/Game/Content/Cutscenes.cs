@@ -319,7 +319,7 @@ public static class Cutscenes
                 // It waits at the corner of the brick piles towards the road and the truck, not in among them, nor under
                 // the camera as it comes down over the yard.
                 var from = t.At(8.6f, 0, -3.2f);
-                var to = t.At(3.2f, 0, -1.5f);
+                var to = t.At(3.5f, 0, -1.5f);
                 var y = t.Yaw(-90);
                 lift.AddComponent<PropPath>().Keys = [new(0, from, y), new(3, from, y), new(8, to, y), new(11, to, y), new(15, from, y), new(17, from, y), new(21, to, y), new(25, to, y)];
                 for (var i = 0; i < 2; i++)
