@@ -45,36 +45,45 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void No_piece_of_a_cut_scene_set_stands_inside_the_scenery_around_it()
+    public void No_cut_scene_set_or_checkpoint_arch_stands_inside_the_scenery_around_it()
     {
         var faults = new List<string>();
         for (var level = 0; level < LevelFile.Levels.Count; level++)
         {
             var zt = new LevelHarness(level).ZT;
-            // What stands up from the ground: the ground, its patches, the roads, the kerbs and the paving lie lower.
-            var standing = new List<MeshRenderer>();
-            zt.Level[level]!.Find(LevelWorld.SceneryName)!.GetComponentsInChildren(standing);
+            // What stands up from the ground, the barrier gates too: the ground, its patches, the roads, the kerbs and the
+            // paving lie lower.
+            var standing = LevelHarness.StaticScenery(zt, level);
             standing.RemoveAll(m => m.WorldMatrix.M42 < 0.3f);
-            foreach (var set in new[] { zt.Set[level], level == 4 ? zt.Extra_Set : null })
+            foreach (var group in new[] { zt.Set[level], zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Set : null, level == 4 ? zt.Extra_Check : null })
             {
                 var pieces = new List<MeshRenderer>();
-                set?.GetComponentsInChildren(pieces);
+                group?.GetComponentsInChildren(pieces);
                 foreach (var piece in pieces)
-                {
-                    // Points across the piece, halfway up it.
-                    var inside = from x in Across from z in Across
-                                 let at = Vector3.Transform(new Vector3(x, 0, z), piece.WorldMatrix)
-                                 from other in standing
-                                 where other.Contains(at)
-                                 select other.Object.Path;
-                    if (inside.FirstOrDefault() is { } hit) faults.Add($"level {level + 1}: {piece.Object.Path} stands inside {hit}");
-                }
+                    if (StandsIn(piece, standing.Where(m => !Below(m.Object, group))) is { } other)
+                        faults.Add($"level {level + 1}: {piece.Object.Path} stands inside {other.Object.Path}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
     }
 
-    private static readonly float[] Across = [-0.45f, -0.3f, -0.15f, 0, 0.15f, 0.3f, 0.45f];
+    // The first of the others that the piece stands in, tried at points through it.
+    private static MeshRenderer? StandsIn(MeshRenderer piece, IEnumerable<MeshRenderer> others)
+    {
+        var w = piece.WorldMatrix;
+        var near = others.Where(o => Vector3.Distance(o.WorldMatrix.Translation, w.Translation) < Reach(o.WorldMatrix) + Reach(w)).ToList();
+        return (from x in Through from y in Through from z in Through
+                let at = Vector3.Transform(new Vector3(x, y, z), w)
+                from other in near
+                where other.Contains(at)
+                select other).FirstOrDefault();
+
+        // Half the diagonal of the shape's box.
+        static float Reach(Matrix4x4 m) =>
+            0.5f * MathF.Sqrt(new Vector3(m.M11, m.M12, m.M13).LengthSquared() + new Vector3(m.M21, m.M22, m.M23).LengthSquared() + new Vector3(m.M31, m.M32, m.M33).LengthSquared());
+    }
+
+    private static readonly float[] Through = [-0.4f, -0.2f, 0, 0.2f, 0.4f];
 
     [Fact]
     public void Each_stop_volume_sits_in_the_group_its_sequence_hides_first_and_chains_end_in_end()

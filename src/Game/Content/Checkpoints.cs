@@ -12,13 +12,20 @@ public static class Checkpoints
     /// <summary>
     /// A group with a chain of checkpoints from <paramref name="from"/> to <paramref name="to"/> metres
     /// along the route and, at its end, the trigger volume tagged <paramref name="stopTag"/> that the
-    /// stretch leads to. The trigger sits in this group so that hiding the group puts it out of reach.
+    /// stretch leads to. The trigger sits in this group so that hiding the group puts it out of reach. No arch stands at
+    /// one of the barrier <paramref name="gates"/> (metres along the route).
     /// </summary>
-    public static SceneObject Chain(SceneObject parent, string name, Route route, float from, float to, string stopTag, AudioSource chime)
+    public static SceneObject Chain(SceneObject parent, string name, Route route, float from, float to, string stopTag, AudioSource chime, float[]? gates = null)
     {
         var group = parent.CreateChild(name);
         var distances = new List<float>();
-        for (var d = from + 45; d < to - 25; d += LevelScene.CheckpointSpacing) distances.Add(d);
+        gates ??= [];
+        for (var d = from + 45; d < to - 25; d += LevelScene.CheckpointSpacing)
+        {
+            // An arch that would stand at a barrier gate goes up short of it, not with a post in the gate's housing.
+            var gate = Array.FindIndex(gates, g => MathF.Abs(g - d) < GateClearance);
+            distances.Add(gate < 0 ? d : gates[gate] - GateClearance);
+        }
         if (distances.Count == 0) distances.Add((from + to) / 2);
         SceneObject? next = null;
         var points = new SceneObject[distances.Count];
@@ -45,6 +52,8 @@ public static class Checkpoints
         StopMarker(stop, stopTag);
         return group;
     }
+
+    private const float GateClearance = 4;
 
     private static SceneObject Arch(SceneObject parent, string name, Route route, float d)
     {

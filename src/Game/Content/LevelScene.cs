@@ -112,6 +112,7 @@ public static class LevelScene
         {
             var data = levels[i];
             var route = data.WorldRoute();
+            var gates = LevelWorld.GateDistances(route, data);
             var level = levelsRoot.CreateChild($"Level{i + 1}");
             level.SetActive(false);
             zt.Level[i] = level;
@@ -137,13 +138,13 @@ public static class LevelScene
             {
                 var extraD = route.DistanceOf(extraAt);
                 zt.Extra_P = Point(level, "Extra_P", GroundFrame.Parked(route, extraAt));
-                zt.Extra_Check = Checkpoints.Chain(level, "Extra_Check", route, middleD, extraD, "Extra", chime);
+                zt.Extra_Check = Checkpoints.Chain(level, "Extra_Check", route, middleD, extraD, "Extra", chime, gates);
                 zt.Extra_Check.SetActive(false);
                 secondStart = extraD;
             }
-            zt.Check_0[i] = Checkpoints.Chain(level, "Check_0", route, 0, firstEnd, "Middel", chime);
+            zt.Check_0[i] = Checkpoints.Chain(level, "Check_0", route, 0, firstEnd, "Middel", chime, gates);
             zt.Check_0[i]!.SetActive(false);
-            zt.Check_1[i] = Checkpoints.Chain(level, "Check_1", route, secondStart, route.Length, "Finish", chime);
+            zt.Check_1[i] = Checkpoints.Chain(level, "Check_1", route, secondStart, route.Length, "Finish", chime, gates);
             zt.Check_1[i]!.SetActive(false);
 
             zt.People[i] = LevelWorld.BuildPeople(level, route, i, data.ExtraAt is { } stop ? route.DistanceOf(stop) : null);

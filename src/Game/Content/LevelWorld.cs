@@ -188,13 +188,18 @@ public static class LevelWorld
         return people;
     }
 
+    /// <summary>Where along the route a level's barrier gates stand: short of the corners the levels file names.</summary>
+    public static float[] GateDistances(Route route, LevelData data) =>
+        data.Gates.Length == 2 ? [.. data.Gates.Select(g => route.DistanceOf(g) - 20)] : [];
+
     /// <summary>Two barrier gates across the road, each with its volume and animator.</summary>
     public static void BuildGates(SceneObject level, Route route, LevelData data, Zorvan_Truck zt)
     {
         var tags = new[] { "Gate", "Gate1" };
+        var at = GateDistances(route, data);
         for (var g = 0; g < 2; g++)
         {
-            var d = route.DistanceOf(data.Gates[g]) - 20;
+            var d = at[g];
             var gate = level.CreateChild(tags[g] == "Gate" ? "Door" : "Door0");
             gate.Transform.Position = route.Beside(d, LevelScene.RoadWidth / 2 + 0.8f);
             gate.Transform.Rotation = route.RotationAt(d);
