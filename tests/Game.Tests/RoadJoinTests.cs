@@ -106,6 +106,32 @@ public class RoadJoinTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Nothing_of_the_scenery_or_the_sets_stands_on_a_road_or_a_side_road()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            var asphalt = new List<MeshRenderer>();
+            zt.Level[level]!.Find(LevelWorld.SceneryName)!.Find("Roads")!.GetComponentsInChildren(asphalt);
+            asphalt.RemoveAll(m => m.Color != Props.Palette.Asphalt);
+            // What stands up from the ground, low enough for a truck to meet: the paint, the kerbs and the paving lie lower.
+            var standing = LevelHarness.StaticScenery(zt, level).Where(m => m.WorldMatrix.M42 >= 0.3f && Lowest(m) < 3.5f).ToList();
+            foreach (var m in standing)
+            {
+                var footprint = from x in new[] { -0.45f, 0, 0.45f } from z in new[] { -0.45f, 0, 0.45f }
+                                select Vector3.Transform(new Vector3(x, 0, z), m.WorldMatrix) with { Y = 0.02f };
+                if (footprint.SelectMany(at => asphalt.Where(road => road.Contains(at, 0.05f))).FirstOrDefault() is { } road)
+                    faults.Add($"level {level + 1}: {m.Object.Path} stands on {road.Object.Path}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+
+        static float Lowest(MeshRenderer m) => Enumerable.Range(0, 8)
+            .Min(k => Vector3.Transform(new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f), m.WorldMatrix).Y);
+    }
+
     // The truck's outline on the ground, in its own axes.
     private static (Vector3 Min, Vector3 Max) Outline(SceneObject truck)
     {

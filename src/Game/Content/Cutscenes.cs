@@ -47,19 +47,39 @@ public static class Cutscenes
     // The yard across the road from the middle stop's corner, seen on the drive there: a shed and pallets.
     private static void MiddleYard(SceneObject set, Route route, LevelData data)
     {
-        var corner = MiddleCorner(route, data);
+        var place = MiddleYardPlace(route, data);
         var yard = set.CreateChild("MiddleYard");
-        yard.Transform.Position = corner.At(-16, 0, 0);
-        yard.Transform.Rotation = corner.Rotation();
+        yard.Transform.Position = place.At(-16, 0, 0);
+        yard.Transform.Rotation = place.Rotation();
         Props.Building(yard, "Shed", new Vector3(-6, 0, 0), new Vector3(14, 7, 12), Color.Hex("#d9d4c7"), Color.Hex("#3d5a80"));
         for (var i = 0; i < 6; i++)
             Props.Box(yard, $"Pallet{i}", Color.Hex("#a8773f"), new Vector3(2 + (i % 3) * 1.4f, 0.55f, -6 + (i / 3) * 1.4f), new Vector3(1.2f, 1.1f, 1.2f), true);
     }
 
     /// <summary>The ground the middle yard's shed and pallets stand on, which the roadside scenery keeps off.</summary>
-    public static (Vector3 Centre, float Radius) MiddleYardGround(Route route, LevelData data) => (MiddleCorner(route, data).At(-19.8f, 0, 0), 11.5f);
+    public static (Vector3 Centre, float Radius) MiddleYardGround(Route route, LevelData data) => (YardCentre(MiddleYardPlace(route, data)), YardReach);
 
-    private static GroundFrame MiddleCorner(Route route, LevelData data) => GroundFrame.InLane(route, route.DistanceOf(data.MiddleAt));
+    private static Vector3 YardCentre(GroundFrame place) => place.At(-19.8f, 0, 0);
+
+    private const float YardReach = 11.5f;
+
+    // Beside the corner, unless a side road leaves it there: then as little further on or back along the road as keeps the
+    // yard off the side road, and no nearer the road it stands by.
+    private static GroundFrame MiddleYardPlace(Route route, LevelData data)
+    {
+        var corner = GroundFrame.InLane(route, route.DistanceOf(data.MiddleAt));
+        var sideRoads = LevelWorld.SideRoads(route).ToList();
+        var offRoad = LevelWorld.DistanceToRoute(route, YardCentre(corner));
+        for (var shift = 0f; shift <= 40; shift += 2)
+            foreach (var along in new[] { shift, -shift })
+            {
+                var place = corner with { P = corner.At(0, 0, along) };
+                var centre = YardCentre(place);
+                if (LevelWorld.DistanceToRoute(route, centre) >= offRoad - 0.01f && sideRoads.All(s => Placer.Gap(centre, s.From, s.To) >= YardReach + LevelWorld.SideRoadWidth / 2))
+                    return place;
+            }
+        return corner;
+    }
 
     /// <summary>The loading cut-scene: a flight over the route that ends on the truck at its start.</summary>
     public static SceneObject Loading(SceneObject level, SceneObject set, SceneObject truck, Route route, LevelData data, int index)

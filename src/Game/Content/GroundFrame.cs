@@ -19,7 +19,7 @@ public readonly record struct GroundFrame(Vector3 P, Vector3 F, Vector3 R)
     /// <summary>
     /// The frame a truck parked at a stop on a corner of the route has: in its lane on the way on, with its back at the
     /// corner. Parked on the corner itself and facing the way on, its back stood across the way it came in: into the
-    /// oncoming lane on a left bend, over the kerb on a right one.
+    /// oncoming lane on a right bend, over the kerb on a left one.
     /// </summary>
     public static GroundFrame Parked(Route route, int corner) => InLane(route, route.DistanceOf(corner) + ClearOfCorner);
 

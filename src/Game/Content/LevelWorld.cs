@@ -51,7 +51,7 @@ public static class LevelWorld
         for (var i = 1; i < points.Length - 1; i++)
             Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
         foreach (var (corner, from, to) in SideRoads(route))
-            Props.Road(roads, $"Side{corner}", from, to, 8);
+            Props.Road(roads, $"Side{corner}", from, to, SideRoadWidth);
         foreach (var (name, from, to) in RunOns(route, data))
         {
             var piece = Props.Road(roads, name, from, to, LevelScene.RoadWidth);
@@ -78,6 +78,9 @@ public static class LevelWorld
         var (u, v) = (b - a, c - b);
         return MathF.Atan2(u.Z * v.X - u.X * v.Z, u.X * v.X + u.Z * v.Z);
     }
+
+    /// <summary>How wide a side road is.</summary>
+    public const float SideRoadWidth = 8;
 
     /// <summary>The side roads at a few corners that make them read as junctions: the corner they leave and their two ends.</summary>
     public static IEnumerable<(int Corner, Vector3 From, Vector3 To)> SideRoads(Route route)
@@ -133,14 +136,7 @@ public static class LevelWorld
     public static float DistanceToRoute(Route route, Vector3 p)
     {
         var best = float.MaxValue;
-        for (var i = 1; i < route.Points.Length; i++)
-        {
-            var a = route.Points[i - 1];
-            var ab = route.Points[i] - a;
-            var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            var q = a + ab * t;
-            best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)));
-        }
+        for (var i = 1; i < route.Points.Length; i++) best = MathF.Min(best, Placer.Gap(p, route.Points[i - 1], route.Points[i]));
         return best;
     }
 

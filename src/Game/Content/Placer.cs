@@ -21,14 +21,17 @@ public sealed class Placer
     public float Clearance(Vector3 p)
     {
         var best = float.MaxValue;
-        foreach (var (a, b, half) in _lanes)
-        {
-            var ab = b - a;
-            var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
-            var q = a + ab * t;
-            best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)) - half);
-        }
+        foreach (var (a, b, half) in _lanes) best = MathF.Min(best, Gap(p, a, b) - half);
         return best;
+    }
+
+    /// <summary>Distance on the ground from a point to the nearest point of the line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static float Gap(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+        var q = a + ab * t;
+        return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
     }
 
     /// <summary>Claims a circle if it is clear of the road (by <paramref name="margin"/>) and of every claimed circle.</summary>
