@@ -45,7 +45,7 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void No_cut_scene_set_or_checkpoint_arch_stands_inside_the_scenery_around_it()
+    public void No_two_things_of_a_level_s_scenery_sets_and_checkpoint_arches_stand_in_one_another()
     {
         var faults = new List<string>();
         for (var level = 0; level < LevelFile.Levels.Count; level++)
@@ -54,17 +54,26 @@ public class LevelContentTests
             // What stands up from the ground, the barrier gates too: the ground, its patches, the roads, the kerbs and the
             // paving lie lower.
             var standing = LevelHarness.StaticScenery(zt, level);
+            foreach (var group in new[] { zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Check : null })
+                group?.GetComponentsInChildren(standing);
             standing.RemoveAll(m => m.WorldMatrix.M42 < 0.3f);
-            foreach (var group in new[] { zt.Set[level], zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Set : null, level == 4 ? zt.Extra_Check : null })
+            foreach (var piece in standing)
             {
-                var pieces = new List<MeshRenderer>();
-                group?.GetComponentsInChildren(pieces);
-                foreach (var piece in pieces)
-                    if (StandsIn(piece, standing.Where(m => !Below(m.Object, group))) is { } other)
-                        faults.Add($"level {level + 1}: {piece.Object.Path} stands inside {other.Object.Path}");
+                // Trees and rocks grow up the mountains' feet.
+                if (Thing(piece).EndsWith("/Peaks", StringComparison.Ordinal)) continue;
+                // The roadside fill claims its own ground, each piece a circle of it, and the crowns of its trees may
+                // meet, as in a wood.
+                var roadside = Thing(piece).Contains("/Roadside/", StringComparison.Ordinal);
+                var others = standing.Where(m => Thing(m) != Thing(piece) && !Thing(m).EndsWith("/Peaks", StringComparison.Ordinal) &&
+                    !(roadside && Thing(m).Contains("/Roadside/", StringComparison.Ordinal)));
+                if (StandsIn(piece, others) is { } other)
+                    faults.Add($"level {level + 1}: {piece.Object.Path} ({piece.Shape}) stands inside {other.Object.Path} ({other.Shape})");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+
+        // A building, a tree, a sign, a set piece or an arch: the object under the group that holds it.
+        static string Thing(MeshRenderer m) => string.Join('/', m.Object.Path.Split('/').Take(5));
     }
 
     // The first of the others that the piece stands in, tried at points through it.

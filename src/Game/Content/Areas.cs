@@ -33,6 +33,7 @@ public static class Areas
         var (yard, yardReach) = Cutscenes.MiddleYardGround(route, data);
         placer.Claim(yard, yardReach);
         var marks = scenery.CreateChild("Landmarks");
+        Signs(marks, route, data.Theme, extra is { } stage ? [middle, stage] : [middle], placer);
         var fill = scenery.CreateChild("Roadside");
         var rng = new SeededRandom(300 + index);
         switch (data.Theme)
@@ -94,7 +95,6 @@ public static class Areas
                     : Set(2.5f, o => Kit.Rock(o, Vector3.Zero, 1.5f + (float)r.NextDouble() * 2.5f, r.Next())), near: 2, rows: 3);
                 break;
         }
-        Signs(marks, route, data.Theme, extra is { } stage ? [middle, stage] : [middle]);
     }
 
     private static Color Pick(SeededRandom r, params string[] hex) => Color.Hex(hex[r.Next(hex.Length)]);
@@ -338,18 +338,24 @@ public static class Areas
         }
     }
 
-    private static void Signs(SceneObject parent, Route route, string theme, GroundFrame[] stops)
+    private static void Signs(SceneObject parent, Route route, string theme, GroundFrame[] stops, Placer placer)
     {
         // A warning sign before every corner, on the right kerb; but none right in front of a truck parked at a stop in a
         // bend, where it would stand in the stop's cut-scene. That truck has already passed the bend's own sign.
         var color = theme == "mountain" ? Color.Hex("#f2b705") : Color.Hex("#e63946");
+        var lights = LevelWorld.StreetLights(route).ToList();
         for (var i = 1; i < route.Points.Length - 1; i++)
         {
             var d = route.DistanceOf(i) - 28;
             if (d < 10) continue;
-            var at = route.Beside(d, LevelScene.RoadWidth / 2 + 1.4f);
+            // Not on a street light's post, on the same kerb.
+            if (lights.Any(l => MathF.Abs(l - d) < 1.5f)) d -= 3;
+            // Its plate reaches 0.8 m to each side of the post: from here it clears a checkpoint arch's post at the kerb.
+            var at = route.Beside(d, LevelScene.RoadWidth / 2 + 1.7f);
             if (stops.Any(s => Vector3.Distance(s.P, at) < ClearOfSigns)) continue;
             Kit.Sign(Kit.Place(parent, $"BendSign{i}", at, route.RotationAt(d)), color, round: i % 2 == 0);
+            // The roadside trees and buildings keep off it.
+            placer.Claim(at, 1);
         }
     }
 

@@ -63,11 +63,12 @@ public static class Cutscenes
 
     private const float YardReach = 11.5f;
 
-    // Beside the corner, unless a side road leaves it there: then as little further on or back along the road as keeps the
-    // yard off the side road, and no nearer the road it stands by.
+    // Beside the corner, unless the stop's own set or a side road is there: then as little further on or back along the
+    // road as keeps the yard off them, and no nearer the road it stands by.
     private static GroundFrame MiddleYardPlace(Route route, LevelData data)
     {
         var corner = GroundFrame.InLane(route, route.DistanceOf(data.MiddleAt));
+        var stage = GroundFrame.Parked(route, data.MiddleAt).P;
         var sideRoads = LevelWorld.SideRoads(route).ToList();
         var offRoad = LevelWorld.DistanceToRoute(route, YardCentre(corner));
         for (var shift = 0f; shift <= 40; shift += 2)
@@ -75,11 +76,16 @@ public static class Cutscenes
             {
                 var place = corner with { P = corner.At(0, 0, along) };
                 var centre = YardCentre(place);
-                if (LevelWorld.DistanceToRoute(route, centre) >= offRoad - 0.01f && sideRoads.All(s => Placer.Gap(centre, s.From, s.To) >= YardReach + LevelWorld.SideRoadWidth / 2))
+                if (LevelWorld.DistanceToRoute(route, centre) >= offRoad - 0.01f && Vector3.Distance(centre, stage) >= YardReach + StageReach &&
+                    sideRoads.All(s => Placer.Gap(centre, s.From, s.To) >= YardReach + LevelWorld.SideRoadWidth / 2))
                     return place;
             }
         return corner;
     }
+
+    // How far round the truck parked at the middle stop its set reaches: the harbour's gantry stands over the far side of
+    // the road.
+    private const float StageReach = 13;
 
     /// <summary>The loading cut-scene: a flight over the route that ends on the truck at its start.</summary>
     public static SceneObject Loading(SceneObject level, SceneObject set, SceneObject truck, Route route, LevelData data, int index)

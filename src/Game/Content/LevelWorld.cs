@@ -62,13 +62,17 @@ public static class LevelWorld
         Areas.Build(scenery, data, route, index);
         var lights = scenery.CreateChild("Lights");
         var count = 0;
-        // Street lights along the right kerb, kept back from the bends.
+        foreach (var d in StreetLights(route))
+            StreetLight(lights, $"Light{count++}", route.Beside(d, StreetLightOffset), route.RotationAt(d));
+    }
+
+    private const float StreetLightOffset = LevelScene.RoadWidth / 2 + 1.2f;
+
+    /// <summary>Where along the route the street lights stand: along the right kerb, kept back from the bends.</summary>
+    public static IEnumerable<float> StreetLights(Route route)
+    {
         for (var d = 20f; d < route.Length - 10; d += 54)
-        {
-            var p = route.Beside(d, LevelScene.RoadWidth / 2 + 1.2f);
-            if (DistanceToRoute(route, p) < LevelScene.RoadWidth / 2 + 0.8f) continue;
-            StreetLight(lights, $"Light{count++}", p, route.RotationAt(d));
-        }
+            if (DistanceToRoute(route, route.Beside(d, StreetLightOffset)) >= LevelScene.RoadWidth / 2 + 0.8f) yield return d;
     }
 
     // How far the road turns at b, coming from a and going on to c: radians on the ground, positive towards the side a
