@@ -18,6 +18,21 @@ public class CutscenePeopleTests
     private static List<PropPath> People(IEnumerable<PropPath> movers) =>
         movers.Where(p => p.Object.Components.OfType<MeshRenderer>().Any(m => m.Shape == PrimitiveShape.Sphere)).ToList();
 
+    // What a mover takes up on the ground in its own axes: the box round its shapes.
+    private static (Vector2 Low, Vector2 High) Footprint(PropPath mover)
+    {
+        var shapes = mover.Object.Components.OfType<MeshRenderer>().ToList();
+        return (shapes.Aggregate(new Vector2(float.MaxValue), (a, m) => Vector2.Min(a, new Vector2(m.Offset.X - m.Size.X / 2, m.Offset.Z - m.Size.Z / 2))),
+            shapes.Aggregate(new Vector2(float.MinValue), (a, m) => Vector2.Max(a, new Vector2(m.Offset.X + m.Size.X / 2, m.Offset.Z + m.Size.Z / 2))));
+    }
+
+    // Where a mover's path has it at a time, and which way it faces, in the world.
+    private static Matrix4x4 Pose(PropPath mover, float t)
+    {
+        var (position, yaw) = PropPath.Evaluate(mover.Keys, t);
+        return Matrix4x4.CreateRotationY(yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(position) * mover.Object.Parent!.Transform.WorldMatrix;
+    }
+
     // Out of sight, people wait well below the ground for their next walk.
     private static bool InSight(Vector3 at) => at.Y >= -0.5f;
 
@@ -43,16 +58,13 @@ public class CutscenePeopleTests
             // Other movers on the ground, such as forklifts, are wide: all of what they take up on the ground counts.
             foreach (var mover in paths.Except(people).Where(p => p.Keys.All(k => MathF.Abs(k.Position.Y) < 0.5f)))
             {
-                var shapes = mover.Object.Components.OfType<MeshRenderer>().ToList();
-                var low = shapes.Aggregate(new Vector2(float.MaxValue), (a, m) => Vector2.Min(a, new Vector2(m.Offset.X - m.Size.X / 2, m.Offset.Z - m.Size.Z / 2)));
-                var high = shapes.Aggregate(new Vector2(float.MinValue), (a, m) => Vector2.Max(a, new Vector2(m.Offset.X + m.Size.X / 2, m.Offset.Z + m.Size.Z / 2)));
+                var (low, high) = Footprint(mover);
                 var parent = mover.Object.Parent!.Transform.WorldMatrix;
                 var start = Vector3.Transform(mover.Keys[0].Position, parent);
                 var near = scenery.Where(m => Vector3.Distance(m.Object.Transform.Position with { Y = 0 }, start with { Y = 0 }) < 40).ToList();
                 for (var t = 0f; t <= mover.Keys[^1].Time; t += 0.1f)
                 {
-                    var (position, yaw) = PropPath.Evaluate(mover.Keys, t);
-                    var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(position) * parent;
+                    var pose = Pose(mover, t);
                     if (mover.Object.Parent == zt.Extra_Scene) forkliftWay.Add(pose.Translation);
                     // A grid finer than a lamp post is thick.
                     for (var x = low.X; x <= high.X + 1e-3f; x += 0.15f)
@@ -114,16 +126,12 @@ public class CutscenePeopleTests
                 scene.GetComponentsInChildren(movers);
                 foreach (var mover in movers)
                 {
-                    var shapes = mover.Object.Components.OfType<MeshRenderer>().ToList();
-                    if (shapes.Count == 0) continue;
-                    var low = shapes.Aggregate(new Vector2(float.MaxValue), (a, m) => Vector2.Min(a, new Vector2(m.Offset.X - m.Size.X / 2, m.Offset.Z - m.Size.Z / 2)));
-                    var high = shapes.Aggregate(new Vector2(float.MinValue), (a, m) => Vector2.Max(a, new Vector2(m.Offset.X + m.Size.X / 2, m.Offset.Z + m.Size.Z / 2)));
-                    var parent = mover.Object.Parent!.Transform.WorldMatrix;
+                    if (!mover.Object.Components.OfType<MeshRenderer>().Any()) continue;
+                    var (low, high) = Footprint(mover);
                     for (var t = 0f; t <= mover.Keys[^1].Time; t += 0.1f)
                     {
-                        var (position, yaw) = PropPath.Evaluate(mover.Keys, t);
-                        if (!InSight(position)) continue;
-                        var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(position) * parent;
+                        var pose = Pose(mover, t);
+                        if (!InSight(pose.Translation)) continue;
                         // What it takes up on the ground, at wheel and at waist height.
                         var hit = (from x in Steps(low.X, high.X) from z in Steps(low.Y, high.Y) from y in new[] { 0.6f, 1.3f }
                                    let at = Vector3.Transform(new Vector3(x, y, z), pose)
