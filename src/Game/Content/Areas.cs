@@ -17,7 +17,7 @@ public static class Areas
         var placer = new Placer(route);
         // Side roads and the road's run-ons past its ends are kept clear as well.
         foreach (var (_, from, to) in LevelWorld.SideRoads(route))
-            placer.Road(from, to, 5);
+            placer.Road(from, to, LevelWorld.SideRoadWidth / 2 + 1);
         foreach (var (_, from, to) in LevelWorld.RunOns(route, data))
             placer.Road(from, to, LevelScene.RoadWidth / 2 + 1);
         var start = GroundFrame.InLane(route, 0);
