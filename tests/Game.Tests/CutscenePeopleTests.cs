@@ -91,9 +91,10 @@ public class CutscenePeopleTests
                         faults.Add($"level {level + 1}: {person.Object.Name} walks where the extra stop's forklift goes at {t:0.0} s");
                     // Below the ground they wait unseen to come out of a door.
                     if (!InSight(at) || gone.Any(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)) < GoingIn)) continue;
-                    // Knees and chest: a low beam or a counter stops a walker as surely as a wall.
+                    // Knees and chest, and all round them as wide as a body: a low beam, a counter or a post stops a walker
+                    // as surely as a wall.
                     foreach (var y in new[] { 0.5f, 1.3f })
-                        if (scenery.FirstOrDefault(m => m.Contains(at + new Vector3(0, y, 0))) is { } hit)
+                        if (scenery.FirstOrDefault(m => m.Contains(at + new Vector3(0, y, 0), BodyWidth / 2)) is { } hit)
                             faults.Add($"level {level + 1}: {person.Object.Name} inside {hit.Object.Path} at {t:0.0} s");
                 }
             }

@@ -350,8 +350,9 @@ public static class Areas
             if (d < 10) continue;
             // Not on a street light's post, on the same kerb.
             if (lights.Any(l => MathF.Abs(l - d) < 1.5f)) d -= 3;
-            // Its plate reaches 0.8 m to each side of the post: from here it clears a checkpoint arch's post at the kerb.
-            var at = route.Beside(d, LevelScene.RoadWidth / 2 + 1.7f);
+            // Behind the pavement's walkers, who pass under its plate; and the plate, 0.8 m to each side of the post, clears
+            // a checkpoint arch's post at the kerb.
+            var at = route.Beside(d, LevelScene.RoadWidth / 2 + 2.1f);
             if (stops.Any(s => Vector3.Distance(s.P, at) < ClearOfSigns)) continue;
             Kit.Sign(Kit.Place(parent, $"BendSign{i}", at, route.RotationAt(d)), color, round: i % 2 == 0);
             // The roadside trees and buildings keep off it.
