@@ -182,7 +182,7 @@ public static class LevelScene
             pc.SetActive(false);
             zt.Player_Camera[i] = pc;
 
-            if (data.Gates.Length == 2) LevelWorld.BuildGates(level, route, data, zt);
+            if (gates.Length == 2) LevelWorld.BuildGates(level, route, gates, zt);
             if (data.AccidentAt is { } accidentAt) LevelWorld.BuildAccident(level, route, accidentAt, truck.GetComponent<Player_Motion>()!, zt.Check_0[i]!);
             if (data.ExtraAt is { } ex) Cutscenes.ExtraStop(level, route, ex, zt);
 

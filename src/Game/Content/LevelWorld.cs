@@ -192,11 +192,10 @@ public static class LevelWorld
     public static float[] GateDistances(Route route, LevelData data) =>
         data.Gates.Length == 2 ? [.. data.Gates.Select(g => route.DistanceOf(g) - 20)] : [];
 
-    /// <summary>Two barrier gates across the road, each with its volume and animator.</summary>
-    public static void BuildGates(SceneObject level, Route route, LevelData data, Zorvan_Truck zt)
+    /// <summary>Two barrier gates across the road at <paramref name="at"/> metres along it, each with its volume and animator.</summary>
+    public static void BuildGates(SceneObject level, Route route, float[] at, Zorvan_Truck zt)
     {
         var tags = new[] { "Gate", "Gate1" };
-        var at = GateDistances(route, data);
         for (var g = 0; g < 2; g++)
         {
             var d = at[g];
