@@ -47,15 +47,10 @@ public class CutsceneCameraTests
             var body = new List<MeshRenderer>();
             truck.GetComponentsInChildren(body);
             var box = truck.GetComponent<BoxCollider>()!;
-            var scenes = new (SceneObject? Scene, SceneObject? TruckAt)[]
-            {
-                (zt.Cut_Scene[level], zt.Start_P[level]), (zt.Middel_Scene[level], zt.Middel_P[level]), (zt.End_Scene[level], zt.End_P[level]),
-                (level == 4 ? zt.Extra_Scene : null, zt.Extra_P),
-            };
             var paths = 0;
-            foreach (var (scene, truckAt) in scenes)
+            foreach (var (scene, truckAt) in LevelHarness.CutscenesWithTruck(zt, level))
             {
-                if (scene?.GetComponentInChildren<CameraPath>() is not { } path) continue;
+                if (scene.GetComponentInChildren<CameraPath>() is not { } path) continue;
                 paths++;
                 (SceneObject? Shape, float Since) front = (null, 0);
                 for (var t = 0f; t <= path.Keys[^1].Time + 1e-3f; t += 0.1f)

@@ -112,17 +112,12 @@ public class CutscenePeopleTests
             var truck = zt.Player[level]!;
             var body = new List<MeshRenderer>();
             truck.GetComponentsInChildren(body, includeInactive: false);
-            var scenes = new[] { (zt.Cut_Scene[level], zt.Start_P[level]), (zt.Middel_Scene[level], zt.Middel_P[level]), (zt.End_Scene[level], zt.End_P[level]),
-                (level == 4 ? zt.Extra_Scene : null, zt.Extra_P) };
-            foreach (var (scene, stop) in scenes)
+            // The box round the truck in its own axes, so most points need no closer look.
+            var (least, most) = LevelHarness.Outline(truck);
+            foreach (var (scene, stop) in LevelHarness.CutscenesWithTruck(zt, level))
             {
-                if (scene is null || stop is null) continue;
                 truck.Transform.SetPositionAndRotation(stop.Transform.Position, stop.Transform.Rotation);
-                // The box round the truck in its own axes, so most points need no closer look.
                 Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
-                var corners = body.SelectMany(m => new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.SelectMany(y => new[] { -0.5f, 0.5f }
-                    .Select(z => Vector3.Transform(Vector3.Transform(new Vector3(x, y, z), m.WorldMatrix), intoTruck))))).ToList();
-                var (least, most) = (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
                 var movers = new List<PropPath>();
                 scene.GetComponentsInChildren(movers);
                 foreach (var mover in movers)
@@ -163,9 +158,8 @@ public class CutscenePeopleTests
         for (var level = 0; level < LevelFile.Levels.Count; level++)
         {
             var zt = new LevelHarness(level).ZT;
-            foreach (var scene in new[] { zt.Cut_Scene[level], zt.Middel_Scene[level], zt.End_Scene[level], level == 4 ? zt.Extra_Scene : null })
+            foreach (var (scene, _) in LevelHarness.CutscenesWithTruck(zt, level))
             {
-                if (scene is null) continue;
                 var paths = new List<PropPath>();
                 scene.GetComponentsInChildren(paths);
                 var people = People(paths);

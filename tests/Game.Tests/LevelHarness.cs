@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Tests;
@@ -42,6 +43,32 @@ public sealed class LevelHarness
         scenery.RemoveAll(m => !m.Static);
         return scenery;
     }
+
+    /// <summary>A level's cut-scenes, each with the point where the truck stands while it plays (the extra stop's only at level 5).</summary>
+    public static IEnumerable<(SceneObject Scene, SceneObject TruckAt)> CutscenesWithTruck(Zorvan_Truck zt, int level)
+    {
+        var scenes = new (SceneObject? Scene, SceneObject? TruckAt)[]
+        {
+            (zt.Cut_Scene[level], zt.Start_P[level]), (zt.Middel_Scene[level], zt.Middel_P[level]), (zt.End_Scene[level], zt.End_P[level]),
+            (level == 4 ? zt.Extra_Scene : null, zt.Extra_P),
+        };
+        foreach (var (scene, at) in scenes)
+            if (scene is not null && at is not null) yield return (scene, at);
+    }
+
+    /// <summary>The truck's outline, every part of it, in its own axes.</summary>
+    public static (Vector3 Min, Vector3 Max) Outline(SceneObject truck)
+    {
+        Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
+        var parts = new List<MeshRenderer>();
+        truck.GetComponentsInChildren(parts);
+        var corners = parts.SelectMany(m => UnitCorners.Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
+        return (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+    }
+
+    /// <summary>The corners of the unit box a shape's matrix places.</summary>
+    public static readonly Vector3[] UnitCorners =
+        [.. from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z)];
 
     /// <summary>A level whose loading cut-scene was skipped, mission confirmed and engine started: the player drives.</summary>
     public static LevelHarness Driving(int level)

@@ -58,7 +58,7 @@ public class RoadJoinTests
             // Road, pads, yards and quays lie a few centimetres up; the grass and its patches lie lower, kerbs stand higher.
             paving.RemoveAll(m => !m.Static || m.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Cube or PrimitiveShape.Cylinder) ||
                 Top(m) is < 0.025f or > 0.1f);
-            var (min, max) = Outline(zt.Player[level]!);
+            var (min, max) = LevelHarness.Outline(zt.Player[level]!);
             foreach (var stop in new[] { zt.Start_P[level]!, zt.End_P[level]! })
             {
                 var bare = 0;
@@ -84,7 +84,7 @@ public class RoadJoinTests
         {
             var zt = new LevelHarness(level).ZT;
             var route = LevelFile.Levels[level].WorldRoute();
-            var (min, max) = Outline(zt.Player[level]!);
+            var (min, max) = LevelHarness.Outline(zt.Player[level]!);
             foreach (var stop in level == 4 ? new[] { zt.Middel_P[level]!, zt.Extra_P! } : [zt.Middel_P[level]!])
             {
                 var (inmost, outmost) = (float.MaxValue, float.MinValue);
@@ -128,20 +128,7 @@ public class RoadJoinTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
 
-        static float Lowest(MeshRenderer m) => Enumerable.Range(0, 8)
-            .Min(k => Vector3.Transform(new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f), m.WorldMatrix).Y);
+        static float Lowest(MeshRenderer m) => LevelHarness.UnitCorners.Min(c => Vector3.Transform(c, m.WorldMatrix).Y);
     }
 
-    // The truck's outline on the ground, in its own axes.
-    private static (Vector3 Min, Vector3 Max) Outline(SceneObject truck)
-    {
-        Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
-        var parts = new List<MeshRenderer>();
-        truck.GetComponentsInChildren(parts);
-        var corners = parts.SelectMany(m => Corners().Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
-        return (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
-
-        static IEnumerable<Vector3> Corners() =>
-            from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z);
-    }
 }
