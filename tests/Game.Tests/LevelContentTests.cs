@@ -71,10 +71,58 @@ public class LevelContentTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
-
-        // A building, a tree, a sign, a set piece or an arch: the object under the group that holds it.
-        static string Thing(MeshRenderer m) => string.Join('/', m.Object.Path.Split('/').Take(5));
     }
+
+    [Fact]
+    public void Every_piece_of_a_level_s_scenery_stands_on_the_ground_or_on_a_piece_of_its_own_thing_that_does()
+    {
+        var faults = new List<string>();
+        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        {
+            var zt = new LevelHarness(level).ZT;
+            var pieces = LevelHarness.StaticScenery(zt, level);
+            foreach (var group in new[] { zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Check : null })
+                group?.GetComponentsInChildren(pieces);
+            // A checkpoint's arrow hangs in its arch to point the way; the hills and the peaks are ground themselves.
+            pieces.RemoveAll(m => m.Object.Name == "Arrow" || Thing(m).EndsWith("/Hills", StringComparison.Ordinal) || Thing(m).EndsWith("/Peaks", StringComparison.Ordinal));
+            foreach (var thing in pieces.GroupBy(Thing))
+            {
+                var parts = thing.ToList();
+                var held = parts.Where(p => Lowest(p) <= 0.1f).ToHashSet();
+                var next = new Queue<MeshRenderer>(held);
+                while (next.TryDequeue(out var holder))
+                    foreach (var p in parts)
+                        if (!held.Contains(p) && (Touches(p, holder) || Touches(holder, p)))
+                        {
+                            held.Add(p);
+                            next.Enqueue(p);
+                        }
+                faults.AddRange(parts.Where(p => !held.Contains(p)).Select(p =>
+                    $"level {level + 1}: {p.Object.Path} ({p.Shape}, {p.Size}) hangs in the air, its lowest point {Lowest(p):0.00} m up at {p.WorldMatrix.Translation}"));
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+
+        static float Lowest(MeshRenderer m) => LevelHarness.UnitCorners.Min(c => Vector3.Transform(c, m.WorldMatrix).Y);
+
+        // True when a point on or in one shape lies within 12 cm of the other. The points are at most 0.4 m apart
+        // along each of the shape's axes, so a thin beam laid across a long one is not missed between them.
+        static bool Touches(MeshRenderer a, MeshRenderer b)
+        {
+            var m = a.WorldMatrix;
+            var (xs, ys, zs) = (Steps(m.M11, m.M12, m.M13), Steps(m.M21, m.M22, m.M23), Steps(m.M31, m.M32, m.M33));
+            return (from x in xs from y in ys from z in zs select Vector3.Transform(new Vector3(x, y, z), m)).Any(at => b.Contains(at, 0.12f));
+        }
+
+        static float[] Steps(float x, float y, float z)
+        {
+            var n = Math.Clamp((int)MathF.Ceiling(new Vector3(x, y, z).Length() / 0.4f) + 1, 3, 60);
+            return [.. Enumerable.Range(0, n).Select(i => -0.5f + i / (float)(n - 1))];
+        }
+    }
+
+    // A building, a tree, a sign, a set piece or an arch: the object under the group that holds it.
+    private static string Thing(MeshRenderer m) => string.Join('/', m.Object.Path.Split('/').Take(5));
 
     // The first of the others that the piece stands in, tried at points through it.
     private static MeshRenderer? StandsIn(MeshRenderer piece, IEnumerable<MeshRenderer> others)

@@ -298,8 +298,9 @@ public static class Areas
             s.Transform.LocalRotation = MathUtil.Yaw(90);
             Kit.Stall(s, a[i], 10 + i);
         }
-        // Bunting along the entrance.
+        // Bunting along the entrance, strung between two poles at the fence's ends.
         Kit.Fence(o, Color.Hex("#f1f3f5"), 36, new Vector3(5, 0, -16));
+        foreach (var x in new[] { 5f, 41f }) Kit.Cube(o, Color.Hex("#f1f3f5"), new Vector3(x, 1.75f, -16), new Vector3(0.18f, 3.5f, 0.18f));
         for (var i = 0; i < 12; i++)
             Props.Mesh(o, PrimitiveShape.Cone, a[i % 4], new Vector3(5.5f + i * 3, 3, -16), new Vector3(0.8f, 0.9f, 0.08f), true).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         Kit.Cube(o, Color.Hex("#f1f3f5"), new Vector3(23, 3.45f, -16), new Vector3(36, 0.05f, 0.05f));

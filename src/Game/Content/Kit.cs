@@ -183,7 +183,7 @@ public static class Kit
         Cube(o, brick, new Vector3(-w * 0.3f, h * 0.3f + 0.3f, -d / 2), new Vector3(w * 0.4f, h * 0.6f, 0.3f));
         if (stage > 0.6f)
             for (var x = -w / 2; x <= w / 2 + 0.01f; x += 1.5f)
-                Cube(o, Wood, new Vector3(x, h + 1.3f, 0), new Vector3(0.15f, 0.15f, d)).Rotation = Quaternion.Identity;
+                Cube(o, Wood, new Vector3(x, h + 0.375f, 0), new Vector3(0.15f, 0.15f, d)).Rotation = Quaternion.Identity;
         Scaffold(o, w, h + 1, -d / 2 - 0.4f);
     }
 

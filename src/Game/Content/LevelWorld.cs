@@ -203,7 +203,7 @@ public static class LevelWorld
             gate.Transform.Position = route.Beside(d, LevelScene.RoadWidth / 2 + 0.8f);
             gate.Transform.Rotation = route.RotationAt(d);
             Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#e9ecef"), new Vector3(0, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f), true);
-            Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, 1.9f, 1.4f), new Vector3(1.2f, 2.6f, 1.2f), true);
+            Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, 1.3f, 1.4f), new Vector3(1.2f, 2.6f, 1.2f), true);
             var arm = gate.CreateChild("Arm");
             arm.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
             for (var s = 0; s < 6; s++)
