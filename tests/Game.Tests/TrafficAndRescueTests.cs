@@ -130,6 +130,49 @@ public class TrafficAndRescueTests
         Assert.True(truck.Transform.Forward.Z > 0.99f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void All_through_a_level_no_car_drives_into_another_the_truck_or_the_people_of_its_cut_scenes(int level)
+    {
+        var h = new GameHarness(0);
+        bool? done = null;
+        Autoplay.Attach(h.World, [level], false, all => done = all);
+        var faults = new List<string>();
+        (Vector3 Min, Vector3 Max)? outline = null;
+        var cars = new List<(string Name, OrientedBox Box)>();
+        while (done is null && h.World.Clock.Time < 16 * 60)
+        {
+            h.Frames(1);
+            cars.Clear();
+            foreach (var group in h.World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled && g.Simulation is not null))
+                for (var i = 0; i < group.Simulation!.CarCount; i++) cars.Add(($"{group.Object.Name} car {i}", group.Simulation.GetCarPose(i).Box));
+            var others = new List<(string Name, OrientedBox Box)>();
+            if (h.World.Components.OfType<Player_Motion>().FirstOrDefault(p => p.IsActiveAndEnabled)?.Object is { } truck)
+            {
+                var (min, max) = outline ??= LevelHarness.Outline(truck);
+                // A hand's breadth inside its outline: a car that brushes its mirror is not in it.
+                others.Add(("the truck", new OrientedBox(Vector3.Transform((min + max) / 2, truck.Transform.WorldMatrix), (max - min) / 2 - new Vector3(0.1f), truck.Transform.Rotation)));
+            }
+            // People and forklifts in sight, each as a body from the knees to the chest.
+            foreach (var mover in h.World.Components.OfType<PropPath>().Where(p => p.IsActiveAndEnabled && p.Object.Transform.Position.Y > -0.5f))
+                others.Add((mover.Object.Path, new OrientedBox(mover.Object.Transform.Position + new Vector3(0, 0.6f, 0), new Vector3(0.25f, 0.5f, 0.25f), mover.Object.Transform.Rotation)));
+            for (var a = 0; a < cars.Count; a++)
+            {
+                for (var b = a + 1; b < cars.Count; b++)
+                    if (cars[a].Box.Overlaps(cars[b].Box)) faults.Add($"{h.World.Clock.Time:0.00} s: {cars[a].Name} in {cars[b].Name} at {cars[a].Box.Center}");
+                foreach (var (name, box) in others)
+                    if (cars[a].Box.Overlaps(box)) faults.Add($"{h.World.Clock.Time:0.00} s: {cars[a].Name} in {name} at {cars[a].Box.Center}");
+            }
+        }
+        Assert.True(done, $"level {level + 1} was not completed");
+        Assert.True(faults.Count == 0, $"{faults.Count} frames, the first:\n" + string.Join("\n", faults.Take(10)));
+        Menu_Mode_Level_Loading.LevelNo = 0;
+    }
+
     [Fact]
     public void Cars_wait_short_of_the_accident_while_it_stands_and_drive_on_once_it_is_cleared()
     {

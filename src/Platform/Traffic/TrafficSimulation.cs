@@ -390,8 +390,8 @@ public sealed class TrafficSimulation
 
             // The car steers towards its track: the lane beside while passing, its own lane otherwise.
             float target = car.Manoeuvre == Manoeuvre.Passing ? lane.PassingOffset : 0f;
-            float rate = MathF.Min(3f, 1.5f + 0.5f * MathF.Abs(car.Speed));
-            float offset = ZorvanTruck.Engine.MathUtil.MoveTowards(car.Offset, target, rate * dt);
+            float offset = ZorvanTruck.Engine.MathUtil.MoveTowards(car.Offset, target, SteerRate(car) * dt);
+            if (offset != car.Offset && InTheWay(car, offset, (offset - car.Offset) / dt)) offset = car.Offset;
             car.LateralSpeed = (offset - car.Offset) / dt;
             car.Offset = offset;
 
@@ -495,11 +495,63 @@ public sealed class TrafficSimulation
                 }
                 // Something came the other way before the car got alongside: it gets back in behind and tries again later.
                 car.Stuck = car.Speed < 0.3f && heldByOther ? car.Stuck + dt : 0f;
-                if (car.Stuck > 2f && car.Distance + car.Size.Z * 0.5f < car.ObstacleStart - 0.5f) Set(car, Manoeuvre.Returning);
+                // Its place in the lane may have been taken meanwhile by a car that came up behind: then it waits out here.
+                if (car.Stuck > 2f && ShortOfObstacle(car) && !InTheWayBack(car)) Set(car, Manoeuvre.Returning);
                 break;
             case Manoeuvre.Returning:
                 if (MathF.Abs(car.Offset) < 0.01f) EndManoeuvre(car);
+                // Getting back in behind, it finds a car come up beside it: it waits out in the lane beside again.
+                else if (ShortOfObstacle(car) && InTheWayBack(car))
+                {
+                    Set(car, Manoeuvre.Passing);
+                    car.Stuck = 0f;
+                }
                 break;
+        }
+    }
+
+    private static bool ShortOfObstacle(Car car) => car.Distance + car.Size.Z * 0.5f < car.ObstacleStart - 0.5f;
+
+    // How fast a car moves across its lane, pulling out or getting back in.
+    private static float SteerRate(Car car) => MathF.Min(3f, 1.5f + 0.5f * MathF.Abs(car.Speed));
+
+    private bool InTheWayBack(Car car) => InTheWay(car, 0f, -MathF.Sign(car.Offset) * SteerRate(car));
+
+    // Another car that a move across to `offset` would run into. The sweeps look ahead, not to the side, and round
+    // a bend two cars' offsets from their lanes do not tell how near they stand, so this looks at where they are.
+    private bool InTheWay(Car car, float offset, float lateralSpeed)
+    {
+        var forward = ForwardOf(car);
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        var from = PointOf(car) + left * car.Offset;
+        var to = PointOf(car) + left * offset;
+        // The car as it would stand there, turned the way it moves, with room round it.
+        var moved = new ZorvanTruck.Engine.OrientedBox(to + new Vector3(0f, car.Size.Y * 0.5f, 0f), car.Size * 0.5f + new Vector3(0.3f, 0f, 0.5f),
+            ZorvanTruck.Engine.MathUtil.LookRotation(Heading(car, forward, lateralSpeed), Vector3.UnitY));
+        foreach (var other in _cars)
+            if (Blocks(other)) return true;
+        float reach = car.Size.Z + _longest;
+        var box = new JBoundingBox(new JVector(to.X - reach, to.Y - 1f, to.Z - reach), new JVector(to.X + reach, to.Y + 4f, to.Z + reach));
+        var hits = _shared.Hits;
+        hits.Clear();
+        _world.DynamicTree.Query(hits, box);
+        bool blocked = false;
+        foreach (var proxy in hits)
+            if (proxy is RigidBodyShape { RigidBody.Tag: Car other } && other.Owner != this && Blocks(other))
+            {
+                blocked = true;
+                break;
+            }
+        hits.Clear();
+        return blocked;
+
+        bool Blocks(Car other)
+        {
+            if (ReferenceEquals(other, car)) return false;
+            float near = 0.5f * (other.Size.Z + car.Size.Z) + 1f;
+            if (Vector3.DistanceSquared(other.Position, to) > near * near) return false;
+            if (Vector3.DistanceSquared(other.Position, to) >= Vector3.DistanceSquared(other.Position, from)) return false;
+            return moved.Overlaps(new ZorvanTruck.Engine.OrientedBox(other.Position + new Vector3(0f, other.Size.Y * 0.5f, 0f), other.Size * 0.5f, other.Rotation));
         }
     }
 
@@ -950,10 +1002,15 @@ public sealed class TrafficSimulation
         var forward = ForwardOf(car);
         var left = new Vector3(-forward.Z, 0f, forward.X);
         position = PointOf(car) + left * car.Offset;
-        // Pulling out or back in, the car's nose points where it goes.
-        float sideways = MathF.Atan2(car.LateralSpeed, MathF.Max(MathF.Abs(car.Speed), 2f));
-        var heading = forward * MathF.Cos(sideways) + left * MathF.Sin(sideways);
-        rotation = Facing(car, heading);
+        rotation = Facing(car, Heading(car, forward, car.LateralSpeed));
+    }
+
+    // Pulling out or back in, the car's nose points where it goes.
+    private static Vector3 Heading(Car car, Vector3 forward, float lateralSpeed)
+    {
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        float sideways = MathF.Atan2(lateralSpeed, MathF.Max(MathF.Abs(car.Speed), 2f));
+        return forward * MathF.Cos(sideways) + left * MathF.Sin(sideways);
     }
 
     private Vector3 PointOf(Car car)

@@ -249,6 +249,34 @@ public class TrafficSimulationTests
     }
 
     [Fact]
+    public void A_car_stuck_out_in_the_lane_beside_never_slides_into_one_that_came_up_beside_it_and_both_get_round_once_the_way_clears()
+    {
+        var (ground, truck, traffic) = ACarBehindAParkedTruck();
+        int steps = 0;
+        while (!(traffic.GetCarOffset(0) > 1.5f) && steps++ < (int)(30f / Dt)) Run(ground, traffic, Dt, truck);
+        Assert.True(traffic.GetCarOffset(0) > 1.5f, "the car never pulled out");
+        // Something stands in the lane beside just ahead, so the car is stuck out there, and a second car comes up
+        // the lane it left, to stop beside it behind the truck.
+        var blocker = ground.AddTruck(new Vector3(-4f, 0f, traffic.GetCarDistance(0) + 9f));
+        blocker.Enabled = false;
+        traffic.AddCar(0, traffic.GetCarDistance(0) - 8f, 1);
+        var overlaps = new List<string>();
+        float t = 0f;
+        void Watch()
+        {
+            t += Dt;
+            if (traffic.GetCarPose(0).Box.Overlaps(traffic.GetCarPose(1).Box))
+                overlaps.Add($"{t:0.00} s: {traffic.GetCarOffset(0):0.00} m and {traffic.GetCarOffset(1):0.00} m out, {traffic.GetCarDistance(0) - traffic.GetCarDistance(1):0.0} m apart");
+        }
+        Run(ground, traffic, 15f, truck, Watch);
+        blocker.Teleport(new Vector3(-40f, 0f, 300f), Quaternion.Identity);
+        Run(ground, traffic, 15f, truck, Watch);
+
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps.Take(5)));
+        for (int i = 0; i < 2; i++) Assert.True(traffic.GetCarDistance(i) > 100f, $"car {i} is still at {traffic.GetCarDistance(i)} m");
+    }
+
+    [Fact]
     public void Followers_keep_a_gap_on_a_crowded_loop()
     {
         var ground = new TestGround();
