@@ -190,6 +190,13 @@ public static class Cutscenes
                 // In front of the container stack on the quay, not over it: from there its top filled the bottom of the frame.
                 [new(0, t.At(-26, 6, -14), t.At(0, 4, 0)), new(10, t.At(-22, 10, -6), t.At(0, 6, 2)), new(18, t.At(-30, 20, 18), t.At(0, 10, 28))];
         }
+        if (index == 4)
+        {
+            scene.Find("Camera")!.GetComponent<CameraPath>()!.Keys =
+                // Round the truck's front, not its side: the pass's board stands beside the finish, and swinging past
+                // behind it the camera had its plate across the top of the frame, then a post down its middle.
+                [new(0, t.At(7, 3.5f, 17), t.At(0, 1.5f, 0)), new(length * 0.5f, t.At(-6, 8, 16), t.At(0, 1.5f, 0)), new(length, t.At(-4, 20, 28), t.At(0, 0, -6))];
+        }
         EndContent(scene, t, data, index, length);
         var yaw = MathUtil.YawOf(route.RotationAt(route.Length));
         for (var i = 0; i < (index == 3 ? 0 : 4); i++)
