@@ -53,9 +53,7 @@ public class LevelContentTests
             var zt = new LevelHarness(level).ZT;
             // What stands up from the ground, the barrier gates too: the ground, its patches, the roads, the kerbs and the
             // paving lie lower.
-            var standing = LevelHarness.StaticScenery(zt, level);
-            foreach (var group in new[] { zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Check : null })
-                group?.GetComponentsInChildren(standing);
+            var standing = SceneryAndArches(zt, level);
             standing.RemoveAll(m => m.WorldMatrix.M42 < 0.3f);
             foreach (var piece in standing)
             {
@@ -80,9 +78,7 @@ public class LevelContentTests
         for (var level = 0; level < LevelFile.Levels.Count; level++)
         {
             var zt = new LevelHarness(level).ZT;
-            var pieces = LevelHarness.StaticScenery(zt, level);
-            foreach (var group in new[] { zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Check : null })
-                group?.GetComponentsInChildren(pieces);
+            var pieces = SceneryAndArches(zt, level);
             // A checkpoint's arrow hangs in its arch to point the way; the hills and the peaks are ground themselves.
             pieces.RemoveAll(m => m.Object.Name == "Arrow" || Thing(m).EndsWith("/Hills", StringComparison.Ordinal) || Thing(m).EndsWith("/Peaks", StringComparison.Ordinal));
             foreach (var thing in pieces.GroupBy(Thing))
@@ -119,6 +115,15 @@ public class LevelContentTests
             var n = Math.Clamp((int)MathF.Ceiling(new Vector3(x, y, z).Length() / 0.4f) + 1, 3, 60);
             return [.. Enumerable.Range(0, n).Select(i => -0.5f + i / (float)(n - 1))];
         }
+    }
+
+    // A level's scenery and its sets, with its barrier gates and its checkpoint arches.
+    private static List<MeshRenderer> SceneryAndArches(Zorvan_Truck zt, int level)
+    {
+        var pieces = LevelHarness.StaticScenery(zt, level);
+        foreach (var group in new[] { zt.Check_0[level], zt.Check_1[level], level == 4 ? zt.Extra_Check : null })
+            group?.GetComponentsInChildren(pieces);
+        return pieces;
     }
 
     // A building, a tree, a sign, a set piece or an arch: the object under the group that holds it.
