@@ -86,6 +86,8 @@ public sealed class TrafficSimulation
 
         public bool OutOfLane => MathF.Abs(Offset) > 1f;
 
+        public ZorvanTruck.Engine.OrientedBox Box => new TrafficCarPose(Position, Rotation, Colour, Size).Box;
+
         public float Mass => 170f * Size.X * Size.Z;
     }
 
@@ -551,7 +553,7 @@ public sealed class TrafficSimulation
             float near = 0.5f * (other.Size.Z + car.Size.Z) + 1f;
             if (Vector3.DistanceSquared(other.Position, to) > near * near) return false;
             if (Vector3.DistanceSquared(other.Position, to) >= Vector3.DistanceSquared(other.Position, from)) return false;
-            return moved.Overlaps(new ZorvanTruck.Engine.OrientedBox(other.Position + new Vector3(0f, other.Size.Y * 0.5f, 0f), other.Size * 0.5f, other.Rotation));
+            return moved.Overlaps(other.Box);
         }
     }
 
