@@ -525,13 +525,13 @@ public sealed class TrafficSimulation
     {
         var forward = ForwardOf(car);
         var left = new Vector3(-forward.Z, 0f, forward.X);
-        var from = PointOf(car) + left * car.Offset;
-        var to = PointOf(car) + left * offset;
+        var point = PointOf(car);
+        var from = point + left * car.Offset;
+        var to = point + left * offset;
         // The car as it would stand there, turned the way it moves, with room round it.
         var moved = new ZorvanTruck.Engine.OrientedBox(to + new Vector3(0f, car.Size.Y * 0.5f, 0f), car.Size * 0.5f + new Vector3(0.3f, 0f, 0.5f),
             ZorvanTruck.Engine.MathUtil.LookRotation(Heading(car, forward, lateralSpeed), Vector3.UnitY));
-        foreach (var other in _cars)
-            if (Blocks(other)) return true;
+        // Every car of every group has its body in the tree while its traffic runs, this group's too.
         float reach = car.Size.Z + _longest;
         var box = new JBoundingBox(new JVector(to.X - reach, to.Y - 1f, to.Z - reach), new JVector(to.X + reach, to.Y + 4f, to.Z + reach));
         var hits = _shared.Hits;
@@ -539,7 +539,7 @@ public sealed class TrafficSimulation
         _world.DynamicTree.Query(hits, box);
         bool blocked = false;
         foreach (var proxy in hits)
-            if (proxy is RigidBodyShape { RigidBody.Tag: Car other } && other.Owner != this && Blocks(other))
+            if (proxy is RigidBodyShape { RigidBody.Tag: Car other } && Blocks(other))
             {
                 blocked = true;
                 break;
@@ -551,9 +551,8 @@ public sealed class TrafficSimulation
         {
             if (ReferenceEquals(other, car)) return false;
             float near = 0.5f * (other.Size.Z + car.Size.Z) + 1f;
-            if (Vector3.DistanceSquared(other.Position, to) > near * near) return false;
-            if (Vector3.DistanceSquared(other.Position, to) >= Vector3.DistanceSquared(other.Position, from)) return false;
-            return moved.Overlaps(other.Box);
+            float toThere = Vector3.DistanceSquared(other.Position, to);
+            return toThere <= near * near && toThere < Vector3.DistanceSquared(other.Position, from) && moved.Overlaps(other.Box);
         }
     }
 
