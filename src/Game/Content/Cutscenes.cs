@@ -48,9 +48,7 @@ public static class Cutscenes
     private static void MiddleYard(SceneObject set, Route route, LevelData data)
     {
         var place = MiddleYardPlace(route, data);
-        var yard = set.CreateChild("MiddleYard");
-        yard.Transform.Position = place.At(-16, 0, 0);
-        yard.Transform.Rotation = place.Rotation();
+        var yard = Kit.Place(set, "MiddleYard", place.At(-16, 0, 0), place.Rotation());
         Props.Building(yard, "Shed", new Vector3(-6, 0, 0), new Vector3(14, 7, 12), Color.Hex("#d9d4c7"), Color.Hex("#3d5a80"));
         for (var i = 0; i < 6; i++)
             Props.Box(yard, $"Pallet{i}", Color.Hex("#a8773f"), new Vector3(2 + (i % 3) * 1.4f, 0.55f, -6 + (i / 3) * 1.4f), new Vector3(1.2f, 1.1f, 1.2f), true);

@@ -196,13 +196,7 @@ public static class LevelScene
         AlertDialog.Build(b);
     }
 
-    private static SceneObject Point(SceneObject parent, string name, GroundFrame at)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.Position = at.P;
-        o.Transform.Rotation = at.Rotation();
-        return o;
-    }
+    private static SceneObject Point(SceneObject parent, string name, GroundFrame at) => Kit.Place(parent, name, at.P, at.Rotation());
 
     private static SceneObject BuildEnvironment(SceneBuilder b)
     {
