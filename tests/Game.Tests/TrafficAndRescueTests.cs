@@ -144,13 +144,14 @@ public class TrafficAndRescueTests
         var faults = new List<string>();
         (Vector3 Min, Vector3 Max)? outline = null;
         var cars = new List<(string Name, OrientedBox Box)>();
+        var others = new List<(string Name, OrientedBox Box)>();
         while (done is null && h.World.Clock.Time < 16 * 60)
         {
             h.Frames(1);
             cars.Clear();
             foreach (var group in h.World.Components.OfType<TrafficGroup>().Where(g => g.IsActiveAndEnabled && g.Simulation is not null))
                 for (var i = 0; i < group.Simulation!.CarCount; i++) cars.Add(($"{group.Object.Name} car {i}", group.Simulation.GetCarPose(i).Box));
-            var others = new List<(string Name, OrientedBox Box)>();
+            others.Clear();
             if (h.World.Components.OfType<Player_Motion>().FirstOrDefault(p => p.IsActiveAndEnabled)?.Object is { } truck)
             {
                 var (min, max) = outline ??= LevelHarness.Outline(truck);
