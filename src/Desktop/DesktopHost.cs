@@ -257,7 +257,7 @@ public sealed class DesktopHost : IDisposable
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
                 var showing = Now();
                 Raylib.EndDrawing();
-                split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing);
+                split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
                 if (soundOpened is { } opened)
                 {
                     soundOpened = null;

@@ -20,20 +20,31 @@ internal sealed class FrameSplit
     private long _interface;
     private long _showing;
     private long _frames;
+    private long _triangles;
+    private long _sceneryTriangles;
 
-    /// <summary>Adds one frame's three stretches, in <see cref="Stopwatch"/> ticks.</summary>
-    public void Add(long view, long userInterface, long showing)
+    /// <summary>
+    /// Adds one frame's three stretches, in <see cref="Stopwatch"/> ticks, and the triangles its 3D view sent, all and
+    /// of the baked scenery.
+    /// </summary>
+    public void Add(long view, long userInterface, long showing, int triangles, int sceneryTriangles)
     {
+        _triangles += triangles;
+        _sceneryTriangles += sceneryTriangles;
         _view += view;
         _interface += userInterface;
         _showing += showing;
         _frames++;
     }
 
-    /// <summary>One line for the frame report: the mean of each stretch per frame, in milliseconds.</summary>
+    /// <summary>
+    /// One line for the frame report: the mean of each stretch per frame, in milliseconds, and of the triangles sent.
+    /// </summary>
     public string Report() => string.Format(CultureInfo.InvariantCulture,
-        "frame split: 3D view {0:F2} ms, interface {1:F2} ms, showing the picture {2:F2} ms (means per frame on the game's thread)",
-        Milliseconds(_view), Milliseconds(_interface), Milliseconds(_showing));
+        "frame split: 3D view {0:F2} ms, interface {1:F2} ms, showing the picture {2:F2} ms (means per frame on the game's thread); {3:F0} triangles sent a frame, {4:F0} of them scenery",
+        Milliseconds(_view), Milliseconds(_interface), Milliseconds(_showing), PerFrame(_triangles), PerFrame(_sceneryTriangles));
+
+    private double PerFrame(long count) => _frames == 0 ? 0 : (double)count / _frames;
 
     private double Milliseconds(long ticks) => _frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / _frames;
 }

@@ -60,6 +60,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame after culling (baked scenery counts whole patches).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>
+    /// Triangles handed to the renderer in the last frame, before it culls those turned away: under a software
+    /// renderer the game's thread pays for each one it keeps.
+    /// </summary>
+    public int TrianglesLastFrame { get; private set; }
+
+    /// <summary>How many of <see cref="TrianglesLastFrame"/> were of the baked scenery.</summary>
+    public int SceneryTrianglesLastFrame { get; private set; }
+
     /// <summary>Times the static scenery was gathered again because its set changed.</summary>
     public int StaticRebuilds { get; private set; }
 
@@ -75,6 +84,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null || width <= 0 || height <= 0 || hidden)
         {
             DrawnLastFrame = 0;
+            TrianglesLastFrame = 0;
+            SceneryTrianglesLastFrame = 0;
             return;
         }
         _gpu ??= new Gpu();
@@ -105,6 +116,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Solid shapes nearest first, so hidden pixels fail the depth test before they are shaded,
         // and without blending, which a software renderer pays for on every pixel.
         var drawn = 0;
+        _triangles = 0;
+        _sceneryTriangles = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         for (var s = 0; s < PrimitiveMeshes.Count; s++) drawn += Submit(Gl.Meshes[(PrimitiveShape)s], _solid[s], nearestFirst: true);
@@ -118,6 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The view goes on being filled in while the interface over it is sent.
         Flush();
         DrawnLastFrame = drawn;
+        TrianglesLastFrame = _triangles;
+        SceneryTrianglesLastFrame = _sceneryTriangles;
     }
 
     private int Submit(Mesh mesh, InstanceList list, bool nearestFirst)
@@ -134,12 +149,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int FlushEvery = 8000;
 
     private int _unflushed;
+    private int _triangles;
+    private int _sceneryTriangles;
 
     // A software renderer bins every triangle on this thread and fills pixels on its own threads only once the
     // commands are flushed: handing the frame on in parts keeps both busy at once.
     private void Sent(int triangles)
     {
         _unflushed += triangles;
+        _triangles += triangles;
         if (_unflushed >= FlushEvery) Flush();
     }
 
@@ -214,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ChunksDrawn++;
             Rlgl.EnableVertexArray(chunk.Mesh.VaoId);
             OpenGl.DrawRanges(_rangeFirst.AsSpan(0, ranges), _rangeCounts.AsSpan(0, ranges));
+            _sceneryTriangles += sent;
             Sent(sent);
         }
         Rlgl.DisableVertexArray();

@@ -193,12 +193,14 @@ public sealed class WindowTests
         // The split's stretches lie within the frames, and this scene has a 3D view to send.
         var report = Regex.Match(output.ToString(), @"frame report: \d+ frames, mean (?<mean>[\d.]+) ms");
         var split = Regex.Match(output.ToString(),
-            @"frame split: 3D view (?<view>[\d.]+) ms, interface (?<ui>[\d.]+) ms, showing the picture (?<show>[\d.]+) ms");
+            @"frame split: 3D view (?<view>[\d.]+) ms, interface (?<ui>[\d.]+) ms, showing the picture (?<show>[\d.]+) ms .*; (?<all>\d+) triangles sent a frame, (?<scenery>\d+) of them scenery");
         Assert.True(report.Success && split.Success, $"no frame report and split in:\n{output}");
         double Ms(Match m, string name) => double.Parse(m.Groups[name].Value, System.Globalization.CultureInfo.InvariantCulture);
         var parts = Ms(split, "view") + Ms(split, "ui") + Ms(split, "show");
         Assert.True(Ms(split, "view") > 0 && parts <= Ms(report, "mean") + 0.01, $"the split ({parts:F2} ms) does not fit the frames (mean {Ms(report, "mean"):F2} ms):\n{output}");
         Assert.True(host.DrawnLastFrame >= 30, $"only {host.DrawnLastFrame} shapes drawn");
+        // Each shape drawn is a few triangles at least, and the scenery's are some of them.
+        Assert.True(Ms(split, "all") >= 2 * host.DrawnLastFrame && Ms(split, "scenery") <= Ms(split, "all"), $"triangles sent do not fit the shapes drawn ({host.DrawnLastFrame}):\n{output}");
 
         var a = Picture.Pixels(early, out var width, out var height);
         var b = Picture.Pixels(late, out _, out _);
