@@ -16,11 +16,7 @@ public class AutoplayTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(LevelHarness.EveryLevel), MemberType = typeof(LevelHarness))]
     public void The_built_in_driver_completes_each_level_from_the_splash(int level)
     {
         var (h, result) = Play([level], skip: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -20,6 +21,9 @@ public sealed class LevelHarness
         ZT = H.Get<Zorvan_Truck>();
         Start = H.World.Clock.Time;
     }
+
+    /// <summary>Every level's index, one theory row each.</summary>
+    public static TheoryData<int> EveryLevel => new(Enumerable.Range(0, LevelFile.Levels.Count));
 
     public GameHarness H { get; }
     public Zorvan_Truck ZT { get; }

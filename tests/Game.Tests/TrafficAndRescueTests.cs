@@ -131,11 +131,7 @@ public class TrafficAndRescueTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(LevelHarness.EveryLevel), MemberType = typeof(LevelHarness))]
     public void All_through_a_level_no_car_drives_into_another_the_truck_or_the_people_of_its_cut_scenes(int level)
     {
         var h = new GameHarness(0);
