@@ -101,7 +101,9 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
             {
                 read++;
                 Assert.Empty(asides);
-                Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+                // Untouched, or written again at once without the keys it warned about.
+                if (_warnings.Count == 0) Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+                else Assert.Equal(p.Entries, JsonFilePreferences.TryRead(FilePath, Rules, out _)!.Values.OrderBy(e => e.Key, StringComparer.Ordinal));
                 foreach (var (key, value) in p.Entries)
                     foreach (var rule in Rules)
                         if (rule.Matches(key)) Assert.Null(rule.Check(value));
@@ -127,8 +129,6 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
     [InlineData("{not json")]
     [InlineData("{\"Music\": {\"float\": 0.4")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"\\uD800x\": {\"int\": 1}}")]
-    [InlineData("{\"UnlockLevel_ZT0\": {\"int\": 1}, \"\\uDC00\": {\"int\": 1}}")]
     [InlineData("")]
     public void A_damaged_file_is_set_aside_with_one_warning_naming_it(string content)
     {
@@ -155,7 +155,7 @@ public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
     [InlineData("{\"Music\":{\"float\":1e39},\"MyControl\":{\"int\":2}}", "Music", null, "Music")]
     [InlineData("{\"Music\":{\"float\":1.5},\"MyControl\":{\"int\":2}}", "Music", null, "outside 0 to 1")]
     [InlineData("{\"Music\":{\"int\":1},\"MyControl\":{\"int\":2}}", "Music", null, "whole number where a fraction")]
-    [InlineData("{\"Music\":{\"int\":\"loud\"},\"MyControl\":{\"int\":2}}", "Music", null, "not a number")]
+    [InlineData("{\"Music\":{\"int\":\"loud\"},\"MyControl\":{\"int\":2}}", "Music", null, "holds an int that is not a number")]
     [InlineData("{\"Music\":{\"float\":\"NaN\"},\"MyControl\":{\"int\":2}}", "Music", null, "not a number")]
     [InlineData("{\"Music\":3,\"MyControl\":{\"int\":2}}", "Music", null, "not an {")]
     [InlineData("{\"UnlockLevel_ZT2\":{\"int\":-3},\"MyControl\":{\"int\":2}}", "UnlockLevel_ZT2", null, "UnlockLevel_ZT2")]

@@ -26,23 +26,11 @@ public static class ControlsFile
     {
         var bindings = new InputBindings();
         var notes = new List<string>();
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return new(bindings, null, "it is not valid UTF-8 text", notes);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
-        }
-        catch (JsonException e)
-        {
-            return new(bindings, null, "it is not valid JSON (" + e.Message.Split('.', 2)[0] + ")", notes);
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new(bindings, null, "it does not hold an object", notes);
-            var window = Read(doc.RootElement, bindings, actions, analog, notes);
-            return new(bindings, window, null, notes);
-        }
+        var root = UntrustedJson.Parse(bytes, out var damaged);
+        if (root is null) return new(bindings, null, damaged, notes);
+        if (root.Kind != JsonValueKind.Object) return new(bindings, null, "it does not hold an object", notes);
+        var window = Read(root, bindings, actions, analog, notes);
+        return new(bindings, window, null, notes);
     }
 
     /// <summary>Reads the bindings of a recording's header (the same object a file holds); defaults for what it lacks.</summary>
@@ -52,7 +40,7 @@ public static class ControlsFile
         return reading.Bindings;
     }
 
-    private static WindowPlacement? Read(JsonElement root, InputBindings bindings, IReadOnlyList<InputAction> actions, IReadOnlyList<AnalogAction> analog, List<string> notes)
+    private static WindowPlacement? Read(UntrustedJson root, InputBindings bindings, IReadOnlyList<InputAction> actions, IReadOnlyList<AnalogAction> analog, List<string> notes)
     {
         var dropped = 0;
         void Note(string line)
@@ -61,38 +49,38 @@ public static class ControlsFile
             else dropped++;
         }
         WindowPlacement? window = null;
-        foreach (var section in root.EnumerateObject())
+        foreach (var section in root.Members)
         {
             switch (section.Name)
             {
-                case "actions" when section.Value.ValueKind == JsonValueKind.Object:
-                    foreach (var entry in section.Value.EnumerateObject())
+                case "actions" when section.Value.Kind == JsonValueKind.Object:
+                    foreach (var entry in section.Value.Members)
                     {
                         var action = actions.FirstOrDefault(a => a.Id == entry.Name);
-                        if (action is null) Note($"action \"{Printable(entry.Name)}\" is not one of the game's; it is left out");
+                        if (action is null) Note($"action \"{entry.Shown}\" is not one of the game's; it is left out");
                         else if (ReadAction(entry.Value, action, bindings) is { } why) Note($"action \"{action.Id}\" {why}; it keeps its default");
                     }
                     break;
-                case "sticks" when section.Value.ValueKind == JsonValueKind.Object:
-                    foreach (var entry in section.Value.EnumerateObject())
+                case "sticks" when section.Value.Kind == JsonValueKind.Object:
+                    foreach (var entry in section.Value.Members)
                     {
                         var action = analog.FirstOrDefault(a => a.Id == entry.Name);
-                        if (action is null) { Note($"stick \"{Printable(entry.Name)}\" is not one of the game's; it is left out"); continue; }
-                        if (entry.Value.ValueKind != JsonValueKind.String || !TryName(entry.Value.GetString(), out PadAnalog input) || !bindings.Set(action, input))
-                            Note($"stick \"{action.Id}\" holds {Shown(entry.Value)}, which it cannot take; it keeps its default");
+                        if (action is null) { Note($"stick \"{entry.Shown}\" is not one of the game's; it is left out"); continue; }
+                        if (!TryName(entry.Value.Text, out PadAnalog input) || !bindings.Set(action, input))
+                            Note($"stick \"{action.Id}\" holds {entry.Value.Shown}, which it cannot take; it keeps its default");
                     }
                     break;
                 case "deadZone":
-                    if (section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetDouble(out var dz) && dz is >= 0 and <= InputBindings.MaxDeadZone)
+                    if (section.Value.TryGetDouble(out var dz) && dz is >= 0 and <= InputBindings.MaxDeadZone)
                         bindings.DeadZone = (float)dz;
-                    else Note(FormattableString.Invariant($"\"deadZone\" holds {Shown(section.Value)}, not a number from 0 to {InputBindings.MaxDeadZone}; it reads as its default"));
+                    else Note(FormattableString.Invariant($"\"deadZone\" holds {section.Value.Shown}, not a number from 0 to {InputBindings.MaxDeadZone}; it reads as its default"));
                     break;
                 case "window":
                     window = ReadWindow(section.Value);
                     if (window is null) Note("\"window\" is not a size the window can take; the window opens at its default size");
                     break;
                 default:
-                    Note($"\"{Printable(section.Name)}\" is not an entry of the controls file, or not an object; it is left out");
+                    Note($"\"{section.Shown}\" is not an entry of the controls file, or not an object; it is left out");
                     break;
             }
         }
@@ -101,28 +89,28 @@ public static class ControlsFile
     }
 
     // Why the entry cannot be used, or null once it is bound; what the entry does not say keeps its default.
-    private static string? ReadAction(JsonElement entry, InputAction action, InputBindings bindings)
+    private static string? ReadAction(UntrustedJson entry, InputAction action, InputBindings bindings)
     {
-        if (entry.ValueKind != JsonValueKind.Object) return "is not an object of \"keys\" and \"pad\"";
+        if (entry.Kind != JsonValueKind.Object) return "is not an object of \"keys\" and \"pad\"";
         var binding = action.Default;
-        if (entry.TryGetProperty("keys", out var keys))
+        if (entry.Get("keys") is { } keys)
         {
-            if (keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() > Binding.KeySlots) return $"has \"keys\" that are not a list of at most {Binding.KeySlots} key names";
+            if (keys.Kind != JsonValueKind.Array || keys.Items.Count > Binding.KeySlots) return $"has \"keys\" that are not a list of at most {Binding.KeySlots} key names";
             var read = new Key[Binding.KeySlots];
             var i = 0;
-            foreach (var k in keys.EnumerateArray())
+            foreach (var k in keys.Items)
             {
-                if (k.ValueKind == JsonValueKind.Null) { i++; continue; }
-                if (k.ValueKind != JsonValueKind.String || !TryName(k.GetString(), out Key key)) return $"has {Shown(k)} among its keys, which is no key";
+                if (k.Kind == JsonValueKind.Null) { i++; continue; }
+                if (!TryName(k.Text, out Key key)) return $"has {k.Shown} among its keys, which is no key";
                 read[i++] = key;
             }
             binding = binding with { Key1 = read[0], Key2 = read[1] };
         }
-        if (entry.TryGetProperty("pad", out var pad))
+        if (entry.Get("pad") is { } pad)
         {
             var button = PadButton.None;
-            if (pad.ValueKind != JsonValueKind.Null && (pad.ValueKind != JsonValueKind.String || !TryName(pad.GetString(), out button)))
-                return $"has {Shown(pad)} as its pad button, which is no button";
+            if (pad.Kind != JsonValueKind.Null && !TryName(pad.Text, out button))
+                return $"has {pad.Shown} as its pad button, which is no button";
             if (button != PadButton.None && !action.TakesPad) return "is not on the pad";
             binding = binding with { Pad = button };
         }
@@ -131,19 +119,22 @@ public static class ControlsFile
     }
 
     // Only a name as the game writes it: not a number, not a list, not another spelling.
-    private static bool TryName<T>(string? name, out T value) where T : struct, Enum =>
-        Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == name;
-
-    private static WindowPlacement? ReadWindow(JsonElement w)
+    private static bool TryName<T>(string? name, out T value) where T : struct, Enum
     {
-        if (w.ValueKind != JsonValueKind.Object) return null;
-        long? Whole(string name) => w.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) ? n : null;
+        value = default;
+        return name is not null && Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == name;
+    }
+
+    private static WindowPlacement? ReadWindow(UntrustedJson w)
+    {
+        if (w.Kind != JsonValueKind.Object) return null;
+        long? Whole(string name) => w.Get(name) is { } v && v.TryGetInt64(out var n) ? n : null;
         var (width, height) = (Whole("width"), Whole("height"));
         if (width is not { } wd || height is not { } ht || !WindowPlacement.SizeFits(wd, ht)) return null;
         int? Coordinate(string name) => Whole(name) is { } c && Math.Abs(c) <= 1 << 20 ? (int)c : null;
         var (x, y) = (Coordinate("x"), Coordinate("y"));
         if (x is null || y is null) x = y = null;
-        var full = w.TryGetProperty("fullScreen", out var f) && f.ValueKind == JsonValueKind.True;
+        var full = w.Get("fullScreen") is { Kind: JsonValueKind.True };
         return new WindowPlacement((int)wd, (int)ht, x, y, full);
     }
 
@@ -188,19 +179,5 @@ public static class ControlsFile
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    private static string Shown(JsonElement value)
-    {
-        var text = value.ValueKind == JsonValueKind.String ? "\"" + value.GetString() + "\"" : value.GetRawText();
-        return Printable(text);
-    }
-
-    private static string Printable(string text)
-    {
-        var shown = text.Length > 40 ? text[..40] + "…" : text;
-        var sb = new StringBuilder(shown.Length);
-        foreach (var c in shown) sb.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
-        return sb.ToString();
     }
 }

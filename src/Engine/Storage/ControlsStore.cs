@@ -39,7 +39,8 @@ public sealed class ControlsStore
     /// <summary>
     /// Opens the controls file at <paramref name="path"/> for the game's <paramref name="actions"/> and
     /// <paramref name="analog"/> actions. A damaged file is set aside with one warning and the game starts from the
-    /// defaults; an entry it cannot use keeps its default, with one warning naming it.
+    /// defaults; an entry it cannot use keeps its default, with one warning naming it, and the file is written again
+    /// without it.
     /// </summary>
     public static ControlsStore Open(string path, IReadOnlyList<InputAction> actions, IReadOnlyList<AnalogAction> analog, Action<string> warn, Action<string> error)
     {
@@ -54,6 +55,8 @@ public sealed class ControlsStore
         }
         if (reading is null) return new ControlsStore(file, new InputBindings(), null, actions, analog);
         foreach (var note in reading.Notes) warn($"Controls file {file.Path}: {note}.");
+        // Written back at once without what was warned about, so the warnings are seen once and not at every start.
+        if (reading.Notes.Count > 0) file.Write(ControlsFile.Serialize(reading.Bindings, reading.Window, actions, analog));
         return new ControlsStore(file, reading.Bindings, reading.Window, actions, analog);
     }
 

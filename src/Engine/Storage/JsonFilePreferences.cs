@@ -15,7 +15,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>. A damaged file is set aside with one warning; a key the
-    /// game cannot use reads as its default with one warning naming it. The same store holds other files
+    /// game cannot use reads as its default with one warning naming it, and the file is written again without it. The same store holds other files
     /// than the preferences (the consent answer): <paramref name="title"/> starts their messages ("Consent")
     /// and <paramref name="kept"/> says what stays in memory when the file cannot be used ("consent answer").
     /// </summary>
@@ -65,7 +65,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
                 case var kind: problem = $"it is a {StoreFile.Describe(kind)}, not a regular file"; return null;
             }
             var bytes = StoreFile.ReadBounded(target);
-            if (bytes is null) { problem = $"it is larger than {PreferencesFile.MaxBytes} bytes"; return null; }
+            if (bytes is null) { problem = StoreFile.TooLarge; return null; }
             var reading = PreferencesFile.Parse(bytes, rules);
             problem = reading.Damaged;
             return reading.Damaged is null ? reading : null;
@@ -93,6 +93,12 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
         foreach (var (k, v) in reading.Values) Values[k] = v;
         foreach (var note in reading.Notes) _warn($"{_file.Title} file {Path}: {note}.");
+        // Written back at once without what was warned about, so the warnings are seen once and not at every start.
+        if (reading.Notes.Count > 0)
+        {
+            Dirty = true;
+            Flush();
+        }
     }
 
     /// <summary>The JSON text of the current values.</summary>

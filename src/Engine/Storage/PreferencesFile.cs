@@ -27,71 +27,48 @@ public static class PreferencesFile
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         var notes = new List<string>();
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return new(values, "it is not valid UTF-8 text", notes);
-        JsonDocument doc;
-        try
+        var root = UntrustedJson.Parse(bytes, out var damaged);
+        if (root is null) return new(values, damaged, notes);
+        if (root.Kind != JsonValueKind.Object) return new(values, "it does not hold an object of keys", notes);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var dropped = 0;
+        void Note(string line)
         {
-            doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
+            if (notes.Count < MaxKeyNotes) notes.Add(line);
+            else dropped++;
         }
-        catch (JsonException e)
+        foreach (var member in root.Members)
         {
-            return new(values, "it is not valid JSON (" + e.Message.Split('.', 2)[0] + ")", notes);
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new(values, "it does not hold an object of keys", notes);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var dropped = 0;
-            void Note(string line)
+            // A key that is no text could never be written back: it goes, and the keys around it stay.
+            if (member.Name is not { } key)
             {
-                if (notes.Count < MaxKeyNotes) notes.Add(line);
-                else dropped++;
+                Note($"key \"{member.Shown}\" is not valid text (a lone surrogate); it is left out");
+                continue;
             }
-            foreach (var property in doc.RootElement.EnumerateObject())
-            {
-                string key;
-                try
-                {
-                    key = property.Name;
-                }
-                catch (InvalidOperationException)
-                {
-                    return new(values, "a key is not valid text (a lone surrogate)", notes);
-                }
-                if (!IsWellFormed(key)) return new(values, "a key is not valid text (a lone surrogate)", notes);
-                if (!seen.Add(key)) Note($"key \"{Printable(key)}\" appears more than once; the last value counts");
-                values.Remove(key);
-                var (value, why) = ReadEntry(property.Value);
-                if (value is not null && rules is not null)
-                    foreach (var rule in rules)
-                        if (rule.Matches(key) && rule.Check(value) is { } broken) { why = broken; value = null; break; }
-                if (value is null) Note($"key \"{Printable(key)}\" {why}; it reads as its default");
-                else values[key] = value;
-            }
-            if (dropped > 0) notes.Add($"{dropped} more keys were left out or repeated");
+            if (!seen.Add(key)) Note($"key \"{member.Shown}\" appears more than once; the last value counts");
+            values.Remove(key);
+            var (value, why) = ReadEntry(member.Value);
+            if (value is not null && rules is not null)
+                foreach (var rule in rules)
+                    if (rule.Matches(key) && rule.Check(value) is { } broken) { why = broken; value = null; break; }
+            if (value is null) Note($"key \"{member.Shown}\" {why}; it reads as its default");
+            else values[key] = value;
         }
+        if (dropped > 0) notes.Add($"{dropped} more keys were left out or repeated");
         return new(values, null, notes);
     }
 
-    private static (object? Value, string Why) ReadEntry(JsonElement entry)
+    private static (object? Value, string Why) ReadEntry(UntrustedJson entry)
     {
-        if (entry.ValueKind != JsonValueKind.Object) return (null, "is not an {\"int\": n} or {\"float\": x} entry");
-        string? type = null;
-        JsonElement raw = default;
-        var count = 0;
-        foreach (var p in entry.EnumerateObject())
-        {
-            count++;
-            type = p.NameEquals("int"u8) ? "int" : p.NameEquals("float"u8) ? "float" : "?";
-            raw = p.Value;
-        }
-        if (count != 1 || type == "?") return (null, "is not an {\"int\": n} or {\"float\": x} entry");
-        if (raw.ValueKind != JsonValueKind.Number) return (null, $"holds a {type} that is not a number");
+        const string NotAnEntry = "is not an {\"int\": n} or {\"float\": x} entry";
+        if (entry.Kind != JsonValueKind.Object || entry.Members.Count != 1) return (null, NotAnEntry);
+        var (type, raw) = (entry.Members[0].Name, entry.Members[0].Value);
+        if (type is not ("int" or "float")) return (null, NotAnEntry);
+        if (raw.Kind != JsonValueKind.Number) return (null, type == "int" ? "holds an int that is not a number" : "holds a float that is not a number");
         if (type == "int")
             return raw.TryGetInt32(out var i) ? (i, "") : (null, "holds an int that is not a whole number in range");
         // A double beyond float range would turn into Infinity, which no JSON can hold.
-        return raw.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue
+        return raw.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue
             ? ((float)d, "")
             : (null, "holds a float beyond float range");
     }
@@ -105,7 +82,7 @@ public static class PreferencesFile
             json.WriteStartObject();
             foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                var ok = IsWellFormed(key) && value switch
+                var ok = UntrustedJson.IsWellFormed(key) && value switch
                 {
                     int => true,
                     float f => float.IsFinite(f),
@@ -122,23 +99,5 @@ public static class PreferencesFile
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    private static bool IsWellFormed(string s)
-    {
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
-            if (char.IsSurrogate(s[i])) return false;
-        }
-        return true;
-    }
-
-    private static string Printable(string key)
-    {
-        var shown = key.Length > 40 ? key[..40] + "…" : key;
-        var sb = new StringBuilder(shown.Length);
-        foreach (var c in shown) sb.Append(char.IsControl(c) ? '?' : c);
-        return sb.ToString();
     }
 }

@@ -11,8 +11,11 @@ namespace ZorvanTruck.Engine;
 /// </summary>
 public sealed class StoreFile
 {
-    /// <summary>The largest file read; the game's own files are a few kilobytes.</summary>
+    /// <summary>The largest file read (1 MiB); the game's own files are a few kilobytes.</summary>
     public const int MaxBytes = 1 << 20;
+
+    /// <summary>Why a file over <see cref="MaxBytes"/> is not read, as its warning says it.</summary>
+    public static readonly string TooLarge = FormattableString.Invariant($"it is larger than 1 MiB ({MaxBytes} bytes), the most the game reads");
 
     private const int MaxFileNameBytes = 255;
 
@@ -58,9 +61,9 @@ public sealed class StoreFile
     public string TempPath => TempPathFor(Target());
 
     /// <summary>
-    /// Reads the file: its bytes; or null with <paramref name="damaged"/> saying why when it is too large to be one of
-    /// ours (the caller sets it aside); or null alone when there is nothing to read (no file yet, or one that must be
-    /// left alone, which is reported).
+    /// Reads the file at start: its bytes; or null with <paramref name="damaged"/> saying why when it is too large to
+    /// be one of ours (the caller sets it aside); or null alone when there is nothing to read (no file yet, or one that
+    /// must be left alone, which is reported). A temp file left by a run killed while it wrote goes first.
     /// </summary>
     public byte[]? Read(out string? damaged)
     {
@@ -78,16 +81,17 @@ public sealed class StoreFile
             KeepInMemory($"{Title} file {Path} cannot be reached ({ErrorText.OneLine(e.Message)})");
             return null;
         }
-        if (kind == FileKind.Missing) return null;
-        if (kind != FileKind.Regular)
+        if (kind != FileKind.Regular && kind != FileKind.Missing)
         {
             KeepInMemory($"{Title} path {Path} is a {Describe(kind)}, not a regular file; it is left alone");
             return null;
         }
+        RemoveStaleTemp(target);
+        if (kind == FileKind.Missing) return null;
         try
         {
             var bytes = ReadBounded(target);
-            if (bytes is null) damaged = $"it is larger than {MaxBytes} bytes";
+            if (bytes is null) damaged = TooLarge;
             return bytes;
         }
         catch (Exception e) when (IsFileProblem(e))
@@ -175,6 +179,22 @@ public sealed class StoreFile
         {
             if (temp is not null)
                 try { File.Delete(temp); } catch (Exception ex) when (IsFileProblem(ex)) { }
+        }
+    }
+
+    // The file itself was renamed into place whole or not at all, so a temp file beside it is only ever the half of a
+    // write that never finished. Only a file or a link is removed: a folder or FIFO by that name is not ours.
+    private static void RemoveStaleTemp(string target)
+    {
+        try
+        {
+            var temp = TempPathFor(target);
+            var info = new FileInfo(temp);
+            if (info.LinkTarget is not null || (info.Exists && FileKinds.Of(temp) == FileKind.Regular)) File.Delete(temp);
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            // Left for the next write to replace.
         }
     }
 
