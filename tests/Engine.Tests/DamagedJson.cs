@@ -13,12 +13,16 @@ namespace ZorvanTruck.Engine.Tests;
 internal sealed class DamagedJson(int seed)
 {
     private readonly Random _r = new(seed);
+    private bool _noisy;
 
     /// <summary>A preferences-shaped key: how a valid entry of it may be written, and entries it must refuse.</summary>
     public sealed record KeyShape(string Name, (string Json, object Value)[] Valid, string[] Invalid);
 
-    /// <summary>A store file's text and what reading it must give.</summary>
-    public sealed record Made<T>(string Text, T Expected, IReadOnlyCollection<string> Warned);
+    /// <summary>
+    /// A store file's text and what reading it must give: the values, the names a warning must mention, and whether
+    /// the file holds nothing at all to warn about.
+    /// </summary>
+    public sealed record Made<T>(string Text, T Expected, IReadOnlyCollection<string> Warned, bool Quiet);
 
     /// <summary>The bindings, dead zone and window a controls file must give.</summary>
     public sealed record ControlsExpected(Dictionary<InputAction, Binding> Bindings, PadAnalog Steer, float DeadZone, WindowPlacement? Window);
@@ -72,13 +76,19 @@ internal sealed class DamagedJson(int seed)
         var members = new List<string>();
         var kept = new Dictionary<string, object>(StringComparer.Ordinal);
         var warned = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        _noisy = false;
+        // Some files are all the game's own kind of entry, so that a warning where none is due shows.
+        var clean = _r.Next(10) < 3;
         var count = _r.Next(0, 14);
         for (var i = 0; i < count; i++)
         {
             // Few keys, so repeats come often; the last entry of a key is the one that counts.
             var shape = _r.Next(3) == 0 ? new KeyShape(Pick(OtherKeys), AnyNumber, BadNumber) : Pick(keys);
             var (name, valid, invalid) = (shape.Name, shape.Valid, shape.Invalid);
-            switch (_r.Next(5))
+            if (clean && seen.Contains(name)) continue;
+            if (!seen.Add(name)) _noisy = true;
+            switch (clean ? 0 : _r.Next(5))
             {
                 case 0 or 1 or 2:
                     var (json, value) = Pick(valid);
@@ -90,14 +100,17 @@ internal sealed class DamagedJson(int seed)
                     members.Add(Member(name, _r.Next(4) == 0 ? Junk(3) : Pick(invalid)));
                     kept.Remove(name);
                     warned.Add(name);
+                    _noisy = true;
                     break;
                 default:
+                    _noisy = true;
                     // A key no text can be, beside the ones that are.
                     members.Add(Member(Pick(["\ud800", "x\udc00", "\udfff\ud800", "UnlockLevel_ZT0\ud800"]), Junk(3)));
                     break;
             }
         }
-        return new(Sized(members), kept, warned);
+        var text = Sized(members);
+        return new(text, kept, warned, !_noisy);
     }
 
     /// <summary>A controls file over <paramref name="actions"/> and the one stick action <paramref name="steer"/>.</summary>
@@ -109,10 +122,12 @@ internal sealed class DamagedJson(int seed)
         WindowPlacement? window = null;
         var sections = new List<string>();
         var warned = new HashSet<string>(StringComparer.Ordinal);
+        _noisy = false;
+        var clean = _r.Next(10) < 3;
         var count = _r.Next(0, 7);
         for (var i = 0; i < count; i++)
         {
-            switch (_r.Next(6))
+            switch (_r.Next(clean ? 5 : 6))
             {
                 case 0 or 1:
                 {
@@ -120,16 +135,18 @@ internal sealed class DamagedJson(int seed)
                     for (var e = _r.Next(0, 5); e > 0; e--)
                     {
                         var action = Pick(actions);
-                        if (_r.Next(4) == 0)
+                        if (!clean && _r.Next(4) == 0)
                         {
                             entries.Add(Member(Pick(["fly", "\ud800", "press\udc00", action.Id + " "]), Junk(4)));
+                            _noisy = true;
                             continue;
                         }
-                        if (_r.Next(3) == 0)
+                        if (!clean && _r.Next(3) == 0)
                         {
                             // What it held before stays: a bad entry changes nothing.
                             entries.Add(Member(action.Id, BadAction(action)));
                             warned.Add(action.Id);
+                            _noisy = true;
                             continue;
                         }
                         var (json, binding) = GoodAction(action);
@@ -142,11 +159,16 @@ internal sealed class DamagedJson(int seed)
                 case 2:
                 {
                     var entries = new List<string>();
-                    if (_r.Next(3) == 0) entries.Add(Member(Pick(["look", "\ud800"]), Junk(2)));
-                    if (_r.Next(3) == 0)
+                    if (!clean && _r.Next(3) == 0)
+                    {
+                        entries.Add(Member(Pick(["look", "\ud800"]), Junk(2)));
+                        _noisy = true;
+                    }
+                    if (!clean && _r.Next(3) == 0)
                     {
                         entries.Add(Member(steer.Id, Pick(["\"LeftTrigger\"", "\"\\ud800\"", "5", "null", "\"leftstick\""])));
                         warned.Add(steer.Id);
+                        _noisy = true;
                     }
                     else
                     {
@@ -157,10 +179,11 @@ internal sealed class DamagedJson(int seed)
                     break;
                 }
                 case 3:
-                    if (_r.Next(3) == 0)
+                    if (!clean && _r.Next(3) == 0)
                     {
                         sections.Add(Member("deadZone", Pick(["0.6", "-0.1", "\"0.1\"", "1e400", "null", "[]", "{\"\\ud800\":0}"])));
                         warned.Add("deadZone");
+                        _noisy = true;
                     }
                     else
                     {
@@ -172,17 +195,20 @@ internal sealed class DamagedJson(int seed)
                 case 4:
                 {
                     // Every window entry decides afresh: one the window cannot take leaves it at its default size.
-                    var (json, placed) = Window();
+                    var (json, placed) = Window(clean);
                     sections.Add(Member("window", json));
                     window = placed;
+                    if (placed is null) _noisy = true;
                     break;
                 }
                 default:
                     sections.Add(Member(Pick(["colour", "\ud800", "actions\ud800", "window2"]), Junk(4)));
+                    _noisy = true;
                     break;
             }
         }
-        return new(Sized(sections), new ControlsExpected(bindings, stick, deadZone, window), warned);
+        var text = Sized(sections);
+        return new(text, new ControlsExpected(bindings, stick, deadZone, window), warned, !_noisy);
     }
 
     /// <summary>
@@ -250,9 +276,9 @@ internal sealed class DamagedJson(int seed)
         _ => action.TakesPad ? Pick(["\"Enter\"", "[]", "7"]) : Obj([Member("pad", "\"A\"")]),
     };
 
-    private (string Json, WindowPlacement? Placed) Window()
+    private (string Json, WindowPlacement? Placed) Window(bool valid)
     {
-        if (_r.Next(3) == 0)
+        if (!valid && _r.Next(3) == 0)
             return (Pick(["{\"width\":10,\"height\":10}", "{\"width\":1000}", "{\"width\":\"1000\",\"height\":700}", "{\"width\":1e3,\"height\":700}", "[]", "{\"width\":1000,\"height\":70000000000}"]), null);
         var (w, h) = Pick(new (int, int)[] { (1000, 700), (320, 180), (16384, 16384), (1280, 720) });
         var members = new List<string> { Member("width", w.ToString(CultureInfo.InvariantCulture)), Member("height", h.ToString(CultureInfo.InvariantCulture)) };
@@ -283,7 +309,8 @@ internal sealed class DamagedJson(int seed)
             case 2: return Pick(["true", "false", "null"]);
             case 3 or 4: return Arr(Enumerable.Range(0, _r.Next(0, 4)).Select(_ => Junk(depth - 1)).ToList());
             case 5 or 6: return Obj(Enumerable.Range(0, _r.Next(0, 4)).Select(_ => Member(Text(), Junk(depth - 1))).ToList());
-            default: return Deep(_r.Next(10) == 0 ? _r.Next(20_000, 100_000) : _r.Next(17, 3000));
+            // Past the old cap of 16, past the reader's own, and far past any.
+            default: return Deep(_r.Next(10) switch { 0 => _r.Next(20_000, 100_000), < 4 => _r.Next(17, 30), _ => _r.Next(30, 3000) });
         }
     }
 
@@ -305,6 +332,7 @@ internal sealed class DamagedJson(int seed)
     private string Sized(List<string> members)
     {
         if (_r.Next(40) != 0) return Obj(members);
+        _noisy = true;
         var rest = members.Count == 0 ? "" : "," + string.Join(",", members);
         var target = _r.Next(2) == 0 ? StoreFile.MaxBytes - _r.Next(0, 16) : StoreFile.MaxBytes + 1 + _r.Next(0, 16);
         var fill = target - Encoding.UTF8.GetByteCount("{\"pad\":\"\"" + rest + "}");

@@ -142,7 +142,7 @@ public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposab
     /// <summary>
     /// The seeded generator's files through all three stores. A file it built whole must give exactly what it was
     /// built to hold; one it damaged afterwards must be read exactly when it is still a JSON object in valid UTF-8
-    /// (System.Text.Json, without a depth limit, is the judge), and then obey the rules. A file set aside keeps its
+    /// (System.Text.Json's reader, without a depth limit, is the judge), and then obey the rules. A file set aside keeps its
     /// bytes; one read is left as it was, or written again so that it reads back quiet. ZORVAN_ABUSE_ROUNDS multiplies
     /// the files tried.
     /// </summary>
@@ -153,11 +153,12 @@ public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposab
         var rounds = 500 * scale;
         var tally = new Dictionary<string, int>();
         void Count(string what) => tally[what] = tally.GetValueOrDefault(what) + 1;
+        string[] names = ["prefs.json", "consent.json", ControlsStore.FileName];
         for (var round = 0; round < rounds; round++)
         {
-            foreach (var name in (string[])["prefs.json", "consent.json", "controls.json"])
+            for (var file = 0; file < names.Length; file++)
             {
-                var seed = round * 3 + name.Length % 3;
+                var (name, seed) = (names[file], round * names.Length + file);
                 var make = new DamagedJson(seed);
                 var controls = name == ControlsStore.FileName;
                 var madeControls = controls ? make.Controls(Actions, Steer) : null;
@@ -215,11 +216,13 @@ public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposab
                         + $"{Show(text)}\nwarnings: {string.Join(" | ", _warnings)}\nerrors: {string.Join(" | ", _errors)}\n{e}");
                 }
                 Count(name);
+                if (!changed && (madePrefs?.Quiet ?? madeControls!.Quiet)) Count("with nothing to warn about");
                 Count(changed ? "damaged after making" : "made whole");
                 if (bytes.Length > StoreFile.MaxBytes) Count("over 1 MiB");
                 else if (bytes.Length > StoreFile.MaxBytes - 64) Count("just under 1 MiB");
                 if (text.Contains("\\ud8", StringComparison.OrdinalIgnoreCase) || text.Contains("\\udc", StringComparison.OrdinalIgnoreCase)) Count("with a lone surrogate");
-                if (text.Contains("[[[[[[[[[[[[[[[[[", StringComparison.Ordinal) || text.Contains("{\"k\":", StringComparison.Ordinal)) Count("nested deep");
+                if (Nesting(text) > UntrustedJson.MaxDepth) Count($"nested over {UntrustedJson.MaxDepth} levels");
+                else if (Nesting(text) > 16) Count("nested 17 to 32 levels");
             }
         }
         var total = tally["prefs.json"] + tally["consent.json"] + tally["controls.json"];
@@ -230,6 +233,7 @@ public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposab
     private void CheckPreferences(DamagedJson.Made<Dictionary<string, object>> made, JsonFilePreferences store)
     {
         Assert.Equal(made.Expected.OrderBy(p => p.Key, StringComparer.Ordinal), store.Entries);
+        if (made.Quiet) Assert.Empty(_warnings);
         // Past eight notes the rest are counted, not named.
         if (!_warnings.Any(w => w.Contains("more keys were left out", StringComparison.Ordinal)))
             foreach (var key in made.Warned.Where(k => k.Length > 0 && k.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')))
@@ -243,6 +247,7 @@ public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposab
         Assert.Equal(expected.Steer, store.Bindings.Of(Steer));
         Assert.Equal(expected.DeadZone, store.Bindings.DeadZone);
         Assert.Equal(expected.Window, store.Window);
+        if (made.Quiet) Assert.Empty(_warnings);
         if (!_warnings.Any(w => w.Contains("more entries were left out", StringComparison.Ordinal)))
             foreach (var id in made.Warned) Assert.Contains(_warnings, w => w.Contains($"\"{id}\"", StringComparison.Ordinal));
     }
@@ -280,6 +285,22 @@ public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposab
         {
             return false;
         }
+    }
+
+    // How deep the text's brackets go, outside its strings.
+    private static int Nesting(string text)
+    {
+        int depth = 0, most = 0;
+        var inString = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (inString) { if (c == '\\') i++; else if (c == '"') inString = false; }
+            else if (c == '"') inString = true;
+            else if (c is '[' or '{') most = Math.Max(most, ++depth);
+            else if (c is ']' or '}') depth--;
+        }
+        return most;
     }
 
     private static string Nest(int levels) => new StringBuilder().Insert(0, "{\"a\":", levels).Append("\"\\ud800\"").Append('}', levels).ToString();
