@@ -7,8 +7,8 @@ namespace ZorvanTruck.Engine.Tests;
 /// <summary>The controls file: what each kind of damage does, what a partial file keeps, and the round trip of a write.</summary>
 public sealed class ControlsFileTests : IDisposable
 {
-    private static readonly AnalogAction Steer = new("steer", "Steer", false, PadAnalog.LeftStick, PadAnalog.LeftStick, PadAnalog.RightStick);
-    private static readonly InputAction[] Actions = [UiActions.Up, UiActions.Press, UiActions.Back, UiActions.FullScreen];
+    internal static readonly AnalogAction Steer = new("steer", "Steer", false, PadAnalog.LeftStick, PadAnalog.LeftStick, PadAnalog.RightStick);
+    internal static readonly InputAction[] Actions = [UiActions.Up, UiActions.Press, UiActions.Back, UiActions.FullScreen];
     private static readonly AnalogAction[] Analog = [Steer];
 
     private readonly string _dir = Directory.CreateTempSubdirectory("controls-").FullName;

@@ -12,19 +12,13 @@ namespace ZorvanTruck.Engine.Tests;
 /// </summary>
 public sealed class DamagedStoreFilesTests(ITestOutputHelper output) : IDisposable
 {
-    private static readonly IReadOnlyList<PreferenceRule> Rules =
-    [
-        new("Music", IsFloat: true, 0, 1),
-        new("MyControl", IsFloat: false, 0, 2),
-        new("UnlockLevel_ZT", IsFloat: false, 0, 1, DigitsAfter: true),
-        new("AdsRemoved", IsFloat: false, 0, 1),
-    ];
+    private static readonly IReadOnlyList<PreferenceRule> Rules = PreferencesTests.Rules;
 
     private static readonly DamagedJson.KeyShape[] ConsentKeys =
         [new("ConsentStatus", [("0", 0), ("2", 2), ("3", 3), ("-0", 0), ("7", 7)], ["{\"int\":\"2\"}", "{\"\\ud800\":2}", "{\"int\":2.5}", "[2]"])];
 
-    private static readonly AnalogAction Steer = new("steer", "Steer", false, PadAnalog.LeftStick, PadAnalog.LeftStick, PadAnalog.RightStick);
-    private static readonly InputAction[] Actions = [UiActions.Up, UiActions.Press, UiActions.Back, UiActions.FullScreen];
+    private static readonly AnalogAction Steer = ControlsFileTests.Steer;
+    private static readonly InputAction[] Actions = ControlsFileTests.Actions;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("stores-").FullName;
     private readonly List<string> _warnings = [];

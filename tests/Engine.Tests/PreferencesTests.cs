@@ -7,7 +7,7 @@ namespace ZorvanTruck.Engine.Tests;
 public sealed class PreferencesTests(ITestOutputHelper output) : IDisposable
 {
     // The game's own keys, as its rules say (kept here so the engine's tests need no game).
-    private static readonly IReadOnlyList<PreferenceRule> Rules =
+    internal static readonly IReadOnlyList<PreferenceRule> Rules =
     [
         new("Music", IsFloat: true, 0, 1),
         new("MyControl", IsFloat: false, 0, 2),
