@@ -9,7 +9,6 @@ using static ZorvanTruck.Engine.JitterConvert;
 
 namespace ZorvanTruck.Platform.Traffic;
 
-// What all the traffic groups of one world share.
 public sealed partial class TrafficSimulation
 {
     /// <summary>
