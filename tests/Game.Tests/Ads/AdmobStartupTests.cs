@@ -205,7 +205,7 @@ public class AdmobStartupTests
     }
 
     [Fact]
-    public void Timed_loading_follows_the_records_one_second_each_and_without_records_waits_one_frame()
+    public void Timed_loading_follows_the_records_one_real_second_each_also_with_the_game_paused_and_without_records_waits_one_frame()
     {
         var dir = Directory.CreateTempSubdirectory("zt-ads-");
         try
@@ -217,7 +217,10 @@ public class AdmobStartupTests
                 m._InterstitialAdUnit = [new() { ANDROID = "i0" }, new() { ANDROID = "i1" }];
                 m._RewardedAdUnit = [new() { ANDROID = "r0" }];
                 m._RewardedInterstitalAdUnit = [];
-            }, tracePath: file);
+            }, tracePath: file, start: false);
+            // A paused game stands still in scaled time; the loading counts real seconds and goes on.
+            rig.World.Clock.TimeScale = 0;
+            rig.Manager.StartFunctions();
             rig.Seconds(6);
             rig.Trace!.Dispose();
             var trace = TraceReader.Load(file);

@@ -31,9 +31,11 @@ public class RewardButtonAndTestPanelTests
     }
 
     [Fact]
-    public void Without_a_facade_it_keeps_testing_every_recheck_time_until_a_ready_ad_appears()
+    public void Without_a_facade_it_keeps_testing_every_recheck_time_of_real_time_until_a_ready_ad_appears()
     {
         var rig = new FacadeRig(options: new AdNetworkOptions { Profile = AdNetworkProfile.Slow }, tweak: f => f._admobManager!._RewardedAdUnit = [new()]);
+        // The game is paused: the tests go on in real time all the same.
+        rig.World.Clock.TimeScale = 0;
         var (check, button, inner) = Guard(rig.World, recheck: 0.5f);
         var facade = AdFacade.Instance;
         AdFacade.Instance = null;
