@@ -114,8 +114,9 @@ public class AdmobStartupTests
         Assert.Equal("ca-app-pub-1/open", rig.Manager._AppOpenAdId);
         Assert.Equal(new RequestConfiguration { TagForChildDirectedTreatment = false, TagForUnderAgeOfConsent = false, PublisherFirstPartyIdEnabled = true },
             rig.Ads.RequestConfiguration);
-        // Live mode loads each slot once.
-        Assert.Equal(1, rig.TakeLines().Count(l => l == "Google Mobile Ads Initializing."));
+        // Live mode loads each full-screen slot once (test mode twice): three requests beside the two app-open ones.
+        Assert.True(rig.Manager._interstitialAd[0]!.CanShowAd());
+        Assert.Equal(3 + 2, rig.Ads.LoadRequests);
     }
 
     [Theory]
