@@ -103,22 +103,24 @@ public class RewardButtonAndTestPanelTests
     {
         public readonly List<string> Calls = [];
 
-        private void Add(string op, object? arg = null) =>
-            Calls.Add($"{op}({arg switch { null => "", Action a => a.Method.Name, _ => arg }})");
+        private void Add(string op, object? arg = null) => Calls.Add($"{op}({arg})");
+
+        // The panel's reward is its own REWARD; the name tells it from any other callable or none.
+        private void Add(string op, Action? reward) => Add(op, reward?.Method.Name ?? "no reward");
 
         public void ShowBannerAd_Admob(int index) => Add(nameof(ShowBannerAd_Admob), index);
         public void HideBannerAd_Admob(int index) => Add(nameof(HideBannerAd_Admob), index);
         public void DestroyBannerAd_Admob(int index) => Add(nameof(DestroyBannerAd_Admob), index);
         public void ShowInterstitialAd_Admob() => Add(nameof(ShowInterstitialAd_Admob));
         public void ShowInterstitialAd_Loading_Admob() => Add(nameof(ShowInterstitialAd_Loading_Admob));
-        public void ShowRewardedAd_Admob(Action? _reward) => Add(nameof(ShowRewardedAd_Admob), _reward ?? (object)"no reward");
-        public void ShowRewardedAd_Loading_Admob(Action? _reward) => Add(nameof(ShowRewardedAd_Loading_Admob), _reward ?? (object)"no reward");
-        public void ShowRewardedInterstitialAd_Admob(Action? _reward) => Add(nameof(ShowRewardedInterstitialAd_Admob), _reward ?? (object)"no reward");
-        public void ShowRewardedInterstitial_Loading_Admob(Action? _reward) => Add(nameof(ShowRewardedInterstitial_Loading_Admob), _reward ?? (object)"no reward");
+        public void ShowRewardedAd_Admob(Action? _reward) => Add(nameof(ShowRewardedAd_Admob), _reward);
+        public void ShowRewardedAd_Loading_Admob(Action? _reward) => Add(nameof(ShowRewardedAd_Loading_Admob), _reward);
+        public void ShowRewardedInterstitialAd_Admob(Action? _reward) => Add(nameof(ShowRewardedInterstitialAd_Admob), _reward);
+        public void ShowRewardedInterstitial_Loading_Admob(Action? _reward) => Add(nameof(ShowRewardedInterstitial_Loading_Admob), _reward);
         public void ShowBannerAd_Max(int index) => Add(nameof(ShowBannerAd_Max), index);
         public void HideBannerAd_Max(int index) => Add(nameof(HideBannerAd_Max), index);
         public void ShowInterstitialAd_Max() => Add(nameof(ShowInterstitialAd_Max));
-        public void ShowRewardedAd_Max(Action? _reward) => Add(nameof(ShowRewardedAd_Max), _reward ?? (object)"no reward");
+        public void ShowRewardedAd_Max(Action? _reward) => Add(nameof(ShowRewardedAd_Max), _reward);
     }
 
     // Every button of the panel that drives the facade, and the one operation it must ask for.
