@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace ZorvanTruck.Game.Tests;
 
 [Collection("LevelNo")]
@@ -18,16 +16,15 @@ public class SceneReloadMemoryTests
         for (var load = 1; load <= 200; load++)
         {
             LoadAndPlay(h, load);
-            if (load == 20) after20 = LiveBytes();
+            if (load == 20) after20 = WorldShutdownTests.LiveBytes();
         }
-        var after200 = LiveBytes();
-        // A leaking load keeps its whole scene, about half a megabyte: 180 of them would be near 90 MB.
+        var after200 = WorldShutdownTests.LiveBytes();
+        // A leaking load keeps its whole scene, about 0.4 MB: 180 of them come to some 70 MB.
         Assert.True(after200 - after20 < 3 << 20, $"the live heap grew by {(after200 - after20) / 1024} KB over 180 loads");
     }
 
     // Every level in turn, each load played for a moment so its components start, its traffic moves and
     // its truck steps, with a return to the menu between levels as the player's way goes.
-    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void LoadAndPlay(GameHarness h, int load)
     {
         if (load % 2 == 0)
@@ -41,15 +38,5 @@ public class SceneReloadMemoryTests
         }
         h.Frames(20);
         Assert.Equal(load % 2 == 0 ? Scenes.Menu : Scenes.Level, h.SceneName);
-    }
-
-    private static long LiveBytes()
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        return GC.GetTotalMemory(forceFullCollection: true);
     }
 }
