@@ -124,7 +124,7 @@ internal static partial class CommandLine
         {
             if (options.ReplayPath is { } replayPath)
             {
-                var recording = RecordingFile.Load(replayPath, GameVersion, out var error);
+                var recording = RecordingFile.Load(replayPath, GameVersion, out var error, Launcher.RecordedControlsProblem);
                 if (recording is null)
                 {
                     stderr.WriteLine($"error: --replay cannot play {error}.");
@@ -137,10 +137,16 @@ internal static partial class CommandLine
                 }
                 else
                 {
-                    var stored = Read(o, root.Parse(recording.Header.Args, Configuration), errors, checkFiles: false);
+                    var recorded = root.Parse(recording.Header.Args, Configuration);
+                    if (NotKept(o, recorded) is { } option)
+                    {
+                        stderr.WriteLine(ErrorText.Printable($"error: --replay cannot play '{replayPath}': it carries {option}, which a recording never keeps; it may hold only the options that decide the game."));
+                        return new Result(null, ExitCodes.BadRecording);
+                    }
+                    var stored = Read(o, recorded, errors, checkFiles: false);
                     if (stored is null || errors.Count > 0)
                     {
-                        stderr.WriteLine($"error: --replay cannot play '{replayPath}': its options do not read ({string.Join("; ", errors)}).");
+                        stderr.WriteLine(ErrorText.Printable($"error: --replay cannot play '{replayPath}': its options do not read ({string.Join("; ", errors)})."));
                         return new Result(null, ExitCodes.BadRecording);
                     }
                     return new Result(stored with
@@ -175,6 +181,13 @@ internal static partial class CommandLine
         foreach (var option in o.All) root.Options.Add(option);
         return root;
     }
+
+    // A recording is input from outside: an option in it that says where a run writes or what it reads (or is no
+    // option of the game's, as --help) would have a replay write files the player never asked for.
+    private static string? NotKept(Options o, ParseResult recorded) =>
+        recorded.RootCommandResult.Children.OfType<OptionResult>()
+            .FirstOrDefault(r => !r.Implicit && (OutputOnly.Contains(r.Option.Name) || !o.All.Contains(r.Option)))
+            is { } result ? result.IdentifierToken?.Value ?? result.Option.Name : null;
 
     private static List<string> StateOptionsGiven(Options o, ParseResult parse) =>
         [.. o.All.Where(opt => !OutputOnly.Contains(opt.Name) && parse.GetResult(opt) is { Implicit: false }).Select(opt => opt.Name)];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game;
@@ -208,6 +209,16 @@ internal sealed class Launcher
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile.Path)) ?? ".";
         return ControlsStore.Open(Path.Combine(folder, ControlsStore.FileName), GameControls.All, GameControls.Sticks,
             warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
+    }
+
+    /// <summary>
+    /// Why a recording's bindings cannot be played as recorded, or null: an entry the reader leaves out would press
+    /// the recorded keys with other bindings than the recorded run had.
+    /// </summary>
+    public static string? RecordedControlsProblem(string json)
+    {
+        var reading = ControlsFile.Parse(Encoding.UTF8.GetBytes(json), GameControls.All, GameControls.Sticks);
+        return reading.Damaged ?? reading.Notes.FirstOrDefault();
     }
 
     private static InputRecorder? OpenRecorder(string path, World world, LaunchOptions options, MemoryPreferences prefs, MemoryPreferences consent)

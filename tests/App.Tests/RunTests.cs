@@ -50,13 +50,65 @@ public sealed class RunTests : IDisposable
         Assert.Equal(recorded, replayed);
     }
 
-    [Fact]
-    public void A_replay_from_another_version_or_a_damaged_recording_is_refused_with_one_line()
+    // A recording as a recorder of this version writes one, with a field of its header or its frames replaced.
+    private static string RecordingWith(string args = "[\"--level\",\"1\"]", string prefs = "[]", string controls = "", string? frames = null) =>
+        $"{{\"zorvan_recording\":1,\"version\":\"{CommandLine.GameVersion}\",\"args\":{args},\"prefs\":{prefs}{controls}}}\n"
+        + (frames ?? "{\"f\":1,\"dt\":0.016666666666666666,\"e\":[[\"key\",\"Enter\",1]]}\n{\"f\":2,\"dt\":0.016666666666666666}\n{\"end\":2}\n");
+
+    /// <summary>Recordings that once stopped the game with a stack trace or played what they should not, and the words of their one line.</summary>
+    public static TheoryData<string, string> DamagedRecordings => new()
     {
-        File.WriteAllText(In("old.rec"), "{\"zorvan_recording\":1,\"version\":\"0.0.1\",\"args\":[],\"prefs\":[]}\n");
-        var (code, _, stderr) = GameProcess.Run(["--headless", "--replay", In("old.rec")]);
-        Assert.Equal(4, code);
-        Assert.Contains("recorded by version 0.0.1 of the game", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        { "{\"zorvan_recording\":1,\"version\":\"0.0.1\",\"args\":[],\"prefs\":[]}\n", "recorded by version 0.0.1 of the game" },
+        { RecordingWith(prefs: "[[]]"), "line 1 is damaged (a preference [] that is not a key, a type and a value)" },
+        { RecordingWith(prefs: "[[\"Music\"]]"), "line 1 is damaged (a preference [\"Music\"]" },
+        { RecordingWith(controls: ",\"controls\":{\"\\ud800\":1}"), "line 1 is damaged (its controls cannot be used: " },
+        { RecordingWith(controls: ",\"controls\":{\"actions\":{\"gas\":{\"keys\":[\"\\ud800\"]}}}"), "line 1 is damaged (its controls cannot be used: " },
+        { RecordingWith(frames: "{\"f\":1,\"dt\":0.016,\"e\":[[]]}\n{\"end\":1}\n"), "line 2 is damaged (an input [] without its kind)" },
+        { RecordingWith(frames: "{\"f\":1,\"dt\":0.016,\"e\":[[\"key\"]]}\n{\"end\":1}\n"), "line 2 is damaged (an input [\"key\"] that lacks its values)" },
+        { RecordingWith(frames: "{\"f\":1,\"dt\":0.016,\"e\":[[\"key\",\"999\",1]]}\n{\"end\":1}\n"), "key \"999\", which is not a key of the game" },
+        { RecordingWith(frames: "{\"f\":1,\"dt\":0.016}\n{\"end\":1}\n{\"f\":2,\"dt\":0.016}\n{\"end\":2}\n"), "line 3: an end line with more lines after it" },
+        // What the file says is shown, but never as a second line or a terminal's command.
+        { RecordingWith(args: "[\"--level\",\"1\\n\\u001b[2J\"]"), "its options do not read (--level takes N: a level number from 1 to 5; got '1\\u000a\\u001b[2J')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecordings))]
+    public void A_replay_from_another_version_or_a_damaged_recording_is_refused_with_one_line(string recording, string words)
+    {
+        File.WriteAllText(In("bad.rec"), recording);
+        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--replay", In("bad.rec")]);
+        Assert.True(code == 4, $"exit {code}\n{stdout}{stderr}");
+        Assert.Contains(words, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_replay_of_a_recording_cut_short_plays_the_frames_it_has_and_says_so()
+    {
+        File.WriteAllText(In("cut.rec"), RecordingWith(frames: "{\"f\":1,\"dt\":0.016}\n{\"f\":2,\"dt\":0.0"));
+        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--replay", In("cut.rec")]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}{stderr}");
+        Assert.Contains("ends without its end line (the recorded run was cut short); playing the 1 frames it has", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    /// <summary>
+    /// A recording is input from outside: one whose header names where a run writes (its recording, the sound clips,
+    /// the trace, the preferences) is refused before the run starts, names the option and leaves the folder as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("--record", "written.rec")]
+    [InlineData("--sound-check", "sounds")]
+    [InlineData("--trace", "trace.jsonl")]
+    [InlineData("--prefs", "prefs.json")]
+    public void A_replay_of_a_recording_that_names_an_output_exits_4_and_writes_nothing(string option, string target)
+    {
+        var args = $"[\"--level\",\"1\",\"{option}\",\"{In(target)}\"]";
+        File.WriteAllText(In("out.rec"), RecordingWith(args: args));
+        List<string> Folder() => [.. Directory.EnumerateFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
+        var before = Folder();
+        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--replay", In("out.rec")]);
+        Assert.True(code == 4, $"exit {code}\n{stdout}{stderr}");
+        Assert.Contains($"it carries {option}, which a recording never keeps", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(before, Folder());
     }
 
     [Fact]

@@ -93,6 +93,31 @@ public class LifecycleAndSceneTests
         Assert.Contains(w.Device.Lines, l => l.StartsWith("scene third (build index 2) at 0.03 s", StringComparison.Ordinal));
     }
 
+    // Nothing here reads the renderer lists, as on the headless host: an unloaded scene must go all the same.
+    // Each kind sits on a root of its own, so a list that keeps its entry keeps only that one object alive.
+    [Fact]
+    public void An_unloaded_scene_is_let_go_by_the_renderer_lists_though_nothing_draws()
+    {
+        var made = new List<(string Kind, WeakReference Object)>();
+        var w = new TestWorld(
+            ("first", b =>
+            {
+                made.Add(("moving renderer", new WeakReference(b.Create("Moving").AddComponent<MeshRenderer>().Object)));
+                var scenery = b.Create("Scenery").AddComponent<MeshRenderer>();
+                scenery.Static = true;
+                made.Add(("static renderer", new WeakReference(scenery.Object)));
+                made.Add(("camera", new WeakReference(b.Create("Camera").AddComponent<Camera>().Object)));
+            }),
+            ("second", b => b.Create("Empty")));
+        w.Frames(2);
+        w.World.Scenes.LoadScene("second");
+        w.Frames(1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(made, m => Assert.False(m.Object.IsAlive, $"the {m.Kind}'s object outlived its scene"));
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_is_an_error_line_and_changes_nothing()
     {

@@ -1,5 +1,8 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Game.Content;
+using ZorvanTruck.Platform.MobileAds;
+using ZorvanTruck.Platform.MobileAds.Presentation;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -39,6 +42,18 @@ public class AlertMessageTests
         public void Tap() => H.World.Ui.Click(new Vector2(30, 30));
 
         public void Click(UiButton? button) => H.World.Ui.Click(button!.Object.GetComponent<UiRect>()!.Rect.Center);
+
+        public void Answer(Answer answer)
+        {
+            switch (answer)
+            {
+                case AlertMessageTests.Answer.ClickYes: Click(Alert.yesButton); break;
+                case AlertMessageTests.Answer.ClickNo: Click(Alert.noButton); break;
+                case AlertMessageTests.Answer.ClickOk: Click(Alert.okayButton); break;
+                case AlertMessageTests.Answer.Escape: Key(Engine.Key.Escape); break;
+                default: Key(Engine.Key.Enter); break;
+            }
+        }
 
         public void Key(Key key)
         {
@@ -109,19 +124,32 @@ public class AlertMessageTests
         d.Show(form, callables: callables, seconds: 10);
         d.H.Frames(1);
         var (yes, no) = (d.Alert.Yes, d.Alert.No);
-        switch (answer)
-        {
-            case Answer.ClickYes: d.Click(d.Alert.yesButton); break;
-            case Answer.ClickNo: d.Click(d.Alert.noButton); break;
-            case Answer.ClickOk: d.Click(d.Alert.okayButton); break;
-            case Answer.Escape: d.Key(Key.Escape); break;
-            default: d.Key(Key.Enter); break;
-        }
+        d.Answer(answer);
         Assert.Equal(expected, string.Join(", ", d.Answers));
         Assert.False(d.Shown);
         Assert.False(d.H.World.Input.Blocked);
         // The callables stay until the next question replaces them.
         Assert.Equal((yes, no), (d.Alert.Yes, d.Alert.No));
+    }
+
+    [Theory]
+    [InlineData(Answer.ClickYes, Answer.ClickOk)]
+    [InlineData(Answer.ClickYes, Answer.Enter)]
+    [InlineData(Answer.ClickYes, Answer.Escape)]
+    [InlineData(Answer.ClickNo, Answer.ClickOk)]
+    [InlineData(Answer.ClickNo, Answer.Escape)]
+    public void An_ok_alert_after_an_answered_question_only_hides_and_runs_neither_kept_callable(Answer question, Answer ok)
+    {
+        var d = new Dialog();
+        d.Show(Form.YesNo);
+        d.H.Frames(1);
+        d.Answer(question);
+        Assert.NotNull(d.Alert.Yes); // kept for the next question to replace
+        d.Show(Form.Ok);
+        d.H.Frames(1);
+        d.Answer(ok);
+        Assert.Equal([question == Answer.ClickYes ? "yes while up" : "no while up"], d.Answers);
+        Assert.False(d.Shown);
     }
 
     private sealed class ActivityProbe : Component
@@ -255,7 +283,38 @@ public class AlertMessageTests
         var panel = h.Find("AlertMessage/AlertPanel");
         Assert.False(panel.ActiveSelf);
         var canvas = panel.GetComponent<Canvas>()!;
-        Assert.Equal((true, 1200), (canvas.Modal, canvas.SortOrder));
+        Assert.True(canvas.Modal);
+        int[] adLayer = [AdOverlay.BannerOrder, AdOverlay.FullScreenOrder, AdOverlay.ConsentOrder, AdLayer.TestPanelOrder, AdLayer.CoverOrder, AdLayer.LoadingOrder];
+        Assert.All(adLayer, order => Assert.True(canvas.SortOrder > order, $"the dialog's order {canvas.SortOrder} is not above the ad layer's {order}"));
+    }
+
+    [Fact]
+    public void An_alert_shown_over_a_full_screen_ad_is_drawn_above_it_and_is_the_canvas_on_top()
+    {
+        var d = new Dialog();
+        var ads = MobileAdsSdk.Of(d.H.World);
+        InterstitialAd? ad = null;
+        InterstitialAd.Load(ads, "unit", new AdRequest(), (a, _) => ad = a);
+        for (var i = 0; i < 600 && ad is null; i++) d.H.Frames(1);
+        ad!.Show();
+        d.H.Frames(1);
+        Assert.Same(ad, ads.Overlay.CurrentAd);
+        d.Show(Form.Ok);
+        d.H.Frames(1);
+
+        var alertCanvas = d.Panel.GetComponent<Canvas>()!;
+        var adCanvas = CanvasOf(ads.Overlay.CloseButton.Object);
+        Assert.Same(alertCanvas, d.H.World.Ui.TopModal);
+        var drawn = d.H.World.Ui.DrawList.Select(c => CanvasOf(c.Object)).ToList();
+        var (lastAd, firstAlert) = (drawn.LastIndexOf(adCanvas), drawn.IndexOf(alertCanvas));
+        Assert.True(lastAd >= 0 && firstAlert > lastAd, $"the ad's last element is drawn at {lastAd}, the alert's first at {firstAlert}");
+    }
+
+    private static Canvas CanvasOf(SceneObject o)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at.GetComponent<Canvas>() is { } canvas) return canvas;
+        throw new InvalidOperationException($"{o.Name} is on no canvas");
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public class WorldShutdownTests
         Assert.True(after20 - after5 < 8 << 20, $"live memory grew by {(after20 - after5) / 1024} KB over fifteen worlds");
     }
 
-    private static long LiveBytes()
+    /// <summary>The managed heap's live bytes after full collections.</summary>
+    internal static long LiveBytes()
     {
         for (var i = 0; i < 3; i++)
         {

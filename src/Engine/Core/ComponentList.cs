@@ -24,9 +24,19 @@ internal sealed class ComponentList<T> where T : Component
     {
         get
         {
-            if (_dirty && _cursor < 0) Compact();
+            Sweep();
             return _items.AsSpan(0, _count);
         }
+    }
+
+    /// <summary>
+    /// Drops the stale components now, unless a pass is under way. A list that nothing reads for a while
+    /// (the renderers while no window draws) must still let go of what left it, or it holds every
+    /// unloaded scene through its renderers' objects.
+    /// </summary>
+    public void Sweep()
+    {
+        if (_dirty && _cursor < 0) Compact();
     }
 
     public void Add(T c)

@@ -325,6 +325,7 @@ public sealed class World
         Preferences.Flush();
         Controls.Flush();
         CompactComponents();
+        Renderers.Sweep();
     }
 
     internal void FixedStep()

@@ -49,6 +49,14 @@ public sealed class RenderRegistry
 
     internal void Add(Camera c) => _cameras.Add(c);
 
+    // Called once a frame by the world, so the lists let go of what left them whether or not a host draws.
+    internal void Sweep()
+    {
+        _moving.Sweep();
+        _static.Sweep();
+        _cameras.Sweep();
+    }
+
     internal void Remove(Camera c)
     {
         if ((c.Listed & CameraBit) != 0) _cameras.Stale();

@@ -8,11 +8,15 @@ public sealed class Testingads : Component
     /// <summary>The line the test reward writes, whatever the debug mode says.</summary>
     public const string RewardedLine = "REWARDED";
 
+    /// <summary>What the panel drives instead of the registered facade, when set (a test listens here).</summary>
+    public IAdTestOperations? Target;
+
     // The panel is a tool for people; with no facade it says so instead of failing.
-    private AdsController? Facade
+    private IAdTestOperations? Facade
     {
         get
         {
+            if (Target is not null) return Target;
             if (AdsController.Instance is { } f && AdFacade.Exists) return f;
             World.LogError("The ad test panel needs a registered ad facade.");
             return null;
@@ -49,3 +53,37 @@ public sealed class Testingads : Component
     /// <summary>The test reward: a log line, written whatever the debug mode says.</summary>
     public void REWARD() => World.Log(RewardedLine);
 }
+
+/// <summary>The facade operations the ad test panel drives by hand.</summary>
+public interface IAdTestOperations
+{
+    /// <summary>Shows a banner slot.</summary>
+    void ShowBannerAd_Admob(int index);
+    /// <summary>Hides a banner slot.</summary>
+    void HideBannerAd_Admob(int index);
+    /// <summary>Destroys a banner slot's view.</summary>
+    void DestroyBannerAd_Admob(int index);
+    /// <summary>Slot 0's interstitial.</summary>
+    void ShowInterstitialAd_Admob();
+    /// <summary>Slot 0's interstitial behind the loading countdown.</summary>
+    void ShowInterstitialAd_Loading_Admob();
+    /// <summary>Slot 0's rewarded ad.</summary>
+    void ShowRewardedAd_Admob(Action? _reward);
+    /// <summary>Slot 0's rewarded ad behind the countdown.</summary>
+    void ShowRewardedAd_Loading_Admob(Action? _reward);
+    /// <summary>Slot 0's rewarded interstitial.</summary>
+    void ShowRewardedInterstitialAd_Admob(Action? _reward);
+    /// <summary>Slot 0's rewarded interstitial behind the countdown.</summary>
+    void ShowRewardedInterstitial_Loading_Admob(Action? _reward);
+    /// <summary>A MAX banner.</summary>
+    void ShowBannerAd_Max(int index);
+    /// <summary>Hides a MAX banner.</summary>
+    void HideBannerAd_Max(int index);
+    /// <summary>A MAX interstitial.</summary>
+    void ShowInterstitialAd_Max();
+    /// <summary>A MAX rewarded ad.</summary>
+    void ShowRewardedAd_Max(Action? _reward);
+}
+
+/// <summary>The registered facade is what the panel drives.</summary>
+public sealed partial class AdsController : IAdTestOperations;

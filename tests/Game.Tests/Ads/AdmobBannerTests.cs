@@ -115,8 +115,11 @@ public class AdmobBannerTests
         rig.Seconds(2);
         var view = rig.Manager._bannerViews[0]!;
         Assert.Equal((width, height), (view.GetWidthInPixels(), view.GetHeightInPixels()));
-        var record = new AdmobManager._bannerAd { adSize = (AdmobManager._bannerAd.BannerAdSize)42 };
-        Assert.Null(record._AdSize); // outside the table: nothing worked out, the stored size is kept
+        // A value outside the table works nothing out: the record answers with the size it stored last.
+        var record = rig.Manager._BannerAdUnit[0];
+        record.adSize = (AdmobManager._bannerAd.BannerAdSize)42;
+        Assert.Equal(view.Size, record._AdSize);
+        Assert.Null(new AdmobManager._bannerAd { adSize = (AdmobManager._bannerAd.BannerAdSize)42 }._AdSize); // none stored yet
     }
 
     [Fact]
@@ -145,21 +148,24 @@ public class AdmobBannerTests
         Assert.All(new[] { 0, 1, 2 }, i => Assert.True(m._bannerViews[i]!.IsVisible));
     }
 
-    [Fact]
-    public void Without_the_full_screen_flag_only_app_open_ads_hold_the_top_banners()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // an app-open ad then leaves every banner where it is
+    public void Without_the_full_screen_flag_only_app_open_ads_hold_the_top_banners_and_only_when_set_to(bool hideTop)
     {
-        var rig = Ready(m => m.HideTopBannersWhenShowingAppOpen = true);
+        var rig = Ready(m => m.HideTopBannersWhenShowingAppOpen = hideTop);
         var m = rig.Manager;
         foreach (var i in new[] { 0, 1, 2 }) m.Show_BannerAd(i);
         rig.Seconds(2);
         m.HideActiveBanners(); // an interstitial: no banner moves
         Assert.All(new[] { 0, 1, 2 }, i => Assert.True(m._bannerShowing[i]));
         m.HideActiveBannersForAppOpen();
-        Assert.Equal([false, false, true], m._bannerShowing);
-        Assert.Equal([true, true, false], m._bannerShowingForAllADs);
-        Assert.True(m._bannerViews[2]!.IsVisible);
+        Assert.Equal([!hideTop, !hideTop, true], m._bannerShowing);
+        Assert.Equal([hideTop, hideTop, false], m._bannerShowingForAllADs);
+        Assert.Equal([!hideTop, !hideTop, true], m._bannerViews.Select(v => v!.IsVisible));
         m.ShowActiveBannersForAppOpen();
         Assert.Equal([true, true, true], m._bannerShowing);
+        Assert.All(m._bannerViews, v => Assert.True(v!.IsVisible));
     }
 
     [Fact]

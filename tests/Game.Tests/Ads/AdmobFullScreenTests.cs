@@ -90,36 +90,56 @@ public class AdmobFullScreenTests
         Assert.Equal(["_InterstitialAdUnit is Null", "_InterstitialAdUnit is Null"], none.TakeLines());
     }
 
-    public static TheoryData<string, int, int, int, bool> RewardedCases => new()
+    public static TheoryData<FullScreenAdKind, string, int, int, int> RewardedCases => new()
     {
-        // case, slot, rewards, failures, shows an ad
-        { "ready", 0, 1, 0, true },
-        { "empty", 0, 0, 1, false },
-        { "before the slots", -1, 0, 1, false },
-        { "after the slots", 3, 0, 1, false },
+        // kind, case, slot, rewards, failures
+        { FullScreenAdKind.Rewarded, "watched to the end", 0, 1, 0 },
+        { FullScreenAdKind.Rewarded, "closed before the reward", 0, 0, 0 },
+        { FullScreenAdKind.Rewarded, "empty", 0, 0, 1 },
+        { FullScreenAdKind.Rewarded, "before the slots", -1, 0, 1 },
+        { FullScreenAdKind.Rewarded, "after the slots", 3, 0, 1 },
+        { FullScreenAdKind.RewardedInterstitial, "watched to the end", 0, 1, 0 },
+        { FullScreenAdKind.RewardedInterstitial, "closed before the reward", 0, 0, 0 },
+        { FullScreenAdKind.RewardedInterstitial, "empty", 0, 0, 1 },
     };
 
     [Theory]
     [MemberData(nameof(RewardedCases))]
-    public void A_rewarded_show_rewards_when_earned_or_fails_at_once(string name, int slot, int rewards, int failures, bool shows)
+    public void A_rewarded_show_rewards_only_when_earned_reloads_its_slot_after_the_close_or_fails_at_once(FullScreenAdKind kind, string name, int slot, int rewards, int failures)
     {
         var rig = Loaded();
         var m = rig.Manager;
-        if (name == "empty") m.DestroyRewardedlAd(0);
-        var (r, f) = (0, 0);
+        var rewarded = kind == FullScreenAdKind.Rewarded;
+        FullScreenAd?[] Slots() => rewarded ? m._rewardedAd : m._rewardedInterstitialAd;
+        bool Showing() => rewarded ? m.isShowingRewarded : m.isShowingRewardedInterstitial;
+        if (name == "empty") { if (rewarded) m.DestroyRewardedlAd(0); else m.DestroyRewarded_InterstitalAd(0); }
+        var (r, f, shown, closed) = (0, 0, 0, 0);
+        m.FullScreenAd_Shown += () => shown++;
+        m.FullScreenAd_Closed += () => closed++;
+        var ad = Slots()[0];
         var loadsBefore = rig.Ads.LoadRequests;
-        m.ShowRewardedAd(slot, () => r++, () => f++);
-        Assert.Equal(shows, m.isShowingRewarded);
-        Assert.Equal(failures, f);
-        if (shows)
+        if (rewarded) m.ShowRewardedAd(slot, () => r++, () => f++);
+        else m.ShowRewardedInterstitalAd(slot, () => r++, () => f++);
+        var shows = failures == 0;
+        Assert.Equal((shows, shows ? 1 : 0, failures), (Showing(), shown, f));
+        if (!shows)
         {
-            rig.Seconds(11); // watched to the end
-            rig.CloseAd();
+            // An empty slot asks for a load; a slot outside the range asks for nothing.
+            Assert.Equal(loadsBefore + (name == "empty" ? 1 : 0), rig.Ads.LoadRequests);
+            Assert.Equal(0, r);
+            return;
         }
-        Assert.Equal((rewards, failures), (r, f));
-        // An empty slot asks for a load; a slot outside the range asks for nothing.
-        if (name == "empty") Assert.Equal(loadsBefore + 1, rig.Ads.LoadRequests);
-        if (name.EndsWith("slots", StringComparison.Ordinal)) Assert.Equal(loadsBefore, rig.Ads.LoadRequests);
+
+        rig.Seconds(9);
+        Assert.Equal(0, r); // on screen, not yet earned
+        if (rewards > 0) rig.Seconds(1.5);
+        rig.CloseAd();
+        rig.Seconds(2);
+        Assert.Equal((rewards, 0, 1), (r, f, closed));
+        Assert.False(Showing());
+        // The slot reloads by itself: the shown ad is released and a fresh one takes its place.
+        Assert.True(ad!.IsDestroyed);
+        Assert.True(Slots()[0] is { } fresh && fresh != ad && fresh.CanShowAd(), "the slot did not reload after the close");
     }
 
     [Fact]

@@ -114,8 +114,9 @@ public class AdmobStartupTests
         Assert.Equal("ca-app-pub-1/open", rig.Manager._AppOpenAdId);
         Assert.Equal(new RequestConfiguration { TagForChildDirectedTreatment = false, TagForUnderAgeOfConsent = false, PublisherFirstPartyIdEnabled = true },
             rig.Ads.RequestConfiguration);
-        // Live mode loads each slot once.
-        Assert.Equal(1, rig.TakeLines().Count(l => l == "Google Mobile Ads Initializing."));
+        // Live mode loads each full-screen slot once (test mode twice): three requests beside the two app-open ones.
+        Assert.True(rig.Manager._interstitialAd[0]!.CanShowAd());
+        Assert.Equal(3 + 2, rig.Ads.LoadRequests);
     }
 
     [Theory]
@@ -205,7 +206,7 @@ public class AdmobStartupTests
     }
 
     [Fact]
-    public void Timed_loading_follows_the_records_one_second_each_and_without_records_waits_one_frame()
+    public void Timed_loading_follows_the_records_one_real_second_each_also_with_the_game_paused_and_without_records_waits_one_frame()
     {
         var dir = Directory.CreateTempSubdirectory("zt-ads-");
         try
@@ -217,7 +218,10 @@ public class AdmobStartupTests
                 m._InterstitialAdUnit = [new() { ANDROID = "i0" }, new() { ANDROID = "i1" }];
                 m._RewardedAdUnit = [new() { ANDROID = "r0" }];
                 m._RewardedInterstitalAdUnit = [];
-            }, tracePath: file);
+            }, tracePath: file, start: false);
+            // A paused game stands still in scaled time; the loading counts real seconds and goes on.
+            rig.World.Clock.TimeScale = 0;
+            rig.Manager.StartFunctions();
             rig.Seconds(6);
             rig.Trace!.Dispose();
             var trace = TraceReader.Load(file);

@@ -173,15 +173,25 @@ public class AdsControllerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_full_screen_ad_raises_the_cover_and_hides_the_banners_only_when_the_integration_is_set_to(bool hideBanners)
+    [InlineData(FullScreenAdKind.Interstitial, false)]
+    [InlineData(FullScreenAdKind.Interstitial, true)]
+    [InlineData(FullScreenAdKind.Rewarded, false)]
+    [InlineData(FullScreenAdKind.Rewarded, true)]
+    [InlineData(FullScreenAdKind.RewardedInterstitial, false)]
+    [InlineData(FullScreenAdKind.RewardedInterstitial, true)]
+    public void A_full_screen_ad_raises_the_cover_and_hides_the_banners_only_when_the_integration_is_set_to(FullScreenAdKind kind, bool hideBanners)
     {
         var rig = new FacadeRig(f => f._admobManager!.HideBannerWhenShowingFullScreenAd = hideBanners).Loaded();
         rig.First.ShowBannerAd_Admob(0);
         rig.First.ShowBannerAd_Admob(1);
         rig.Seconds(2);
-        rig.First.ShowInterstitialAd_Admob();
+        switch (kind)
+        {
+            case FullScreenAdKind.Interstitial: rig.First.ShowInterstitialAd_Admob(); break;
+            case FullScreenAdKind.Rewarded: rig.First.ShowRewardedAd_Admob(null); break;
+            default: rig.First.ShowRewardedInterstitialAd_Admob(null); break;
+        }
+        Assert.Equal(kind, rig.Ads.Overlay.CurrentAd?.Kind);
         Assert.True(rig.First.BlackBackgroundImage!.ActiveSelf);
         Assert.Equal(!hideBanners, rig.Manager._bannerShowing[0]);
         rig.CloseAd();

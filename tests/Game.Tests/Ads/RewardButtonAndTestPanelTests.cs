@@ -31,9 +31,11 @@ public class RewardButtonAndTestPanelTests
     }
 
     [Fact]
-    public void Without_a_facade_it_keeps_testing_every_recheck_time_until_a_ready_ad_appears()
+    public void Without_a_facade_it_keeps_testing_every_recheck_time_of_real_time_until_a_ready_ad_appears()
     {
         var rig = new FacadeRig(options: new AdNetworkOptions { Profile = AdNetworkProfile.Slow }, tweak: f => f._admobManager!._RewardedAdUnit = [new()]);
+        // The game is paused: the tests go on in real time all the same.
+        rig.World.Clock.TimeScale = 0;
         var (check, button, inner) = Guard(rig.World, recheck: 0.5f);
         var facade = AdFacade.Instance;
         AdFacade.Instance = null;
@@ -94,5 +96,78 @@ public class RewardButtonAndTestPanelTests
         Assert.Empty(rig.TakeLines()); // debug mode off: the status line stays quiet
         Press("Close");
         Assert.False(panel.ActiveSelf);
+    }
+
+    /// <summary>Stands in for the facade behind the panel and writes down each operation asked of it.</summary>
+    private sealed class RecordingOperations : IAdTestOperations
+    {
+        public readonly List<string> Calls = [];
+
+        private void Add(string op, object? arg = null) => Calls.Add($"{op}({arg})");
+
+        // The panel's reward is its own REWARD; the name tells it from any other callable or none.
+        private void Add(string op, Action? reward) => Add(op, reward?.Method.Name ?? "no reward");
+
+        public void ShowBannerAd_Admob(int index) => Add(nameof(ShowBannerAd_Admob), index);
+        public void HideBannerAd_Admob(int index) => Add(nameof(HideBannerAd_Admob), index);
+        public void DestroyBannerAd_Admob(int index) => Add(nameof(DestroyBannerAd_Admob), index);
+        public void ShowInterstitialAd_Admob() => Add(nameof(ShowInterstitialAd_Admob));
+        public void ShowInterstitialAd_Loading_Admob() => Add(nameof(ShowInterstitialAd_Loading_Admob));
+        public void ShowRewardedAd_Admob(Action? _reward) => Add(nameof(ShowRewardedAd_Admob), _reward);
+        public void ShowRewardedAd_Loading_Admob(Action? _reward) => Add(nameof(ShowRewardedAd_Loading_Admob), _reward);
+        public void ShowRewardedInterstitialAd_Admob(Action? _reward) => Add(nameof(ShowRewardedInterstitialAd_Admob), _reward);
+        public void ShowRewardedInterstitial_Loading_Admob(Action? _reward) => Add(nameof(ShowRewardedInterstitial_Loading_Admob), _reward);
+        public void ShowBannerAd_Max(int index) => Add(nameof(ShowBannerAd_Max), index);
+        public void HideBannerAd_Max(int index) => Add(nameof(HideBannerAd_Max), index);
+        public void ShowInterstitialAd_Max() => Add(nameof(ShowInterstitialAd_Max));
+        public void ShowRewardedAd_Max(Action? _reward) => Add(nameof(ShowRewardedAd_Max), _reward);
+    }
+
+    // Every button of the panel that drives the facade, and the one operation it must ask for.
+    private static readonly (string Button, string Call)[] PanelButtons =
+    [
+        ("Show_Banner_0", "ShowBannerAd_Admob(0)"),
+        ("Hide_Banner_0", "HideBannerAd_Admob(0)"),
+        ("Destroy_Banner_0", "DestroyBannerAd_Admob(0)"),
+        ("Show_Banner_1", "ShowBannerAd_Admob(1)"),
+        ("Hide_Banner_1", "HideBannerAd_Admob(1)"),
+        ("Destroy_Banner_1", "DestroyBannerAd_Admob(1)"),
+        ("Show_Banner_2", "ShowBannerAd_Admob(2)"),
+        ("Hide_Banner_2", "HideBannerAd_Admob(2)"),
+        ("Destroy_Banner_2", "DestroyBannerAd_Admob(2)"),
+        ("Interstitial", "ShowInterstitialAd_Admob()"),
+        ("Interstitial_Loading", "ShowInterstitialAd_Loading_Admob()"),
+        ("Rewarded", "ShowRewardedAd_Admob(REWARD)"),
+        ("Rewarded_Loading", "ShowRewardedAd_Loading_Admob(REWARD)"),
+        ("Rewarded_Interstitial", "ShowRewardedInterstitialAd_Admob(REWARD)"),
+        ("Rewarded_Interstitial_Loading", "ShowRewardedInterstitial_Loading_Admob(REWARD)"),
+        ("Max_Banner_Show", "ShowBannerAd_Max(0)"),
+        ("Max_Banner_Hide", "HideBannerAd_Max(0)"),
+        ("Max_Interstitial", "ShowInterstitialAd_Max()"),
+        ("Max_Rewarded", "ShowRewardedAd_Max(REWARD)"),
+    ];
+
+    // The buttons that drive no facade operation: the sample alerts and the way out.
+    private static readonly string[] OtherButtons = ["Alert_Ok", "Alert_YesNo", "Alert_AutoHide", "Close"];
+
+    [Fact]
+    public void Each_button_of_the_test_panel_asks_the_facade_for_its_own_operation_once()
+    {
+        var rig = new FacadeRig().Loaded();
+        var panel = rig.First.Object.Find("AdTestPanel")!;
+        var calls = new RecordingOperations();
+        panel.GetComponent<Testingads>()!.Target = calls;
+        panel.SetActive(true);
+        rig.Frames(1);
+
+        var buttons = new List<UiButton>();
+        panel.Find("Window")!.GetComponentsInChildren(buttons);
+        Assert.Equal(PanelButtons.Select(b => b.Button).Concat(OtherButtons).Order(), buttons.Select(b => b.Object.Name).Order());
+        foreach (var (button, call) in PanelButtons)
+        {
+            rig.World.Ui.Click(panel.Find("Window/" + button)!.GetComponent<UiRect>()!.Rect.Center);
+            Assert.Equal((button, call), (button, string.Join(" | ", calls.Calls)));
+            calls.Calls.Clear();
+        }
     }
 }
