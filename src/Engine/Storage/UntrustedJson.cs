@@ -170,22 +170,15 @@ public sealed class UntrustedJson
     public static UntrustedJson? Parse(string text, out string? damage) => Parse(Encoding.UTF8.GetBytes(text), out damage);
 
     /// <summary>
-    /// <paramref name="text"/> as a message shows a name or value from outside: at most 40 characters, a control
-    /// character as '?', a lone surrogate as its \u escape.
+    /// <paramref name="text"/> as a message shows a name or value from outside: at most 40 characters (a surrogate
+    /// pair is one), then as <see cref="ErrorText.Printable"/> shows it.
     /// </summary>
     public static string Printable(string text)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, ShownChars) + 8);
-        var shown = 0;
-        for (var i = 0; i < text.Length && shown < ShownChars; i++, shown++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) sb.Append(c).Append(text[++i]);
-            else if (char.IsSurrogate(c)) sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            else sb.Append(char.IsControl(c) ? '?' : c);
-        }
-        if (shown < CountShown(text)) sb.Append('…');
-        return sb.ToString();
+        var end = 0;
+        for (var shown = 0; end < text.Length && shown < ShownChars; end++, shown++)
+            if (char.IsHighSurrogate(text[end]) && end + 1 < text.Length && char.IsLowSurrogate(text[end + 1])) end++;
+        return end < text.Length ? ErrorText.Printable(text[..end]) + "…" : ErrorText.Printable(text);
     }
 
     /// <summary>True when <paramref name="text"/> holds no lone surrogate, so it can be written as UTF-8.</summary>
@@ -197,15 +190,6 @@ public sealed class UntrustedJson
             if (char.IsSurrogate(text[i])) return false;
         }
         return true;
-    }
-
-    // Characters as Printable counts them: a surrogate pair is one.
-    private static int CountShown(string text)
-    {
-        var n = 0;
-        for (var i = 0; i < text.Length; i++, n++)
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
-        return n;
     }
 
     // The reader sits on the value's first token; it is left on the value's last.
