@@ -119,11 +119,8 @@ public static class ControlsFile
     }
 
     // Only a name as the game writes it: not a number, not a list, not another spelling.
-    private static bool TryName<T>(string? name, out T value) where T : struct, Enum
-    {
-        value = default;
-        return name is not null && Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == name;
-    }
+    private static bool TryName<T>(string? name, out T value) where T : struct, Enum =>
+        Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == name;
 
     private static WindowPlacement? ReadWindow(UntrustedJson w)
     {

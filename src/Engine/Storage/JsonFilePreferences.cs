@@ -15,9 +15,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>. A damaged file is set aside with one warning; a key the
-    /// game cannot use reads as its default with one warning naming it, and the file is written again without it. The same store holds other files
-    /// than the preferences (the consent answer): <paramref name="title"/> starts their messages ("Consent")
-    /// and <paramref name="kept"/> says what stays in memory when the file cannot be used ("consent answer").
+    /// game cannot use reads as its default with one warning naming it, and the file is written again without
+    /// it. The same store holds other files than the preferences (the consent answer): <paramref name="title"/>
+    /// starts their messages ("Consent") and <paramref name="kept"/> says what stays in memory when the file
+    /// cannot be used ("consent answer").
     /// </summary>
     public JsonFilePreferences(string path, Action<string> warn, Action<string> error, IReadOnlyList<PreferenceRule>? rules = null,
         string title = "Preferences", string kept = "preferences")
