@@ -271,7 +271,7 @@ public sealed class DesktopHost : IDisposable
         Remember();
         Frames = loop.Frames;
         for (; nextShot < shots.Length; nextShot++)
-            Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
+            Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {ErrorText.Bare(Path.GetFullPath(shots[nextShot].Path))} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
         if (loop.Stats is not null) output.WriteLine(loop.Stats.Report());
         if (split is not null) output.WriteLine(split.Report());
     }
@@ -389,7 +389,7 @@ public sealed class DesktopHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail($"screenshot {full} not saved: {e.Message.TrimEnd('.')}");
+            Fail($"screenshot {ErrorText.Bare(full)} not saved: {ErrorText.OneLine(e.Message)}");
             return;
         }
         var image = Raylib.LoadImageFromScreen();
@@ -397,7 +397,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(image);
         if (png is null)
         {
-            Fail($"screenshot {full} not saved: the image could not be encoded");
+            Fail($"screenshot {ErrorText.Bare(full)} not saved: the image could not be encoded");
             return;
         }
         // Written by us, not by raylib, whose writer does not notice a full disk: it left a cut-off PNG and
@@ -412,10 +412,10 @@ public sealed class DesktopHost : IDisposable
             // Half an image is no screenshot: it goes, unless the name is a link to somewhere else.
             try { if (new FileInfo(full) is { Exists: true, LinkTarget: null }) File.Delete(full); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            Fail($"screenshot {full} not saved: {ErrorText.OneLine(e.Message)}");
+            Fail($"screenshot {ErrorText.Bare(full)} not saved: {ErrorText.OneLine(e.Message)}");
             return;
         }
-        output.WriteLine($"screenshot {full}");
+        output.WriteLine($"screenshot {ErrorText.Bare(full)}");
     }
 
     private static unsafe byte[]? EncodePng(Image image)

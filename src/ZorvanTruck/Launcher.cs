@@ -57,7 +57,10 @@ internal sealed class Launcher
     public static (int Code, Launcher? Launch) Prepare(LaunchOptions options, Recording? replay)
     {
         var launch = new Launcher(options, replay);
-        return launch.Attach() ? (ExitCodes.Ok, launch) : (ExitCodes.Failed, null);
+        var attached = launch.Attach();
+        // The trace and the recording have opened their FIFOs (or given up): the checks' hold on them can go.
+        OutputPaths.ReleaseHeld();
+        return attached ? (ExitCodes.Ok, launch) : (ExitCodes.Failed, null);
     }
 
     private bool Attach()

@@ -1,4 +1,5 @@
 using ZorvanTruck.Desktop;
+using ZorvanTruck.Engine;
 
 namespace ZorvanTruck;
 
@@ -54,7 +55,7 @@ internal static class Program
     {
         try
         {
-            foreach (var file in ZorvanTruck.Platform.Audio.SoundCheck.WriteAll(folder)) Console.WriteLine(file);
+            foreach (var file in ZorvanTruck.Platform.Audio.SoundCheck.WriteAll(folder)) Console.WriteLine(ErrorText.Bare(file));
             return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
