@@ -87,6 +87,7 @@ public sealed class DesktopHost : IDisposable
         if (threadsSet) SoftwareRendererThreads.Clear();
         if (!Raylib.IsWindowReady()) return "the window or its OpenGL context could not be created";
         _open = true;
+        DisplayLoss.Install();
         // The latch's own connection to the display and its first read (which makes the calls' stubs) take a few
         // milliseconds the first frame would wait for; they are made while the window is shown. Not before it is
         // open: the window's library sets up Xlib for threads as it opens, and until then two threads in Xlib at
@@ -130,6 +131,7 @@ public sealed class DesktopHost : IDisposable
                 return NoWindow;
             }
         }
+        DisplayLoss.EndRun = options.DisplayLost;
         Show(options);
 
         var audio = new AudioOutput();
@@ -154,7 +156,9 @@ public sealed class DesktopHost : IDisposable
             ui?.Dispose();
             fonts?.Dispose();
             scene?.Dispose();
+            // The window's last calls to the display go with it: a display that goes away meanwhile still ends the run.
             Close();
+            DisplayLoss.EndRun = null;
         }
         return 0;
     }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
 namespace ZorvanTruck.App.Tests;
 
 /// <summary>Whole runs of the game as a script would start them: what ends them, and what they print.</summary>
@@ -21,6 +24,54 @@ public sealed class RunTests : IDisposable
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(why, line);
         Assert.Contains("--headless", line);
+    }
+
+    /// <summary>
+    /// The X server dies under a running window: the run ends as any other end would, with one line of its own in
+    /// place of Xlib's, the driver's summary, the window kept in the controls file and the recording closed.
+    /// </summary>
+    [FactWhere(Needs.Linux | Needs.Xvfb)]
+    public void When_the_display_goes_away_mid_run_the_run_ends_with_its_own_line_the_summary_its_files_and_exit_code_1()
+    {
+        using var server = XServer.Start("1280x720x24");
+        using var game = Process.Start(GameProcess.Start(
+            ["--autoplay", "1", "--prefs", In("p.json"), "--mute", "--consent", "obtained", "--ads", "nofill", "--record", In("run.rec")],
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null }))!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // A second of frames shown: the window has been seen where it is.
+            var shown = Stopwatch.StartNew();
+            while (RecordedFrames(In("run.rec")) < 60)
+            {
+                Assert.True(shown.Elapsed.TotalSeconds < 60 && !game.HasExited, $"no frames shown\n{(game.HasExited ? stderr.Result : "")}");
+                Thread.Sleep(100);
+            }
+            server.Kill();
+            Assert.True(game.WaitForExit(60_000), "the game did not end after its display went away");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        var line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: the X display '{server.Display}' went away", line, StringComparison.Ordinal);
+        Assert.Contains("autoplay: 0/1 levels complete; not completed: level 1 (the display went away)", stdout.Result);
+        var window = JsonNode.Parse(File.ReadAllText(In("controls.json")))!["window"]!;
+        Assert.Equal((1280, 720, false), ((int)window["width"]!, (int)window["height"]!, (bool)window["fullScreen"]!));
+        Assert.StartsWith("{\"end\":", File.ReadLines(In("run.rec")).Last(), StringComparison.Ordinal);
+    }
+
+    private static int RecordedFrames(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var frames = 0;
+        while (reader.ReadLine() is { } l) if (l.StartsWith("{\"f\":", StringComparison.Ordinal)) frames++;
+        return frames;
     }
 
     [Fact]
