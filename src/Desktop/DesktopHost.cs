@@ -79,6 +79,7 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        BuiltInCaptures.TurnOff();
         // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
         _glyphs = FontSet.Rasterize();
         _icon = Task.Run(LoadIcon);

@@ -65,6 +65,55 @@ public sealed class RunTests : IDisposable
         Assert.StartsWith("{\"end\":", File.ReadLines(In("run.rec")).Last(), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// F12 and Ctrl+F12, the window library's own capture keys, would write screenshotNNN.png and a GIF into the
+    /// folder the game was started from: they write nothing, and nothing is said of them.
+    /// </summary>
+    [FactWhere(Needs.Linux | Needs.Xvfb)]
+    public void The_window_librarys_capture_keys_write_nothing_into_the_working_folder()
+    {
+        using var server = XServer.Start("1280x720x24");
+        var start = GameProcess.Start(
+            ["--quit-after", "5", "--prefs", In("p.json"), "--mute", "--consent", "obtained", "--ads", "nofill", "--record", In("run.rec")],
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        start.WorkingDirectory = _dir;
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var shown = Stopwatch.StartNew();
+            while (RecordedFrames(In("run.rec")) < 30)
+            {
+                Assert.True(shown.Elapsed.TotalSeconds < 30 && !game.HasExited, "no frames shown");
+                Thread.Sleep(100);
+            }
+            string Xdotool(params string[] args)
+            {
+                var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false };
+                info.Environment["DISPLAY"] = server.Display;
+                using var tool = Process.Start(info)!;
+                var output = tool.StandardOutput.ReadToEndAsync();
+                Assert.True(tool.WaitForExit(20_000), "xdotool did not end");
+                return output.Result.Trim();
+            }
+            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[^1];
+            Xdotool("windowfocus", "--sync", window, "key", "F12", "sleep", "0.3", "key", "ctrl+F12", "sleep", "0.5", "key", "ctrl+F12");
+            Assert.True(game.WaitForExit(30_000), "the game did not end");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        // The keys reached the game: it recorded them.
+        Assert.Contains("[\"key\",\"F12\",1]", File.ReadAllText(In("run.rec")));
+        Assert.Equal(["consent.json", "controls.json", "p.json", "run.rec"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("", stderr.Result);
+        Assert.DoesNotContain("creenshot", stdout.Result);
+    }
+
     private static int RecordedFrames(string path)
     {
         if (!File.Exists(path)) return 0;
