@@ -34,32 +34,13 @@ public sealed class RunTests : IDisposable
     public void When_the_display_goes_away_mid_run_the_run_ends_with_its_own_line_the_summary_its_files_and_exit_code_1()
     {
         using var server = XServer.Start("1280x720x24");
-        using var game = Process.Start(GameProcess.Start(
-            ["--autoplay", "1", "--prefs", In("p.json"), "--mute", "--consent", "obtained", "--ads", "nofill", "--record", In("run.rec")],
-            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null }))!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        try
-        {
-            // A second of frames shown: the window has been seen where it is.
-            var shown = Stopwatch.StartNew();
-            while (RecordedFrames(In("run.rec")) < 60)
-            {
-                Assert.True(shown.Elapsed.TotalSeconds < 60 && !game.HasExited, $"no frames shown\n{(game.HasExited ? stderr.Result : "")}");
-                Thread.Sleep(100);
-            }
-            server.Kill();
-            Assert.True(game.WaitForExit(60_000), "the game did not end after its display went away");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        // A second of frames shown: the window has been seen where it is.
+        var (code, stdout, stderr) = RunShown(server, 60, _ => server.Kill(), "--autoplay", "1");
 
-        Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        var line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"error: the X display '{server.Display}' went away", line, StringComparison.Ordinal);
-        Assert.Contains("autoplay: 0/1 levels complete; not completed: level 1 (the display went away)", stdout.Result);
+        Assert.Contains("autoplay: 0/1 levels complete; not completed: level 1 (the display went away)", stdout);
         var window = JsonNode.Parse(File.ReadAllText(In("controls.json")))!["window"]!;
         Assert.Equal((1280, 720, false), ((int)window["width"]!, (int)window["height"]!, (bool)window["fullScreen"]!));
         Assert.StartsWith("{\"end\":", File.ReadLines(In("run.rec")).Last(), StringComparison.Ordinal);
@@ -73,8 +54,35 @@ public sealed class RunTests : IDisposable
     public void The_window_librarys_capture_keys_write_nothing_into_the_working_folder()
     {
         using var server = XServer.Start("1280x720x24");
+        string Xdotool(params string[] args)
+        {
+            var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false };
+            info.Environment["DISPLAY"] = server.Display;
+            using var tool = Process.Start(info)!;
+            var output = tool.StandardOutput.ReadToEndAsync();
+            Assert.True(tool.WaitForExit(20_000), "xdotool did not end");
+            return output.Result.Trim();
+        }
+        var (code, stdout, stderr) = RunShown(server, 30, game =>
+        {
+            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[^1];
+            Xdotool("windowfocus", "--sync", window, "key", "F12", "sleep", "0.3", "key", "ctrl+F12", "sleep", "0.5", "key", "ctrl+F12");
+        }, "--quit-after", "5");
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        // The keys reached the game: it recorded them.
+        Assert.Contains("[\"key\",\"F12\",1]", File.ReadAllText(In("run.rec")));
+        Assert.Equal(["consent.json", "controls.json", "p.json", "run.rec"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("", stderr);
+        Assert.DoesNotContain("creenshot", stdout);
+    }
+
+    // The game in a window on an X server of the test's own, started in the test's folder and recording its frames:
+    // once it has shown that many, then acts on it. The run's exit code and what it printed.
+    private (int Code, string Out, string Err) RunShown(XServer server, int frames, Action<Process> then, params string[] args)
+    {
         var start = GameProcess.Start(
-            ["--quit-after", "5", "--prefs", In("p.json"), "--mute", "--consent", "obtained", "--ads", "nofill", "--record", In("run.rec")],
+            [.. args, "--prefs", In("p.json"), "--mute", "--consent", "obtained", "--ads", "nofill", "--record", In("run.rec")],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
         start.WorkingDirectory = _dir;
         using var game = Process.Start(start)!;
@@ -83,35 +91,19 @@ public sealed class RunTests : IDisposable
         try
         {
             var shown = Stopwatch.StartNew();
-            while (RecordedFrames(In("run.rec")) < 30)
+            while (RecordedFrames(In("run.rec")) < frames)
             {
-                Assert.True(shown.Elapsed.TotalSeconds < 30 && !game.HasExited, "no frames shown");
+                Assert.True(shown.Elapsed.TotalSeconds < 60 && !game.HasExited, $"no frames shown\n{(game.HasExited ? stderr.Result : "")}");
                 Thread.Sleep(100);
             }
-            string Xdotool(params string[] args)
-            {
-                var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false };
-                info.Environment["DISPLAY"] = server.Display;
-                using var tool = Process.Start(info)!;
-                var output = tool.StandardOutput.ReadToEndAsync();
-                Assert.True(tool.WaitForExit(20_000), "xdotool did not end");
-                return output.Result.Trim();
-            }
-            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[^1];
-            Xdotool("windowfocus", "--sync", window, "key", "F12", "sleep", "0.3", "key", "ctrl+F12", "sleep", "0.5", "key", "ctrl+F12");
-            Assert.True(game.WaitForExit(30_000), "the game did not end");
+            then(game);
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
-
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        // The keys reached the game: it recorded them.
-        Assert.Contains("[\"key\",\"F12\",1]", File.ReadAllText(In("run.rec")));
-        Assert.Equal(["consent.json", "controls.json", "p.json", "run.rec"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.Equal("", stderr.Result);
-        Assert.DoesNotContain("creenshot", stdout.Result);
+        return (game.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static int RecordedFrames(string path)
