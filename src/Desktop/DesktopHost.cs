@@ -79,6 +79,7 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        BuiltInCaptures.TurnOff();
         // The glyphs are rasterised while the window opens: both take a while, and only their end needs the window.
         _glyphs = FontSet.Rasterize();
         _icon = Task.Run(LoadIcon);
@@ -87,6 +88,7 @@ public sealed class DesktopHost : IDisposable
         if (threadsSet) SoftwareRendererThreads.Clear();
         if (!Raylib.IsWindowReady()) return "the window or its OpenGL context could not be created";
         _open = true;
+        DisplayLoss.Install();
         // The latch's own connection to the display and its first read (which makes the calls' stubs) take a few
         // milliseconds the first frame would wait for; they are made while the window is shown. Not before it is
         // open: the window's library sets up Xlib for threads as it opens, and until then two threads in Xlib at
@@ -130,6 +132,7 @@ public sealed class DesktopHost : IDisposable
                 return NoWindow;
             }
         }
+        DisplayLoss.EndRun = options.DisplayLost;
         Show(options);
 
         var audio = new AudioOutput();
@@ -154,7 +157,9 @@ public sealed class DesktopHost : IDisposable
             ui?.Dispose();
             fonts?.Dispose();
             scene?.Dispose();
+            // The window's last calls to the display go with it: a display that goes away meanwhile still ends the run.
             Close();
+            DisplayLoss.EndRun = null;
         }
         return 0;
     }
@@ -271,7 +276,7 @@ public sealed class DesktopHost : IDisposable
         Remember();
         Frames = loop.Frames;
         for (; nextShot < shots.Length; nextShot++)
-            Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {Path.GetFullPath(shots[nextShot].Path)} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
+            Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {ErrorText.Bare(Path.GetFullPath(shots[nextShot].Path))} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
         if (loop.Stats is not null) output.WriteLine(loop.Stats.Report());
         if (split is not null) output.WriteLine(split.Report());
     }
@@ -389,7 +394,7 @@ public sealed class DesktopHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail($"screenshot {full} not saved: {e.Message.TrimEnd('.')}");
+            Fail($"screenshot {ErrorText.Bare(full)} not saved: {ErrorText.OneLine(e.Message)}");
             return;
         }
         var image = Raylib.LoadImageFromScreen();
@@ -397,7 +402,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(image);
         if (png is null)
         {
-            Fail($"screenshot {full} not saved: the image could not be encoded");
+            Fail($"screenshot {ErrorText.Bare(full)} not saved: the image could not be encoded");
             return;
         }
         // Written by us, not by raylib, whose writer does not notice a full disk: it left a cut-off PNG and
@@ -412,10 +417,10 @@ public sealed class DesktopHost : IDisposable
             // Half an image is no screenshot: it goes, unless the name is a link to somewhere else.
             try { if (new FileInfo(full) is { Exists: true, LinkTarget: null }) File.Delete(full); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            Fail($"screenshot {full} not saved: {ErrorText.OneLine(e.Message)}");
+            Fail($"screenshot {ErrorText.Bare(full)} not saved: {ErrorText.OneLine(e.Message)}");
             return;
         }
-        output.WriteLine($"screenshot {full}");
+        output.WriteLine($"screenshot {ErrorText.Bare(full)}");
     }
 
     private static unsafe byte[]? EncodePng(Image image)

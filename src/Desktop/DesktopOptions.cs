@@ -43,4 +43,11 @@ public sealed record DesktopOptions
 
     /// <summary>Called after every frame was simulated and before it is drawn (drivers and tests look in here).</summary>
     public Action<World>? AfterFrame { get; init; }
+
+    /// <summary>
+    /// Called when the X display goes away mid-run, on the thread that found it and after one line saying so: ends
+    /// the run (its files, its summary) and gives the exit code, with which the process then ends. Nothing can go
+    /// back to the window. Null ends the process with code 1.
+    /// </summary>
+    public Func<int>? DisplayLost { get; init; }
 }

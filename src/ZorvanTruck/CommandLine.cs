@@ -198,7 +198,7 @@ internal static partial class CommandLine
         {
             if (e.SymbolResult is OptionResult r) errors.Add(Explain(r));
             else errors.Add(e.Message.StartsWith("Unrecognized command or argument", StringComparison.Ordinal)
-                ? $"unknown option or argument '{e.Message.Split('\'')[1]}' (see the options below)"
+                ? $"unknown option or argument {ErrorText.Quoted(Unrecognized(e.Message))} (see the options below)"
                 : e.Message.TrimEnd('.'));
         }
         if (errors.Count > 0) return null;
@@ -206,11 +206,11 @@ internal static partial class CommandLine
         string? Text(Option<string?> option) => parse.GetValue(option);
         double? Time(Option<string?> option, bool allowZero = false) => Text(option) is { } t ? Seconds(option.Name, t, allowZero, errors) : null;
         int? Whole(Option<string?> option, long min, long max) => Text(option) is { } t ? WholeNumber(option.Name, t, min, max, errors) : null;
-        string? File(Option<string?> option, bool streamOk, bool createFolders)
+        string? File(Option<string?> option, bool streamOk, bool createFolders, int pathRoom = 0)
         {
             if (Text(option) is not { } path) return null;
-            if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk, createFolders) is { } why)
-                errors.Add($"{option.Name} cannot write '{path}': {why}; it takes {Takes[option.Name]}");
+            if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk, createFolders, pathRoom) is { } why)
+                errors.Add($"{option.Name} cannot write {ErrorText.Quoted(path)}: {why}; it takes {Takes[option.Name]}");
             return path;
         }
 
@@ -220,15 +220,16 @@ internal static partial class CommandLine
         var monkey = Time(o.Monkey);
         var seed = Whole(o.Seed, 0, int.MaxValue);
         var adsSeed = Whole(o.AdsSeed, 0, int.MaxValue);
-        var prefs = File(o.Prefs, streamOk: false, createFolders: true);
+        // The store writes a temporary file beside it, named as it is with ".tmp" after.
+        var prefs = File(o.Prefs, streamOk: false, createFolders: true, pathRoom: ".tmp".Length);
         var trace = File(o.Trace, streamOk: true, createFolders: false);
         var record = File(o.Record, streamOk: true, createFolders: false);
         var soundCheck = Text(o.SoundCheck);
         if (soundCheck is not null && checkFiles && OutputPaths.WhyNotWritableFolder(soundCheck) is { } noFolder)
-            errors.Add($"--sound-check cannot write into '{soundCheck}': {noFolder}; it takes {Takes["--sound-check"]}");
+            errors.Add($"--sound-check cannot write into {ErrorText.Quoted(soundCheck)}: {noFolder}; it takes {Takes["--sound-check"]}");
         var replay = Text(o.Replay);
         if (replay is not null && checkFiles && FileKinds.Of(FullOrSelf(replay)) != FileKind.Regular)
-            errors.Add($"--replay cannot read '{replay}': there is no such file; it takes {Takes["--replay"]}");
+            errors.Add($"--replay cannot read {ErrorText.Quoted(replay)}: there is no such file; it takes {Takes["--replay"]}");
 
         int[]? autoplay = null;
         if (Text(o.Autoplay) is { } levels)
@@ -270,13 +271,13 @@ internal static partial class CommandLine
             var when = Seconds("--screenshot", s[(at + 1)..], allowZero: true, errors);
             var extension = Path.GetExtension(path);
             if (extension.Length > 0 && !extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
-                errors.Add($"--screenshot writes PNG pictures, and '{path}' names a {extension} file; it takes {Takes["--screenshot"]}");
+                errors.Add($"--screenshot writes PNG pictures, and {ErrorText.Quoted(path)} names a {ErrorText.Bare(extension)} file; it takes {Takes["--screenshot"]}");
             else if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk: false, foldersMayBeCreated: true) is { } why)
-                errors.Add($"--screenshot cannot write '{path}': {why}");
+                errors.Add($"--screenshot cannot write {ErrorText.Quoted(path)}: {why}");
             if (when is { } t)
             {
                 if (quitAfter is { } limit && t > limit)
-                    errors.Add(FormattableString.Invariant($"--screenshot {s} comes after --quit-after {limit}: the run ends before it"));
+                    errors.Add(FormattableString.Invariant($"--screenshot {ErrorText.Bare(s)} comes after --quit-after {limit}: the run ends before it"));
                 shots.Add((path, t));
             }
         }
@@ -347,12 +348,19 @@ internal static partial class CommandLine
         if (r.IdentifierTokenCount > 1 && r.Option is not Option<string[]>)
             return $"{name} was given more than once; it takes one value";
         if (r.Option is Option<bool>)
-            return $"{name} is a switch and takes no value; got '{string.Join(" ", r.Tokens.Select(t => t.Value))}'";
+            return $"{name} is a switch and takes no value; got {ErrorText.Quoted(string.Join(" ", r.Tokens.Select(t => t.Value)))}";
         if (r.Tokens.Count == 0) return $"{name} needs a value; it takes {Takes.GetValueOrDefault(name, "one")}";
         return Bad(name, r.Tokens[0].Value);
     }
 
-    private static string Bad(string name, string got) => $"{name} takes {Takes[name]}; got '{got}'";
+    private static string Bad(string name, string got) => $"{name} takes {Takes[name]}; got {ErrorText.Quoted(got)}";
+
+    // The token between the first and the last quote of the parser's message: the token may hold quotes of its own.
+    private static string Unrecognized(string message)
+    {
+        var (first, last) = (message.IndexOf('\''), message.LastIndexOf('\''));
+        return last > first ? message[(first + 1)..last] : message;
+    }
 
     private static double? Seconds(string name, string text, bool allowZero, List<string> errors)
     {

@@ -58,7 +58,10 @@ internal sealed class Launcher
     public static (int Code, Launcher? Launch) Prepare(LaunchOptions options, Recording? replay)
     {
         var launch = new Launcher(options, replay);
-        return launch.Attach() ? (ExitCodes.Ok, launch) : (ExitCodes.Failed, null);
+        var attached = launch.Attach();
+        // The trace and the recording have opened their FIFOs (or given up): the checks' hold on them can go.
+        OutputPaths.ReleaseHeld();
+        return attached ? (ExitCodes.Ok, launch) : (ExitCodes.Failed, null);
     }
 
     private bool Attach()
@@ -119,7 +122,7 @@ internal sealed class Launcher
     /// </summary>
     public int Run(DesktopHost? window)
     {
-        var (options, world, prefs) = (_options, _world, _prefs);
+        var (options, world) = (_options, _world);
         var failures = new List<string>();
         var code = ExitCodes.Ok;
         string? fault = null;
@@ -135,7 +138,7 @@ internal sealed class Launcher
             }
             else
             {
-                var (windowCode, shotFailures) = WindowHost.Run(world, options, window, _monkey is null ? null : _monkey.Check);
+                var (windowCode, shotFailures) = WindowHost.Run(world, options, window, _monkey is null ? null : _monkey.Check, DisplayLost);
                 code = windowCode;
                 failures.AddRange(shotFailures);
             }
@@ -147,10 +150,23 @@ internal sealed class Launcher
             Console.Error.WriteLine(FormattableString.Invariant($"error: the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
             failures.Add("fault");
         }
+        return End(code, failures, fault);
+    }
+
+    // The display went away under the window: the run ends there as any other end does, and fails. Called from
+    // inside the window's last call to the display, which never returns: the process ends with this code.
+    private int DisplayLost() => Program.Finish(End(ExitCodes.Ok, ["display"], fault: null, cut: "the display went away"));
+
+    // Whatever ended the run (the driver, the clock, the window, a fault, the display): its files and summaries, and
+    // the exit code. cut says why the run was cut short, where nothing in the world tells.
+    private int End(int code, List<string> failures, string? fault, string? cut = null)
+    {
+        var (options, world, prefs) = (_options, _world, _prefs);
         prefs.Flush();
 
         if (_driver is not null && !_driver.Done)
             _driver.EndEarly(fault is not null ? "fault: " + fault
+                : cut is not null ? cut
                 : world.RunEnded ? "the game quit"
                 // Frames of 1/60 s add up to a hair under a whole second.
                 : options.QuitAfter is { } q && world.Clock.RealTime >= q - 0.02 ? "quit-after reached"

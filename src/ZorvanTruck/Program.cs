@@ -1,19 +1,26 @@
 using ZorvanTruck.Desktop;
+using ZorvanTruck.Engine;
 
 namespace ZorvanTruck;
 
 internal static class Program
 {
+    private static GuardedWriter? _stdout;
+
     private static int Main(string[] args)
     {
-        var stdout = new GuardedWriter(Console.Out);
-        var stderr = new GuardedWriter(Console.Error);
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        var code = Run(args);
+        _stdout = new GuardedWriter(Console.Out);
+        Console.SetOut(_stdout);
+        Console.SetError(new GuardedWriter(Console.Error));
+        return Finish(Run(args));
+    }
+
+    /// <summary>The exit code of a run that ended with <paramref name="code"/>, once what it printed is accounted for.</summary>
+    internal static int Finish(int code)
+    {
         // Lines that could not reach the standard output (the frame report, the summaries) are output not
         // written. One that could not reach the standard error has nowhere to be told.
-        if (stdout.Failure is { } why)
+        if (_stdout?.Failure is { } why)
         {
             Console.Error.WriteLine($"error: the standard output could not be written ({why}); what the game printed there is lost.");
             if (code == ExitCodes.Ok) code = ExitCodes.Failed;
@@ -54,7 +61,7 @@ internal static class Program
     {
         try
         {
-            foreach (var file in ZorvanTruck.Platform.Audio.SoundCheck.WriteAll(folder)) Console.WriteLine(file);
+            foreach (var file in ZorvanTruck.Platform.Audio.SoundCheck.WriteAll(folder)) Console.WriteLine(ErrorText.Bare(file));
             return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -10,15 +10,20 @@ internal static class WindowHost
     /// <summary>
     /// Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved. The window
     /// opens where it was left (or as --window and --fullscreen say for this run) and is remembered where it is left;
-    /// a window opened ahead, hidden, is sized, placed and shown.
+    /// a window opened ahead, hidden, is sized, placed and shown. <paramref name="displayLost"/> ends the run when the
+    /// display goes away mid-run, with the window's place as it was last seen kept; its exit code ends the process.
     /// </summary>
-    public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, DesktopHost? openedAhead, Action<World>? afterFrame)
+    public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, DesktopHost? openedAhead, Action<World>? afterFrame, Func<int> displayLost)
     {
         var stored = world.Controls.Window;
         // An override is for this run alone: the place the window is left in is not kept either.
         var overridden = options.WindowSize is not null || options.FullScreen;
         var (width, height) = options.WindowSize ?? (stored is null ? (1280, 720) : (stored.Width, stored.Height));
         var host = openedAhead ?? new DesktopHost();
+        void KeepPlacement()
+        {
+            if (!overridden && host.Placement is { } placement) world.Controls.Window = placement;
+        }
         var code = host.Run(world, new DesktopOptions
         {
             QuitAfter = options.QuitAfter,
@@ -36,8 +41,13 @@ internal static class WindowHost
             Height = height,
             Position = options.WindowSize is null && stored is { X: { } x, Y: { } y } ? (x, y) : null,
             FullScreen = options.FullScreen || (!overridden && stored is { FullScreen: true }),
+            DisplayLost = () =>
+            {
+                KeepPlacement();
+                return displayLost();
+            },
         });
-        if (!overridden && host.Placement is { } placement) world.Controls.Window = placement;
+        KeepPlacement();
         return (code == DesktopHost.NoWindow ? ExitCodes.NoWindow : code, host.ScreenshotFailures);
     }
 }

@@ -18,7 +18,7 @@ public sealed class CommandLineTests : IDisposable
 
     private (CommandLine.Result Result, string Out, string Err) Parse(string line)
     {
-        var args = line.Length == 0 ? [] : line.Split(' ').Select(a => a == "''" ? "" : a.Replace("{dir}", _dir)).ToArray();
+        var args = line.Length == 0 ? [] : line.Split(' ').Select(a => a == "''" ? "" : a.Replace("{dir}", _dir).Replace("{300}", new string('n', 300))).ToArray();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var result = CommandLine.Parse(args, stdout, stderr);
@@ -78,6 +78,8 @@ public sealed class CommandLineTests : IDisposable
         { "--screenshot {dir}/a.png@1 --headless", 2, "--screenshot needs the window" },
         { "--screenshot {dir}/a-file/a.png@1", 2, "is a file, not a folder" },
         { "--screenshot {dir}@1", 2, "it is a folder" },
+        { "--screenshot {dir}/{300}.png@1", 2, "a name in it is 304 bytes long" },
+        { "--screenshot {dir}/a\nb.bmp@1", 2, "/a\\nb.bmp\" names a .bmp file" },
         { "--prefs ''", 2, "--prefs cannot write '': no path was given" },
         { "--prefs /", 2, "--prefs cannot write '/'" },
         { "--prefs /dev/null", 2, "device, FIFO or socket" },

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
 namespace ZorvanTruck.App.Tests;
 
 /// <summary>Whole runs of the game as a script would start them: what ends them, and what they print.</summary>
@@ -21,6 +24,95 @@ public sealed class RunTests : IDisposable
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(why, line);
         Assert.Contains("--headless", line);
+    }
+
+    /// <summary>
+    /// The X server dies under a running window: the run ends as any other end would, with one line of its own in
+    /// place of Xlib's, the driver's summary, the window kept in the controls file and the recording closed.
+    /// </summary>
+    [FactWhere(Needs.Linux | Needs.Xvfb)]
+    public void When_the_display_goes_away_mid_run_the_run_ends_with_its_own_line_the_summary_its_files_and_exit_code_1()
+    {
+        using var server = XServer.Start("1280x720x24");
+        // A second of frames shown: the window has been seen where it is.
+        var (code, stdout, stderr) = RunShown(server, 60, _ => server.Kill(), "--autoplay", "1");
+
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: the X display '{server.Display}' went away", line, StringComparison.Ordinal);
+        Assert.Contains("autoplay: 0/1 levels complete; not completed: level 1 (the display went away)", stdout);
+        var window = JsonNode.Parse(File.ReadAllText(In("controls.json")))!["window"]!;
+        Assert.Equal((1280, 720, false), ((int)window["width"]!, (int)window["height"]!, (bool)window["fullScreen"]!));
+        Assert.StartsWith("{\"end\":", File.ReadLines(In("run.rec")).Last(), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// F12 and Ctrl+F12, the window library's own capture keys, would write screenshotNNN.png and a GIF into the
+    /// folder the game was started from: they write nothing, and nothing is said of them.
+    /// </summary>
+    [FactWhere(Needs.Linux | Needs.Xvfb)]
+    public void The_window_librarys_capture_keys_write_nothing_into_the_working_folder()
+    {
+        using var server = XServer.Start("1280x720x24");
+        string Xdotool(params string[] args)
+        {
+            var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false };
+            info.Environment["DISPLAY"] = server.Display;
+            using var tool = Process.Start(info)!;
+            var output = tool.StandardOutput.ReadToEndAsync();
+            Assert.True(tool.WaitForExit(20_000), "xdotool did not end");
+            return output.Result.Trim();
+        }
+        var (code, stdout, stderr) = RunShown(server, 30, game =>
+        {
+            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[^1];
+            Xdotool("windowfocus", "--sync", window, "key", "F12", "sleep", "0.3", "key", "ctrl+F12", "sleep", "0.5", "key", "ctrl+F12");
+        }, "--quit-after", "5");
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        // The keys reached the game: it recorded them.
+        Assert.Contains("[\"key\",\"F12\",1]", File.ReadAllText(In("run.rec")));
+        Assert.Equal(["consent.json", "controls.json", "p.json", "run.rec"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("", stderr);
+        Assert.DoesNotContain("creenshot", stdout);
+    }
+
+    // The game in a window on an X server of the test's own, started in the test's folder and recording its frames:
+    // once it has shown that many, then acts on it. The run's exit code and what it printed.
+    private (int Code, string Out, string Err) RunShown(XServer server, int frames, Action<Process> then, params string[] args)
+    {
+        var start = GameProcess.Start(
+            [.. args, "--prefs", In("p.json"), "--mute", "--consent", "obtained", "--ads", "nofill", "--record", In("run.rec")],
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        start.WorkingDirectory = _dir;
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var shown = Stopwatch.StartNew();
+            while (RecordedFrames(In("run.rec")) < frames)
+            {
+                Assert.True(shown.Elapsed.TotalSeconds < 60 && !game.HasExited, $"no frames shown\n{(game.HasExited ? stderr.Result : "")}");
+                Thread.Sleep(100);
+            }
+            then(game);
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        return (game.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static int RecordedFrames(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var frames = 0;
+        while (reader.ReadLine() is { } l) if (l.StartsWith("{\"f\":", StringComparison.Ordinal)) frames++;
+        return frames;
     }
 
     [Fact]

@@ -27,4 +27,29 @@ public static class ErrorText
         }
         return shown?.ToString() ?? text;
     }
+
+    /// <summary>
+    /// A name the player gave (a path, an option's value) in single quotes, for a line of ours. One that holds a line
+    /// break or another control character would break the line or hide what it says: it is written as a JSON string
+    /// instead, in double quotes with its escapes, so the line stays one line and the name can be read back exactly.
+    /// </summary>
+    public static string Quoted(string text) => Plain(text) ? $"'{text}'" : Escaped(text);
+
+    /// <summary>As <see cref="Quoted"/>, but a name without control characters stands bare (as in "screenshot PATH").</summary>
+    public static string Bare(string text) => Plain(text) ? text : Escaped(text);
+
+    // A lone half of a surrogate pair counts with the control characters: it prints as nothing or as garbage.
+    private static bool Plain(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') return false;
+        }
+        return true;
+    }
+
+    private static string Escaped(string text) =>
+        "\"" + System.Text.Json.JsonEncodedText.Encode(text, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping).Value + "\"";
 }

@@ -26,11 +26,11 @@ public static class SoundCheck
         }
         catch (UnauthorizedAccessException e)
         {
-            throw new UnauthorizedAccessException($"Sound check: cannot create the folder '{full}': permission denied.", e);
+            throw new UnauthorizedAccessException($"Sound check: cannot create the folder {ErrorText.Quoted(full)}: permission denied.", e);
         }
         catch (IOException e)
         {
-            throw new IOException($"Sound check: cannot create the folder '{full}': {e.Message}", e);
+            throw new IOException($"Sound check: cannot create the folder {ErrorText.Quoted(full)}: {e.Message}", e);
         }
 
         var files = new List<(string Name, float[] Samples)>();
@@ -57,13 +57,13 @@ public static class SoundCheck
             }
             catch (UnauthorizedAccessException e)
             {
-                throw new UnauthorizedAccessException($"Sound check: cannot write '{path}': permission denied.", e);
+                throw new UnauthorizedAccessException($"Sound check: cannot write {ErrorText.Quoted(path)}: permission denied.", e);
             }
             catch (IOException e)
             {
                 // A file cut off by a full disk would play as a clip that ends too soon: it goes.
                 try { File.Delete(path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-                throw new IOException($"Sound check: cannot write '{path}': {ErrorText.OneLine(e.Message)}", e);
+                throw new IOException($"Sound check: cannot write {ErrorText.Quoted(path)}: {ErrorText.OneLine(e.Message)}", e);
             }
             written.Add(path);
         }

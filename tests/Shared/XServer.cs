@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace ZorvanTruck.Desktop.Tests;
+namespace ZorvanTruck.Tests.Shared;
 
 /// <summary>An Xvfb of the test's own on a display it picks itself, left to reset as it does by default.</summary>
-internal sealed class XServer : IDisposable
+public sealed class XServer : IDisposable
 {
     private readonly Process _process;
 
@@ -27,10 +27,16 @@ internal sealed class XServer : IDisposable
         return new XServer(process, ":" + number.Trim());
     }
 
-    public void Dispose()
+    /// <summary>Ends the server at once, as a crash or a kill would, with its clients still connected.</summary>
+    public void Kill()
     {
         if (!_process.HasExited) _process.Kill();
         _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
         _process.Dispose();
     }
 }
