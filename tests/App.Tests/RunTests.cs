@@ -160,7 +160,7 @@ public sealed class RunTests : IDisposable
         { RecordingWith(frames: "{\"f\":1,\"dt\":0.016,\"e\":[[\"key\",\"999\",1]]}\n{\"end\":1}\n"), "key \"999\", which is not a key of the game" },
         { RecordingWith(frames: "{\"f\":1,\"dt\":0.016}\n{\"end\":1}\n{\"f\":2,\"dt\":0.016}\n{\"end\":2}\n"), "line 3: an end line with more lines after it" },
         // What the file says is shown, but never as a second line or a terminal's command.
-        { RecordingWith(args: "[\"--level\",\"1\\n\\u001b[2J\"]"), "its options do not read (--level takes N: a level number from 1 to 5; got '1\\u000a\\u001b[2J')" },
+        { RecordingWith(args: "[\"--level\",\"1\\n\\u001b[2J\"]"), "its options do not read (--level takes N: a level number from 1 to 5; got \"1\\n\\u001B[2J\")" },
     };
 
     [Theory]
