@@ -65,6 +65,7 @@ public class UiTests
 
     [Theory]
     [InlineData("hide the front one", "Back")]
+    [InlineData("hide the front one's group", "Back")]
     [InlineData("switch the front one's image off", "Back")]
     [InlineData("destroy the front one", "Back")]
     [InlineData("make a button over both", "Late")]
@@ -96,6 +97,7 @@ public class UiTests
         switch (change)
         {
             case "hide the front one": front.Object.SetActive(false); break;
+            case "hide the front one's group": front.Object.AddComponent<UiGroup>().Shown = false; break;
             case "switch the front one's image off": front.Object.GetComponent<UiImage>()!.Enabled = false; break;
             case "destroy the front one": front.Object.Destroy(); break;
             case "make a button over both": Button(top, "Late", 200); break;
@@ -156,6 +158,37 @@ public class UiTests
         Assert.Equal(f.Front, f.W.World.Ui.Focus);
         Tap(Key.Enter);
         Assert.Equal(["Front"], f.Clicks);
+    }
+
+    [Fact]
+    public void A_hidden_group_is_not_drawn_focused_or_held_yet_keeps_its_objects_active_and_comes_back_whole()
+    {
+        var f = new Fixture();
+        var ui = f.W.World.Ui;
+        var group = f.Front.Object.AddComponent<UiGroup>();
+        f.W.Frames(1);
+        var image = f.Front.Object.GetComponent<UiImage>()!;
+        ui.PointerDown(new Vector2(650, 250));
+        Assert.True(f.Front.Held);
+
+        group.Shown = false;
+        // A pedal hidden under a finger lets go: nothing stays pressed that cannot be seen.
+        Assert.False(f.Front.Held);
+        ui.PointerUp(new Vector2(650, 250));
+        Assert.Empty(f.Clicks);
+        Assert.DoesNotContain(image, ui.DrawList);
+        Assert.DoesNotContain(f.Front, ui.Selectables);
+        Assert.True(f.Front.Object.ActiveSelf && f.Front.IsActiveAndEnabled, "hiding switches nothing off");
+        Assert.True(UiGroup.HidesAny(f.Front.Object));
+
+        group.Shown = true;
+        Assert.Contains(image, ui.DrawList);
+        ui.Click(new Vector2(650, 250));
+        Assert.Equal(["Front"], f.Clicks);
+        // A group switched off hides nothing.
+        group.Shown = false;
+        group.Enabled = false;
+        Assert.Contains(image, ui.DrawList);
     }
 
     [Fact]

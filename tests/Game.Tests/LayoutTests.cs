@@ -114,11 +114,18 @@ public class LayoutTests
             zt.Massage_Ok();
             faults.AddRange(AtEveryWindow(l.H, "before the engine starts", [0, 1]));
             zt.Switch_RC();
-            foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
-            {
-                VehicleWorld.Of(l.World).ControlType = type;
-                faults.AddRange(AtEveryWindow(l.H, $"driving with {type}", [0, 1]));
-            }
+            // The touch controls hidden with the key hints in their place, then drawn.
+            foreach (var mode in new[] { OnScreenControlsMode.Auto, OnScreenControlsMode.Always })
+                foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
+                {
+                    l.World.Input.Bindings.OnScreen = mode;
+                    VehicleWorld.Of(l.World).ControlType = type;
+                    faults.AddRange(AtEveryWindow(l.H, $"driving with {type}, on-screen controls {mode}", [0, 1]));
+                }
+            // The middle cut-scene's skip over the drawn controls, as a pause resumed during it leaves them.
+            zt.Middel_Skip_Panel!.SetActive(true);
+            faults.AddRange(AtEveryWindow(l.H, "middle cut-scene with the controls given back", [0, 1]));
+            zt.Middel_Skip_Panel.SetActive(false);
             zt.Pause_ZT();
             faults.AddRange(AtEveryWindow(l.H, "pause", [0, 2]));
             zt.Resume_ZT();
@@ -133,6 +140,33 @@ public class LayoutTests
         finally
         {
         }
+    }
+
+    [Fact]
+    public void Skip_stands_clear_of_the_engine_start_and_the_pedals_when_a_pause_resumed_in_the_loading_cut_scene_gives_them_back()
+    {
+        var l = new LevelHarness(0);
+        l.World.Ui.TextMeasurer = new DejaVuWidths();
+        l.World.Input.Bindings.OnScreen = OnScreenControlsMode.Always;
+        var zt = l.ZT;
+        l.RunTo(3);
+        zt.Pause_ZT();
+        zt.Resume_ZT();
+        var faults = new List<string>();
+        faults.AddRange(AtEveryWindow(l.H, "loading cut-scene, resumed before the engine starts", [0, 1]));
+        zt.Switch_RC();
+        foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
+        {
+            VehicleWorld.Of(l.World).ControlType = type;
+            faults.AddRange(AtEveryWindow(l.H, $"loading cut-scene, engine started, {type}", [0, 1]));
+        }
+        // With the controls hidden again the skip goes back to its corner.
+        l.World.Input.Bindings.OnScreen = OnScreenControlsMode.Never;
+        l.H.Frames(1);
+        var skip = zt.Main_Skip_Panel!.GetComponent<UiRect>()!.Rect;
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(60)));
+        Assert.Equal(UiSystem.ReferenceHeight - HudLayout.SkipMargin, skip.Y + skip.Height, 0.01f);
+        Assert.True(LevelHarness.On(zt.Main_Skip_Panel) && LevelHarness.On(zt.RC_Controllers), "the cut-scene's skip and the controls are both up");
     }
 
     private static IEnumerable<string> AtEveryWindow(GameHarness h, string state, int[] banners)

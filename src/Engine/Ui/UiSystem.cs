@@ -156,6 +156,8 @@ public sealed class UiSystem
         UiFocusScope? scope = null;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGroup { Shown: false, IsActiveAndEnabled: true }) return;
+        for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
@@ -170,6 +172,24 @@ public sealed class UiSystem
         _scope = scope;
         _scopeFrom = from;
         _scopeTo = _selectables.Count;
+    }
+
+    // A group shown or hidden changes what is drawn without any object's activity moving; one hidden under a held
+    // button lets it go, as a finger lifted would, so a pedal hidden while pressed does not stay down.
+    internal void GroupChanged(UiGroup group)
+    {
+        _collectedVersion = -1;
+        if (!UiGroup.HidesAny(group.Object)) return;
+        if (_pressed is not null && IsUnder(_pressed, group.Object))
+        {
+            _pressed.Held = false;
+            _pressed = null;
+        }
+        if (_hovered is not null && IsUnder(_hovered, group.Object))
+        {
+            _hovered.Hovered = false;
+            _hovered = null;
+        }
     }
 
     /// <summary>The topmost raycast-target image under a canvas point, or null.</summary>

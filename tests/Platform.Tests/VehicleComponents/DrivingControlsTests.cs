@@ -64,6 +64,57 @@ public sealed class DrivingControlsTests
     [InlineData(ControlType.SteeringWheel)]
     [InlineData(ControlType.TouchArrows)]
     [InlineData(ControlType.Tilt)]
+    public void Hidden_the_controls_take_no_pointer_and_the_keys_still_drive_and_shown_again_they_steer(ControlType type)
+    {
+        var rig = new DrivingRig();
+        var controls = rig.Controls!;
+        var group = rig.RcControl!.AddComponent<UiGroup>();
+        VehicleWorld.Of(rig.World).ControlType = type;
+        rig.Frames(1);
+        var input = rig.World.Input;
+        void PointRight(bool hold)
+        {
+            // The wheel's rim a quarter turn round, the right arrow, or the pointer far right for the tilt; the gas held too.
+            switch (type)
+            {
+                case ControlType.SteeringWheel:
+                    var centre = controls.Wheel!.Object.GetComponent<UiRect>()!.Rect.Center;
+                    input.SetPointer(centre + new Vector2(0f, -150f), hold);
+                    rig.Frames(1);
+                    input.SetPointer(centre + new Vector2(150f, 0f), hold);
+                    break;
+                case ControlType.TouchArrows: rig.Hold(controls.ArrowRight!.Object, hold); break;
+                default: input.SetPointer(new Vector2(input.ScreenSize.X * 0.9f, 400f), false); break;
+            }
+            rig.Frames(1);
+        }
+
+        group.Shown = false;
+        rig.Frames(1);
+        Assert.True(controls.GroupOf(type)!.ActiveInHierarchy, "hiding switches no object");
+        PointRight(true);
+        rig.Seconds(2);
+        Assert.Equal(0f, rig.Input!.Steer);
+        input.SetPointer(input.Pointer, false);
+        rig.Hold(GasOf(controls, type).Object, true);
+        rig.Seconds(1);
+        Assert.Equal(0f, rig.Input.Throttle);
+        rig.Hold(GasOf(controls, type).Object, false);
+        input.SetKey(Key.Up, true);
+        rig.Seconds(2);
+        Assert.True(rig.Input.Throttle == 1f && rig.Truck!.SpeedKmh > 3f, $"the keys drive with the controls hidden: {rig.Truck!.SpeedKmh} km/h");
+
+        group.Shown = true;
+        rig.Frames(1);
+        PointRight(true);
+        rig.Seconds(2);
+        Assert.True(rig.Input.Steer > 0.5f, $"{type} shown steers {rig.Input.Steer}");
+    }
+
+    [Theory]
+    [InlineData(ControlType.SteeringWheel)]
+    [InlineData(ControlType.TouchArrows)]
+    [InlineData(ControlType.Tilt)]
     public void Each_type_steers_the_truck_to_the_side_it_points(ControlType type)
     {
         var rig = new DrivingRig();
