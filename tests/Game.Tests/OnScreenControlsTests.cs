@@ -164,6 +164,38 @@ public class OnScreenControlsTests
         Assert.False(HintsDrawn(again));
     }
 
+    [Fact]
+    public void The_settings_choice_is_kept_with_the_bindings_marks_the_chosen_button_and_writes_no_preference()
+    {
+        var h = GameHarness.AtMenu();
+        var menu = h.Get<Menu_Mode_Level_Loading>();
+        menu.Setting();
+        h.Frames(1);
+        var prefs = h.Prefs.Entries;
+        var marks = menu.CB.Select(m => m!.ActiveSelf).ToList();
+        var setting = h.Get<OnScreenSetting>();
+        byte Mark(int i) => setting.Marks[i]!.GetComponent<UiImage>()!.Tint.A;
+        Assert.Equal([255, 0, 0], new[] { Mark(0), Mark(1), Mark(2) });
+        foreach (var (name, mode) in new[] { ("Always", OnScreenControlsMode.Always), ("Never", OnScreenControlsMode.Never), ("Auto", OnScreenControlsMode.Auto) })
+        {
+            h.World.Ui.Click(h.Find("Menu_Canvas/Settings_Panel/Window/OnScreen_" + name).GetComponent<UiRect>()!.Rect.Center);
+            h.Frames(1);
+            Assert.Equal(mode, h.World.Input.Bindings.OnScreen);
+            Assert.Equal(255, Mark((int)mode));
+            Assert.Equal(0, Mark(((int)mode + 1) % 3));
+            Assert.Equal(OnScreenSetting.Meanings[(int)mode], h.Find("Menu_Canvas/Settings_Panel/Window/OnScreen_Help").GetComponent<UiText>()!.Text);
+        }
+        // The control choice's marks, the control type's key and every other preference stay as they were.
+        Assert.Equal(prefs, h.Prefs.Entries);
+        Assert.Equal(marks, menu.CB.Select(m => m!.ActiveSelf).ToList());
+        // Resetting the bindings on the Controls page leaves the settings' choice alone.
+        h.World.Input.Bindings.OnScreen = OnScreenControlsMode.Never;
+        h.World.Input.Bindings.SetKey(DrivingActions.Gas, 0, Key.I);
+        h.Get<ControlsPage>().Reset_Defaults();
+        Assert.Equal(DrivingActions.Gas.Default, h.World.Input.Bindings.Of(DrivingActions.Gas));
+        Assert.Equal(OnScreenControlsMode.Never, h.World.Input.Bindings.OnScreen);
+    }
+
     private static void Tap(LevelHarness l, Key key)
     {
         l.World.Input.TapKey(key);
