@@ -102,6 +102,25 @@ public class OnScreenControlsTests
     }
 
     [Fact]
+    public void A_click_on_the_engine_start_quicker_than_a_frame_starts_the_engine_and_shows_no_controls()
+    {
+        var l = new LevelHarness(0);
+        l.RunTo(3);
+        l.ZT.Main_Skip();
+        l.H.Seconds(3);
+        l.ZT.Massage_Ok();
+        l.H.Frames(1);
+        // Down and up between two frames: the button is gone by the release, and nothing is under the pointer then.
+        var at = CentreOf(l.ZT.RC_Switch!) * l.World.Ui.Scale;
+        l.World.Input.SetPointer(at, true);
+        l.World.Input.SetPointer(at, false);
+        l.H.Frames(2);
+        Assert.True(LevelHarness.On(l.ZT.RC_Controllers) && !LevelHarness.On(l.ZT.RC_Switch), "the engine started");
+        Assert.False(ControlsDrawn(l));
+        Assert.True(HintsDrawn(l));
+    }
+
+    [Fact]
     public void The_key_hints_name_the_bound_keys_go_after_a_minute_of_driving_and_the_hints_key_brings_them_back()
     {
         var l = Driving();

@@ -82,6 +82,9 @@ public sealed class UiSystem
 
     internal void RaiseButtonPressed(SceneObject button) => ButtonPressed?.Invoke(button);
 
+    /// <summary>Raised when the pointer goes down where no element takes it (on the 3D view), with the canvas point.</summary>
+    public event Action<Vector2>? PointerMissed;
+
     /// <summary>Called when the player presses back (Escape or the pad's B, or what they bound to it); the game decides what "back" means.</summary>
     public event Action? CancelPressed;
 
@@ -229,7 +232,13 @@ public sealed class UiSystem
     public void PointerDown(Vector2 canvasPoint)
     {
         var hit = HitTest(canvasPoint);
-        if (hit is null) { _world.Observer?.ClickMissed(canvasPoint.X, canvasPoint.Y); _pressed = null; return; }
+        if (hit is null)
+        {
+            _world.Observer?.ClickMissed(canvasPoint.X, canvasPoint.Y);
+            _pressed = null;
+            PointerMissed?.Invoke(canvasPoint);
+            return;
+        }
         var selectable = Handler<UiSelectable>(hit.Object);
         _pressed = selectable is { Usable: true } ? selectable : null;
         if (_pressed is null)

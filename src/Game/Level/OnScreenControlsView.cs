@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game;
@@ -39,15 +40,35 @@ public sealed class OnScreenControlsView : Component
     protected override void OnEnable()
     {
         World.Ui.ButtonPressed += Pressed;
+        World.Ui.PointerMissed += Missed;
         Apply();
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => World.Ui.ButtonPressed -= Pressed;
+    protected override void OnDisable()
+    {
+        World.Ui.ButtonPressed -= Pressed;
+        World.Ui.PointerMissed -= Missed;
+    }
 
     private void Pressed(SceneObject button)
     {
-        if (button == ControlButton && World.Input.Bindings.OnScreen == OnScreenControlsMode.Auto) Session.Of(World).Revealed = true;
+        if (button == ControlButton) Reveal();
+    }
+
+    // Told as the pointer goes down, before a release in the same frame can press a button away (START ENGINE, say) and
+    // leave nothing under it. The click that shows the controls does not press one: where they were not drawn, nothing
+    // was aimed at.
+    private void Missed(Vector2 at)
+    {
+        if (Controller?.RC_Control is { ActiveInHierarchy: true } && !World.Ui.ModalActive) Reveal();
+    }
+
+    private void Reveal()
+    {
+        if (World.Input.Bindings.OnScreen != OnScreenControlsMode.Auto || Session.Of(World).Revealed) return;
+        Session.Of(World).Revealed = true;
+        Apply();
     }
 
     /// <inheritdoc />
@@ -55,12 +76,7 @@ public sealed class OnScreenControlsView : Component
     {
         var session = Session.Of(World);
         var input = World.Input;
-        var ui = World.Ui;
         var view = Controller?.RC_Control is { ActiveInHierarchy: true };
-        // The click that shows the controls does not press one: where they were not drawn, nothing was aimed at.
-        if (view && !session.Revealed && input.Bindings.OnScreen == OnScreenControlsMode.Auto && input.PointerPressed
-            && ui.HitTest(ui.ToCanvas(input.Pointer)) is null)
-            session.Revealed = true;
         if (Controller?.RC_Controllers is { ActiveInHierarchy: true }) session.Driven += World.Clock.DeltaTime;
         // Over the touch controls the hints cannot show; a press then would change them unseen.
         if (view && !ControlsShown && input.WasPressed(LevelActions.KeyHints)) session.HintsWanted = !HintsWanted(session);
