@@ -4,6 +4,7 @@ using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
 using ZorvanTruck.Tests.Shared;
+using static ZorvanTruck.Game.Tests.WindowScript;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -11,10 +12,6 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class ControlsWindowTests(ITestOutputHelper output)
 {
-    private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
-
-    private static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
-
     private static ControlsPage Page(World w) => w.Components.OfType<ControlsPage>().First(c => c.IsAlive);
 
     [WindowFact]

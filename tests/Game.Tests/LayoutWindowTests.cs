@@ -4,6 +4,7 @@ using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
+using static ZorvanTruck.Game.Tests.WindowScript;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -11,14 +12,6 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class LayoutWindowTests(ITestOutputHelper output)
 {
-    private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
-
-    private static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
-
-    private static Zorvan_Truck Level(World w) => w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
-
-    private static bool Shown(World w, string path) => w.Scenes.ActiveScene?.Find(path) is { ActiveInHierarchy: true };
-
     // Distinct colours over a coarse grid: a blank or one-colour frame has very few.
     private static int Colours(string png)
     {

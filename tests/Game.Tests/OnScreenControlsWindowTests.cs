@@ -4,6 +4,7 @@ using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
 using ZorvanTruck.Tests.Shared;
+using static ZorvanTruck.Game.Tests.WindowScript;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -15,14 +16,6 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class OnScreenControlsWindowTests(ITestOutputHelper output)
 {
-    private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
-
-    private static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
-
-    private static bool Shown(World w, string path) => w.Scenes.ActiveScene?.Find(path) is { ActiveInHierarchy: true };
-
-    private static Zorvan_Truck Level(World w) => w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
-
     private static OnScreenControls Controls(World w) => Level(w).RC_Controllers!.GetComponentInChildren<OnScreenControls>()!;
 
     [WindowTheory]

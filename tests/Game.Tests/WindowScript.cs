@@ -9,6 +9,18 @@ namespace ZorvanTruck.Game.Tests;
 /// </summary>
 internal static class WindowScript
 {
+    /// <summary>The object at <paramref name="path"/> in the scene shown.</summary>
+    public static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
+
+    /// <summary>Clicks the middle of the element at <paramref name="path"/>, as a player's mouse would.</summary>
+    public static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
+
+    /// <summary>True while the object at <paramref name="path"/> is shown.</summary>
+    public static bool Shown(World w, string path) => w.Scenes.ActiveScene?.Find(path) is { ActiveInHierarchy: true };
+
+    /// <summary>The level controller of the level scene shown.</summary>
+    public static Zorvan_Truck Level(World w) => w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
+
     /// <summary>One step: what it does, when the game is ready for its picture, and whether one is taken.</summary>
     public sealed record Step(string Name, Func<World, bool> Ready, Action<World>? Act = null, bool Shot = true, double Settle = 0.4);
 
