@@ -380,6 +380,7 @@ public sealed class AdOverlay
             var canvas = Canvas.AddComponent<Canvas>();
             canvas.SortOrder = FullScreenOrder;
             canvas.Modal = true;
+            canvas.Exclusive = true;
             canvas.OnCancel = overlay.Cancel;
 
             var backdrop = Node(Canvas, "Backdrop");
@@ -505,6 +506,7 @@ public sealed class AdOverlay
             var canvas = Canvas.AddComponent<Canvas>();
             canvas.SortOrder = ConsentOrder;
             canvas.Modal = true;
+            canvas.Exclusive = true;
 
             var backdrop = Node(Canvas, "Backdrop");
             RectOf(backdrop).Fill();
