@@ -10,7 +10,7 @@ public sealed class InputWindowTests : IDisposable
 
     private static string Dll => Path.Combine(AppContext.BaseDirectory, "ZorvanTruck.dll");
 
-    private static Process StartGame(params string[] args)
+    internal static Process StartGame(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Dll);
@@ -23,7 +23,7 @@ public sealed class InputWindowTests : IDisposable
         return p;
     }
 
-    private static string Tool(string tool, params string[] args)
+    internal static string Tool(string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
