@@ -92,43 +92,26 @@ public class ConsentFirstStartTests
 
         // Above the form: the logo's orange trailer, dimmed, not a black screen.
         static bool Orange(Color c) => c.R > 90 && c.R > c.G + 30 && c.G > c.B;
-        var trailer = Pixel(logo, 0.35f, 0.38f);
-        Assert.True(Orange(trailer), $"no trailer behind the form: {trailer}");
+        Assert.All(Box(logo, 0.33f, 0.36f, 0.37f, 0.40f), c => Assert.True(Orange(c), $"no trailer behind the form: {c}"));
         // The splash went on meanwhile: its loading screen's light heading stands there now.
-        Assert.False(Orange(Pixel(loading, 0.35f, 0.38f)), "the logo is still up behind the form at 6 s");
-        Assert.True(Brightest(loading, 0.3f, 0.29f, 0.7f, 0.37f) > 100, "no loading heading behind the form");
+        Assert.DoesNotContain(Box(loading, 0.33f, 0.36f, 0.37f, 0.40f), Orange);
+        Assert.Contains(Box(loading, 0.3f, 0.29f, 0.7f, 0.37f), c => Math.Min(c.R, Math.Min(c.G, c.B)) > 100);
         // The form itself: its green Consent button near the bottom.
-        var consent = Pixel(logo, 0.27f, 0.91f);
-        Assert.True(consent.G > consent.R + 40 && consent.G > consent.B + 20, $"no Consent button: {consent}");
+        Assert.All(Box(logo, 0.26f, 0.9f, 0.28f, 0.92f), c => Assert.True(c.G > c.R + 40 && c.G > c.B + 20, $"no Consent button: {c}"));
     }
 
-    private static Color Pixel(string png, float fx, float fy)
+    // The colours of a screenshot inside a box given in fractions of its size, every other pixel.
+    private static List<Color> Box(string png, float x0, float y0, float x1, float y1)
     {
         var image = Raylib.LoadImage(png);
         try
         {
             Assert.True(image.Width > 0, $"{png} is not a picture");
-            return Raylib.GetImageColor(image, (int)(fx * (image.Width - 1)), (int)(fy * (image.Height - 1)));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static int Brightest(string png, float x0, float y0, float x1, float y1)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var best = 0;
+            var colors = new List<Color>();
             for (var y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y += 2)
                 for (var x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x += 2)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    best = Math.Max(best, Math.Min(c.R, Math.Min(c.G, c.B)));
-                }
-            return best;
+                    colors.Add(Raylib.GetImageColor(image, x, y));
+            return colors;
         }
         finally
         {
