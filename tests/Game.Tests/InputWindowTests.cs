@@ -2,6 +2,7 @@ using System.Diagnostics;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>Input as the X server delivers it to the real window, and a window run played back headless.</summary>
+[Collection("XServerInput")]
 public sealed class InputWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zt-input-").FullName;

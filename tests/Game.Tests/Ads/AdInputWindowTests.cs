@@ -4,10 +4,15 @@ using System.Runtime.InteropServices;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
+/// <summary>Tests that type into a game window through the X server's keyboard focus take turns: each raises and focuses its own window.</summary>
+[CollectionDefinition("XServerInput", DisableParallelization = true)]
+public sealed class XServerInputCollection;
+
 /// <summary>
 /// Keys and the window's close as the X server delivers them to the real window while a full-screen ad is up: only
 /// the ad's own buttons and Escape, once its close button shows, act; closing the window ends the game as always.
 /// </summary>
+[Collection("XServerInput")]
 public sealed class AdInputWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zt-adkeys-").FullName;
