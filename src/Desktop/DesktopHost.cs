@@ -225,8 +225,9 @@ public sealed class DesktopHost : IDisposable
             Closed = () => Raylib.WindowShouldClose(),
             ReadInput = w =>
             {
-                // A key being bound on the Controls page is taken for that, not for full screen.
-                if (!w.Input.Capturing && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen))
+                // A key being bound on the Controls page is taken for that, not for full screen; a full-screen ad
+                // or the consent form takes it too.
+                if (!w.Input.Capturing && !w.Ui.ExclusiveActive && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen))
                 {
                     // The size and place to come back to are the ones of this moment.
                     Remember();

@@ -55,6 +55,17 @@ public sealed class UiSystem
     /// <summary>True while a modal canvas is up: the game's own input reads see nothing pressed.</summary>
     public bool ModalActive => TopModal is not null;
 
+    /// <summary>True while an exclusive canvas is up, whatever lies over it: keys that act over every scene do nothing.</summary>
+    public bool ExclusiveActive
+    {
+        get
+        {
+            for (var i = 0; i < _canvases.Count; i++)
+                if (_canvases[i] is { Exclusive: true, IsActiveAndEnabled: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Measures text for wrapping; the desktop host puts its font's measurer here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 

@@ -380,6 +380,7 @@ public sealed class AdOverlay
             var canvas = Canvas.AddComponent<Canvas>();
             canvas.SortOrder = FullScreenOrder;
             canvas.Modal = true;
+            canvas.Exclusive = true;
             canvas.OnCancel = overlay.Cancel;
 
             var backdrop = Node(Canvas, "Backdrop");
@@ -505,37 +506,40 @@ public sealed class AdOverlay
             var canvas = Canvas.AddComponent<Canvas>();
             canvas.SortOrder = ConsentOrder;
             canvas.Modal = true;
+            canvas.Exclusive = true;
 
+            // The splash goes on behind the form, dimmed but in sight: the form sits low, under the splash's logo
+            // and heading, so a first start does not look stalled while the player reads.
             var backdrop = Node(Canvas, "Backdrop");
             RectOf(backdrop).Fill();
-            Image(backdrop, new Color(0, 0, 0, 190), UiShape.Rectangle, raycast: true);
+            Image(backdrop, new Color(0, 0, 0, 120), UiShape.Rectangle, raycast: true);
 
             var window = Node(Canvas, "Window");
-            RectOf(window).At(0.5f, 0.5f, 0, 0, 1240, 800);
+            RectOf(window).At(0.5f, 1, 0, -24, 1360, 456);
             var plate = Image(window, new Color(16, 28, 48, 245), UiShape.Rounded, raycast: true);
             plate.Outline = new Color(255, 255, 255, 50);
             var header = Node(window, "Title");
-            RectOf(header).At(0.5f, 0, 0, 0, 1240, 120);
+            RectOf(header).At(0.5f, 0, 0, 0, 1360, 80);
             Image(header, new Color(28, 48, 80, 250), UiShape.Rounded);
-            Text(header, "Text", "Your privacy and our ads", 54, Color.White, TextAlign.Center).Shadow = true;
+            Text(header, "Text", "Your privacy and our ads", 44, Color.White, TextAlign.Center).Shadow = true;
 
             var body = Node(window, "Message");
-            RectOf(body).At(0.5f, 0, 0, 160, 1100, 420);
+            RectOf(body).At(0.5f, 0, 0, 98, 1270, 228);
             var text = Text(body, "Text",
                 "Zorvan Truck is free to play and shows ads: small banners in the corners and now and then a " +
-                "full-screen ad you can close after a few seconds. Every ad here is a Test Ad from our own " +
-                "simulated network; nothing leaves this computer.\n\n" +
+                "full-screen ad you can close after a few seconds. Every ad is a Test Ad from our own simulated " +
+                "network; nothing leaves this computer.\n\n" +
                 "Do you consent to the ads using data about this game, such as which ads you saw? " +
-                "If you do not, the game shows no ads at all. You can play either way.",
-                36, new Color(225, 232, 242));
+                "If you do not, the game shows no ads at all, and none loads until you answer. You can play either way.",
+                29, new Color(225, 232, 242));
             text.Wrap = true;
             text.MiddleVertically = false;
 
             Yes = Button(window, "Consent", "Consent", Color.Hex("#3f9f5a"), Color.White, 44);
-            RectOf(Yes.Object).At(0.5f, 1, -280, -60, 500, 120);
+            RectOf(Yes.Object).At(0.5f, 1, -250, -24, 440, 92);
             Yes.OnClick.Add(() => overlay.AnswerConsent(true));
             No = Button(window, "Decline", "Do not consent", Color.Hex("#2f6fb0"), Color.White, 44);
-            RectOf(No.Object).At(0.5f, 1, 280, -60, 500, 120);
+            RectOf(No.Object).At(0.5f, 1, 250, -24, 440, 92);
             No.OnClick.Add(() => overlay.AnswerConsent(false));
             canvas.DefaultFocus = Yes;
             Canvas.SetActive(false);
