@@ -105,8 +105,11 @@ public abstract class Component
         Start();
     }
 
-    /// <summary>Starts a timed sequence on this component; its first step runs at once.</summary>
-    public SequenceHandle StartSequence(IEnumerator<Wait> routine, string? name = null) =>
+    /// <summary>
+    /// Starts a timed sequence on this component; its first step runs at once. <paramref name="name"/> is what
+    /// <see cref="StopSequence(string)"/> stops it by and what the trace calls it: by custom the routine's own name.
+    /// </summary>
+    public SequenceHandle StartSequence(IEnumerator<Wait> routine, string name) =>
         World.Sequences.Start(this, routine, name);
 
     /// <summary>Stops one sequence of this component.</summary>
