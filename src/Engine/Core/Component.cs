@@ -107,7 +107,8 @@ public abstract class Component
 
     /// <summary>
     /// Starts a timed sequence on this component; its first step runs at once. <paramref name="name"/> is what
-    /// <see cref="StopSequence(string)"/> stops it by and what the trace calls it: by custom the routine's own name.
+    /// <see cref="StopSequence(string)"/> stops it by and what the trace calls it; the game gives each the name of
+    /// its routine (<c>StartSequence(Loading(), nameof(Loading))</c>).
     /// </summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> routine, string name) =>
         World.Sequences.Start(this, routine, name);
