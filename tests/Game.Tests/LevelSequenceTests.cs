@@ -122,7 +122,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     public void Level_0_middle_frees_the_truck_at_2_seconds_but_gives_no_camera_or_controls()
     {
         var l = AtMessage(0);
-        l.Motion(0).StartSequence(l.ZT.Master_Middel());
+        l.Motion(0).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         Assert.True(l.Body(0).IsKinematic);
         Assert.False(l.CameraOn);
         var start = l.World.Clock.Time;
@@ -140,7 +140,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     {
         var l = AtMessage(level);
         var door = l.ZT.Player[level]!.GetComponent<HingeAnimation>()!;
-        l.Motion(level).StartSequence(l.ZT.Master_Middel());
+        l.Motion(level).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         var start = l.World.Clock.Time;
         while (!On(l.ZT.RC_Control) && l.World.Clock.Time - start < 40) l.H.Frames(1);
         Assert.True(On(l.ZT.RC_Control), "the truck was never given back");
@@ -175,7 +175,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     {
         var l = AtMessage(4);
         var start = l.World.Clock.Time;
-        l.Motion(4).StartSequence(l.ZT.Master_Middel());
+        l.Motion(4).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         while (l.World.Clock.Time - start < 3) l.H.Frames(1);
         var adsBefore = l.World.Sequences.Count;
         l.ZT.Middel_Skip();
@@ -197,7 +197,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         l.RunTo(14.1);
         l.ZT.Massage_Ok();
         var start = l.World.Clock.Time;
-        l.Motion(2).StartSequence(l.ZT.Master_End());
+        l.Motion(2).StartSequence(l.ZT.Master_End(), nameof(l.ZT.Master_End));
         Assert.Equal(1, prefs.GetInt("UnlockLevel_ZT2"));
         Assert.True(l.Body(2).IsKinematic);
         Assert.False(l.ZT.Player[2]!.GetComponent<VehicleController>()!.Enabled);
@@ -354,7 +354,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         var l = AtMessage(2);
         var motion = l.Motion(2);
         var start = l.World.Clock.Time;
-        motion.StartSequence(motion.Star());
+        motion.StartSequence(motion.Star(), nameof(motion.Star));
         Assert.True(motion.Scene!.ActiveSelf);
         Assert.False(motion.Check!.ActiveSelf);
         Assert.True(l.Body(2).IsKinematic);

@@ -71,7 +71,7 @@ public sealed class TrafficGroup : Component
             World.LogError($"Traffic on '{Object.Path}' has no lanes.");
             return;
         }
-        var sim = new TrafficSimulation(World.Physics.Native, Lanes, Seed);
+        var sim = new TrafficSimulation(World.Physics.NativeWorld(), Lanes, Seed);
         int paints = Math.Max(1, Paints.Length);
         if (CarCount > 0) sim.Populate(CarCount, paints);
         Simulation = sim;

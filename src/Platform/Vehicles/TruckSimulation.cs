@@ -4,7 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using static ZorvanTruck.Engine.JitterConvert;
+using static ZorvanTruck.Engine.PhysicsBridge;
 
 namespace ZorvanTruck.Platform.Vehicles;
 
@@ -321,7 +321,7 @@ public sealed class TruckSimulation : IGearSelector
         bool wake = !holding;
 
         SenseGround(q, up, com, dt, wake);
-        SetTyreForces(drivePedal, brakePedal, handbrake);
+        SetTyreForces(brakePedal, handbrake);
         SolveTyres(q, com, dt, wake);
         ApplyAirDrag(dt, wake);
 
@@ -431,7 +431,7 @@ public sealed class TruckSimulation : IGearSelector
         }
     }
 
-    private void SetTyreForces(float drivePedal, float brakePedal, bool handbrake)
+    private void SetTyreForces(float brakePedal, bool handbrake)
     {
         int drivenOnGround = 0;
         for (int i = 0; i < _wheels.Length; i++)

@@ -94,7 +94,7 @@ public sealed class VehicleController : Component, IGearSelector
         if (!_rigidBody.ExternallySimulated)
         {
             // The engine may already have made a body of its own for this object; the chassis replaces it.
-            if (_rigidBody.Body is { } made) World.Physics.Native.Remove(made);
+            if (_rigidBody.NativeBody() is { } made) World.Physics.NativeWorld().Remove(made);
             _rigidBody.AdoptBody(null);
             _rigidBody.ExternallySimulated = true;
         }
@@ -160,7 +160,7 @@ public sealed class VehicleController : Component, IGearSelector
     internal void ObjectActivated()
     {
         if (Simulation is not null || !IsAlive) return;
-        var sim = new TruckSimulation(World.Physics.Native, Design, Transform.Position, Transform.Rotation);
+        var sim = new TruckSimulation(World.Physics.NativeWorld(), Design, Transform.Position, Transform.Rotation);
         sim.MaxEngineVolume = _maxEngineSoundVolume;
         if (_savedMode == GearboxMode.SemiAutomatic) sim.SetSemiAutomatic();
         sim.Powertrain.ForceGear(Math.Sign(_savedGear));
@@ -181,7 +181,7 @@ public sealed class VehicleController : Component, IGearSelector
         _savedMode = sim.Mode;
         _savedGear = sim.Powertrain.TargetGear;
         VehicleStepper.For(World).Remove(this);
-        World.Physics.Native.Remove(sim.Body);
+        World.Physics.NativeWorld().Remove(sim.Body);
         _rigidBody?.AdoptBody(null);
         Simulation = null;
     }
