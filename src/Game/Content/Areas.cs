@@ -104,7 +104,7 @@ public static class Areas
 
     private static Piece Set(float radius, Action<SceneObject> build, float far = 0) => new(radius, build, far);
 
-    private static void Spin(SceneObject jib, float degrees) => jib.AddComponent<Props.Spin>().DegreesPerSecond = degrees;
+    private static void Spin(SceneObject jib, float degrees) => jib.AddComponent<Spin>().DegreesPerSecond = degrees;
 
     /// <summary>Lines both sides of the route with the area's pieces, back from the kerb; a piece that would touch the road is not built.</summary>
     private static void Fill(SceneObject parent, Route route, Placer placer, SeededRandom rng, float step, Func<SeededRandom, Piece> pick, float near = 6, int rows = 1)
