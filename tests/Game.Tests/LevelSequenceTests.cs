@@ -375,16 +375,18 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         { "end", 0 }, { "end", 1 }, { "end", 2 }, { "end", 3 }, { "end", 4 }, { "extra", 4 },
     };
 
+    private static CutsceneLengths Lengths(int level) => LevelFile.Levels[level].Cutscenes;
+
     [Theory]
     [MemberData(nameof(Stretches))]
     public void Each_cut_scene_lasts_as_its_sequence_does_and_its_cameras_end_within_it(string stretch, int level)
     {
         var (kind, length, closing, scene) = stretch switch
         {
-            "loading" => (Stretch.Loading, CutsceneLengths.Loading[level], "Message_Panel", "Cut_Scene"),
-            "middle" => (Stretch.Middle, CutsceneLengths.Middle[level], level == 4 ? "Extra_Check" : "Check_1", "Middel_Scene"),
-            "extra" => (Stretch.Extra, CutsceneLengths.Extra, "Extra_Goods", "Extra_Scene"),
-            _ => (Stretch.End, CutsceneLengths.End[level], "Complete_Panel", "End_Scene"),
+            "loading" => (Stretch.Loading, Lengths(level).Loading, "Message_Panel", "Cut_Scene"),
+            "middle" => (Stretch.Middle, Lengths(level).Middle, level == 4 ? "Extra_Check" : "Check_1", "Middel_Scene"),
+            "extra" => (Stretch.Extra, Lengths(level).Extra!.Value, "Extra_Goods", "Extra_Scene"),
+            _ => (Stretch.End, Lengths(level).End, "Complete_Panel", "End_Scene"),
         };
         var timeline = timelines.Of(kind, level);
         Assert.False(timeline.ActiveAt(closing, length - 0.1));

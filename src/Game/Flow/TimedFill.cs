@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Fills a bar over a number of scaled seconds from the moment its object becomes active.</summary>
 public sealed class TimedFill : Component

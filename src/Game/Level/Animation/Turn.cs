@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Keeps an object turning about an axis of its own (the ferris wheel).</summary>
 public sealed class Turn : Component

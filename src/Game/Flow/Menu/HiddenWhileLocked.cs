@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Hides a level card's number and name while the card is locked.</summary>
 public sealed class HiddenWhileLocked : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Moves a prop through eased keyframes from the moment its object becomes active (forklifts, walkers, arriving cars).</summary>
 public sealed class PropPath : Component

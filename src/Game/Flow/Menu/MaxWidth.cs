@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Keeps a full-window panel no wider than a 16:9 window and in the middle, so on a very wide window its
 /// content does not cling to the left edge.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Stretches a vertical mesh between two objects each frame (a crane's hoist rope).</summary>
 public sealed class Rope : Component

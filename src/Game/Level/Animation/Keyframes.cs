@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Where a moment falls on a track of eased keyframes: the one way every path of the scenes plays its keys.</summary>
 public static class Keyframes

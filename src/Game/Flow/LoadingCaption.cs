@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Shows the chosen level's name on the loading screen.</summary>
 public sealed class LoadingCaption : Component
@@ -12,6 +12,6 @@ public sealed class LoadingCaption : Component
     protected override void OnEnable()
     {
         var n = Menu_Mode_Level_Loading.LevelNo;
-        if (Caption is not null) Caption.Text = $"Level {n + 1}: {LevelCatalog.NameOf(n)}";
+        if (Caption is not null) Caption.Text = $"Level {n + 1}: {Content.LevelCatalog.NameOf(n)}";
     }
 }

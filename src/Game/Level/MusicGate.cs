@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>While its object is active the music is heard; switched off, the music plays on muted.</summary>
 public sealed class MusicGate : Component

@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Switches its object off when another level is being played, so shared groups only run the chosen level's part.</summary>
 public sealed class ActiveForLevel : Component

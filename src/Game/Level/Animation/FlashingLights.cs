@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Blinks a set of lamps (the accident's warning lights).</summary>
 public sealed class FlashingLights : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Traffic;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>
 /// Bodies, held still, that keep the traffic out of a place for as long as it is shown (an accident across the road):

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Moves a camera slowly between two points while looking at a target, so a backdrop never stands still.</summary>
 public sealed class CameraDrift : Component

@@ -1,4 +1,4 @@
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>A keyframe of a track: something placed at a time.</summary>
 public interface IKeyframe

@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Back (Escape or the pad's B) presses the shown panel's back button; on the main panel it asks to quit.</summary>
 public sealed class MenuKeys : Component

@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>
 /// Starts building the scene that a loading screen leads to as soon as the screen shows, a step a frame, so the

@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Lays the level cards out in one row that fits the window: narrower cards on a narrow window.</summary>
 public sealed class CardRow : Component

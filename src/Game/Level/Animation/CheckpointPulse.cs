@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Makes a checkpoint ring bob and turn so it catches the eye.</summary>
 public sealed class CheckpointPulse : Component

@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Points the level panel's focus at the furthest level unlocked each time the panel opens.</summary>
 public sealed class NextLevelFocus : Component

@@ -1,6 +1,6 @@
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Moves a backdrop vehicle along its local Z and wraps it round, so the road scene lives.</summary>
 public sealed class DriveLoop : Component

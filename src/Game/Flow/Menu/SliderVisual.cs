@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Keeps a slider's fill and knob at its value.</summary>
 public sealed class SliderVisual : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Flies its camera through eased keyframes from the moment its object becomes active.</summary>
 public sealed class CameraPath : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
 
-namespace ZorvanTruck.Game.Content;
+namespace ZorvanTruck.Game;
 
 /// <summary>Turns a hinge towards open while an animator parameter is true (gates, trailer doors).</summary>
 public sealed class HingeAnimation : Component
