@@ -187,8 +187,9 @@ public static class ProvingGroundScene
         text.Shadow = true;
         plate.AddComponent<SpeedReadout>().Text = text;
 
+        // Under the readout's plate, which a line this long would run into on a narrow window.
         var help = UiKit.Label(canvas, "Help", "Up / Down: gas, brake   Left / Right: steer   R, F: reverse, drive   Space: handbrake   C: cab view",
-            24f, UiKit.TextDim, 0.5f, 0f, 0f, 40f, 1600f, 40f);
+            24f, UiKit.TextDim, 0.5f, 0f, 0f, 150f, 1600f, 40f);
         help.Shadow = true;
         LevelUi.Hint(help, "{k0} gas   {k1} brake   {k2}, {k3} steer   {k4}, {k5} reverse, drive   {k6} handbrake   {k7} cab view",
             DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Reverse, DrivingActions.Drive,
