@@ -85,7 +85,7 @@ public static class Program
 
     private static void Settle(World world, TruckSimulation truck)
     {
-        // Parked rather than braked: a held brake at a standstill would select reverse.
+        // Parked while the suspension settles: brakes and handbrake hold it, and no input reaches it.
         truck.Enabled = false;
         for (int i = 0; i < 120; i++) Step(world, truck);
         truck.Enabled = true;
