@@ -7,11 +7,14 @@ namespace ZorvanTruck.Platform.Vehicles;
 /// hands would move them. Steering winds on over a fraction of a second, and the faster the truck goes the less far
 /// and the more slowly it winds: a tap is a small correction and a held key a steady turn, never one tighter than
 /// <see cref="TurnAcceleration"/> asks for. Let go, the wheel comes back to straight. The pedals go down and come up
-/// over a moment too. Sticks and the mouse's wheel are analog already and do not pass through here.
+/// over a moment too. The pad's stick and triggers, the on-screen wheel and tilt are analog already and do not pass through here.
 /// </summary>
 public sealed class KeyDriving
 {
-    /// <summary>Sideways acceleration a held steering key turns the truck with once the speed allows no more, m/s².</summary>
+    /// <summary>
+    /// The sideways acceleration, m/s², a held steering key turns the truck with at speed: about a third of g, firm for a
+    /// loaded truck and far from its tyres' limit. Slow enough for full lock to give less, a key gives full lock.
+    /// </summary>
     public float TurnAcceleration { get; init; } = 3.2f;
 
     /// <summary>Seconds from straight to the key's limit at a standstill.</summary>
