@@ -105,7 +105,7 @@ public sealed class DrivingControlsTests
         }
     }
 
-    // Holds a speed on the gas key, as a player taps it, with a steering key down or not; the truck's heading after it.
+    // Holds a speed on the gas key, tapped as a player taps it, with a steering key held meanwhile or not.
     private static void Cruise(DrivingRig rig, float kmh, double seconds, Key? steer = null)
     {
         var input = rig.World.Input;
