@@ -153,7 +153,13 @@ public static class LevelUi
         layout.Controls = OnScreenControls.Build(controllers);
         controllers.AddComponent<DriverInput>();
 
-        var dash = UiKit.Node(controllers, "Dashboard", 1, 0.5f, -50, -100, 150, 330);
+        Dashboard(controllers);
+    }
+
+    /// <summary>The D and R buttons on the right with their gear lever and reversing beep, under <paramref name="parent"/> (a node filling the canvas).</summary>
+    public static Zorvan_DashboardButton Dashboard(SceneObject parent)
+    {
+        var dash = UiKit.Node(parent, "Dashboard", 1, 0.5f, -50, -100, 150, 330);
         var lever = dash.AddComponent<UiScrollbar>();
         lever.Interactable = false; // moved only by the two buttons; the player never drags it
         var dashboard = dash.AddComponent<Zorvan_DashboardButton>();
@@ -174,6 +180,7 @@ public static class LevelUi
         dashboard.reverseBeep = beep;
         drive.OnClick.Add(dashboard.D_Zorvan);
         reverse.OnClick.Add(dashboard.R_Zorvan);
+        return dashboard;
     }
 
     // Top left, under the level and time: the roads, the truck pointing up and the way to the next target.
