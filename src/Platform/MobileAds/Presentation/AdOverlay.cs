@@ -179,6 +179,7 @@ public sealed class AdOverlay
         CurrentAd = ad;
         ad.IsOnScreen = true;
         _shownAt = _ads.Now;
+        ad.Creative = _ads.Network.NextFullScreenCreative(AdCreatives.Count);
         _full.Dress(ad);
         _full.Canvas.SetActive(true);
         Tick(ad);
