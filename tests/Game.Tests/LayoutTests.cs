@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
@@ -133,6 +134,46 @@ public class LayoutTests
         finally
         {
         }
+    }
+
+    // The title and the tagline keep left of the call to action and the "Test Ad" label, and the call to action
+    // inside its plate, for every creative, measured as the window draws them.
+    [Fact]
+    public void Each_banner_keeps_its_texts_in_their_own_parts_of_the_strip()
+    {
+        var h = new GameHarness(ads: HarnessAds.Real, configure: w => MobileAdsSdk.Configure(w, new() { Seed = 3 }));
+        h.World.Ui.TextMeasurer = new DejaVuWidths();
+        h.World.Input.ScreenSize = new Vector2(800, 600);
+        h.Seconds(2);
+        var admob = h.Get<AdmobManager>();
+        var overlay = MobileAdsSdk.Of(h.World).Overlay;
+        var seen = new HashSet<int>();
+        var faults = new List<string>();
+        for (var round = 0; round < 20 && seen.Count < AdCreatives.Count; round++)
+        {
+            for (var slot = 0; slot < 3; slot++)
+            {
+                admob.Destroy_BannerAd(slot);
+                admob.Show_BannerAd(slot);
+            }
+            var start = h.World.Clock.RealTime;
+            while (!admob._bannerViews.All(v => v is { IsVisible: true }) && h.World.Clock.RealTime - start < 5) h.Frames(1);
+            h.Frames(1);
+            foreach (var view in overlay.VisibleBanners)
+            {
+                seen.Add(view.Creative);
+                var banner = overlay.ObjectOf(view);
+                UiRectangle Box(string path) => TextBox(banner.Find(path)!.GetComponent<UiText>()!, h.World.Ui.TextMeasurer);
+                UiRectangle Rect(string path) => banner.Find(path)!.GetComponent<UiRect>()!.Rect;
+                var right = MathF.Min(Rect("Action").X, Rect("TestAd").X) - TextGap;
+                foreach (var text in new[] { "Title/Text", "Tagline/Text" })
+                    if (Box(text).X + Box(text).Width > right)
+                        faults.Add($"creative {view.Creative}: {text} \"{banner.Find(text)!.GetComponent<UiText>()!.Text}\" ends at {Box(text).X + Box(text).Width:0}, past {right:0}");
+                if (!Contains(Rect("Action"), Box("Action/Text"))) faults.Add($"creative {view.Creative}: the call to action leaves its plate");
+            }
+        }
+        Assert.Equal(AdCreatives.Count, seen.Count);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static IEnumerable<string> AtEveryWindow(GameHarness h, string state, int[] banners)
