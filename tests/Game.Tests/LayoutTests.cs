@@ -27,6 +27,9 @@ public class LayoutTests
     private const float ButtonGap = 16;
     private const float TextGap = 6;
 
+    // A panel this opaque shows its edge through anything drawn over it but another such panel.
+    private const byte PlateAlpha = 200;
+
     private sealed record Element(Component Source, UiRectangle Box, bool Interactive)
     {
         public string Name => Source.Object.Path + (Source is UiText t ? $" \"{t.Text}\"" : "");
@@ -198,6 +201,7 @@ public class LayoutTests
         var list = ui.DrawList;
         var drawn = new List<(Element E, int Order)>();
         var covers = new List<(UiImage Image, UiRectangle Box, int Order)>();
+        var plates = new List<(UiImage Image, UiRectangle Box, int Order)>();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -210,6 +214,7 @@ public class LayoutTests
                 if (image.Object.GetComponent<UiSelectable>() is { Usable: true } and not UiScrollbar { Interactable: false })
                     drawn.Add((new Element(image, rect.Rect, true), i));
                 if (image.RaycastTarget && image.Color.A >= 100) covers.Add((image, rect.Rect, i));
+                if (image.Color.A >= PlateAlpha && !Contains(rect.Rect, new UiRectangle(0, 0, width, UiSystem.ReferenceHeight))) plates.Add((image, rect.Rect, i));
             }
         }
         // What lies under a panel's dim or under a lock is out of reach and out of sight.
@@ -224,6 +229,13 @@ public class LayoutTests
             foreach (var slot in banners)
                 if (Overlap(b, Banner(slot, width), 0)) faults.Add($"{where}: {e.Name} lies under banner {slot}");
         }
+        // A text over a panel (one larger than the text: a smaller shape under it is a mark, not a panel) stays inside it,
+        // or a plate between them hides the panel's edge.
+        foreach (var (e, order) in drawn.Where(d => d.E.Source is UiText && visible.Contains(d.E)))
+            foreach (var plate in plates.Where(p => p.Order < order && p.Box.Width * p.Box.Height > e.Box.Width * e.Box.Height
+                && Overlap(p.Box, e.Box, 0) && !Contains(p.Box, e.Box) && !Related(p.Image.Object, e.Source.Object)))
+                if (!plates.Any(p => p.Order > plate.Order && p.Order < order && Contains(p.Box, e.Box)))
+                    faults.Add($"{where}: {e.Name} runs across the edge of {plate.Image.Object.Path}");
         for (var i = 0; i < visible.Count; i++)
             for (var j = i + 1; j < visible.Count; j++)
             {
