@@ -16,10 +16,11 @@ public static class WindowSteps
     /// <summary>
     /// Runs the steps in a window of the given size and returns each shot's file by its step's name (the file is
     /// <paramref name="prefix"/>-name.png in <paramref name="dir"/>). <paramref name="everyFrame"/> runs first each
-    /// frame; when it returns true the steps wait that frame (it closes an ad that is not the point, say).
+    /// frame with the step under way; when it returns true the steps wait that frame (it closes an ad that is not the
+    /// point of the step, say).
     /// </summary>
     public static Dictionary<string, string> Run(World world, IReadOnlyList<WindowStep> steps, string dir, string prefix,
-        int width = 1280, int height = 720, double timeout = 20, double quitAfter = 120, Func<World, bool>? everyFrame = null)
+        int width = 1280, int height = 720, double timeout = 20, double quitAfter = 120, Func<World, WindowStep, bool>? everyFrame = null)
     {
         Directory.CreateDirectory(dir);
         var shots = new Dictionary<string, string>();
@@ -30,8 +31,8 @@ public static class WindowSteps
         void Script(World w)
         {
             if (next >= steps.Count) { w.Device.Quit(); return; }
-            if (everyFrame?.Invoke(w) == true) return;
             var step = steps[next];
+            if (everyFrame?.Invoke(w, step) == true) return;
             if (!acted)
             {
                 step.Act?.Invoke(w);

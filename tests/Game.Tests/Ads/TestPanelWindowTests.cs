@@ -67,7 +67,7 @@ public class TestPanelWindowTests
             new("done", _ => true, _ => longOk = Part("OkButton"), Shot: false, Settle: 0),
         };
         // An ad that shows meanwhile is closed the way a player closes it, and the steps wait for it.
-        var shots = WindowSteps.Run(world, steps, AdWindowTests.ShotFolder("test-panel"), "800x600", 800, 600, everyFrame: w =>
+        var shots = WindowSteps.Run(world, steps, AdWindowTests.ShotFolder("test-panel"), "800x600", 800, 600, everyFrame: (w, _) =>
         {
             if (overlay.CloseButtonShowing) overlay.Close();
             return overlay.CurrentAd is not null;
