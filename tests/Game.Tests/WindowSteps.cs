@@ -6,9 +6,10 @@ namespace ZorvanTruck.Game.Tests;
 /// <summary>
 /// One step of a window run: what it does once, what it waits for, and whether the frame it reaches is shot once it
 /// has settled for <see cref="Settle"/> seconds. A step that only hides something for the next shot settles for 0 s,
-/// so the frame without the thing comes right after the frame with it.
+/// so the frame without the thing comes right after the frame with it; one that hides what the game puts back at
+/// its next frame is shot in the frame it acts in (<see cref="SameFrame"/>), and waits for nothing.
 /// </summary>
-public sealed record WindowStep(string Name, Func<World, bool> Ready, Action<World>? Act = null, bool Shot = true, double Settle = 0.4);
+public sealed record WindowStep(string Name, Func<World, bool> Ready, Action<World>? Act = null, bool Shot = true, double Settle = 0.4, bool SameFrame = false);
 
 /// <summary>Runs the real desktop host through a list of steps and saves the screenshots they ask for.</summary>
 public static class WindowSteps
@@ -28,6 +29,12 @@ public static class WindowSteps
         var acted = false;
         double since = 0, readySince = -1;
         string? pending = null;
+        void Done(WindowStep step)
+        {
+            if (step.Shot) shots[step.Name] = pending = Path.Combine(dir, $"{prefix}-{step.Name}.png");
+            next++;
+            acted = false;
+        }
         void Script(World w)
         {
             if (next >= steps.Count) { w.Device.Quit(); return; }
@@ -36,6 +43,11 @@ public static class WindowSteps
             if (!acted)
             {
                 step.Act?.Invoke(w);
+                if (step.SameFrame)
+                {
+                    Done(step);
+                    return;
+                }
                 acted = true;
                 since = w.Clock.RealTime;
                 readySince = -1;
@@ -50,9 +62,7 @@ public static class WindowSteps
             // A moment for the layout, the easing and the network to settle before the picture.
             if (readySince < 0) readySince = w.Clock.RealTime;
             if (w.Clock.RealTime - readySince < step.Settle) return;
-            if (step.Shot) shots[step.Name] = pending = Path.Combine(dir, $"{prefix}-{step.Name}.png");
-            next++;
-            acted = false;
+            Done(step);
         }
         var code = new DesktopHost().Run(world, new DesktopOptions
         {
