@@ -45,7 +45,7 @@ public static class AlertDialog
         message.Object.AddComponent<UiClip>().Area = view;
 
         var bar = box.CreateChild("ScrollBar");
-        var barRect = bar.AddComponent<UiRect>();
+        bar.AddComponent<UiRect>();
         UiKit.Image(bar, new Color(255, 255, 255, 36), UiShape.Rounded);
         var scroll = bar.AddComponent<UiScrollbar>();
         // The arrow keys scroll the message; the focus stays on the answer.
