@@ -263,7 +263,8 @@ public sealed class DesktopHost : IDisposable
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
                 var showing = Now();
                 Raylib.EndDrawing();
-                split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
+                // The first frame builds the first scene: a load, which the frame report leaves out, so the split does too.
+                if (loop.Frames > 0) split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
                 if (soundOpened is { } opened)
                 {
                     soundOpened = null;

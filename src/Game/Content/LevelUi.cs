@@ -300,7 +300,10 @@ public static class LevelUi
     {
         var panel = UiKit.FillNode(canvas, "Ads_Panel");
         UiKit.Image(panel, new Color(0, 0, 0, 170));
-        UiKit.Label(panel, "Text", "Advertisement loading...", 56, UiKit.Text, 0.5f, 0.5f, 0, 0, 1200, 100).Shadow = true;
+        // On a plate of its own: over the mission window the bare text ran across the window's edge.
+        var plate = UiKit.Window(panel, "Window", 840, 170);
+        plate.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
+        UiKit.Label(plate, "Text", "Advertisement loading...", 56, UiKit.Text, fill: true).Shadow = true;
         panel.SetActive(false);
         return panel;
     }
