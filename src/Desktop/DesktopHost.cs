@@ -225,8 +225,9 @@ public sealed class DesktopHost : IDisposable
             Closed = () => Raylib.WindowShouldClose(),
             ReadInput = w =>
             {
-                // A key being bound on the Controls page is taken for that, not for full screen.
-                if (!w.Input.Capturing && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen))
+                // A key being bound on the Controls page is taken for that, not for full screen; a full-screen ad
+                // or the consent form takes it too.
+                if (!w.Input.Capturing && !w.Ui.ExclusiveActive && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen))
                 {
                     // The size and place to come back to are the ones of this moment.
                     Remember();
@@ -262,7 +263,8 @@ public sealed class DesktopHost : IDisposable
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
                 var showing = Now();
                 Raylib.EndDrawing();
-                split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
+                // The first frame builds the first scene: a load, which the frame report leaves out, so the split does too.
+                if (loop.Frames > 0) split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
                 if (soundOpened is { } opened)
                 {
                     soundOpened = null;

@@ -37,7 +37,7 @@ internal static partial class CommandLine
         public readonly Option<string?> QuitAfter = Valued("--quit-after", "SECONDS", "Quit after SECONDS of real time since start (simulated time when headless).");
         public readonly Option<string?> Prefs = Valued("--prefs", "PATH", "The preferences file to use (default: $XDG_CONFIG_HOME/zorvan-truck/prefs.json).");
         public readonly Option<string?> Memory = Valued("--memory-mb", "N", "The device memory in MB the game sees.");
-        public readonly Option<string?> Level = Valued("--level", "N", $"Start level N (1 to {LevelCatalog.Names.Length}) directly, skipping the splash and the menu.");
+        public readonly Option<string?> Level = Valued("--level", "N", $"Start level N (1 to {LevelCatalog.Count}) directly, skipping the splash and the menu.");
         public readonly Option<string[]> Screenshot = new("--screenshot")
         {
             Description = "Save the frame shown at SECONDS since start as a PNG (window only; repeatable).",
@@ -81,10 +81,10 @@ internal static partial class CommandLine
         ["--quit-after"] = $"SECONDS: a number of seconds greater than 0 and at most {MaxSeconds:0}, such as 12 or 0.5",
         ["--prefs"] = "PATH: a file the game can write (it need not exist yet)",
         ["--memory-mb"] = "N: a whole number of megabytes from 1 to 1048576",
-        ["--level"] = $"N: a level number from 1 to {LevelCatalog.Names.Length}",
+        ["--level"] = $"N: a level number from 1 to {LevelCatalog.Count}",
         ["--screenshot"] = "PATH@SECONDS: a .png file (or one without an extension) and a time of 0 or more seconds, such as shot.png@3",
         ["--trace"] = "PATH: a file the game can write, in a folder that exists",
-        ["--autoplay"] = $"LEVELS: levels from 1 to {LevelCatalog.Names.Length}, such as 1-5, 3 or 1,4",
+        ["--autoplay"] = $"LEVELS: levels from 1 to {LevelCatalog.Count}, such as 1-5, 3 or 1,4",
         ["--sound-check"] = "DIR: a folder the game can write (it need not exist yet)",
         ["--monkey"] = $"SECONDS: a number of seconds greater than 0 and at most {MaxSeconds:0}",
         ["--seed"] = $"N: a whole number from 0 to {int.MaxValue}",
@@ -215,7 +215,7 @@ internal static partial class CommandLine
         }
 
         var quitAfter = Time(o.QuitAfter);
-        var level = Whole(o.Level, 1, LevelCatalog.Names.Length);
+        var level = Whole(o.Level, 1, LevelCatalog.Count);
         var memory = Whole(o.Memory, 1, 1 << 20);
         var monkey = Time(o.Monkey);
         var seed = Whole(o.Seed, 0, int.MaxValue);
@@ -234,7 +234,7 @@ internal static partial class CommandLine
         int[]? autoplay = null;
         if (Text(o.Autoplay) is { } levels)
         {
-            if (TryParseLevels(levels, LevelCatalog.Names.Length, out var list)) autoplay = list;
+            if (TryParseLevels(levels, LevelCatalog.Count, out var list)) autoplay = list;
             else errors.Add(Bad("--autoplay", levels));
         }
         var ads = AdNetworkProfile.Fill;

@@ -25,6 +25,7 @@ internal sealed class Launcher
     private InputReplay? _player;
     private bool? _autoplayResult;
     private Autoplay? _driver;
+    private string? _summary;
 
     private Launcher(LaunchOptions options, Recording? replay)
     {
@@ -95,7 +96,13 @@ internal sealed class Launcher
         }
 
         GameSetup.AddScenes(world);
-        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => _autoplayResult = all, d => _driver = d);
+        if (options.Autoplay is { } levels) Autoplay.Attach(world, levels, options.SkipCutscenes, all => _autoplayResult = all, d =>
+        {
+            _driver = d;
+            // The trace has the summary when the driver is done; standard output has it last, after whatever the ad
+            // layer writes while the last panel stays up, so a script can read the last line.
+            d.WriteSummary = line => { world.Observer?.LogLine(false, line); _summary = line; };
+        });
         if (_monkey is not null)
         {
             _monkey.Attach(world);
@@ -190,6 +197,7 @@ internal sealed class Launcher
         world.Shutdown();
         prefs.Flush();
         _trace?.Dispose();
+        if (_summary is not null) world.Device.Log(_summary);
 
         if (code != ExitCodes.Ok) return code;
         return failures.Count > 0 ? ExitCodes.Failed : ExitCodes.Ok;

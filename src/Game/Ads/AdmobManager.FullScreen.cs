@@ -29,6 +29,7 @@ public sealed partial class AdmobManager
         if (lowRam) { PrintStatus(LowRamLine, false); return; }
         if (_InterstitialAdUnit.Length == 0) return;
         if (!InRange(InterstitialAdId, index) || !InRange(_interstitialAd, index)) { PrintStatus("_interstitialAd " + index + " is Out of bound", false); return; }
+        if (RefusedWithoutConsent("interstitial ad " + index)) return;
         if (_interstitialAd[index] is { } old) { old.Destroy(); _interstitialAd[index] = null; }
         InterstitialAd.Load(Ads, InterstitialAdId[index], CreateAdRequest(), (ad, error) => OnInterstitialLoaded(index, ad, error));
     }
@@ -91,6 +92,7 @@ public sealed partial class AdmobManager
         if (lowRam) { PrintStatus(LowRamLine, false); return; }
         if (_RewardedAdUnit.Length == 0) { PrintStatus("_RewardedAdUnit is Null", false); return; }
         if (!InRange(RewardedAdId, index) || !InRange(_rewardedAd, index)) { PrintStatus("Rewarded Ad " + index + " is Out of bound", false); return; }
+        if (RefusedWithoutConsent("rewarded ad " + index)) return;
         if (_rewardedAd[index] is { } old) { old.Destroy(); _rewardedAd[index] = null; }
         RewardedAd.Load(Ads, RewardedAdId[index], CreateAdRequest(), (ad, error) => OnRewardedLoaded(index, ad, error));
     }
@@ -160,6 +162,7 @@ public sealed partial class AdmobManager
         if (lowRam) { PrintStatus(LowRamLine, false); return; }
         if (_RewardedInterstitalAdUnit.Length == 0) { PrintStatus("_RewardedInterstitalAdUnit is Null", false); return; }
         if (!InRange(RewardedInterstitialAdId, index) || !InRange(_rewardedInterstitialAd, index)) return;
+        if (RefusedWithoutConsent("rewarded interstitial ad " + index)) return;
         if (_rewardedInterstitialAd[index] is { } old) { old.Destroy(); _rewardedInterstitialAd[index] = null; }
         RewardedInterstitialAd.Load(Ads, RewardedInterstitialAdId[index], CreateAdRequest(), (ad, error) => OnRewardedInterstitialLoaded(index, ad, error));
     }

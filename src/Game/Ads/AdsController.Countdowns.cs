@@ -29,42 +29,40 @@ public sealed partial class AdsController
     public void ShowInterstitialAd_Loading_All()
     {
         if (RemovedTested()) return;
-        StartCountdown(CountdownInterstitial_All());
+        StartCountdown(CountdownInterstitial_All(), nameof(CountdownInterstitial_All));
     }
 
     /// <summary>The countdown, then a rewarded ad of any network.</summary>
-    public void ShowRewardedAd_Loading_All(Action? _reward, Action? _failed) => StartCountdown(CountdownRewarded_All(_reward, _failed));
+    public void ShowRewardedAd_Loading_All(Action? _reward, Action? _failed) => StartCountdown(CountdownRewarded_All(_reward, _failed), nameof(CountdownRewarded_All));
 
     /// <summary>The countdown, then a rewarded interstitial of any network.</summary>
-    public void ShowRewardedInterstitialAd_Loading_All(Action? _reward, Action? _failed) => StartCountdown(CountdownRewardedInterstitial_All(_reward, _failed));
+    public void ShowRewardedInterstitialAd_Loading_All(Action? _reward, Action? _failed) => StartCountdown(CountdownRewardedInterstitial_All(_reward, _failed), nameof(CountdownRewardedInterstitial_All));
 
     private void ShowInterstitial_Loading_Admob(int index)
     {
         if (_admobManager is not { } m) return;
         if (m._InterstitialAdUnit.Length == 0) { PrintStatus("_InterstitialAdUnit is Null", false); return; }
-        StartCountdown(Countdown_Admob(index));
+        StartCountdown(Countdown_Admob(index), nameof(Countdown_Admob));
     }
 
     private void ShowRewarded_Loading_Admob(int index, Action? _reward, Action? _failed)
     {
         if (_admobManager is not { } m) return;
         if (m._RewardedAdUnit.Length == 0) { PrintStatus("_RewardedAdUnit is Null", false); return; }
-        StartCountdown(Countdown_Admob(index, _reward, _failed));
+        StartCountdown(Countdown_Admob(index, _reward, _failed), nameof(Countdown_Admob));
     }
 
     private void ShowRewardedInterstitial_Loading_Admob(int index, Action? _reward, Action? _failed)
     {
         if (_admobManager is not { } m) return;
         if (m._RewardedInterstitalAdUnit.Length == 0) { PrintStatus("_RewardedInterstitalAdUnit is Null", false); return; }
-        StartCountdown(Countdown_Admob_RewardedInterstitial(index, _reward, _failed));
+        StartCountdown(Countdown_Admob_RewardedInterstitial(index, _reward, _failed), nameof(Countdown_Admob_RewardedInterstitial));
     }
 
     /// <summary>Number of countdowns running now.</summary>
     public int CountdownsRunning { get; private set; }
 
-    private void StartCountdown(IEnumerator<Wait> countdown) => StartSequence(Counting(countdown), CountdownName(countdown));
-
-    private static string CountdownName(IEnumerator<Wait> routine) => SequenceScheduler.NameOf(routine);
+    private void StartCountdown(IEnumerator<Wait> countdown, string name) => StartSequence(Counting(countdown), name);
 
     // Counts the running countdowns, so whoever watches the time scale knows the facade holds it.
     private IEnumerator<Wait> Counting(IEnumerator<Wait> countdown)

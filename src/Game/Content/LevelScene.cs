@@ -184,7 +184,7 @@ public static class LevelScene
 
             if (gates.Length == 2) LevelWorld.BuildGates(level, route, gates, zt);
             if (data.AccidentAt is { } accidentAt) LevelWorld.BuildAccident(level, route, accidentAt, truck.GetComponent<Player_Motion>()!, zt.Check_0[i]!);
-            if (data.ExtraAt is { } ex) Cutscenes.ExtraStop(level, route, ex, zt);
+            if (data.ExtraAt is { } ex) Cutscenes.ExtraStop(level, route, ex, data.Cutscenes.Extra!.Value, zt);
 
             BuildTraffic(mainTraffic, route, i, forward: true, cars: 10);
             BuildTraffic(traffic, route, i, forward: false, cars: 8);

@@ -163,7 +163,14 @@ public static class LevelUi
         layout.Controls = OnScreenControls.Build(controllers);
         controllers.AddComponent<DriverInput>();
 
-        var dash = UiKit.Node(controllers, "Dashboard", 1, 0.5f, -50, -120, 150, 330);
+        Dashboard(controllers);
+    }
+
+    /// <summary>The D and R buttons on the right with their gear lever and reversing beep, under <paramref name="parent"/> (a node filling the canvas).</summary>
+    public static Zorvan_DashboardButton Dashboard(SceneObject parent)
+    {
+        // High enough on the right that a skip button lifted over the pedals still has room below it.
+        var dash = UiKit.Node(parent, "Dashboard", 1, 0.5f, -50, -120, 150, 330);
         var lever = dash.AddComponent<UiScrollbar>();
         lever.Interactable = false; // moved only by the two buttons; the player never drags it
         var dashboard = dash.AddComponent<Zorvan_DashboardButton>();
@@ -184,6 +191,7 @@ public static class LevelUi
         dashboard.reverseBeep = beep;
         drive.OnClick.Add(dashboard.D_Zorvan);
         reverse.OnClick.Add(dashboard.R_Zorvan);
+        return dashboard;
     }
 
     // The keys the player has bound for driving, bottom left where the touch steering would be: what a first-time player
@@ -334,7 +342,10 @@ public static class LevelUi
     {
         var panel = UiKit.FillNode(canvas, "Ads_Panel");
         UiKit.Image(panel, new Color(0, 0, 0, 170));
-        UiKit.Label(panel, "Text", "Advertisement loading...", 56, UiKit.Text, 0.5f, 0.5f, 0, 0, 1200, 100).Shadow = true;
+        // On a plate of its own: over the mission window the bare text ran across the window's edge.
+        var plate = UiKit.Window(panel, "Window", 840, 170);
+        plate.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
+        UiKit.Label(plate, "Text", "Advertisement loading...", 56, UiKit.Text, fill: true).Shadow = true;
         panel.SetActive(false);
         return panel;
     }

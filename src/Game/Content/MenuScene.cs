@@ -195,7 +195,7 @@ public static class MenuScene
         var cards = row.AddComponent<CardRow>();
         var locks = new List<SceneObject?>();
         var unlocks = new List<SceneObject?>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < LevelCatalog.Count; i++)
         {
             var index = i;
             var button = UiKit.Button(row, $"Level_{i + 1}", "", UiKit.Accent, 0, 0.5f, i * 345, 0, 320, 400);
