@@ -2,9 +2,9 @@ namespace ZorvanTruck.Engine;
 
 /// <summary>
 /// Which keys and pad buttons work each action, which stick or trigger works each analog action, the sticks'
-/// dead zone and when the on-screen controls show: the player's bindings. An action the player never bound keeps its defaults, so an action added to
-/// the game later works at once. Every change bumps <see cref="Version"/>, which the Controls page and the
-/// controls file watch.
+/// dead zone and when the on-screen controls show: the player's bindings. An action the player never bound keeps
+/// its defaults, so an action added to the game later works at once. Every change bumps <see cref="Version"/>,
+/// which the Controls page and the controls file watch.
 /// </summary>
 public sealed class InputBindings
 {

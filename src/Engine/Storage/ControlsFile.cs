@@ -6,9 +6,9 @@ namespace ZorvanTruck.Engine;
 
 /// <summary>
 /// The text form of the player's controls and window: an object with "actions" (each action's "keys" and "pad" by
-/// name), "sticks" (each analog action's stick or trigger), "deadZone", "onScreenControls" and "window". Reading tells a damaged file
-/// (not JSON, not valid text) from a readable one with a few entries the game cannot use; whatever an entry lacks
-/// keeps its default.
+/// name), "sticks" (each analog action's stick or trigger), "deadZone", "onScreenControls" and "window". Reading
+/// tells a damaged file (not JSON, not valid text) from a readable one with a few entries the game cannot use;
+/// whatever an entry lacks keeps its default.
 /// </summary>
 public static class ControlsFile
 {

@@ -141,12 +141,13 @@ public static class MenuScene
     {
         UiKit.Label(window, "OnScreenLabel", "On-screen controls", 44, UiKit.Text, 0, 0, 80, 575, 440, 80, align: TextAlign.Left);
         var setting = window.AddComponent<OnScreenSetting>();
-        string[] captions = ["AUTO", "ALWAYS", "NEVER"];
-        setting.Choices = new UiButton?[captions.Length];
-        setting.Marks = new SceneObject?[captions.Length];
-        for (var i = 0; i < captions.Length; i++)
+        var modes = Enum.GetValues<OnScreenControlsMode>();
+        setting.Choices = new UiButton?[modes.Length];
+        setting.Marks = new SceneObject?[modes.Length];
+        foreach (var mode in modes)
         {
-            var button = UiKit.Button(window, "OnScreen_" + captions[i][0] + captions[i][1..].ToLowerInvariant(), captions[i], UiKit.Secondary, 0, 0, 540 + i * 230, 575, 210, 80, 34);
+            var i = (int)mode;
+            var button = UiKit.Button(window, "OnScreen_" + mode, mode.ToString().ToUpperInvariant(), UiKit.Secondary, 0, 0, 540 + i * 230, 575, 210, 80, 34);
             setting.Choices[i] = button;
             setting.Marks[i] = Tick(button.Object, "Mark");
         }
