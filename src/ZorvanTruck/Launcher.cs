@@ -74,7 +74,7 @@ internal sealed class Launcher
             _trace = TraceWriter.Open(tracePath, world, out var traceError);
             if (_trace is null)
             {
-                Console.Error.WriteLine("error: " + traceError);
+                StandardError.Error(traceError!);
                 return false;
             }
         }
@@ -92,7 +92,7 @@ internal sealed class Launcher
             _player = new InputReplay(_replay.Frames);
             world.InputFeed = _player;
             if (!_replay.Complete)
-                Console.Error.WriteLine($"warning: the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {_replay.Frames.Count} frames it has.");
+                StandardError.Warning($"the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {_replay.Frames.Count} frames it has.");
         }
 
         GameSetup.AddScenes(world);
@@ -157,7 +157,7 @@ internal sealed class Launcher
         {
             // The game's own fault, not bad input: the whole story is worth printing.
             fault = $"{e.GetType().Name}: {e.Message}";
-            Console.Error.WriteLine(FormattableString.Invariant($"error: the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
+            StandardError.Error(FormattableString.Invariant($"the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
             failures.Add("fault");
         }
         return End(code, failures, fault, EndedBy(ended));
@@ -216,7 +216,7 @@ internal sealed class Launcher
         if (replay is not null) return (new MemoryPreferences(replay.Header.Preferences.Where(p => !p.Key.StartsWith(AdSetup.RecordedPrefix, StringComparison.Ordinal))), null);
         // The random-input driver moves sliders and switches controls: unless told otherwise it does so in a file of its own.
         var path = options.PrefsPath ?? (monkeyFolder is not null ? Path.Combine(monkeyFolder, "prefs.json") : JsonFilePreferences.DefaultPath());
-        var file = new JsonFilePreferences(path, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line), PreferenceRules.Game);
+        var file = new JsonFilePreferences(path, warn: StandardError.Warning, error: StandardError.Error, PreferenceRules.Game);
         return (file, file);
     }
 
@@ -239,7 +239,7 @@ internal sealed class Launcher
         if (options.Monkey is not null || prefsFile is null) return new ControlsStore();
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile.Path)) ?? ".";
         return ControlsStore.Open(Path.Combine(folder, ControlsStore.FileName), GameControls.All, GameControls.Sticks,
-            warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
+            warn: StandardError.Warning, error: StandardError.Error);
     }
 
     /// <summary>
@@ -262,7 +262,7 @@ internal sealed class Launcher
         var recorder = InputRecorder.Open(path, world, new RecordingHeader(CommandLine.GameVersion, args,
             [.. prefs.Entries, .. consent.Entries.Select(p => KeyValuePair.Create(AdSetup.RecordedPrefix + p.Key, p.Value))],
             ControlsFile.Serialize(world.Controls.Bindings, null, GameControls.All, GameControls.Sticks, indented: false)), out var error);
-        if (recorder is null) Console.Error.WriteLine("error: " + error + ".");
+        if (recorder is null) StandardError.Error(error + ".");
         return recorder;
     }
 }
