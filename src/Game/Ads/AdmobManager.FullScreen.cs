@@ -52,6 +52,23 @@ public sealed partial class AdmobManager
         };
     }
 
+    // Both rewarded kinds follow a show alike: their flag up and a line as it opens; as it ends, the flag down, the
+    // facade told, the slot reloaded, then the line.
+    private void FollowRewardedShow(FullScreenAd ad, Action<bool> showing, Action reload, string openedLine, string closedLine, string failedLine)
+    {
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            showing(true);
+            PrintStatus(openedLine, false);
+        };
+        OnShowEnded(ad, () =>
+        {
+            showing(false);
+            FullScreenAd_Closed?.Invoke();
+            reload();
+        }, closedLine, failedLine);
+    }
+
     // ---- Interstitial ----
 
     /// <summary>Starts loading a slot's interstitial, releasing the one it holds.</summary>
@@ -121,17 +138,8 @@ public sealed partial class AdmobManager
     {
         if (!StoreLoaded(_rewardedAd, index, ad, error, e => "Rewarded ad failed to load an ad with error : " + e,
                 "Unexpected error: Rewarded load event fired with null ad and null error.")) return;
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            isShowingRewarded = true;
-            PrintStatus("Rewarded ad full screen content opened.", false);
-        };
-        OnShowEnded(ad, () =>
-        {
-            isShowingRewarded = false;
-            FullScreenAd_Closed?.Invoke();
-            RequestAndLoadRewardedAd(index);
-        }, "Rewarded ad full screen content closed.", "Rewarded ad failed to open full screen content with error : ");
+        FollowRewardedShow(ad, on => isShowingRewarded = on, () => RequestAndLoadRewardedAd(index), "Rewarded ad full screen content opened.",
+            "Rewarded ad full screen content closed.", "Rewarded ad failed to open full screen content with error : ");
     }
 
     /// <summary>
@@ -180,17 +188,8 @@ public sealed partial class AdmobManager
     {
         if (!StoreLoaded(_rewardedInterstitialAd, index, ad, error, e => "RewardedInterstital ad failed to load with error: " + e.GetMessage(),
                 "RewardedInterstital ad failed to load.")) return;
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            isShowingRewardedInterstitial = true;
-            PrintStatus("Rewarded interstitial ad full screen content opened.", false);
-        };
-        OnShowEnded(ad, () =>
-        {
-            isShowingRewardedInterstitial = false;
-            FullScreenAd_Closed?.Invoke();
-            RequestAndLoadRewarded_InterstitalAd(index);
-        }, "Rewarded interstitial ad full screen content closed.", "Rewarded interstitial ad failed to open full screen content with error : ");
+        FollowRewardedShow(ad, on => isShowingRewardedInterstitial = on, () => RequestAndLoadRewarded_InterstitalAd(index), "Rewarded interstitial ad full screen content opened.",
+            "Rewarded interstitial ad full screen content closed.", "Rewarded interstitial ad failed to open full screen content with error : ");
     }
 
     /// <summary>The rewarded-interstitial counterpart of <see cref="ShowRewardedAd"/>.</summary>
