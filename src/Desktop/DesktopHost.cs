@@ -46,7 +46,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Triangles of scenery undersides left out of the draws of the last <see cref="Run"/>.</summary>
     internal long UndersidesSkipped { get; private set; }
 
-    /// <summary>Why the last <see cref="Run"/> ended; <see cref="EndReason.None"/> when no window opened.</summary>
+    /// <summary>Why the last <see cref="Run"/> ended; <see cref="EndReason.None"/> when no window opened or a fault stopped it.</summary>
     public EndReason EndReason { get; private set; }
 
     /// <summary>Where the window was when the last <see cref="Run"/> ended (its size out of full screen), or null when none opened.</summary>
