@@ -9,9 +9,8 @@ internal static class WindowHost
 {
     /// <summary>
     /// Runs until the window closes or the run ends: the exit code, the screenshots that were not saved, and why the run
-    /// ended. The window
-    /// opens where it was left (or as --window and --fullscreen say for this run) and is remembered where it is left;
-    /// a window opened ahead, hidden, is sized, placed and shown. <paramref name="displayLost"/> ends the run when the
+    /// ended. The window opens where it was left (or as --window and --fullscreen say for this run) and is remembered
+    /// where it is left; a window opened ahead, hidden, is sized, placed and shown. <paramref name="displayLost"/> ends the run when the
     /// display goes away mid-run, with the window's place as it was last seen kept; its exit code ends the process.
     /// </summary>
     public static (int Code, IReadOnlyList<string> ShotFailures, EndReason Ended) Run(World world, LaunchOptions options, DesktopHost? openedAhead, Action<World>? afterFrame, Func<int> displayLost)
