@@ -53,6 +53,7 @@ public sealed partial class TrafficSimulation
         body.Friction = 0.4f;
         body.Tag = car;
         car.Body = body;
+        _shared.Movers.Invalidate();
     }
 
     private void RemoveBody(Car car)
@@ -60,6 +61,7 @@ public sealed partial class TrafficSimulation
         if (car.Body is null) return;
         _world.Remove(car.Body);
         car.Body = null;
+        _shared.Movers.Invalidate();
         car.Pusher = null;
     }
 }

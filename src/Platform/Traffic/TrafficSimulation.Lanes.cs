@@ -141,13 +141,12 @@ public sealed partial class TrafficSimulation
         var lane = _lanes[car.Lane];
         var start = lane.PointAt(0f);
         var rotation = ZorvanTruck.Engine.MathUtil.LookRotation(lane.DirectionAt(0f), Vector3.UnitY);
-        var half = new JVector(car.Size.X * 0.5f, car.Size.Y * 0.5f, car.Size.Z * 0.5f);
-        var centre = (start + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), rotation)).ToJ();
-        var direction = (Vector3.Transform(Vector3.UnitZ, rotation) * 0.1f).ToJ();
+        var centre = start + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), rotation);
+        var direction = Vector3.Transform(Vector3.UnitZ, rotation) * 0.1f;
         _sweeping = car;
         _sweepInOtherLane = false;
         _sweepFollowsConvoy = false;
-        bool blocked = SweepBox(half, rotation.ToJ(), centre, direction, out _, out _);
+        bool blocked = SweepBox(car.Size * 0.5f, rotation, centre, direction, out _, out _);
         _sweeping = null;
         return !blocked;
     }
