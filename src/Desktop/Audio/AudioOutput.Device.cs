@@ -87,7 +87,7 @@ public sealed unsafe partial class AudioOutput
             clip.RenderAhead();
             return null;
         }
-        if (clip.Samples.Length == 0) return null;
+        if (clip.SampleCount == 0) return null;
         return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip), this);
     }
 
