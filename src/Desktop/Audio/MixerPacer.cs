@@ -30,17 +30,19 @@ internal static unsafe class MixerPacer
     private static AudioStream _stream;
     private static bool _playing;
     private static long _start, _frames;
+    private static int _mixerThread;
 
     /// <summary>Seconds of sound the mixer has handed out since the device opened.</summary>
     public static double MixedSeconds => (double)Volatile.Read(ref _frames) / Rate;
 
-    /// <summary>The system's id of the mixing thread, once it has mixed (Linux only; 0 elsewhere or before).</summary>
-    public static int MixerThread { get; private set; }
+    /// <summary>The system's id of the mixing thread of the device open now, once it has mixed (Linux only; 0 elsewhere or before).</summary>
+    public static int MixerThread => Volatile.Read(ref _mixerThread);
 
     /// <summary>Starts the silent stream on a device just opened.</summary>
     public static void Start()
     {
         Volatile.Write(ref _frames, 0);
+        Volatile.Write(ref _mixerThread, 0);
         Volatile.Write(ref _start, Stopwatch.GetTimestamp());
         _stream = Raylib.LoadAudioStream(Rate, 32, 1);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
@@ -98,7 +100,7 @@ internal static unsafe class MixerPacer
 
     private static void Hold(uint frames)
     {
-        if (MixerThread == 0 && OperatingSystem.IsLinux()) MixerThread = SystemThreadId();
+        if (_mixerThread == 0 && OperatingSystem.IsLinux()) Volatile.Write(ref _mixerThread, SystemThreadId());
         long handed = _frames + frames;
         Volatile.Write(ref _frames, handed);
         long now = Stopwatch.GetTimestamp();

@@ -1,5 +1,7 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using static ZorvanTruck.Engine.JitterConvert;
 
@@ -7,9 +9,9 @@ namespace ZorvanTruck.Platform.Traffic;
 
 /// <summary>
 /// Every shape of every body in a world that is not static, which is all a car's look-ahead can run into: taken from
-/// the world's tree once a step for all the traffic of the world, and placed where the bodies stand before each
-/// group's cars decide. Boxes, moved, turned or stretched, are swept in closed form; a shape of any other kind is
-/// left to Jitter's sweep.
+/// the world's tree for all the traffic of the world when its bodies change, and placed where the bodies stand
+/// before each group's cars decide. Boxes, moved, turned or stretched, are swept in closed form; a shape of any other
+/// kind is left to Jitter's sweep.
 /// </summary>
 internal sealed class MoverList
 {
@@ -24,10 +26,11 @@ internal sealed class MoverList
     }
 
     private Mover[] _movers = new Mover[16];
-    private bool _stale = true;
-    private int _proxiesSeen = -1;
-
-    public MoverList(World world) => world.PostStep += _ => _stale = true;
+    // The tree's proxies when the list was taken, and whether each moved: the list is taken anew only when they
+    // differ, which between steps they seldom do (a shape is never resized in place).
+    private IDynamicTreeProxy[] _seen = [];
+    private bool[] _seenMoving = [];
+    private int _seenCount = -1;
 
     public int Count { get; private set; }
 
@@ -36,25 +39,30 @@ internal sealed class MoverList
 
     public ref readonly Mover this[int index] => ref _movers[index];
 
-    /// <summary>Bodies joined or left the world, or changed how they move, since the list was taken.</summary>
-    public void Invalidate() => _stale = true;
-
     /// <summary>
-    /// Takes the list anew when the world has stepped since, or bodies have come or gone, and places every box where
-    /// its body stands now (a car that jumped along its lane is moved before the next group decides).
+    /// Takes the list anew when bodies have come or gone, or changed how they move, since it was taken, and places
+    /// every box where its body stands now (a car that jumped along its lane is moved before the next group decides).
     /// </summary>
     public void Take(World world)
     {
         var proxies = world.DynamicTree.Proxies;
-        if (_stale || proxies.Count != _proxiesSeen)
+        if (!Same(proxies))
         {
-            _stale = false;
-            _proxiesSeen = proxies.Count;
             Count = 0;
             Others = 0;
+            if (_seen.Length < proxies.Count)
+            {
+                _seen = new IDynamicTreeProxy[proxies.Count * 2];
+                _seenMoving = new bool[proxies.Count * 2];
+            }
+            _seenCount = proxies.Count;
             for (int i = 0; i < proxies.Count; i++)
             {
-                if (proxies[i] is not RigidBodyShape shape || shape.RigidBody.MotionType == MotionType.Static) continue;
+                var proxy = proxies[i];
+                _seen[i] = proxy;
+                _seenMoving[i] = Moving(proxy);
+                if (!_seenMoving[i]) continue;
+                var shape = (RigidBodyShape)proxy;
                 if (Count == _movers.Length) Array.Resize(ref _movers, Count * 2);
                 bool isBox = SolidBox.Of(shape, out var local);
                 if (!isBox) Others++;
@@ -66,5 +74,15 @@ internal sealed class MoverList
             ref var mover = ref _movers[i];
             if (mover.IsBox) mover.Box = mover.Local.Placed(mover.Body.Position.ToN(), mover.Body.Orientation.ToN());
         }
+    }
+
+    private static bool Moving(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static;
+
+    private bool Same(ReadOnlyPartitionedSet<IDynamicTreeProxy> proxies)
+    {
+        if (proxies.Count != _seenCount) return false;
+        for (int i = 0; i < proxies.Count; i++)
+            if (!ReferenceEquals(proxies[i], _seen[i]) || Moving(proxies[i]) != _seenMoving[i]) return false;
+        return true;
     }
 }

@@ -37,9 +37,7 @@ internal readonly struct SweptBox
     /// </summary>
     public float FirstTouch(in SolidBox box)
     {
-        // Most boxes are nowhere near: a ball round the middle of the path holds all of it.
-        float near = _reach + box.Radius;
-        if (Vector3.DistanceSquared(box.Centre, _middle) > near * near) return -1f;
+        if (!Near(box)) return -1f;
         var apart = box.Centre - _origin;
         float enter = 0f, leave = 1f;
         if (!Clip(_x, apart, box, ref enter, ref leave) || !Clip(_y, apart, box, ref enter, ref leave)
@@ -50,6 +48,16 @@ internal readonly struct SweptBox
             || !Clip(Vector3.Cross(box.X, box.Y), apart, box, ref enter, ref leave)) return -1f;
         return ClipAcross(_x, apart, box, ref enter, ref leave) && ClipAcross(_y, apart, box, ref enter, ref leave)
             && ClipAcross(_z, apart, box, ref enter, ref leave) ? enter : -1f;
+    }
+
+    /// <summary>
+    /// False for a box nowhere near the path, as most are: a ball round the middle of the path holds all of it, and
+    /// the box is outside that ball grown by its own.
+    /// </summary>
+    public bool Near(in SolidBox box)
+    {
+        float near = _reach + box.Radius;
+        return Vector3.DistanceSquared(box.Centre, _middle) <= near * near;
     }
 
     private bool ClipAcross(Vector3 edge, Vector3 apart, in SolidBox box, ref float enter, ref float leave) =>

@@ -53,7 +53,6 @@ public sealed partial class TrafficSimulation
         body.Friction = 0.4f;
         body.Tag = car;
         car.Body = body;
-        _shared.Movers.Invalidate();
     }
 
     private void RemoveBody(Car car)
@@ -61,7 +60,6 @@ public sealed partial class TrafficSimulation
         if (car.Body is null) return;
         _world.Remove(car.Body);
         car.Body = null;
-        _shared.Movers.Invalidate();
         car.Pusher = null;
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class TrafficSimulation
 {
     /// <summary>
     /// What the traffic of one world shares: how many cars wait to go round something, the bodies their look-ahead
-    /// can run into (taken once a step for every group), and the contact filter that
+    /// can run into (one list for every group), and the contact filter that
     /// turns a body's contact with a car into a push the traffic handles itself (a kinematic car would otherwise be an
     /// immovable wall). One per world, its filter in front of whatever filter the world had.
     /// </summary>
@@ -24,18 +24,14 @@ public sealed partial class TrafficSimulation
 
         public int Waiting;
         public readonly List<IDynamicTreeProxy> Hits = new();
-        public readonly MoverList Movers;
+        public readonly MoverList Movers = new();
 
-        private Shared(World world, INarrowPhaseFilter? next)
-        {
-            _next = next;
-            Movers = new MoverList(world);
-        }
+        private Shared(INarrowPhaseFilter? next) => _next = next;
 
         public static Shared For(World world)
         {
             if (All.TryGetValue(world, out var shared)) return shared;
-            shared = new Shared(world, world.NarrowPhaseFilter);
+            shared = new Shared(world.NarrowPhaseFilter);
             All.Add(world, shared);
             world.NarrowPhaseFilter = shared;
             return shared;

@@ -47,7 +47,7 @@ public sealed partial class TrafficSimulation
         for (int i = 0; i < movers.Count; i++)
         {
             ref readonly var mover = ref movers[i];
-            if (!mover.IsBox || !SweepSees(mover.Body, mover.Car)) continue;
+            if (!mover.IsBox || !swept.Near(mover.Box) || !SweepSees(mover.Body, mover.Car)) continue;
             float touch = swept.FirstTouch(mover.Box);
             if (touch >= 0f && touch < lambda)
             {
