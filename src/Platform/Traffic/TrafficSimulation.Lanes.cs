@@ -62,11 +62,26 @@ public sealed partial class TrafficSimulation
             car.ListedLane = car.Lane;
             _byLane[car.Lane].Add(car);
         }
+        // Cars go round their lanes in the order they were added, so a lane's list is in order but for the few
+        // that came round to its start: sorted by insertion, distance first and then the order added, which is
+        // the one order there is.
         foreach (var list in _byLane)
         {
-            if (list.Count > 1) list.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
+            for (int k = 1; k < list.Count; k++)
+            {
+                var car = list[k];
+                int at = k;
+                while (at > 0 && Before(car, list[at - 1]))
+                {
+                    list[at] = list[at - 1];
+                    at--;
+                }
+                list[at] = car;
+            }
             for (int k = 0; k < list.Count; k++) list[k].Slot = k;
         }
+
+        static bool Before(Car a, Car b) => a.Distance != b.Distance ? a.Distance < b.Distance : a.Index < b.Index;
     }
 
     // A car that moved or changed lanes takes its place again; it seldom passes more than a car in a step.
