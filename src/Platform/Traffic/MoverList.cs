@@ -28,6 +28,8 @@ internal sealed class MoverList
     private Mover[] _movers = new Mover[16];
     // The tree's proxies when the list was taken, and whether each moved: the list is taken anew only when they
     // differ, which between steps they seldom do (a shape is never resized in place).
+    private readonly List<(TrafficSimulation Owner, int Start, int Count)> _groups = [];
+    private readonly List<Mover> _sorting = [];
     private IDynamicTreeProxy[] _seen = [];
     private bool[] _seenMoving = [];
     private int _seenCount = -1;
@@ -68,12 +70,43 @@ internal sealed class MoverList
                 if (!isBox) Others++;
                 _movers[Count++] = new Mover { Body = shape.RigidBody, Car = shape.RigidBody.Tag as Car, Shape = shape, IsBox = isBox, Local = local };
             }
+            GroupCars();
         }
         for (int i = 0; i < Count; i++)
         {
             ref var mover = ref _movers[i];
             if (mover.IsBox) mover.Box = mover.Local.Placed(mover.Body.Position.ToN(), mover.Body.Orientation.ToN());
         }
+    }
+
+    /// <summary>
+    /// Where the cars of a group lie in the list, one after another, or a start of -1 for a group with none: a car
+    /// seldom looks at its own group's cars (it follows them by its lane), and skips them all at once.
+    /// </summary>
+    public (int Start, int Count) CarsOf(TrafficSimulation group)
+    {
+        foreach (var (owner, start, count) in _groups)
+            if (owner == group) return (start, count);
+        return (-1, 0);
+    }
+
+    // Every body that is not a car first, then each group's cars together, groups and bodies in the tree's order.
+    private void GroupCars()
+    {
+        _groups.Clear();
+        _sorting.Clear();
+        for (int i = 0; i < Count; i++)
+            if (_movers[i].Car is null) _sorting.Add(_movers[i]);
+        for (int i = 0; i < Count; i++)
+        {
+            var owner = _movers[i].Car?.Owner;
+            if (owner is null || CarsOf(owner).Start >= 0) continue;
+            int start = _sorting.Count;
+            for (int k = i; k < Count; k++)
+                if (_movers[k].Car?.Owner == owner) _sorting.Add(_movers[k]);
+            _groups.Add((owner, start, _sorting.Count - start));
+        }
+        _sorting.CopyTo(_movers);
     }
 
     private static bool Moving(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape && shape.RigidBody.MotionType != MotionType.Static;

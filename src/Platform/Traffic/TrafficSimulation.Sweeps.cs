@@ -44,8 +44,12 @@ public sealed partial class TrafficSimulation
         lambda = float.MaxValue;
         var swept = new SweptBox(half, orientation, origin, direction);
         var movers = _shared.Movers;
+        // Of its own group a sweep sees only cars out in the lane beside, and only when it looks there for its convoy.
+        var (own, ownCount) = _sweepInOtherLane && _sweepFollowsConvoy ? (-1, 0) : movers.CarsOf(this);
         for (int i = 0; i < movers.Count; i++)
         {
+            if (i == own) i += ownCount;
+            if (i == movers.Count) break;
             ref readonly var mover = ref movers[i];
             if (!mover.IsBox || !swept.Near(mover.Box) || !SweepSees(mover.Body, mover.Car)) continue;
             float touch = swept.FirstTouch(mover.Box);
