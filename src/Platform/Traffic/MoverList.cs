@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -23,6 +25,10 @@ internal sealed class MoverList
         public bool IsBox;
         public SolidBox Local;
         public SolidBox Box;
+        // Where the body stood when the box was placed, bit for bit.
+        public Vector3 PlacedAt;
+        public Quaternion PlacedTurned;
+        public bool Placed;
     }
 
     private Mover[] _movers = new Mover[16];
@@ -72,12 +78,26 @@ internal sealed class MoverList
             }
             GroupCars();
         }
+        // Between one group's cars and the next's only a car that jumped along its lane has moved.
         for (int i = 0; i < Count; i++)
         {
             ref var mover = ref _movers[i];
-            if (mover.IsBox) mover.Box = mover.Local.Placed(mover.Body.Position.ToN(), mover.Body.Orientation.ToN());
+            if (!mover.IsBox) continue;
+            var at = mover.Body.Position.ToN();
+            var turned = mover.Body.Orientation.ToN();
+            if (mover.Placed && SameBits(at, mover.PlacedAt) && SameBits(turned, mover.PlacedTurned)) continue;
+            mover.Box = mover.Local.Placed(at, turned);
+            mover.PlacedAt = at;
+            mover.PlacedTurned = turned;
+            mover.Placed = true;
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     /// <summary>
     /// Where the cars of a group lie in the list, one after another, or a start of -1 for a group with none: a car
