@@ -392,6 +392,31 @@ public class TrafficSimulationTests
         Assert.True(restarted, "no car started its dead-end lane over");
     }
 
+    // The bodies a car looks out for are listed once for all the traffic of a world and kept while the world's
+    // bodies stay the same: one that joins between two steps must be seen at once, and one that leaves forgotten.
+    [Fact]
+    public void A_car_sees_a_body_that_joined_the_world_since_its_last_step_and_forgets_one_that_left()
+    {
+        var ground = new TestGround();
+        var traffic = new TrafficSimulation(ground.World, [Straight(300f, 10f)]);
+        traffic.AddCar(0, 0f, 0);
+        Run(ground, traffic, 3f);
+        float cruising = traffic.GetCarSpeed(0);
+        var car = traffic.GetCarPose(0);
+
+        var block = ground.World.CreateRigidBody();
+        block.AddShape(new Jitter2.Collision.Shapes.BoxShape(2f, 2f, 2f));
+        block.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+        block.Position = (car.Position + new Vector3(0f, 1f, 0.5f * car.Size.Z + 6f)).ToJ();
+        traffic.Update(Dt);
+        float braked = traffic.GetCarSpeed(0);
+        Assert.True(braked < cruising - 0.05f, $"the car drove on at {braked} m/s from {cruising} m/s towards a body 6 m ahead");
+
+        ground.World.Remove(block);
+        traffic.Update(Dt);
+        Assert.True(traffic.GetCarSpeed(0) > braked, "the car still brakes for a body that left the world");
+    }
+
     public static TheoryData<string> Shapes => new() { "box", "moved box", "turned and moved box", "stretched box" };
 
     // A car's look-ahead sweeps boxes in closed form. Against every kind of box a body can carry, placed and turned
