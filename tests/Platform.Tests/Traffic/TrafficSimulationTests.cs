@@ -394,8 +394,11 @@ public class TrafficSimulationTests
 
     // The bodies a car looks out for are listed once for all the traffic of a world and kept while the world's
     // bodies stay the same: one that joins between two steps must be seen at once, and one that leaves forgotten.
-    [Fact]
-    public void A_car_sees_a_body_that_joined_the_world_since_its_last_step_and_forgets_one_that_left()
+    // Boxes are swept in closed form; a body of another shape is left to Jitter's sweep, and is seen all the same.
+    [Theory]
+    [InlineData("box")]
+    [InlineData("ball")]
+    public void A_car_sees_a_body_that_joined_the_world_since_its_last_step_and_forgets_one_that_left(string shape)
     {
         var ground = new TestGround();
         var traffic = new TrafficSimulation(ground.World, [Straight(300f, 10f)]);
@@ -405,7 +408,7 @@ public class TrafficSimulationTests
         var car = traffic.GetCarPose(0);
 
         var block = ground.World.CreateRigidBody();
-        block.AddShape(new Jitter2.Collision.Shapes.BoxShape(2f, 2f, 2f));
+        block.AddShape(shape == "box" ? new Jitter2.Collision.Shapes.BoxShape(2f, 2f, 2f) : new Jitter2.Collision.Shapes.SphereShape(1f));
         block.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
         block.Position = (car.Position + new Vector3(0f, 1f, 0.5f * car.Size.Z + 6f)).ToJ();
         traffic.Update(Dt);
