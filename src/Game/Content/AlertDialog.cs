@@ -15,8 +15,8 @@ public static class AlertDialog
         var root = b.Create("AlertMessage");
         var alert = root.AddComponent<AlertMessage>();
 
-        var panel = UiBuilding.FillNode(root, "AlertPanel");
-        var panelRect = panel.GetComponent<UiRect>()!;
+        var panel = root.CreateChild("AlertPanel");
+        var panelRect = panel.AddComponent<UiRect>().Fill();
         var canvas = panel.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         canvas.Modal = true;
@@ -33,8 +33,8 @@ public static class AlertDialog
         // Nearly opaque: a message must read the same over the busiest scene behind it.
         UiBuilding.Image(frame.Object, UiKit.Panel.WithAlpha(250), UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
 
-        var titleBox = UiBuilding.Node(box, "TitleBox");
-        var titleRect = titleBox.GetComponent<UiRect>()!;
+        var titleBox = box.CreateChild("TitleBox");
+        var titleRect = titleBox.AddComponent<UiRect>();
         UiBuilding.Image(titleBox, UiKit.PanelHeader, UiShape.Rounded, raycast: false);
         var title = UiBuilding.FillLabel(titleBox, "TitleText", "", 54, UiKit.Text);
         title.Object.GetComponent<UiRect>()!.Size = new Vector2(-2 * AlertChrome.TitleInset, 0);

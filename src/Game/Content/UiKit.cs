@@ -2,7 +2,7 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Content;
 
-/// <summary>The game's look: one palette and one way to make panels, texts and buttons, shared by every scene.</summary>
+/// <summary>The game's look, shared by every scene: one palette, and its panels, buttons and sliders built with <see cref="UiBuilding"/>.</summary>
 public static class UiKit
 {
     /// <summary>Deep navy of panels.</summary>
