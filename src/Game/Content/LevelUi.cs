@@ -131,6 +131,7 @@ public static class LevelUi
         readout.Arrow = arrow;
         readout.Distance = distance;
         layout.Navigator = nav.GetComponent<UiRect>();
+        BuildTurnHint(nav, zt);
         layout.Minimap = BuildMinimap(hud, zt);
 
         // The hint sits on the button itself: under it, light text on a light road could not be read.
@@ -176,12 +177,26 @@ public static class LevelUi
         reverse.OnClick.Add(dashboard.R_Zorvan);
     }
 
+    // Under the navigator, so it moves with it: the way the route goes at the next junction.
+    private static void BuildTurnHint(SceneObject nav, Zorvan_Truck zt)
+    {
+        var o = UiKit.Node(nav, "TurnHint", 0.5f, 1, 0, 78, 460, 66);
+        var hint = o.AddComponent<TurnHint>();
+        hint.Controller = zt;
+        hint.Plate = UiKit.Image(o, Plate.WithAlpha(235), UiShape.Rounded, raycast: false);
+        hint.Plate.Outline = new Color(57, 217, 138, 120);
+        hint.Icon = UiKit.Image(UiKit.Node(o, "Icon", 0, 0.5f, 16, 0, 46, 46), Checkpoints.Glow, UiShape.ShaftArrow, raycast: false);
+        hint.Text = UiKit.Label(o, "Text", "", 36, UiKit.Text, 0, 0.5f, 74, 0, 376, 60, align: TextAlign.Left);
+        hint.Plate.Tint = hint.Icon.Tint = Color.Transparent;
+    }
+
     // Top left, under the level and time: the roads, the truck pointing up and the way to the next target.
     private static SceneObject BuildMinimap(SceneObject hud, Zorvan_Truck zt)
     {
         const float size = 300;
         var o = UiKit.Node(hud, "Minimap", 0, 0, 30, BannerBand + 160, size, size);
-        var back = UiKit.Image(o, new Color(12, 20, 34, 228), UiShape.Rounded, raycast: false);
+        // Opaque: the road under a see-through map read as one of its roads.
+        var back = UiKit.Image(o, new Color(12, 20, 34), UiShape.Rounded, raycast: false);
         back.Outline = new Color(255, 255, 255, 60);
         var map = o.AddComponent<LevelMap>();
         map.Controller = zt;
@@ -203,9 +218,11 @@ public static class LevelUi
         var arrow = UiKit.Image(truck, Color.White, UiShape.ShaftArrow, raycast: false);
         arrow.Outline = new Color(20, 24, 32);
         arrow.OutlineWidth = 2;
-        var north = UiKit.Label(o, "North", "N", 24, UiKit.TextDim, 0, 0, 0, 0, 30, 30);
-        north.Shadow = true;
-        map.North = north.Object.GetComponent<UiRect>();
+        // The N on a disc of its own, drawn over the roads: a road running under a bare letter hid it.
+        var north = UiKit.Node(o, "North", 0, 0, 0, 0, 36, 36);
+        UiKit.Image(north, UiKit.PanelHeader.WithAlpha(255), UiShape.Circle, raycast: false).Outline = new Color(255, 255, 255, 110);
+        UiKit.Label(north, "N", "N", 24, UiKit.Text, fill: true);
+        map.North = north.GetComponent<UiRect>();
         o.SetActive(LevelMap.ShownIn(hud.World));
         return o;
     }
@@ -260,11 +277,17 @@ public static class LevelUi
     private static SceneObject BuildCompletePanel(SceneObject canvas, Zorvan_Truck zt)
     {
         var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 660, out var window);
-        var stars = UiKit.Node(window, "Stars", 0.5f, 0, 0, 140, 420, 120);
-        for (var i = 0; i < 3; i++)
-            UiKit.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120).Shadow = true;
-        var time = UiKit.Label(window, "TimeTaken", "", 48, UiKit.Text, 0.5f, 0, 0, 280, 900, 70);
-        panel.AddComponent<CompleteSummary>().Text = time;
+        var summary = panel.AddComponent<CompleteSummary>();
+        summary.Controller = zt;
+        var stars = UiKit.Node(window, "Stars", 0.5f, 0, 0, 125, 420, 120);
+        summary.Stars = new UiText[StarRule.Most];
+        for (var i = 0; i < StarRule.Most; i++)
+        {
+            summary.Stars[i] = UiKit.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120);
+            summary.Stars[i].Shadow = true;
+        }
+        summary.Text = UiKit.Label(window, "TimeTaken", "", 44, UiKit.Text, 0.5f, 0, 0, 252, 940, 60);
+        summary.Detail = UiKit.Label(window, "Result", "", 34, UiKit.TextDim, 0.5f, 0, 0, 312, 940, 50);
         Default(panel, UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110)).OnClick.Add(zt.Next_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 1, -200, -40, 340, 100).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -40, 340, 100).OnClick.Add(zt.Home_ZT);

@@ -174,6 +174,7 @@ public static class MenuScene
             button.Object.GetComponentInChildren<UiText>()!.Text = "";
             UiKit.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
             UiKit.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
+            BestResult(button.Object, i);
             Bind(button, () => menu.Truck_Driving(index));
             cards.Cards.Add(button.Object.GetComponent<UiRect>()!);
             if (i == 0) continue;
@@ -202,6 +203,18 @@ public static class MenuScene
         next.Unlockable = [.. unlocks.Select(u => u!.GetComponent<UiButton>()!)];
         Bind(UiKit.Button(panel, "Level_Select_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Level_Select_Back);
         return panel;
+    }
+
+    // Under the name: the level's best stars and the time they came with.
+    private static void BestResult(SceneObject card, int level)
+    {
+        var row = UiKit.Node(card, "Best", 0.5f, 1, 0, -14, 220, 46);
+        var best = card.AddComponent<LevelCardBest>();
+        best.Level = level;
+        best.Stars = new UiText[StarRule.Most];
+        for (var s = 0; s < StarRule.Most; s++)
+            best.Stars[s] = UiKit.Label(row, $"Star{s}", "", 40, UiKit.Text, 0, 0.5f, s * 36, 0, 40, 46);
+        best.Time = UiKit.Label(row, "Time", "", 32, UiKit.Text, 0, 0.5f, 116, 0, 104, 46, align: TextAlign.Left);
     }
 
     private static SceneObject BuildDepotBackdrop(SceneBuilder b)
