@@ -75,7 +75,8 @@ public class StarsTests
         Assert.True(LevelHarness.On(l.ZT.Complete_Panel));
         var summary = l.ZT.Complete_Panel!.GetComponent<CompleteSummary>()!;
         Assert.Equal([UiKit.Accent, UiKit.Accent, CompleteSummary.Unearned], summary.Stars.Select(s => s.Color));
-        Assert.Equal($"Harbour Run  ·  {CompleteSummary.Clock(result.DrivingTime)} at the wheel  ·  par 02:00", summary.Text!.Text);
+        Assert.Equal("Harbour Run", summary.Name!.Text);
+        Assert.Equal($"{CompleteSummary.Clock(result.DrivingTime)} at the wheel  ·  par 02:00", summary.Text!.Text);
         Assert.Equal("1 return to the road  ·  new best!", summary.Detail!.Text);
         // The time stood still from the finish on.
         Assert.Equal(result.DrivingTime, BestResults.Of(prefs, 0)!.Value.Seconds);

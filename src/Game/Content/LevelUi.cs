@@ -219,9 +219,9 @@ public static class LevelUi
         arrow.Outline = new Color(20, 24, 32);
         arrow.OutlineWidth = 2;
         // The N on a disc of its own, drawn over the roads: a road running under a bare letter hid it.
-        var north = UiKit.Node(o, "North", 0, 0, 0, 0, 36, 36);
+        var north = UiKit.Node(o, "North", 0, 0, 0, 0, 44, 44);
         UiKit.Image(north, UiKit.PanelHeader.WithAlpha(255), UiShape.Circle, raycast: false).Outline = new Color(255, 255, 255, 110);
-        UiKit.Label(north, "N", "N", 24, UiKit.Text, fill: true);
+        UiKit.Label(north, "N", "N", 30, Color.White, fill: true);
         map.North = north.GetComponent<UiRect>();
         o.SetActive(LevelMap.ShownIn(hud.World));
         return o;
@@ -276,7 +276,7 @@ public static class LevelUi
 
     private static SceneObject BuildCompletePanel(SceneObject canvas, Zorvan_Truck zt)
     {
-        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 660, out var window);
+        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 740, out var window);
         var summary = panel.AddComponent<CompleteSummary>();
         summary.Controller = zt;
         var stars = UiKit.Node(window, "Stars", 0.5f, 0, 0, 125, 420, 120);
@@ -286,8 +286,9 @@ public static class LevelUi
             summary.Stars[i] = UiKit.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120);
             summary.Stars[i].Shadow = true;
         }
-        summary.Text = UiKit.Label(window, "TimeTaken", "", 44, UiKit.Text, 0.5f, 0, 0, 252, 940, 60);
-        summary.Detail = UiKit.Label(window, "Result", "", 34, UiKit.TextDim, 0.5f, 0, 0, 312, 940, 50);
+        summary.Name = UiKit.Label(window, "LevelName", "", 44, UiKit.Text, 0.5f, 0, 0, 252, 940, 56);
+        summary.Text = UiKit.Label(window, "TimeTaken", "", 38, UiKit.Text, 0.5f, 0, 0, 310, 940, 50);
+        summary.Detail = UiKit.Label(window, "Result", "", 32, UiKit.TextDim, 0.5f, 0, 0, 362, 940, 46);
         Default(panel, UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110)).OnClick.Add(zt.Next_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 1, -200, -40, 340, 100).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -40, 340, 100).OnClick.Add(zt.Home_ZT);

@@ -208,13 +208,13 @@ public static class MenuScene
     // Under the name: the level's best stars and the time they came with.
     private static void BestResult(SceneObject card, int level)
     {
-        var row = UiKit.Node(card, "Best", 0.5f, 1, 0, -14, 220, 46);
+        var row = UiKit.Node(card, "Best", 0.5f, 1, 0, -12, 226, 50);
         var best = card.AddComponent<LevelCardBest>();
         best.Level = level;
         best.Stars = new UiText[StarRule.Most];
         for (var s = 0; s < StarRule.Most; s++)
-            best.Stars[s] = UiKit.Label(row, $"Star{s}", "", 40, UiKit.Text, 0, 0.5f, s * 36, 0, 40, 46);
-        best.Time = UiKit.Label(row, "Time", "", 32, UiKit.Text, 0, 0.5f, 116, 0, 104, 46, align: TextAlign.Left);
+            best.Stars[s] = UiKit.Label(row, $"Star{s}", "", 48, UiKit.Text, 0, 0.5f, s * 40, 0, 44, 50);
+        best.Time = UiKit.Label(row, "Time", "", 32, UiKit.Text, 0, 0.5f, 128, 0, 98, 50, align: TextAlign.Left);
     }
 
     private static SceneObject BuildDepotBackdrop(SceneBuilder b)

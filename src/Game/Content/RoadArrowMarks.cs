@@ -8,8 +8,8 @@ public static class RoadArrowMarks
 {
     // Each arm of a chevron, and how far it leans from the way it points.
     // Seen from the chase camera the road lies nearly edge on, so a chevron spans most of the lane to be read at 60 m.
-    private const float ArmLength = 2.5f;
-    private const float ArmWidth = 0.7f;
+    private const float ArmLength = 2.6f;
+    private const float ArmWidth = 1.1f;
     private const float Lean = 55;
 
     /// <summary>Builds the chevrons, all drawing nothing until the player drives.</summary>

@@ -4,7 +4,7 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Game;
 
 /// <summary>
-/// The complete panel's result: the stars earned lit and the rest dim, the time at the wheel against the level's par,
+/// The complete panel's result: the level's name, the stars earned lit and the rest dim, the time at the wheel against its par,
 /// the returns to the road that cost stars, and the level's best result.
 /// </summary>
 public sealed class CompleteSummary : Component
@@ -14,7 +14,9 @@ public sealed class CompleteSummary : Component
 
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
-    /// <summary>The level's name, the time at the wheel and the par.</summary>
+    /// <summary>The level's name.</summary>
+    public UiText? Name;
+    /// <summary>The time at the wheel and the par.</summary>
     public UiText? Text;
     /// <summary>The returns to the road and the best result.</summary>
     public UiText? Detail;
@@ -30,8 +32,8 @@ public sealed class CompleteSummary : Component
         var stars = result.Finished ? result.Stars : 0;
         for (var i = 0; i < Stars.Length; i++)
             if (Stars[i] is { } star) star.Color = i < stars ? Content.UiKit.Accent : Unearned;
-        if (Text is not null)
-            Text.Text = $"{Content.LevelCatalog.NameOf(level)}  ·  {Clock(result.DrivingTime)} at the wheel  ·  par {Clock(result.Par)}";
+        if (Name is not null) Name.Text = Content.LevelCatalog.NameOf(level);
+        if (Text is not null) Text.Text = $"{Clock(result.DrivingTime)} at the wheel  ·  par {Clock(result.Par)}";
         if (Detail is not null) Detail.Text = $"{ReturnsText(result.Returns)}  ·  {BestText(result, BestResults.Of(World.Preferences, level))}";
     }
 

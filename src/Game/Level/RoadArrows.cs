@@ -22,7 +22,7 @@ public sealed class RoadArrows : Component
     /// <summary>Beyond this far ahead no chevron shows.</summary>
     public const float Reach = 112;
     /// <summary>How see-through the nearest chevrons are at most: the lane's paint shows through a little.</summary>
-    public const byte MostAlpha = 225;
+    public const byte MostAlpha = 235;
 
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
