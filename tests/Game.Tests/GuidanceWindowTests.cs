@@ -1,6 +1,5 @@
 using System.Numerics;
 using Xunit.Abstractions;
-using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Traffic;
@@ -19,62 +18,14 @@ public class GuidanceWindowTests(ITestOutputHelper output)
         return dir;
     }
 
-    // A script of steps, one acted on per frame once the one before was shot: each waits until it is ready, then
-    // for the picture to settle, and may ask for a picture of the frame after.
-    private sealed record Step(string Name, Func<World, bool> Ready, Action<World>? Act = null, double Settle = 0.4, bool Shot = true);
-
-    private List<string> Run(World world, int width, int height, IReadOnlyList<Step> steps, string prefix, Action<World>? everyFrame = null)
+    private List<string> Run(World world, int width, int height, IReadOnlyList<WindowStep> steps, string prefix, Action<World>? everyFrame = null)
     {
-        var shots = new List<string>();
-        var next = 0;
-        var acted = false;
-        double since = 0, readySince = -1;
-        string? pending = null;
-        void Script(World w)
-        {
-            everyFrame?.Invoke(w);
-            if (next >= steps.Count) { if (pending is null) w.Device.Quit(); return; }
-            var step = steps[next];
-            if (!acted)
-            {
-                step.Act?.Invoke(w);
-                acted = true;
-                since = w.Clock.RealTime;
-                readySince = -1;
-                return;
-            }
-            if (!step.Ready(w))
-            {
-                if (w.Clock.RealTime - since > 40) throw new InvalidOperationException($"step {step.Name} never came at {width}x{height}");
-                return;
-            }
-            if (readySince < 0) readySince = w.Clock.RealTime;
-            if (w.Clock.RealTime - readySince < step.Settle) return;
-            if (step.Shot) pending = Path.Combine(Dir(), $"{prefix}-{width}x{height}-{step.Name}.png");
-            next++;
-            acted = false;
-        }
-        string? Shot(World w)
-        {
-            var p = pending;
-            pending = null;
-            if (p is not null) shots.Add(p);
-            return p;
-        }
-        var code = new DesktopHost().Run(world, new DesktopOptions
-        {
-            Width = width,
-            Height = height,
-            QuitAfter = 120,
-            Mute = true,
-            Output = TextWriter.Null,
-            AfterFrame = Script,
-            ShotRequest = Shot,
-        });
-        Assert.Equal(0, code);
-        Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name} at {width}x{height}");
-        foreach (var s in shots) output.WriteLine(s);
-        return shots;
+        var run = WindowScript.Run(world, width, height, steps, step => Path.Combine(Dir(), $"{prefix}-{width}x{height}-{step.Name}.png"),
+            stepTimeout: 40, quitAfter: 120, everyFrame: everyFrame);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.StepsDone == steps.Count, $"stopped at step {steps[Math.Min(run.StepsDone, steps.Count - 1)].Name} at {width}x{height}");
+        foreach (var s in run.Shots) output.WriteLine(s);
+        return run.Shots;
     }
 
     // A canvas rectangle in the pixels of a window whose canvas is drawn at `scale` pixels a unit.
@@ -121,7 +72,7 @@ public class GuidanceWindowTests(ITestOutputHelper output)
         float scale = 0;
         UiRectangle hintRect = default, mapRect = default, northRect = default;
         UiRectangle[] starRects = [];
-        var steps = new List<Step>
+        var steps = new List<WindowStep>
         {
             new("skip", w => w.Scenes.ActiveScene?.Name == Scenes.Level && Zt(w).Main_Skip_Panel is { ActiveSelf: true }, Shot: false),
             new("message", w => Zt(w).Message_Panel is { ActiveSelf: true } && Zt(w).Ads_Panel is { ActiveSelf: false }, w => Zt(w).Main_Skip(), Shot: false),
@@ -228,7 +179,7 @@ public class GuidanceWindowTests(ITestOutputHelper output)
         UiRectangle best = default;
         UiRectangle[] stars = [];
         float scale = 0;
-        var steps = new List<Step>
+        var steps = new List<WindowStep>
         {
             new("menu", w => w.Clock.RealTime > 1, Shot: false),
             new("cards", w => Menu(w).Start_Panels[4] is { ActiveSelf: true }, w => { Menu(w).Play_Button(); Menu(w).Level_Select(); }),

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Xunit.Abstractions;
-using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
@@ -11,8 +10,6 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class LayoutWindowTests(ITestOutputHelper output)
 {
-    private sealed record Step(string Name, Func<World, bool> Ready, Action<World>? Act = null, bool Shot = true);
-
     private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
 
     private static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
@@ -51,7 +48,7 @@ public class LayoutWindowTests(ITestOutputHelper output)
         foreach (var (width, height) in new[] { (800, 600), (1280, 720), (2560, 1080) })
         {
             var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
-            var steps = new List<Step>
+            var steps = new List<WindowStep>
             {
                 new("menu", w => w.Clock.RealTime > 1.2),
                 new("settings", w => Shown(w, "Menu_Canvas/Settings_Panel"), w => Click(w, "Menu_Canvas/Main_Panel/Settings")),
@@ -82,54 +79,11 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 new("drive-tilt", w => VehicleWorld.Of(w).ControlType == ControlType.Tilt, w => Click(w, "Level_Canvas/TopBar/Control_Change")),
                 new("pause", w => Level(w).Pause_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/TopBar/Pause")),
             };
-            var next = 0;
-            var acted = false;
-            double since = 0, readySince = -1;
-            string? pending = null;
-            void Script(World w)
-            {
-                if (next >= steps.Count) { w.Device.Quit(); return; }
-                var step = steps[next];
-                if (!acted)
-                {
-                    step.Act?.Invoke(w);
-                    acted = true;
-                    since = w.Clock.RealTime;
-                    readySince = -1;
-                    return;
-                }
-                if (!step.Ready(w))
-                {
-                    readySince = -1;
-                    if (w.Clock.RealTime - since > 20) throw new InvalidOperationException($"step {step.Name} never came at {width}x{height}");
-                    return;
-                }
-                // A moment for the layout and the easing to settle before the picture.
-                if (readySince < 0) readySince = w.Clock.RealTime;
-                if (w.Clock.RealTime - readySince < 0.4) return;
-                if (step.Shot) pending = Path.Combine(dir, $"layout-{width}x{height}-{step.Name}.png");
-                next++;
-                acted = false;
-            }
-            string? Shot(World w)
-            {
-                var p = pending;
-                pending = null;
-                if (p is not null) saved.Add(p);
-                return p;
-            }
-            var code = new DesktopHost().Run(world, new DesktopOptions
-            {
-                Width = width,
-                Height = height,
-                QuitAfter = 90,
-                Output = TextWriter.Null,
-                AfterFrame = Script,
-                ShotRequest = Shot,
-            });
+            var run = WindowScript.Run(world, width, height, steps, step => Path.Combine(dir, $"layout-{width}x{height}-{step.Name}.png"));
+            saved.AddRange(run.Shots);
             Menu_Mode_Level_Loading.LevelNo = 0;
-            Assert.Equal(0, code);
-            Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name} at {width}x{height}");
+            Assert.Equal(0, run.ExitCode);
+            Assert.True(run.StepsDone == steps.Count, $"stopped at step {steps[Math.Min(run.StepsDone, steps.Count - 1)].Name} at {width}x{height}");
         }
         foreach (var shot in saved)
         {
