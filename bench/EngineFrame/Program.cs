@@ -21,7 +21,7 @@ internal sealed class QuietDevice : IDevice
 /// <summary>Turns its object a little every frame and keeps a sequence waiting, like a typical prop.</summary>
 internal sealed class Busy : Component
 {
-    protected override void Start() => StartSequence(Loop());
+    protected override void Start() => StartSequence(Loop(), nameof(Loop));
 
     protected override void Update() => Transform.LocalRotation *= MathUtil.Yaw(0.5f);
 

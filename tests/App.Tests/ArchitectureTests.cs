@@ -1,9 +1,14 @@
 using System.Reflection;
+using System.Text.Json;
+using Mono.Cecil;
 using NetArchTest.Rules;
 
 namespace ZorvanTruck.App.Tests;
 
-/// <summary>The layers' edges: what each may use, and that the physics library stays behind the engine and platform.</summary>
+/// <summary>
+/// The layers' edges: what each may use and compile against, that the physics library stays behind the engine and
+/// platform, and that the platform reaches into the engine only through the physics bridge.
+/// </summary>
 public class ArchitectureTests
 {
     private static readonly Assembly Engine = typeof(ZorvanTruck.Engine.World).Assembly;
@@ -17,7 +22,7 @@ public class ArchitectureTests
         { "Engine", ["Raylib_cs", "ZorvanTruck.Platform", "ZorvanTruck.Game", "ZorvanTruck.Desktop"] },
         { "Platform", ["Raylib_cs", "ZorvanTruck.Game", "ZorvanTruck.Desktop"] },
         { "Game", ["Raylib_cs", "Jitter2", "ZorvanTruck.Desktop"] },
-        { "Desktop", ["ZorvanTruck.Game"] },
+        { "Desktop", ["ZorvanTruck.Game", "ZorvanTruck.Platform", "Jitter2"] },
         { "App", ["Raylib_cs", "Jitter2"] },
     };
 
@@ -65,6 +70,61 @@ public class ArchitectureTests
         }
         Assert.True(leaks.Count == 0, "public members with physics library types: " + string.Join(", ", leaks.Distinct()));
     }
+
+    // What the compiler is given for each project, as the package restore worked it out: a package whose compile
+    // files are only a placeholder reaches the project as a run-time file.
+    public static TheoryData<string, string[]> BuildsAgainst => new()
+    {
+        { "Engine", ["Jitter2"] },
+        { "Platform", ["Jitter2", "ZorvanTruck.Engine"] },
+        { "Desktop", ["Raylib-cs", "ZorvanTruck.Engine"] },
+        { "Game", ["ZorvanTruck.Engine", "ZorvanTruck.Platform"] },
+        { "ZorvanTruck", ["Raylib-cs", "System.CommandLine", "ZorvanTruck.Desktop", "ZorvanTruck.Engine", "ZorvanTruck.Game", "ZorvanTruck.Platform"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuildsAgainst))]
+    public void Each_project_compiles_against_only_the_layers_and_libraries_it_stands_on(string project, string[] expected)
+    {
+        var assets = Path.Combine(ReleaseBuildTests.RepositoryRoot(), "src", project, "obj", "project.assets.json");
+        using var json = JsonDocument.Parse(File.ReadAllBytes(assets));
+        var target = json.RootElement.GetProperty("targets").EnumerateObject().Single(t => !t.Name.Contains('/'));
+        var compiled = target.Value.EnumerateObject()
+            .Where(library => library.Value.TryGetProperty("compile", out var files)
+                && files.EnumerateObject().Any(f => !f.Name.EndsWith("/_._", StringComparison.Ordinal)))
+            .Select(library => library.Name[..library.Name.IndexOf('/')])
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(expected, compiled);
+    }
+
+    [Fact]
+    public void The_platform_reaches_into_the_engine_only_through_the_physics_bridge()
+    {
+        var resolver = new DefaultAssemblyResolver();
+        resolver.AddSearchDirectory(Path.GetDirectoryName(Platform.Location)!);
+        using var module = ModuleDefinition.ReadModule(Platform.Location, new ReaderParameters { AssemblyResolver = resolver });
+        var engine = Engine.GetName().Name;
+
+        var inside = new List<string>();
+        foreach (var reference in module.GetTypeReferences().Where(t => t.Scope.Name == engine))
+            if (reference.Resolve() is { } type && !Visible(type) && type.Name != "PhysicsBridge") inside.Add(type.FullName);
+        foreach (var reference in module.GetMemberReferences().Where(m => m.DeclaringType.Scope.Name == engine))
+        {
+            var member = reference.Resolve();
+            if (member is null || member.DeclaringType.Name == "PhysicsBridge") continue;
+            var visible = Visible(member.DeclaringType) && member switch
+            {
+                MethodDefinition m => m.IsPublic || m.IsFamily || m.IsFamilyOrAssembly,
+                FieldDefinition f => f.IsPublic || f.IsFamily || f.IsFamilyOrAssembly,
+                _ => true,
+            };
+            if (!visible) inside.Add($"{member.DeclaringType.Name}.{member.Name}");
+        }
+        Assert.True(inside.Count == 0, "the platform uses the engine's internals beside the bridge: " + string.Join(", ", inside.Distinct()));
+    }
+
+    private static bool Visible(TypeDefinition type) =>
+        type.IsPublic || ((type.IsNestedPublic || type.IsNestedFamily || type.IsNestedFamilyOrAssembly) && Visible(type.DeclaringType));
 
     private static bool Physics(Type t) =>
         t.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) == true

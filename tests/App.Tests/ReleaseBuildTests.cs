@@ -6,7 +6,7 @@ namespace ZorvanTruck.App.Tests;
 /// <summary>The release build a player gets: a folder that runs without the .NET SDK.</summary>
 public class ReleaseBuildTests
 {
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "ZorvanTruck.sln"))) return dir.FullName;
@@ -42,7 +42,8 @@ public class ReleaseBuildTests
             var (code, output) = Run(publish, 600);
             Assert.True(code == 0, output);
             var game = Path.Combine(dir, "game");
-            foreach (var file in new[] { "ZorvanTruck", "icon.png", "zorvan-truck.desktop", "install-desktop-entry.sh", "libraylib.so" })
+            // The layers keep the physics library from the game's compiler, not from its folder.
+            foreach (var file in new[] { "ZorvanTruck", "icon.png", "zorvan-truck.desktop", "install-desktop-entry.sh", "libraylib.so", "Jitter2.dll" })
                 Assert.True(File.Exists(Path.Combine(game, file)), $"{file} is missing from the published folder");
 
             // A machine without the SDK: nothing of .NET on the path, no DOTNET_ROOT.

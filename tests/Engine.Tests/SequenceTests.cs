@@ -43,26 +43,29 @@ public class SequenceTests
             yield return what;
             resumedAfter = w.World.Clock.FrameCount - startFrame;
         }
-        r.StartSequence(Routine());
+        r.StartSequence(Routine(), nameof(Routine));
         Assert.Null(resumedAfter);
         w.Frames(300);
         Assert.Equal(expectedFrames, resumedAfter);
     }
 
     [Fact]
-    public void The_first_step_runs_inside_the_start_call_and_the_name_comes_from_the_routine()
+    public void The_first_step_runs_inside_the_start_call_and_the_sequence_goes_by_the_name_it_was_given()
     {
         var (w, r) = Make();
         var steps = new List<string>();
-        IEnumerator<Wait> Loading()
+        IEnumerator<Wait> Steps()
         {
             steps.Add("first");
             yield return Wait.Seconds(1);
             steps.Add("second");
         }
-        var handle = r.StartSequence(Loading());
+        Assert.Throws<ArgumentException>(() => r.StartSequence(Steps(), ""));
+        Assert.Empty(steps);
+        var handle = r.StartSequence(Steps(), "Loading");
         Assert.Equal(["first"], steps);
         Assert.True(w.World.Sequences.IsRunning(r, "Loading"));
+        Assert.False(w.World.Sequences.IsRunning(r, nameof(Steps)));
         w.Seconds(1.1);
         Assert.Equal(["first", "second"], steps);
         Assert.False(w.World.Sequences.IsRunning(handle));
@@ -86,8 +89,8 @@ public class SequenceTests
         w.Seconds(2);
         Assert.Equal(["c"], done);
 
-        r.StartSequence(Mark("d"));
-        r.StartSequence(Mark("e"));
+        r.StartSequence(Mark("d"), nameof(Mark));
+        r.StartSequence(Mark("e"), nameof(Mark));
         r.StopAllSequences();
         w.Seconds(2);
         Assert.Equal(["c"], done);
@@ -103,7 +106,7 @@ public class SequenceTests
             yield return Wait.Seconds(1);
             ran = true;
         }
-        r.StartSequence(Later());
+        r.StartSequence(Later(), nameof(Later));
         r.Object.SetActive(false);
         w.Frames(2);
         r.Object.SetActive(true);
@@ -124,7 +127,7 @@ public class SequenceTests
             yield return Wait.Seconds(1);
             loaded = true;
         }
-        r!.StartSequence(LoadLater());
+        r!.StartSequence(LoadLater(), nameof(LoadLater));
         w.World.Scenes.LoadScene("b");
         w.Seconds(2);
         Assert.False(loaded);
@@ -141,7 +144,7 @@ public class SequenceTests
             yield return Wait.Frame;
             throw new InvalidOperationException("boom");
         }
-        r.StartSequence(Broken());
+        r.StartSequence(Broken(), nameof(Broken));
         w.Frames(3);
         Assert.Contains(w.Device.Errors, e => e.Contains("boom"));
         Assert.Equal(0, w.World.Sequences.Count);

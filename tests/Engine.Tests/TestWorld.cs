@@ -33,7 +33,7 @@ public sealed class Recorder : Component
     protected override void Start()
     {
         Log.Add("start");
-        if (OnStartRoutine is not null) StartSequence(OnStartRoutine(this));
+        if (OnStartRoutine is not null) StartSequence(OnStartRoutine(this), nameof(OnStartRoutine));
     }
     protected override void Update() => Log.Add("update");
     protected override void OnTriggerEnter(Collider other) => Log.Add("enter " + other.Tag);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>Input as the X server delivers it to the real window, and a window run played back headless.</summary>
+[Collection("XServerInput")]
 public sealed class InputWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zt-input-").FullName;
@@ -10,7 +11,7 @@ public sealed class InputWindowTests : IDisposable
 
     private static string Dll => Path.Combine(AppContext.BaseDirectory, "ZorvanTruck.dll");
 
-    private static Process StartGame(params string[] args)
+    internal static Process StartGame(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Dll);
@@ -23,7 +24,7 @@ public sealed class InputWindowTests : IDisposable
         return p;
     }
 
-    private static string Tool(string tool, params string[] args)
+    internal static string Tool(string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);

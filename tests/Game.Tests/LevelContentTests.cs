@@ -185,9 +185,9 @@ public class LevelContentTests
     [Fact]
     public void The_levels_file_rejects_a_route_without_a_valid_middle_stop()
     {
-        var ex = Assert.Throws<InvalidDataException>(() => LevelFile.Parse("""{"levels":[{"route":[[0,0],[0,10],[0,20]],"middleAt":2}]}"""));
+        var ex = Assert.Throws<InvalidDataException>(() => LevelFile.Parse(LevelFileTests.Valid.Replace("\"middleAt\": 1", "\"middleAt\": 3", StringComparison.Ordinal)));
         Assert.Contains("middle", ex.Message);
-        Assert.Throws<System.Text.Json.JsonException>(() => LevelFile.Parse("""{"levels":[{"rout":[]}]}"""));
+        Assert.Throws<InvalidDataException>(() => LevelFile.Parse("""{"levels":[{"rout":[]}]}"""));
         Assert.Equal(5, LevelFile.Levels.Count);
     }
 }

@@ -122,7 +122,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     public void Level_0_middle_frees_the_truck_at_2_seconds_but_gives_no_camera_or_controls()
     {
         var l = AtMessage(0);
-        l.Motion(0).StartSequence(l.ZT.Master_Middel());
+        l.Motion(0).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         Assert.True(l.Body(0).IsKinematic);
         Assert.False(l.CameraOn);
         var start = l.World.Clock.Time;
@@ -140,7 +140,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     {
         var l = AtMessage(level);
         var door = l.ZT.Player[level]!.GetComponent<HingeAnimation>()!;
-        l.Motion(level).StartSequence(l.ZT.Master_Middel());
+        l.Motion(level).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         var start = l.World.Clock.Time;
         while (!On(l.ZT.RC_Control) && l.World.Clock.Time - start < 40) l.H.Frames(1);
         Assert.True(On(l.ZT.RC_Control), "the truck was never given back");
@@ -175,7 +175,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
     {
         var l = AtMessage(4);
         var start = l.World.Clock.Time;
-        l.Motion(4).StartSequence(l.ZT.Master_Middel());
+        l.Motion(4).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         while (l.World.Clock.Time - start < 3) l.H.Frames(1);
         var adsBefore = l.World.Sequences.Count;
         l.ZT.Middel_Skip();
@@ -197,7 +197,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         l.RunTo(14.1);
         l.ZT.Massage_Ok();
         var start = l.World.Clock.Time;
-        l.Motion(2).StartSequence(l.ZT.Master_End());
+        l.Motion(2).StartSequence(l.ZT.Master_End(), nameof(l.ZT.Master_End));
         Assert.Equal(1, prefs.GetInt("UnlockLevel_ZT2"));
         Assert.True(l.Body(2).IsKinematic);
         Assert.False(l.ZT.Player[2]!.GetComponent<VehicleController>()!.Enabled);
@@ -354,7 +354,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         var l = AtMessage(2);
         var motion = l.Motion(2);
         var start = l.World.Clock.Time;
-        motion.StartSequence(motion.Star());
+        motion.StartSequence(motion.Star(), nameof(motion.Star));
         Assert.True(motion.Scene!.ActiveSelf);
         Assert.False(motion.Check!.ActiveSelf);
         Assert.True(l.Body(2).IsKinematic);
@@ -375,16 +375,18 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         { "end", 0 }, { "end", 1 }, { "end", 2 }, { "end", 3 }, { "end", 4 }, { "extra", 4 },
     };
 
+    private static CutsceneLengths Lengths(int level) => LevelFile.Levels[level].Cutscenes;
+
     [Theory]
     [MemberData(nameof(Stretches))]
     public void Each_cut_scene_lasts_as_its_sequence_does_and_its_cameras_end_within_it(string stretch, int level)
     {
         var (kind, length, closing, scene) = stretch switch
         {
-            "loading" => (Stretch.Loading, CutsceneLengths.Loading[level], "Message_Panel", "Cut_Scene"),
-            "middle" => (Stretch.Middle, CutsceneLengths.Middle[level], level == 4 ? "Extra_Check" : "Check_1", "Middel_Scene"),
-            "extra" => (Stretch.Extra, CutsceneLengths.Extra, "Extra_Goods", "Extra_Scene"),
-            _ => (Stretch.End, CutsceneLengths.End[level], "Complete_Panel", "End_Scene"),
+            "loading" => (Stretch.Loading, Lengths(level).Loading, "Message_Panel", "Cut_Scene"),
+            "middle" => (Stretch.Middle, Lengths(level).Middle, level == 4 ? "Extra_Check" : "Check_1", "Middel_Scene"),
+            "extra" => (Stretch.Extra, Lengths(level).Extra!.Value, "Extra_Goods", "Extra_Scene"),
+            _ => (Stretch.End, Lengths(level).End, "Complete_Panel", "End_Scene"),
         };
         var timeline = timelines.Of(kind, level);
         Assert.False(timeline.ActiveAt(closing, length - 0.1));

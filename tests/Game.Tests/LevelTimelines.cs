@@ -68,12 +68,13 @@ public sealed class LevelTimelines
             l.ZT.Massage_Ok();
             l.H.Frames(1);
             var motion = l.Motion(level);
-            motion.StartSequence(stretch switch
+            var (routine, name) = stretch switch
             {
-                Stretch.Middle => l.ZT.Master_Middel(),
-                Stretch.Extra => l.ZT.Extra(),
-                _ => l.ZT.Master_End(),
-            });
+                Stretch.Middle => (l.ZT.Master_Middel(), nameof(Zorvan_Truck.Master_Middel)),
+                Stretch.Extra => (l.ZT.Extra(), nameof(Zorvan_Truck.Extra)),
+                _ => (l.ZT.Master_End(), nameof(Zorvan_Truck.Master_End)),
+            };
+            motion.StartSequence(routine, name);
             start = l.World.Clock.Time;
         }
         var timeline = new Timeline();

@@ -105,7 +105,7 @@ public class StarsTests
         Assert.Equal(driven, result.DrivingTime);
         l.ZT.Resume_ZT();
         // Level 3's accident holds the truck for 12 seconds.
-        l.Motion(2).StartSequence(l.Motion(2).Star());
+        l.Motion(2).StartSequence(l.Motion(2).Star(), nameof(Player_Motion.Star));
         l.H.Seconds(6);
         Assert.InRange(result.DrivingTime, driven, driven + 0.1f);
         Menu_Mode_Level_Loading.LevelNo = 0;

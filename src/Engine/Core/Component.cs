@@ -105,8 +105,12 @@ public abstract class Component
         Start();
     }
 
-    /// <summary>Starts a timed sequence on this component; its first step runs at once.</summary>
-    public SequenceHandle StartSequence(IEnumerator<Wait> routine, string? name = null) =>
+    /// <summary>
+    /// Starts a timed sequence on this component; its first step runs at once. <paramref name="name"/> is what
+    /// <see cref="StopSequence(string)"/> stops it by and what the trace calls it; the game gives each the name of
+    /// its routine (<c>StartSequence(Loading(), nameof(Loading))</c>).
+    /// </summary>
+    public SequenceHandle StartSequence(IEnumerator<Wait> routine, string name) =>
         World.Sequences.Start(this, routine, name);
 
     /// <summary>Stops one sequence of this component.</summary>

@@ -51,20 +51,21 @@ public sealed class SequenceScheduler
         return false;
     }
 
-    internal SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string? name)
+    internal SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string name)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        ArgumentException.ThrowIfNullOrEmpty(name);
         if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
         {
             // An inactive object cannot run sequences; the request is dropped, as it would be on deactivation.
-            _world.LogError($"Sequence '{name ?? NameOf(routine)}' not started: '{owner.Object.Path}' is inactive.");
+            _world.LogError($"Sequence '{name}' not started: '{owner.Object.Path}' is inactive.");
             routine.Dispose();
             return SequenceHandle.None;
         }
         var r = _pool.Count > 0 ? _pool.Pop() : new Running();
         r.Id = _nextId++;
         r.Owner = owner;
-        r.Name = name ?? NameOf(routine);
+        r.Name = name;
         r.Routine = routine;
         r.Done = false;
         _running.Add(r);
@@ -163,25 +164,5 @@ public sealed class SequenceScheduler
             else _running[w++] = r;
         }
         _running.RemoveRange(w, _running.Count - w);
-    }
-
-    // Compiler-made iterators are named like "<Loading>d__3", or "<<Outer>g__Loading|2_0>d" for a local
-    // function; the routine's own name is the sequence's name.
-    /// <summary>The name a sequence started from this routine gets: the routine's own method name.</summary>
-    public static string NameOf(IEnumerator<Wait> routine)
-    {
-        var typeName = routine.GetType().Name;
-        var local = typeName.IndexOf("g__", StringComparison.Ordinal);
-        if (local >= 0)
-        {
-            var bar = typeName.IndexOf('|', local);
-            if (bar > local + 3) return typeName[(local + 3)..bar];
-        }
-        if (typeName.StartsWith('<'))
-        {
-            var end = typeName.IndexOf('>');
-            if (end > 1) return typeName[1..end];
-        }
-        return typeName;
     }
 }

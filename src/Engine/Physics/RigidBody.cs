@@ -19,9 +19,6 @@ public sealed class RigidBody : Component
     /// <summary>When set, something else (a vehicle) owns the body: the engine only syncs the transform.</summary>
     public bool ExternallySimulated;
 
-    /// <summary>Hands over the body of an externally simulated object (or null to let go), so velocity and kinematic changes reach it.</summary>
-    internal void AdoptBody(JRigidBody? body) => Body = body;
-
     /// <summary>True when only the game moves the body; physics forces do not.</summary>
     public bool IsKinematic
     {

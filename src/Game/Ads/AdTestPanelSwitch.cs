@@ -11,7 +11,9 @@ public sealed class AdTestPanelSwitch : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        // The panel takes the input while it is up, so its own key is read as given.
-        if (Panel is not null && World.Input.Raw.WasPressed(LevelActions.AdTestPanel)) Panel.SetActive(!Panel.ActiveSelf);
+        // The panel takes the input while it is up, so its own key is read as given; a full-screen ad or the
+        // consent form over it takes even that.
+        if (Panel is null || World.Ui.ExclusiveActive) return;
+        if (World.Input.Raw.WasPressed(LevelActions.AdTestPanel)) Panel.SetActive(!Panel.ActiveSelf);
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class AdmobManager
         PrintStatus("Loading app open ad.", false);
         if (lowRam) { PrintStatus(LowRamLine, false); return; }
         if (!CanShowAppOpen) { PrintStatus("CanShowAppOpen =false", false); return; }
+        if (RefusedWithoutConsent("app open ad")) return;
         AppOpenAd.Load(Ads, _AppOpenAdId, CreateAdRequest(), OnAppOpenLoaded);
     }
 

@@ -13,6 +13,8 @@ public sealed partial class AdmobManager
     {
         if (lowRam || !IsBannerSlot(index)) return;
         if (_bannerShowing[index]) return;
+        // Refused before the slot counts as wanted, so the next scene that asks for it once consent allows gets it.
+        if (!_bannerLoaded[index] && RefusedWithoutConsent("banner " + index)) return;
         _bannerShowing[index] = true;
         if (_bannerLoaded[index]) _bannerViews[index]?.Show();
         else _bannerViews[index] = RequestBanner(index);

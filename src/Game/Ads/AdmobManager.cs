@@ -138,6 +138,18 @@ public sealed partial class AdmobManager : Component
     /// <summary>True when the consent status lets ads be requested.</summary>
     private bool AdsMayBeRequested => Ads.ConsentInformation.CanRequestAds();
 
+    /// <summary>
+    /// The player is told that without their consent the game shows no ads at all, so without it no ad of any
+    /// format is asked of the network: each request refused writes its own status line.
+    /// </summary>
+    private bool RefusedWithoutConsent(string what)
+    {
+        var consent = Ads.ConsentInformation;
+        if (consent.AdRequestsAllowed) return false;
+        PrintStatus("No consent for ads (" + consent.ConsentStatus + "): " + what + " not requested.", false);
+        return true;
+    }
+
     /// <summary>Starts the component: SDK options, ids and slots, then the memory check, consent and SDK start.</summary>
     public void StartFunctions()
     {

@@ -38,7 +38,7 @@ public static class Areas
         var rng = new SeededRandom(300 + index);
         switch (data.Theme)
         {
-            case "harbour":
+            case LevelTheme.Harbour:
                 Depot(marks, start, Color.Hex("#b04a3a"));
                 RailYard(marks, middle);
                 Quay(marks, end, placer);
@@ -47,7 +47,7 @@ public static class Areas
                     : r.NextDouble() < 0.75 ? Set(8, o => Kit.ContainerStack(o, 2 + r.Next(3), 3, r.Next()))
                     : Set(3, o => Kit.Broadleaf(o, Vector3.Zero, 6, Props.Palette.Leaves)));
                 break;
-            case "town":
+            case LevelTheme.Town:
                 Depot(marks, start, Color.Hex("#1b6ca8"));
                 Market(marks, middle);
                 Yard(marks, end);
@@ -57,7 +57,7 @@ public static class Areas
                     ? Set(6.5f, o => Kit.Shop(o, Pick(r, "#e2c9a0", "#d9a38a", "#c9d6df", "#f0e2c0", "#b8d8be"), Pick(r, "#e63946", "#2a9d8f", "#f4a261", "#457b9d"), 11, 7 + r.Next(3) * 3, 9, Color.Hex("#6b4a3a")))
                     : Set(3, o => Kit.Broadleaf(o, Vector3.Zero, 6, Props.Palette.Leaves)), near: 3);
                 break;
-            case "site":
+            case LevelTheme.Site:
                 Depot(marks, start, Color.Hex("#f29e1f"));
                 BuildersYard(marks, middle);
                 NewHouses(marks, end);
@@ -71,7 +71,7 @@ public static class Areas
                         : Set(3, o => Kit.Broadleaf(o, Vector3.Zero, 5.5f, Color.Hex("#5b7d3a")));
                 });
                 break;
-            case "village":
+            case LevelTheme.Village:
                 Depot(marks, start, Color.Hex("#3f9f5a"));
                 VillageStop(marks, middle);
                 Fairground(marks, end, placer);
@@ -104,7 +104,7 @@ public static class Areas
 
     private static Piece Set(float radius, Action<SceneObject> build, float far = 0) => new(radius, build, far);
 
-    private static void Spin(SceneObject jib, float degrees) => jib.AddComponent<Props.Spin>().DegreesPerSecond = degrees;
+    private static void Spin(SceneObject jib, float degrees) => jib.AddComponent<Spin>().DegreesPerSecond = degrees;
 
     /// <summary>Lines both sides of the route with the area's pieces, back from the kerb; a piece that would touch the road is not built.</summary>
     private static void Fill(SceneObject parent, Route route, Placer placer, SeededRandom rng, float step, Func<SeededRandom, Piece> pick, float near = 6, int rows = 1)
@@ -339,11 +339,11 @@ public static class Areas
         }
     }
 
-    private static void Signs(SceneObject parent, Route route, string theme, GroundFrame[] stops, Placer placer)
+    private static void Signs(SceneObject parent, Route route, LevelTheme theme, GroundFrame[] stops, Placer placer)
     {
         // A warning sign before every corner, on the right kerb; but none right in front of a truck parked at a stop in a
         // bend, where it would stand in the stop's cut-scene. That truck has already passed the bend's own sign.
-        var color = theme == "mountain" ? Color.Hex("#f2b705") : Color.Hex("#e63946");
+        var color = theme == LevelTheme.Mountain ? Color.Hex("#f2b705") : Color.Hex("#e63946");
         var lights = LevelWorld.StreetLights(route).ToList();
         for (var i = 1; i < route.Points.Length - 1; i++)
         {

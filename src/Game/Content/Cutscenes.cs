@@ -89,7 +89,7 @@ public static class Cutscenes
     public static SceneObject Loading(SceneObject level, SceneObject set, SceneObject truck, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("Cut_Scene");
-        var length = CutsceneLengths.Loading[index];
+        var length = data.Cutscenes.Loading;
         var (p0, f0, r0) = GroundFrame.InLane(route, 0);
         MiddleYard(set, route, data);
         // A low flight along the road shows the job ahead (the whole route on the long openings), then
@@ -141,7 +141,7 @@ public static class Cutscenes
     public static SceneObject Middle(SceneObject level, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("Middel_Scene");
-        var length = CutsceneLengths.Middle[index];
+        var length = data.Cutscenes.Middle;
         var t = GroundFrame.Parked(route, data.MiddleAt);
         var look = t.At(4, 2, -1);
         CameraKey[] keys = index switch
@@ -172,7 +172,7 @@ public static class Cutscenes
     public static SceneObject End(SceneObject level, Route route, LevelData data, int index)
     {
         var scene = level.CreateChild("End_Scene");
-        var length = CutsceneLengths.End[index];
+        var length = data.Cutscenes.End;
         var t = GroundFrame.InLane(route, route.Length);
         var (p, f, r) = t;
         // Round the truck's side and up, over the buildings that stand beside the finish.
@@ -222,12 +222,12 @@ public static class Cutscenes
     }
 
     /// <summary>Level five's extra stop: its scene, its set and the return load.</summary>
-    public static void ExtraStop(SceneObject level, Route route, int at, Zorvan_Truck zt)
+    public static void ExtraStop(SceneObject level, Route route, int at, float length, Zorvan_Truck zt)
     {
         var stop = GroundFrame.Parked(route, at);
         var (p, f, r) = stop;
         var scene = level.CreateChild("Extra_Scene");
-        Camera(scene, Orbit(p, f, r, CutsceneLengths.Extra));
+        Camera(scene, Orbit(p, f, r, length));
         var lift = Forklift(scene, "Forklift");
         var yaw = stop.Yaw();
         var pp = lift.AddComponent<PropPath>();
@@ -327,7 +327,7 @@ public static class Cutscenes
 
     private static void MiddleContent(SceneObject scene, GroundFrame t, LevelData data, int index, float length)
     {
-        var cargo = Color.Hex(data.Truck.Cargo);
+        var cargo = data.Truck.Cargo;
         switch (index)
         {
             case 0:
@@ -388,7 +388,7 @@ public static class Cutscenes
 
     private static void EndContent(SceneObject scene, GroundFrame t, LevelData data, int index, float length)
     {
-        var cargo = Color.Hex(data.Truck.Cargo);
+        var cargo = data.Truck.Cargo;
         switch (index)
         {
             case 0:

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using ZorvanTruck.Engine;
 
@@ -7,7 +8,7 @@ namespace ZorvanTruck.Game.Content;
 public static class Kit
 {
     /// <summary>Shipping container colours.</summary>
-    public static readonly Color[] ContainerColors = [Color.Hex("#b04a3a"), Color.Hex("#2f6fb0"), Color.Hex("#d6a13a"), Color.Hex("#3f8f5a"), Color.Hex("#8c8f94"), Color.Hex("#1f7a8c")];
+    public static readonly ImmutableArray<Color> ContainerColors = [Color.Hex("#b04a3a"), Color.Hex("#2f6fb0"), Color.Hex("#d6a13a"), Color.Hex("#3f8f5a"), Color.Hex("#8c8f94"), Color.Hex("#1f7a8c")];
 
     private static readonly Color Window = Color.Hex("#9cc3e0");
     private static readonly Color Dark = Color.Hex("#2b2f36");

@@ -8,12 +8,12 @@ public static class LevelWorld
 {
     private sealed record Theme(Color Ground, Color Patch, Color[] Walls, Color Roof, float BuildingChance, bool Pines, bool EndsAtQuay = false);
 
-    private static Theme ThemeOf(string name) => name switch
+    private static Theme ThemeOf(LevelTheme name) => name switch
     {
-        "harbour" => new(Color.Hex("#7c8c6a"), Color.Hex("#8f9a88"), [Color.Hex("#b04a3a"), Color.Hex("#3f6e9e"), Color.Hex("#d6a13a"), Color.Hex("#5c8f62")], Color.Hex("#5a5f66"), 0.55f, false, EndsAtQuay: true),
-        "town" => new(Color.Hex("#6f9a4a"), Color.Hex("#80a85a"), [Color.Hex("#e2c9a0"), Color.Hex("#d9a38a"), Color.Hex("#c9d6df"), Color.Hex("#f0e2c0")], Color.Hex("#9b3d2e"), 0.75f, false),
-        "site" => new(Color.Hex("#8a8a5a"), Color.Hex("#a08d6a"), [Color.Hex("#d8d2c4"), Color.Hex("#b9b1a2"), Color.Hex("#e0c090")], Color.Hex("#6b6f75"), 0.35f, false),
-        "village" => new(Color.Hex("#6d9d48"), Color.Hex("#5f8c3e"), [Color.Hex("#f1e6cf"), Color.Hex("#e8d3b0"), Color.Hex("#d9c2a0")], Color.Hex("#a34a2a"), 0.35f, false),
+        LevelTheme.Harbour => new(Color.Hex("#7c8c6a"), Color.Hex("#8f9a88"), [Color.Hex("#b04a3a"), Color.Hex("#3f6e9e"), Color.Hex("#d6a13a"), Color.Hex("#5c8f62")], Color.Hex("#5a5f66"), 0.55f, false, EndsAtQuay: true),
+        LevelTheme.Town => new(Color.Hex("#6f9a4a"), Color.Hex("#80a85a"), [Color.Hex("#e2c9a0"), Color.Hex("#d9a38a"), Color.Hex("#c9d6df"), Color.Hex("#f0e2c0")], Color.Hex("#9b3d2e"), 0.75f, false),
+        LevelTheme.Site => new(Color.Hex("#8a8a5a"), Color.Hex("#a08d6a"), [Color.Hex("#d8d2c4"), Color.Hex("#b9b1a2"), Color.Hex("#e0c090")], Color.Hex("#6b6f75"), 0.35f, false),
+        LevelTheme.Village => new(Color.Hex("#6d9d48"), Color.Hex("#5f8c3e"), [Color.Hex("#f1e6cf"), Color.Hex("#e8d3b0"), Color.Hex("#d9c2a0")], Color.Hex("#a34a2a"), 0.35f, false),
         _ => new(Color.Hex("#5f8050"), Color.Hex("#9aa09a"), [Color.Hex("#c9b79a"), Color.Hex("#a88d6e")], Color.Hex("#4d5560"), 0.2f, true),
     };
 
@@ -110,12 +110,6 @@ public static class LevelWorld
         var p = route.Points;
         yield return ("StartRunOn", p[0], p[0] + Vector3.Normalize(p[0] - p[1]) * RunOn);
         if (!ThemeOf(data.Theme).EndsAtQuay) yield return ("FinishRunOn", p[^1], p[^1] + Vector3.Normalize(p[^1] - p[^2]) * RunOn);
-    }
-
-    private static void Pine(SceneObject tree)
-    {
-        foreach (var c in tree.Components.ToArray())
-            if (c is MeshRenderer { Shape: PrimitiveShape.Sphere } m) { m.Shape = PrimitiveShape.Cone; m.Color = Color.Hex("#2f5d3a"); m.Size = new Vector3(m.Size.X * 0.8f, m.Size.Y * 1.6f, m.Size.Z * 0.8f); }
     }
 
     private static void StreetLight(SceneObject parent, string name, Vector3 at, Quaternion rotation)

@@ -176,15 +176,4 @@ public static class Props
         var ahead = Reach(turnAtEnd);
         Mesh(o, PrimitiveShape.Cube, color, new Vector3(x, y, (ahead - back) / 2), new Vector3(width, height, MathF.Max(0.01f, length + back + ahead)), true);
     }
-
-    /// <summary>Keeps an object turning slowly about Y (props, menu turntables).</summary>
-    public sealed class Spin : Component
-    {
-        /// <summary>Degrees per second.</summary>
-        public float DegreesPerSecond = 10;
-
-        /// <inheritdoc />
-        protected override void Update() =>
-            Transform.LocalRotation *= MathUtil.Yaw(DegreesPerSecond * (float)World.Clock.DeltaTime);
-    }
 }

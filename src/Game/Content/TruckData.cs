@@ -1,12 +1,14 @@
+using ZorvanTruck.Engine;
+
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>A truck's colours and build.</summary>
-public sealed class TruckData
+public sealed record TruckData
 {
     /// <summary>Cab colour.</summary>
-    public string Cab { get; set; } = "#d7263d";
+    public required Color Cab { get; init; }
     /// <summary>Cargo body colour.</summary>
-    public string Cargo { get; set; } = "#f2f2ee";
-    /// <summary>Build: box, flatbed, tipper, bus.</summary>
-    public string Kind { get; set; } = "box";
+    public required Color Cargo { get; init; }
+    /// <summary>Build.</summary>
+    public required TruckKind Kind { get; init; }
 }

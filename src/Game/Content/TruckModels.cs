@@ -15,21 +15,21 @@ public static class TruckModels
     /// <summary>Builds a level's truck model under its physics object and wires its doors to the controller.</summary>
     public static Model Build(SceneObject truck, LevelData data, int level, Zorvan_Truck zt)
     {
-        var cab = Color.Hex(data.Truck.Cab);
-        var cargo = Color.Hex(data.Truck.Cargo);
+        var cab = data.Truck.Cab;
+        var cargo = data.Truck.Cargo;
         var kind = data.Truck.Kind;
-        var model = Props.Truck(truck, "Model", cab, cargo, flatbed: kind is "flatbed" or "tipper" or "bus");
+        var model = Props.Truck(truck, "Model", cab, cargo, flatbed: kind is TruckKind.Flatbed or TruckKind.Tipper or TruckKind.Bus);
         var body = model.Find("Body")!;
         var goods = model.CreateChild("Goods");
         switch (kind)
         {
-            case "flatbed":
+            case TruckKind.Flatbed:
                 // A shipping container with its ribs.
                 Props.Box(goods, "Container", cargo, new Vector3(0, 2.55f, -1.3f), new Vector3(2.44f, 2.5f, 5.4f));
                 for (var i = 0; i < 6; i++)
                     Props.Box(goods, $"Rib{i}", cargo.Lerp(Color.Black, 0.2f), new Vector3(0, 2.55f, -3.8f + i), new Vector3(2.48f, 2.4f, 0.08f));
                 break;
-            case "tipper":
+            case TruckKind.Tipper:
                 var tub = body.CreateChild("Tub");
                 Props.Box(tub, "Floor", cargo, new Vector3(0, 1.45f, -1.3f), new Vector3(2.44f, 0.2f, 5.4f));
                 Props.Box(tub, "SideL", cargo, new Vector3(-1.17f, 2.0f, -1.3f), new Vector3(0.1f, 1.1f, 5.4f));
@@ -39,7 +39,7 @@ public static class TruckModels
                 for (var i = 0; i < 8; i++)
                     Props.Box(goods, $"Bricks{i}", Color.Hex("#b5523b"), new Vector3(-0.6f + (i % 2) * 1.2f, 1.95f, -3.3f + (i / 2) * 1.3f), new Vector3(1.0f, 0.8f, 1.1f));
                 break;
-            case "bus":
+            case TruckKind.Bus:
                 var cabin = body.CreateChild("Cabin");
                 Props.Box(cabin, "Shell", cargo, new Vector3(0, 2.35f, -1.3f), new Vector3(2.5f, 2.2f, 5.6f));
                 for (var i = 0; i < 4; i++)

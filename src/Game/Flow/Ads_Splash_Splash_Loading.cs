@@ -16,7 +16,7 @@ public sealed class Ads_Splash_Splash_Loading : AdPlacementHooks
     protected override void Start()
     {
         Splash?.SetActive(true);
-        StartSequence(Loading());
+        StartSequence(Loading(), nameof(Loading));
     }
 
     /// <summary>The splash's timed steps, created without being started.</summary>

@@ -32,6 +32,8 @@ public sealed class Autoplay : Component
     public bool SkipCutscenes;
     /// <summary>Called once at the end with whether every level was completed.</summary>
     public Action<bool>? Finished;
+    /// <summary>Where the summary line goes; the world's log when null.</summary>
+    public Action<string>? WriteSummary;
 
     /// <summary>True once every requested level has been tried.</summary>
     public bool Done => _finished;
@@ -165,7 +167,7 @@ public sealed class Autoplay : Component
         var line = FormattableString.Invariant(
             $"autoplay: {_completed.Count}/{Levels.Length} levels complete{missed}, game time {World.Clock.Time:0.0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s");
         // Always on standard output, so a script reads one stream whatever the outcome.
-        World.Log(line);
+        (WriteSummary ?? World.Log)(line);
         Finished?.Invoke(all);
         _quitAt = World.Clock.RealTime + 2;
     }

@@ -12,7 +12,7 @@ public sealed class Gameplay_Start_Loading : Component
     protected override void Start()
     {
         Loading?.SetActive(true);
-        StartSequence(Truck());
+        StartSequence(Truck(), nameof(Truck));
     }
 
     /// <summary>The loading panel's timed steps, created without being started.</summary>

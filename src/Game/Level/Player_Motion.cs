@@ -26,10 +26,10 @@ public sealed class Player_Motion : Component
         if (tag == "Gate") ZT.Door?.SetBool("Open", true);
         if (tag == "Gate1") ZT.Door0?.SetBool("Open", true);
         // The stops run here, not on the controller, so the controller's skips cannot stop them.
-        if (tag == "Extra") StartSequence(ZT.Extra());
-        if (tag == "Accident") StartSequence(Star());
-        if (tag == "Middel") StartSequence(ZT.Master_Middel());
-        if (tag == "Finish") StartSequence(ZT.Master_End());
+        if (tag == "Extra") StartSequence(ZT.Extra(), nameof(ZT.Extra));
+        if (tag == "Accident") StartSequence(Star(), nameof(Star));
+        if (tag == "Middel") StartSequence(ZT.Master_Middel(), nameof(ZT.Master_Middel));
+        if (tag == "Finish") StartSequence(ZT.Master_End(), nameof(ZT.Master_End));
     }
 
     /// <inheritdoc />

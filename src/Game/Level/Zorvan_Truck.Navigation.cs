@@ -29,13 +29,13 @@ public sealed partial class Zorvan_Truck
     }
 
     /// <summary>Restarts the level after half a second.</summary>
-    public void Restart_ZT() => StartSequence(RS());
+    public void Restart_ZT() => StartSequence(RS(), nameof(RS));
 
     /// <summary>Goes to the menu on a later frame.</summary>
-    public void Home_ZT() => StartSequence(Hp());
+    public void Home_ZT() => StartSequence(Hp(), nameof(Hp));
 
     /// <summary>Goes on to the next level after half a second, or to the menu after the last.</summary>
-    public void Next_ZT() => StartSequence(Nt());
+    public void Next_ZT() => StartSequence(Nt(), nameof(Nt));
 
     /// <summary>Loads the menu at once.</summary>
     public void Levels() => World.Scenes.LoadScene(Scenes.MenuIndex);

@@ -252,7 +252,7 @@ public sealed partial class Zorvan_Truck
     {
         StopAllSequences();
         Off(Main_Skip_Panel);
-        StartSequence(Ads());
+        StartSequence(Ads(), nameof(Ads));
         PlayMusic();
         On(At(People));
         Off(At(Cut_Scene));
@@ -269,7 +269,7 @@ public sealed partial class Zorvan_Truck
     public void Middel_Skip()
     {
         StopAllSequences();
-        StartSequence(Ads());
+        StartSequence(Ads(), nameof(Ads));
         PlayMusic();
         SetKinematic(L, false);
         On(At(People));

@@ -194,7 +194,7 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
         Traffic_ZT();
         At(Leveltext)?.SetActive(true);
         if (L_ZT_No is not null) L_ZT_No.Text = (L + 1).ToString(CultureInfo.InvariantCulture);
-        StartSequence(Master_Level());
+        StartSequence(Master_Level(), nameof(Master_Level));
     }
 
     /// <summary>The player confirms the mission message and gets the truck.</summary>
@@ -247,7 +247,7 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
     public void Step()
     {
         Off(Middel_Skip_Panel);
-        StartSequence(Ads());
+        StartSequence(Ads(), nameof(Ads));
         Off(At(Middel_Scene));
         On(At(Check_1));
         DrivingCamera(true);
@@ -258,7 +258,7 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
     public void Step0()
     {
         Off(Middel_Skip_Panel);
-        StartSequence(Ads());
+        StartSequence(Ads(), nameof(Ads));
         Off(At(Set, 4), At(Middel_Scene, 4));
         On(Extra_Check);
         DrivingCamera(true);

@@ -100,7 +100,7 @@ public sealed class AlertMessage : Component
         SetAlertPanelButtons(false, false, false);
         SetTitleBox(title);
         if (alertCoroutine is { } running) StopSequence(running);
-        alertCoroutine = StartSequence(ShowAndHideAlert(maxDisplayTime));
+        alertCoroutine = StartSequence(ShowAndHideAlert(maxDisplayTime), nameof(ShowAndHideAlert));
     }
 
     /// <summary>Hides the panel; no alert waits for a button any more.</summary>

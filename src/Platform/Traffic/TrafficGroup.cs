@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Vehicles;
@@ -16,7 +17,7 @@ public sealed class TrafficGroup : Component
     private float[] _spin = [];
 
     /// <summary>Paints handed out to the cars.</summary>
-    public static readonly Color[] DefaultPaints =
+    public static readonly ImmutableArray<Color> DefaultPaints =
     [
         Color.Hex("#c0392b"), Color.Hex("#2e6fb7"), Color.Hex("#e8e4da"), Color.Hex("#2f3136"),
         Color.Hex("#f1c232"), Color.Hex("#3d8f5a"),
@@ -32,7 +33,7 @@ public sealed class TrafficGroup : Component
     public int Seed = 1;
 
     /// <summary>Paints of the cars.</summary>
-    public Color[] Paints = DefaultPaints;
+    public IReadOnlyList<Color> Paints = DefaultPaints;
 
     /// <summary>The traffic, once the object has first been active.</summary>
     public TrafficSimulation? Simulation { get; private set; }
@@ -71,8 +72,8 @@ public sealed class TrafficGroup : Component
             World.LogError($"Traffic on '{Object.Path}' has no lanes.");
             return;
         }
-        var sim = new TrafficSimulation(World.Physics.Native, Lanes, Seed);
-        int paints = Math.Max(1, Paints.Length);
+        var sim = new TrafficSimulation(World.Physics.NativeWorld(), Lanes, Seed);
+        int paints = Math.Max(1, Paints.Count);
         if (CarCount > 0) sim.Populate(CarCount, paints);
         Simulation = sim;
 
@@ -83,7 +84,7 @@ public sealed class TrafficGroup : Component
         for (int i = 0; i < sim.CarCount; i++)
         {
             var pose = sim.GetCarPose(i);
-            var paint = Paints.Length > 0 ? Paints[pose.ColourIndex % Paints.Length] : Color.White;
+            var paint = Paints.Count > 0 ? Paints[pose.ColourIndex % Paints.Count] : Color.White;
             _cars[i] = BuildCar(CarsRoot, "Car" + i, pose.Size, paint, out _wheels[i]);
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using static ZorvanTruck.Engine.JitterConvert;
+using static ZorvanTruck.Engine.PhysicsBridge;
 
 namespace ZorvanTruck.Platform.Traffic;
 

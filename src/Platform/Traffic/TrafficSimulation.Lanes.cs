@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
-using static ZorvanTruck.Engine.JitterConvert;
+using static ZorvanTruck.Engine.PhysicsBridge;
 
 namespace ZorvanTruck.Platform.Traffic;
 

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using static ZorvanTruck.Engine.JitterConvert;
+using static ZorvanTruck.Engine.PhysicsBridge;
 
 namespace ZorvanTruck.Platform.Traffic;
 

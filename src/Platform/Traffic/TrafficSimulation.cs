@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -16,7 +17,7 @@ public sealed partial class TrafficSimulation
     private const float BodyClearance = 0.15f;
 
     /// <summary>Typical car sizes (width, height, length) handed out by <see cref="Populate"/>.</summary>
-    public static readonly Vector3[] CarSizes = [new(1.8f, 1.45f, 4.4f), new(1.7f, 1.5f, 3.9f), new(2.0f, 2.0f, 5.0f)];
+    public static readonly ImmutableArray<Vector3> CarSizes = [new(1.8f, 1.45f, 4.4f), new(1.7f, 1.5f, 3.9f), new(2.0f, 2.0f, 5.0f)];
 
     private readonly World _world;
     private readonly TrafficLane[] _lanes;

@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using ZorvanTruck.Platform.Traffic;
-using static ZorvanTruck.Engine.JitterConvert;
+using static ZorvanTruck.Engine.PhysicsBridge;
 
 namespace ZorvanTruck.Platform.Vehicles;
 

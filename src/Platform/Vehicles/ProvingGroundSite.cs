@@ -9,14 +9,14 @@ public sealed class ProvingGroundSite : Component
     internal ProvingGround? Site { get; private set; }
 
     /// <inheritdoc />
-    protected override void OnEnable() => Site ??= ProvingGround.Build(World.Physics.Native);
+    protected override void OnEnable() => Site ??= ProvingGround.Build(World.Physics.NativeWorld());
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
         if (Site is null) return;
-        World.Physics.Native.Remove(Site.Ground);
-        foreach (var body in Site.SlopeBodies) World.Physics.Native.Remove(body);
+        World.Physics.NativeWorld().Remove(Site.Ground);
+        foreach (var body in Site.SlopeBodies) World.Physics.NativeWorld().Remove(body);
         Site = null;
     }
 }

@@ -19,7 +19,6 @@ public sealed class VehicleController : Component, IGearSelector
     private Quaternion _writtenRotation;
     private Vector3[] _wheelRestPosition = [];
     private Quaternion[] _wheelRestRotation = [];
-    private GearboxMode _savedMode = GearboxMode.Automatic;
     private int _savedGear = 1;
 
     /// <summary>The truck's figures; null builds the default truck. Set before the object first becomes active.</summary>
@@ -94,7 +93,7 @@ public sealed class VehicleController : Component, IGearSelector
         if (!_rigidBody.ExternallySimulated)
         {
             // The engine may already have made a body of its own for this object; the chassis replaces it.
-            if (_rigidBody.Body is { } made) World.Physics.Native.Remove(made);
+            if (_rigidBody.NativeBody() is { } made) World.Physics.NativeWorld().Remove(made);
             _rigidBody.AdoptBody(null);
             _rigidBody.ExternallySimulated = true;
         }
@@ -160,9 +159,8 @@ public sealed class VehicleController : Component, IGearSelector
     internal void ObjectActivated()
     {
         if (Simulation is not null || !IsAlive) return;
-        var sim = new TruckSimulation(World.Physics.Native, Design, Transform.Position, Transform.Rotation);
+        var sim = new TruckSimulation(World.Physics.NativeWorld(), Design, Transform.Position, Transform.Rotation);
         sim.MaxEngineVolume = _maxEngineSoundVolume;
-        if (_savedMode == GearboxMode.SemiAutomatic) sim.SetSemiAutomatic();
         sim.Powertrain.ForceGear(Math.Sign(_savedGear));
         sim.Enabled = Enabled;
         Simulation = sim;
@@ -178,10 +176,9 @@ public sealed class VehicleController : Component, IGearSelector
         var sim = Simulation;
         if (sim is null) return;
         // Jitter2 cannot take a removed body back, so the next activation builds a fresh truck; the gearbox choice survives.
-        _savedMode = sim.Mode;
         _savedGear = sim.Powertrain.TargetGear;
         VehicleStepper.For(World).Remove(this);
-        World.Physics.Native.Remove(sim.Body);
+        World.Physics.NativeWorld().Remove(sim.Body);
         _rigidBody?.AdoptBody(null);
         Simulation = null;
     }

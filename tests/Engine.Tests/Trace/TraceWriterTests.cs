@@ -126,7 +126,7 @@ public class TraceWriterTests
         using var f = new TracedWorld();
         IEnumerator<Wait> Short() { yield return Wait.Frame; }
         IEnumerator<Wait> Forever() { while (true) yield return Wait.Frame; }
-        var done = f.Runner.StartSequence(Short());
+        var done = f.Runner.StartSequence(Short(), nameof(Short));
         var stopped = f.Runner.StartSequence(Forever(), "spin");
         f.W.Frames(2);
         f.Runner.StopSequence(stopped);
@@ -193,7 +193,7 @@ public class TraceWriterTests
             seen = (f.World.Clock.RealTime, f.World.Clock.Time, f.World.Clock.FrameCount);
             f.Panel.SetActive(false);
         }
-        f.Runner.StartSequence(Later());
+        f.Runner.StartSequence(Later(), nameof(Later));
         f.W.Frames(61);
         var e = Assert.Single(f.Events(), x => x.Ev == TraceEvents.Active);
         Assert.NotEqual(seen.T, seen.Ts, 3);

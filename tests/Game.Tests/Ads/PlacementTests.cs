@@ -84,7 +84,7 @@ public class PlacementTests
         l.ZT.Massage_Ok();
         l.H.Frames(1);
         var start = l.World.Clock.Time;
-        l.Motion(4).StartSequence(l.ZT.Master_Middel());
+        l.Motion(4).StartSequence(l.ZT.Master_Middel(), nameof(l.ZT.Master_Middel));
         while (l.World.Clock.Time - start < 3) l.H.Frames(1);
         l.ZT.Middel_Skip();
         while (l.World.Clock.Time - start < 5.6) l.H.Frames(1);
@@ -98,7 +98,7 @@ public class PlacementTests
         l.RunTo(14.1);
         l.ZT.Massage_Ok();
         var start = l.World.Clock.Time;
-        l.Motion(2).StartSequence(l.ZT.Master_End());
+        l.Motion(2).StartSequence(l.ZT.Master_End(), nameof(l.ZT.Master_End));
         l.H.Ads!.Take();
         while (l.World.Clock.Time - start < 15.1) l.H.Frames(1);
         Assert.Equal(["interstitial", "show 2", "hide 1"], l.H.Ads.Take());

@@ -35,6 +35,14 @@ public sealed class ConsentInformation
     /// <summary>True when ads may be requested: consent is not required, or was obtained.</summary>
     public bool CanRequestAds() => ConsentStatus is ConsentStatus.NotRequired or ConsentStatus.Obtained;
 
+    /// <summary>
+    /// True when an ad may be asked of the network now: the stored status allows ads, or nothing is stored yet
+    /// and the run itself answers for the player with a yes (the command line's answer, a headless run's
+    /// default), which gathering stores a moment later. A form still waiting, a no and a form that failed allow none.
+    /// </summary>
+    public bool AdRequestsAllowed =>
+        CanRequestAds() || (ConsentStatus == ConsentStatus.Unknown && _ads.Options.Consent is ConsentAnswer.Obtained or ConsentAnswer.NotRequired);
+
     /// <summary>True while the consent form is on screen waiting for the player.</summary>
     public bool FormShowing => _ads.Overlay.ConsentFormShowing;
 

@@ -179,6 +179,7 @@ public sealed class AdOverlay
         CurrentAd = ad;
         ad.IsOnScreen = true;
         _shownAt = _ads.Now;
+        ad.Creative = _ads.Network.NextFullScreenCreative(AdCreatives.Count);
         _full.Dress(ad);
         _full.Canvas.SetActive(true);
         Tick(ad);
@@ -305,6 +306,7 @@ public sealed class AdOverlay
         private readonly UiText _action;
         private readonly UiImage _actionPlate;
         private int _dressed = -1;
+        private UiRectangle _placed;
 
         public BannerVisual(SceneObject parent, int id, BannerView view)
         {
@@ -339,14 +341,21 @@ public sealed class AdOverlay
         public void Place(UiRectangle r)
         {
             RectOf(Object).At(0, 0, r.X, r.Y, r.Width, r.Height);
-            var h = r.Height;
+            var dressed = Dress();
+            if (!dressed && r == _placed) return;
+            _placed = r;
             // Text follows the strip's height, but a tall banner (a medium rectangle) keeps readable sizes.
-            var unit = MathF.Min(h, 110);
-            _title.FontSize = unit * 0.36f;
-            _tagline.FontSize = unit * 0.24f;
-            _action.FontSize = unit * 0.24f;
+            var unit = MathF.Min(r.Height, 110);
+            // Each text keeps to its own part of the strip: a long tagline gets smaller rather than run under the button.
+            Fit(_title, unit * 0.36f, 1);
+            Fit(_tagline, unit * 0.24f, 1);
+            Fit(_action, unit * 0.24f, 0.88f);
             _badge.FontSize = MathF.Max(12, unit * 0.2f);
-            if (_dressed == _view.Creative) return;
+        }
+
+        private bool Dress()
+        {
+            if (_dressed == _view.Creative) return false;
             _dressed = _view.Creative;
             var c = AdCreatives.Get(_view.Creative);
             _background.Color = c.Top;
@@ -356,6 +365,15 @@ public sealed class AdOverlay
             _tagline.Text = c.Tagline;
             _action.Text = c.Action;
             _actionPlate.Color = c.Accent;
+            return true;
+        }
+
+        // The size, or the one that makes the line as wide as its share of the rectangle.
+        private static void Fit(UiText text, float size, float share)
+        {
+            var room = RectOf(text.Object).Rect.Width * share;
+            var width = text.World.Ui.TextMeasurer.Measure(text.Text, size);
+            text.FontSize = width > room ? size * room / width : size;
         }
     }
 
@@ -380,6 +398,7 @@ public sealed class AdOverlay
             var canvas = Canvas.AddComponent<Canvas>();
             canvas.SortOrder = FullScreenOrder;
             canvas.Modal = true;
+            canvas.Exclusive = true;
             canvas.OnCancel = overlay.Cancel;
 
             var backdrop = Node(Canvas, "Backdrop");
@@ -505,37 +524,40 @@ public sealed class AdOverlay
             var canvas = Canvas.AddComponent<Canvas>();
             canvas.SortOrder = ConsentOrder;
             canvas.Modal = true;
+            canvas.Exclusive = true;
 
+            // The splash goes on behind the form, dimmed but in sight: the form sits low, under the splash's logo
+            // and heading, so a first start does not look stalled while the player reads.
             var backdrop = Node(Canvas, "Backdrop");
             RectOf(backdrop).Fill();
-            Image(backdrop, new Color(0, 0, 0, 190), UiShape.Rectangle, raycast: true);
+            Image(backdrop, new Color(0, 0, 0, 120), UiShape.Rectangle, raycast: true);
 
             var window = Node(Canvas, "Window");
-            RectOf(window).At(0.5f, 0.5f, 0, 0, 1240, 800);
+            RectOf(window).At(0.5f, 1, 0, -24, 1360, 456);
             var plate = Image(window, new Color(16, 28, 48, 245), UiShape.Rounded, raycast: true);
             plate.Outline = new Color(255, 255, 255, 50);
             var header = Node(window, "Title");
-            RectOf(header).At(0.5f, 0, 0, 0, 1240, 120);
+            RectOf(header).At(0.5f, 0, 0, 0, 1360, 80);
             Image(header, new Color(28, 48, 80, 250), UiShape.Rounded);
-            Text(header, "Text", "Your privacy and our ads", 54, Color.White, TextAlign.Center).Shadow = true;
+            Text(header, "Text", "Your privacy and our ads", 44, Color.White, TextAlign.Center).Shadow = true;
 
             var body = Node(window, "Message");
-            RectOf(body).At(0.5f, 0, 0, 160, 1100, 420);
+            RectOf(body).At(0.5f, 0, 0, 98, 1270, 228);
             var text = Text(body, "Text",
                 "Zorvan Truck is free to play and shows ads: small banners in the corners and now and then a " +
-                "full-screen ad you can close after a few seconds. Every ad here is a Test Ad from our own " +
-                "simulated network; nothing leaves this computer.\n\n" +
+                "full-screen ad you can close after a few seconds. Every ad is a Test Ad from our own simulated " +
+                "network; nothing leaves this computer.\n\n" +
                 "Do you consent to the ads using data about this game, such as which ads you saw? " +
-                "If you do not, the game shows no ads at all. You can play either way.",
-                36, new Color(225, 232, 242));
+                "If you do not, the game shows no ads at all, and none loads until you answer. You can play either way.",
+                29, new Color(225, 232, 242));
             text.Wrap = true;
             text.MiddleVertically = false;
 
             Yes = Button(window, "Consent", "Consent", Color.Hex("#3f9f5a"), Color.White, 44);
-            RectOf(Yes.Object).At(0.5f, 1, -280, -60, 500, 120);
+            RectOf(Yes.Object).At(0.5f, 1, -250, -24, 440, 92);
             Yes.OnClick.Add(() => overlay.AnswerConsent(true));
             No = Button(window, "Decline", "Do not consent", Color.Hex("#2f6fb0"), Color.White, 44);
-            RectOf(No.Object).At(0.5f, 1, 280, -60, 500, 120);
+            RectOf(No.Object).At(0.5f, 1, 250, -24, 440, 92);
             No.OnClick.Add(() => overlay.AnswerConsent(false));
             canvas.DefaultFocus = Yes;
             Canvas.SetActive(false);

@@ -1,8 +1,0 @@
-namespace ZorvanTruck.Game.Content;
-
-/// <summary>A keyframe of a track: something placed at a time.</summary>
-public interface IKeyframe
-{
-    /// <summary>Seconds from the track's start.</summary>
-    float Time { get; }
-}

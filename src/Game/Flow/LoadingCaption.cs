@@ -1,0 +1,17 @@
+using ZorvanTruck.Engine;
+
+namespace ZorvanTruck.Game;
+
+/// <summary>Shows the chosen level's name on the loading screen.</summary>
+public sealed class LoadingCaption : Component
+{
+    /// <summary>The text to fill.</summary>
+    public UiText? Caption;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        var n = Menu_Mode_Level_Loading.LevelNo;
+        if (Caption is not null) Caption.Text = $"Level {n + 1}: {Content.LevelCatalog.NameOf(n)}";
+    }
+}
