@@ -29,12 +29,18 @@ public sealed class CompleteSummary : Component
         var level = Menu_Mode_Level_Loading.LevelNo;
         var result = Controller is { } zt && level >= 0 && level < zt.Player.Length ? zt.Player[level]?.GetComponent<LevelResult>() : null;
         if (result is null) return;
-        var stars = result.Finished ? result.Stars : 0;
+        var par = ParTimes.Of(level);
+        // Settled at the finish; a panel shown without one scores the drive so far.
+        var stars = result.Finished ? result.Stars : StarRule.Stars(result.DrivingTime, par, result.Returns);
         for (var i = 0; i < Stars.Length; i++)
             if (Stars[i] is { } star) star.Color = i < stars ? Content.UiKit.Accent : Unearned;
         if (Name is not null) Name.Text = Content.LevelCatalog.NameOf(level);
-        if (Text is not null) Text.Text = $"{Clock(result.DrivingTime)} at the wheel  ·  par {Clock(result.Par)}";
-        if (Detail is not null) Detail.Text = $"{ReturnsText(result.Returns)}  ·  {BestText(result, BestResults.Of(World.Preferences, level))}";
+        if (Text is not null) Text.Text = $"{Clock(result.DrivingTime)} at the wheel  ·  par {Clock(par)}";
+        if (Detail is not null)
+        {
+            var best = BestText(result, BestResults.Of(World.Preferences, level));
+            Detail.Text = best.Length > 0 ? $"{ReturnsText(result.Returns)}  ·  {best}" : ReturnsText(result.Returns);
+        }
     }
 
     /// <summary>"mm:ss" for a number of seconds.</summary>

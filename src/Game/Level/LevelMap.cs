@@ -17,6 +17,7 @@ public sealed class LevelMap : Component
     private float[] _routeDistance = [];
     private Route? _levelRoute;
     private int _level = -1;
+    private float _range = -1;
 
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
@@ -38,13 +39,11 @@ public sealed class LevelMap : Component
     public float ZoomPast = 25f;
     /// <summary>Seconds the zoom takes.</summary>
     public float ZoomTime = 1.2f;
-
-    private float _range = -1;
+    /// <summary>Where the truck sits on the map, 0..1 down from the top: lower than the middle, so more lies ahead.</summary>
+    public float TruckAt = 0.62f;
 
     /// <summary>Metres from the truck to the map's side edges now.</summary>
     public float ShownRange => _range < 0 ? Range : _range;
-    /// <summary>Where the truck sits on the map, 0..1 down from the top: lower than the middle, so more lies ahead.</summary>
-    public float TruckAt = 0.62f;
 
     /// <summary>Whether the map shows while driving in this game; N or the pad's Back turns it off and on, and it stays so from level to level.</summary>
     public static bool ShownIn(World world) => Choice.Of(world).Shown;

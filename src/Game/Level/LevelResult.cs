@@ -27,9 +27,6 @@ public sealed class LevelResult : Component
     /// <summary>The stars earned, once finished.</summary>
     public int Stars { get; private set; }
 
-    /// <summary>The par time the stars were judged against, once finished.</summary>
-    public float Par { get; private set; }
-
     /// <summary>True when the finish beat the level's best result (or was its first).</summary>
     public bool NewBest { get; private set; }
 
@@ -54,8 +51,7 @@ public sealed class LevelResult : Component
         if (Finished || other.Tag != "Finish") return;
         Finished = true;
         var level = Menu_Mode_Level_Loading.LevelNo;
-        Par = ParTimes.Of(level);
-        Stars = StarRule.Stars(DrivingTime, Par, Returns);
+        Stars = StarRule.Stars(DrivingTime, ParTimes.Of(level), Returns);
         NewBest = BestResults.Offer(World.Preferences, level, new BestResult(Stars, DrivingTime));
     }
 }
