@@ -40,12 +40,7 @@ public class StarsTests
     // The player drives the level for a while, is put back on the road `returns` times, and then reaches the finish.
     private static LevelHarness FinishLevel0(MemoryPreferences prefs, int returns)
     {
-        var l = new LevelHarness(0, prefs: prefs);
-        l.RunTo(3);
-        l.ZT.Main_Skip();
-        l.H.Frames(1);
-        l.ZT.Massage_Ok();
-        l.ZT.Switch_RC();
+        var l = LevelHarness.Driving(0, prefs);
         l.H.Seconds(6);
         for (var i = 0; i < returns; i++) Assert.True(BackOnTheRoad.Rescue(l.ZT));
         l.ZT.Check_0[0]!.SetActive(false);
