@@ -134,6 +134,7 @@ internal static class InputMapper
         }
         else input.SetPointer(pointer, held);
         input.SetSecondaryPointer(Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.Scroll(Raylib.GetMouseWheelMove());
 
         const int pad = 0;
         var available = Raylib.IsGamepadAvailable(pad);

@@ -17,4 +17,6 @@ public enum InputEventKind
     Screen,
     /// <summary>The window came to the front or went to the background (down: in front).</summary>
     Focus,
+    /// <summary>The mouse wheel turned (x: notches, positive away from the player).</summary>
+    Wheel,
 }

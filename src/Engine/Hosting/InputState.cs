@@ -46,6 +46,11 @@ public sealed class InputState
     internal bool RawPointerPressed { get; private set; }
     internal bool RawPointerReleased { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned this frame, positive away from the player.</summary>
+    public float Wheel => Blocked ? 0 : RawWheel;
+
+    internal float RawWheel { get; private set; }
+
     /// <summary>True while the secondary (right) pointer button is held: the look around the truck.</summary>
     public bool SecondaryHeld => _secondaryHeld && !Blocked;
 
@@ -143,6 +148,7 @@ public sealed class InputState
             case InputEventKind.Trigger: RightTrigger = e.X; break;
             case InputEventKind.Screen: ScreenSize = new Vector2(e.X, e.Y); break;
             case InputEventKind.Focus: InFront = e.Down; break;
+            case InputEventKind.Wheel: Scroll(e.X); break;
         }
     }
 
@@ -325,8 +331,17 @@ public sealed class InputState
         Log(new InputEvent(InputEventKind.Pointer, 1, held, Pointer.X, Pointer.Y));
     }
 
+    /// <summary>Reports the mouse wheel turned by <paramref name="notches"/> since the last frame (positive away from the player).</summary>
+    public void Scroll(float notches)
+    {
+        if (notches == 0 || !float.IsFinite(notches)) return;
+        RawWheel += notches;
+        Log(new InputEvent(InputEventKind.Wheel, 0, false, notches, 0));
+    }
+
     internal void EndFrame()
     {
+        RawWheel = 0;
         _pressed.Clear();
         _pressedByDriver.Clear();
         _padPressed.Clear();

@@ -39,6 +39,9 @@ public readonly struct RawInput
     /// <summary>True in the frame the primary pointer button went up.</summary>
     public bool PointerReleased => _input.RawPointerReleased;
 
+    /// <summary>Notches the mouse wheel turned this frame, positive away from the player.</summary>
+    public float Wheel => _input.RawWheel;
+
     /// <summary>Gamepad left stick.</summary>
     public Vector2 LeftStick => _input.RawLeftStick;
 

@@ -70,6 +70,7 @@ public static class RecordingFile
                     case InputEventKind.Trigger: json.WriteStringValue("trig"); json.WriteNumberValue(e.Code); json.WriteNumberValue(e.X); break;
                     case InputEventKind.Screen: json.WriteStringValue("size"); json.WriteNumberValue(e.X); json.WriteNumberValue(e.Y); break;
                     case InputEventKind.Focus: json.WriteStringValue("focus"); json.WriteNumberValue(e.Down ? 1 : 0); break;
+                    case InputEventKind.Wheel: json.WriteStringValue("wheel"); json.WriteNumberValue(e.X); break;
                 }
                 json.WriteEndArray();
             }
@@ -266,6 +267,7 @@ public static class RecordingFile
                 "trig" => new InputEvent(InputEventKind.Trigger, At(1).GetInt32(), false, At(2).GetSingle(), 0),
                 "size" => new InputEvent(InputEventKind.Screen, 0, false, At(1).GetSingle(), At(2).GetSingle()),
                 "focus" => new InputEvent(InputEventKind.Focus, 0, At(1).GetInt32() != 0, 0, 0),
+                "wheel" => new InputEvent(InputEventKind.Wheel, 0, false, At(1).GetSingle(), 0),
                 null => throw new DamageException($"an input {Shown(e)} without its kind"),
                 _ => throw new DamageException($"an unknown input '{kind}'"),
             });

@@ -18,6 +18,7 @@ public static class ControlsPanel
     private const float RowPitch = 70;
     private const float RowHeight = 54;
     private const int RowsPerColumn = 7;
+    private const float StatusTop = 744;
     private static readonly float[] Columns = [30, 720];
     // Within a column: the action's name, its two keys and its pad button.
     private const float LabelWidth = 232;
@@ -56,7 +57,7 @@ public static class ControlsPanel
             SticksPage(window, page),
         ];
 
-        page.Status = UiBuilding.Label(window, "Status", "", 28, UiKit.Text, 0, 0, 40, 744, WindowWidth - 80, 100, align: TextAlign.Left);
+        page.Status = UiBuilding.Label(window, "Status", "", 28, UiKit.Text, 0, 0, 40, StatusTop, WindowWidth - 80, 100, align: TextAlign.Left);
         var reset = UiKit.Button(window, "Reset_Defaults", "RESET TO DEFAULTS", UiKit.Danger, 0, 0, 40, 860, 460, 80, 34);
         reset.OnClick.Add(page.Reset_Defaults);
         var back = UiKit.Button(window, "Controls_Back", "BACK", UiKit.Ok, 1, 0, -40, 860, 300, 80, 40);
@@ -72,7 +73,10 @@ public static class ControlsPanel
     private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page)
     {
         var root = UiBuilding.FillNode(window, name);
-        var columns = (actions.Count + RowsPerColumn - 1) / RowsPerColumn;
+        // More actions than two columns of seven take longer columns, their rows closer, still clear of the status line.
+        var rows = Math.Max(RowsPerColumn, (actions.Count + Columns.Length - 1) / Columns.Length);
+        var pitch = rows == RowsPerColumn ? RowPitch : MathF.Min(RowPitch, (StatusTop - 10 - RowsTop - RowHeight) / (rows - 1));
+        var columns = (actions.Count + rows - 1) / rows;
         for (var c = 0; c < columns; c++)
         {
             var cx = Columns[c];
@@ -81,8 +85,8 @@ public static class ControlsPanel
         for (var i = 0; i < actions.Count; i++)
         {
             var action = actions[i];
-            var cx = Columns[i / RowsPerColumn];
-            var y = RowsTop + (i % RowsPerColumn) * RowPitch;
+            var cx = Columns[i / rows];
+            var y = RowsTop + (i % rows) * pitch;
             var row = UiBuilding.Node(root, action.Id, 0, 0, cx, y, KeyX + 2 * KeyWidth + 16 + 16 + PadWidth + 16, RowHeight);
             var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, LabelWidth, RowHeight, align: TextAlign.Left);
             label.Wrap = false;

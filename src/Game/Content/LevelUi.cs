@@ -56,6 +56,7 @@ public static class LevelUi
         var keys = canvas.AddComponent<LevelKeys>();
         keys.Controller = zt;
         keys.Map = layout.Minimap;
+        FullMapUi.Build(b, zt, layout.Minimap);
     }
 
     private static UiButton IconButton(SceneObject parent, string name, string caption, float ax, float ay, float x, float y, float w = 130, float h = 110, Color? color = null)
@@ -244,29 +245,13 @@ public static class LevelUi
     {
         const float size = 300;
         var o = UiBuilding.Node(hud, "Minimap", 0, 0, 30, BannerBand + 160, size, size);
-        // Opaque: the road under a see-through map read as one of its roads.
-        var back = UiBuilding.Image(o, new Color(12, 20, 34), UiShape.Rounded, raycast: false);
-        back.Outline = new Color(255, 255, 255, 60);
+        UiBuilding.Image(o, MapPieces.Plate, UiShape.Rounded, raycast: false).Outline = new Color(255, 255, 255, 60);
         var map = o.AddComponent<LevelMap>();
         map.Controller = zt;
-        var roads = UiBuilding.FillNode(o, "Roads", 8).AddComponent<UiPolyline>();
-        roads.Color = new Color(128, 138, 154);
-        roads.Width = MathF.Max(7, LevelScene.RoadWidth * (size - 16) / (2 * map.Range));
-        var way = UiBuilding.FillNode(o, "Way", 8).AddComponent<UiPolyline>();
-        way.Color = Checkpoints.Glow;
-        way.Width = 6;
-        map.Roads = roads;
-        map.Way = way;
-        var target = UiBuilding.Node(o, "Target", 0, 0, 0, 0, 26, 26);
-        var ring = UiBuilding.Image(target, Color.Hex("#ffd23f"), UiShape.Circle, raycast: false);
-        ring.Outline = new Color(20, 24, 32);
-        map.Target = target.GetComponent<UiRect>();
-        var truck = UiBuilding.Node(o, "Truck", 0, 0, size / 2, size * map.TruckAt, 30, 36);
-        var truckRect = truck.GetComponent<UiRect>()!;
-        truckRect.Pivot = new Vector2(0.5f, 0.5f);
-        var arrow = UiBuilding.Image(truck, Color.White, UiShape.ShaftArrow, raycast: false);
-        arrow.Outline = new Color(20, 24, 32);
-        arrow.OutlineWidth = 2;
+        map.Roads = MapPieces.Roads(o, 8, MathF.Max(7, LevelScene.RoadWidth * (size - 16) / (2 * map.Range)));
+        map.Way = MapPieces.WayLine(o, 8, 6);
+        map.Target = MapPieces.TargetDisc(o, "Target", 26);
+        MapPieces.Truck(o, size / 2, size * map.TruckAt, 30, 36);
         // The N on a disc of its own, drawn over the roads: a road running under a bare letter hid it.
         var north = UiBuilding.Node(o, "North", 0, 0, 0, 0, 44, 44);
         UiBuilding.Image(north, UiKit.PanelHeader.WithAlpha(255), UiShape.Circle, raycast: false).Outline = new Color(255, 255, 255, 110);

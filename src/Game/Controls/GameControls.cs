@@ -10,7 +10,7 @@ public static class GameControls
     public static readonly IReadOnlyList<InputAction> Driving =
     [
         DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake,
-        DrivingActions.Drive, DrivingActions.Reverse, DrivingActions.CabinView, LevelActions.Map, LevelActions.BackOnTheRoad,
+        DrivingActions.Drive, DrivingActions.Reverse, DrivingActions.CabinView, LevelActions.Map, LevelActions.FullMap, LevelActions.BackOnTheRoad,
         LevelActions.Pause, LevelActions.Music, LevelActions.Confirm, LevelActions.KeyHints,
     ];
 

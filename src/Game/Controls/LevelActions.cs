@@ -2,7 +2,7 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game;
 
-/// <summary>The level's own actions beside the truck's: confirm, pause, map, back on the road, music, the key hints, and the ad test panel.</summary>
+/// <summary>The level's own actions beside the truck's: confirm, pause, the maps, back on the road, music, the key hints, and the ad test panel.</summary>
 public static class LevelActions
 {
     /// <summary>Confirms the mission, starts the engine, goes on to the next level: what the shown panel's main button does.</summary>
@@ -13,6 +13,13 @@ public static class LevelActions
 
     /// <summary>The map in the corner on and off.</summary>
     public static readonly InputAction Map = new("map", "Map", ActionContext.Driving, Key.N, pad: PadButton.Back);
+
+    /// <summary>
+    /// The full-screen map open and closed. It is the corner map's other view and shares the pad's Back with it, which
+    /// has no button left free while the truck is driven: a tap there turns the corner map off and on, a hold of half
+    /// a second opens this one; on an input of its own it opens at the press.
+    /// </summary>
+    public static readonly InputAction FullMap = new("full_map", "Full map", ActionContext.Driving, Key.B, pad: PadButton.Back, alike: Map);
 
     /// <summary>Back on the road at the last checkpoint reached.</summary>
     public static readonly InputAction BackOnTheRoad = new("back_on_road", "Back on the road", ActionContext.Driving, Key.Backspace, pad: PadButton.DpadDown);

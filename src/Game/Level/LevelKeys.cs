@@ -34,12 +34,7 @@ public sealed class LevelKeys : Component
         if (input.WasPressed(LevelActions.Pause) && !World.Ui.BackPressedThisFrame) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
         if (input.WasPressed(LevelActions.BackOnTheRoad)) BackOnTheRoad.Rescue(zt);
-        if (input.WasPressed(LevelActions.Map) && Map is not null)
-        {
-            var shown = !LevelMap.ShownIn(World);
-            LevelMap.SetShown(World, shown);
-            Map.SetActive(shown);
-        }
+        if (input.WasPressed(LevelActions.Map) && Map is not null) LevelMap.Toggle(World, Map);
         // A key that also pressed a focused button (a panel's default) has done its work and must not act twice; one that
         // presses no button (the pad's X) is the level's own confirm whatever the focus.
         var confirmed = input.WasPressed(LevelActions.Confirm)

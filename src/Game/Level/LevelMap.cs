@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
-using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
@@ -12,10 +11,8 @@ namespace ZorvanTruck.Game;
 /// </summary>
 public sealed class LevelMap : Component
 {
-    private Vector2[] _roads = [];
-    private Vector2[] _route = [];
-    private float[] _routeDistance = [];
-    private Route? _levelRoute;
+    private LevelMapData? _data;
+    private Vector2[] _way = [];
     private int _level = -1;
     private float _range = -1;
 
@@ -51,6 +48,14 @@ public sealed class LevelMap : Component
     /// <summary>Shows or hides the map for the rest of this game.</summary>
     public static void SetShown(World world, bool shown) => Choice.Of(world).Shown = shown;
 
+    /// <summary>Turns the map <paramref name="map"/> off when it shows, on when it does not, for the rest of this game.</summary>
+    public static void Toggle(World world, SceneObject map)
+    {
+        var shown = !ShownIn(world);
+        SetShown(world, shown);
+        map.SetActive(shown);
+    }
+
     private sealed class Choice
     {
         public bool Shown = true;
@@ -65,7 +70,7 @@ public sealed class LevelMap : Component
         if (Controller is null || vehicle is null || Roads is null || Way is null) return;
         var level = Menu_Mode_Level_Loading.LevelNo;
         if (level != _level) Load(level);
-        if (_levelRoute is null) return;
+        if (_data is not { } data) return;
 
         var p = vehicle.Transform.Position;
         var yaw = MathUtil.YawOf(vehicle.Transform.Rotation) * MathF.PI / 180f;
@@ -84,27 +89,19 @@ public sealed class LevelMap : Component
             return new Vector2(0.5f + Vector2.Dot(d, right) / span, TruckAt - Vector2.Dot(d, forward) / span * aspect);
         }
 
+        var roads = data.Roads;
         var roadPoints = Roads.Points;
-        for (var i = 0; i < _roads.Length; i++) roadPoints[i] = float.IsNaN(_roads[i].X) ? UiPolyline.Break : ToMap(_roads[i]);
-        Roads.Count = _roads.Length;
+        for (var i = 0; i < roads.Length; i++) roadPoints[i] = float.IsNaN(roads[i].X) ? UiPolyline.Break : ToMap(roads[i]);
+        Roads.Count = roads.Length;
 
         var target = LevelGuide.NextTarget(Controller);
         var way = Way.Points;
         var n = 0;
         if (target is { } t)
         {
-            var to = new Vector2(t.X, t.Z);
-            var from = _levelRoute.DistanceAlong(p);
-            var until = _levelRoute.DistanceAlong(t);
-            way[n++] = ToMap(origin);
-            if (until > from)
-            {
-                // Along the road from where the truck is to the target, corner by corner.
-                way[n++] = ToMap(Flat(_levelRoute.PointAt(from)));
-                for (var i = 0; i < _routeDistance.Length && n < way.Length - 1; i++)
-                    if (_routeDistance[i] > from && _routeDistance[i] < until) way[n++] = ToMap(_route[i]);
-            }
-            way[n++] = ToMap(to);
+            var to = LevelMapData.Flat(t);
+            n = data.Way(p, t, _way);
+            for (var i = 0; i < n; i++) way[i] = ToMap(_way[i]);
             if (Target is not null)
             {
                 // A target off the map waits at its edge, on the side it lies.
@@ -138,28 +135,15 @@ public sealed class LevelMap : Component
         marker.Position = new Vector2(Math.Clamp(at.X, 0, 1) * r.Width, Math.Clamp(at.Y, 0, 1) * r.Height);
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    // The level's roads as runs of ground points, the route first, then each side road.
+    // The level's drawing data, and room for its points on this map.
     private void Load(int level)
     {
         _level = level;
-        _levelRoute = null;
-        if (level < 0 || level >= LevelFile.Levels.Count || Roads is null || Way is null) return;
-        var route = LevelFile.Levels[level].WorldRoute();
-        var roads = new List<Vector2>();
-        foreach (var p in route.Points) roads.Add(Flat(p));
-        foreach (var (_, from, to) in LevelWorld.SideRoads(route))
-        {
-            roads.Add(UiPolyline.Break);
-            roads.Add(Flat(from));
-            roads.Add(Flat(to));
-        }
-        _roads = [.. roads];
-        _route = [.. route.Points.Select(Flat)];
-        _routeDistance = [.. Enumerable.Range(0, route.Points.Length).Select(route.DistanceOf)];
-        Roads.Points = new Vector2[_roads.Length];
-        Way.Points = new Vector2[_route.Length + 3];
-        _levelRoute = route;
+        _data = null;
+        if (LevelMapData.Of(level) is not { } data || Roads is null || Way is null) return;
+        Roads.Points = new Vector2[data.Roads.Length];
+        Way.Points = new Vector2[data.MostWayPoints];
+        _way = new Vector2[data.MostWayPoints];
+        _data = data;
     }
 }
