@@ -56,6 +56,7 @@ public sealed class RecordingTests : IDisposable
             if (i == 30) input.SetKey(Key.Up, true);
             if (i == 40) input.SetKey(Key.Up, false);
             if (i == 50) { input.LeftStick = new Vector2(0.25f, -1); input.RightTrigger = 0.7f; input.SetPad(PadButton.A, true); }
+            if (i == 60) input.Scroll(-1.5f);
         }, 90);
         recorder.Dispose();
         Assert.Null(recorder.Failure);
@@ -65,6 +66,7 @@ public sealed class RecordingTests : IDisposable
         Assert.Null(error);
         Assert.True(recording.Complete);
         Assert.Equal(90, recording.Frames.Count);
+        Assert.Equal([-1.5f], recording.Frames.SelectMany(f => f.Events).Where(e => e.Kind == InputEventKind.Wheel).Select(e => e.X));
         Assert.Equal(Header.Args, recording.Header.Args);
         Assert.Equal(["Music=0.4 Single", "MyControl=1 Int32"], recording.Header.Preferences.Select(p => FormattableString.Invariant($"{p.Key}={p.Value} {p.Value.GetType().Name}")));
 

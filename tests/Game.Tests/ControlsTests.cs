@@ -16,6 +16,8 @@ public class ControlsTests
     {
         { "the defaults", [] },
         { "map on W", ["gas/map on W"] },
+        { "full map on N, the corner map's key", [] },
+        { "full map on C", ["cabin_view/full_map on C"] },
         { "handbrake on Enter", ["handbrake/confirm on ENTER"] },
         { "confirm on Space", ["handbrake/confirm on SPACE"] },
         { "press on Esc", ["pause/press on ESC", "press/back on ESC"] },
@@ -37,6 +39,8 @@ public class ControlsTests
         switch (change)
         {
             case "map on W": b.SetKey(LevelActions.Map, 0, Key.W); break;
+            case "full map on N, the corner map's key": b.SetKey(LevelActions.FullMap, 0, Key.N); break;
+            case "full map on C": b.SetKey(LevelActions.FullMap, 0, Key.C); break;
             case "handbrake on Enter": b.SetKey(DrivingActions.Handbrake, 1, Key.Enter); break;
             case "confirm on Space": b.SetKey(LevelActions.Confirm, 1, Key.Space); break;
             case "press on Esc": b.SetKey(UiActions.Press, 1, Key.Escape); break;

@@ -66,7 +66,7 @@ public class MonkeyTests
 
     /// <summary>The checks can fail: a game left slowed, or a component that throws, is caught at its frame, with the seed.</summary>
     [Theory]
-    [InlineData("time scale", "the time scale is 0.5 with no pause panel or ad countdown up")]
+    [InlineData("time scale", "the time scale is 0.5 with no pause panel, full map or ad countdown up")]
     [InlineData("exception", "an exception escaped a component: Update of Thrower")]
     [InlineData("listener", "the level was left with the listener volume at 0")]
     public void A_broken_invariant_is_reported_with_its_frame_and_seed(string fault, string expected)

@@ -5,8 +5,8 @@ namespace ZorvanTruck.Game.Content;
 
 /// <summary>
 /// The level's full-screen map on a modal canvas of its own, closed until its key opens it: the map over the whole
-/// screen, the level's name over it, its buttons on the right under the top banner, a key to its marks bottom left
-/// and its keys bottom right. Built open and shown by its canvas alone, so the level's objects switch as before.
+/// screen, the level's name top left, and down the right under the top banner its buttons, a key to its marks and
+/// how to work it. Built open and shown by its canvas alone, so the level's objects switch as before.
 /// </summary>
 public static class FullMapUi
 {
@@ -14,6 +14,14 @@ public static class FullMapUi
     public const int SortOrder = 800;
 
     private static readonly Color Panel = new(12, 20, 34, 225);
+    private const float HeadWidth = 760;
+    private const float ColumnWidth = 440;
+
+    /// <summary>
+    /// The part of the screen the map fits the level into when it opens, in canvas units from the edges: clear of the
+    /// level's name top left and of the column of buttons, the key and the hints on the right.
+    /// </summary>
+    public static readonly (float Left, float Top, float Right, float Bottom) Clear = (40, LevelUi.BannerBand + 150, ColumnWidth + 70, 40);
     private static readonly Color Edge = new(255, 255, 255, 50);
 
     /// <summary>Adds the "Full_Map" root for the level controller; <paramref name="minimap"/> is the corner map.</summary>
@@ -35,10 +43,10 @@ public static class FullMapUi
 
         BuildSheet(screen, map, MostCheckpoints(zt));
 
-        var head = UiBuilding.Node(screen, "Head", 0.5f, 0, 0, LevelUi.BannerBand + 12, 940, 112);
+        var head = UiBuilding.Node(screen, "Head", 0, 0, 30, LevelUi.BannerBand + 12, HeadWidth, 112);
         UiBuilding.Image(head, Panel, UiShape.Rounded, raycast: false).Outline = Edge;
-        map.Title = UiBuilding.Label(head, "Title", "", 46, UiKit.Text, 0.5f, 0, 0, 8, 900, 60, shadow: true);
-        UiBuilding.Label(head, "Paused", "MAP · THE GAME WAITS WHILE IT IS OPEN", 26, UiKit.TextDim, 0.5f, 0, 0, 68, 900, 36);
+        map.Title = UiBuilding.Label(head, "Title", "", 46, UiKit.Text, 0.5f, 0, 0, 8, HeadWidth - 40, 60, shadow: true);
+        UiBuilding.Label(head, "Paused", "MAP · THE GAME WAITS WHILE IT IS OPEN", 26, UiKit.TextDim, 0.5f, 0, 0, 68, HeadWidth - 40, 36);
 
         var close = Button(screen, "Close", "✕ CLOSE", 1, 0, -30, LevelUi.BannerBand + 15, 250, 90, UiKit.Danger);
         close.OnClick.Add(map.Close);
@@ -90,7 +98,7 @@ public static class FullMapUi
     }
 
     /// <summary>The route on beyond the next target: the way's green, fainter.</summary>
-    public static readonly Color RouteOn = MapPieces.Way.WithAlpha(110);
+    public static readonly Color RouteOn = MapPieces.Way.WithAlpha(150);
 
     private static UiRect Mark(SceneObject parent, string name, float size)
     {
@@ -113,7 +121,7 @@ public static class FullMapUi
     private static void BuildKey(SceneObject screen)
     {
         const float pitch = 46, pad = 16;
-        var key = UiBuilding.Node(screen, "Key", 0, 1, 30, -30, 440, 2 * pad + 6 * pitch);
+        var key = UiBuilding.Node(screen, "Key", 1, 0, -30, LevelUi.BannerBand + 360, ColumnWidth, 2 * pad + 6 * pitch);
         UiBuilding.Image(key, Panel, UiShape.Rounded, raycast: false).Outline = Edge;
         (string Label, Action<SceneObject> Sample)[] rows =
         [
@@ -136,12 +144,21 @@ public static class FullMapUi
     // How to work it, bottom right: the keys as the player bound them, then the pad.
     private static void BuildHints(SceneObject screen)
     {
-        var hints = UiBuilding.Node(screen, "Hints", 1, 1, -30, -30, 880, 118);
+        (string Text, bool Pad)[] lines =
+        [
+            ("Wheel or + –: zoom", false), ("Drag or arrows: move", false), ("Space: back to the truck", false), ("{k0} or Esc: close", false),
+            ("Pad: left stick moves,", true), ("right stick and triggers zoom", true), ("A: the truck · B: close", true),
+        ];
+        const float pitch = 36, pad = 14;
+        var hints = UiBuilding.Node(screen, "Hints", 1, 1, -30, -30, ColumnWidth, 2 * pad + lines.Length * pitch);
         UiBuilding.Image(hints, Panel, UiShape.Rounded, raycast: false).Outline = Edge;
-        var keys = UiBuilding.Label(hints, "Keys", "", 27, UiKit.Text, 0.5f, 0, 0, 14, 850, 44);
-        keys.Wrap = false;
-        LevelUi.Hint(keys, "Wheel, + –: zoom · drag, arrows: move · Space: truck · {k0}, Esc: close", LevelActions.FullMap);
-        UiBuilding.Label(hints, "Pad", "Pad: sticks move and zoom · triggers zoom · A truck · B close", 27, UiKit.TextDim, 0.5f, 0, 0, 62, 850, 44).Wrap = false;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var (text, onPad) = lines[i];
+            var line = UiBuilding.Label(hints, "Line" + i, text, 26, onPad ? UiKit.TextDim : UiKit.Text, 0, 0, 20, pad + i * pitch, ColumnWidth - 40, pitch, align: TextAlign.Left);
+            line.Wrap = false;
+            if (text.Contains("{k0}", StringComparison.Ordinal)) LevelUi.Hint(line, text, LevelActions.FullMap);
+        }
     }
 
     // Room for every checkpoint of the longest level.

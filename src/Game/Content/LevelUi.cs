@@ -208,7 +208,7 @@ public static class LevelUi
             ("{k0}", "Handbrake", [DrivingActions.Handbrake]),
             ("{k0} · {k1}", "Drive · reverse", [DrivingActions.Drive, DrivingActions.Reverse]),
             ("{k0}", "Cabin view", [DrivingActions.CabinView]),
-            ("{k0}", "Map", [LevelActions.Map]),
+            ("{k0} · {k1}", "Map · full map", [LevelActions.Map, LevelActions.FullMap]),
             ("{k0}", "Back on the road", [LevelActions.BackOnTheRoad]),
             ("{k0}", "Hide these hints", [LevelActions.KeyHints]),
         ];

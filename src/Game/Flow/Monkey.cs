@@ -15,7 +15,9 @@ public sealed class Monkey : IInputFeed
 {
     // The keys the game's controls are on until the player binds others, and a few more: random keys from the whole
     // keyboard would mostly press nothing.
-    private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace), Key.I, Key.F11];
+    // The full map's key, and those that zoom it, are among them.
+    private static readonly Key[] Keys =
+        [.. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace), Key.I, Key.F11, LevelActions.FullMap.Default.Key1, Key.Equal, Key.Minus];
     private static readonly PadButton[] Buttons = [.. Enum.GetValues<PadButton>().Where(b => b != PadButton.None)];
     private static readonly Vector2[] WindowSizes = [new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(1440, 900)];
     private const int MaxFailureLines = 10;
@@ -161,6 +163,8 @@ public sealed class Monkey : IInputFeed
             input.RightStick = _random.Next(2) == 0 ? Vector2.Zero : new Vector2(Signed(), Signed());
             input.RightTrigger = _random.Next(2) == 0 ? 0 : (float)_random.NextDouble();
             input.LeftTrigger = _random.Next(3) == 0 ? (float)_random.NextDouble() : 0;
+            // A turn of the wheel now and then, which the full map zooms by.
+            if (_random.Next(3) == 0) input.Scroll(_random.Next(-3, 4));
         }
         else input.ScreenSize = WindowSizes[_random.Next(WindowSizes.Length)];
     }
@@ -208,7 +212,7 @@ public sealed class Monkey : IInputFeed
         }
 
         Broken(frame, "time scale", world.Clock.TimeScale != 1 && !HeldByAnyone(world),
-            () => FormattableString.Invariant($"the time scale is {world.Clock.TimeScale} with no pause panel or ad countdown up"));
+            () => FormattableString.Invariant($"the time scale is {world.Clock.TimeScale} with no pause panel, full map or ad countdown up"));
         var modal = world.Ui.TopModal;
         var focus = world.Ui.Focus;
         Broken(frame, "modal focus", modal is not null && focus is not null && !IsUnder(focus.Object, modal.Object),

@@ -38,6 +38,7 @@ public sealed class FullMap : Component, ITimeScaleHolder
     private float _span = NearestSpan;
     private float _fitSpan = NearestSpan;
     private bool _dragging;
+    private bool _moveHeldSinceOpen;
     private Vector2 _dragFrom;
     private double _sharedPressedAt = -1;
     private bool _cornerAfterPress;
@@ -111,19 +112,33 @@ public sealed class FullMap : Component, ITimeScaleHolder
         _open = true;
         _openedFrame = World.Clock.FrameCount;
         _dragging = false;
+        _moveHeldSinceOpen = true;
         Canvas.Enabled = true;
         World.Clock.TimeScale = 0;
-        // The whole level, the truck somewhere on it.
-        var width = World.Ui.CanvasWidth;
-        var size = data.Max - data.Min;
-        _fitSpan = MathF.Max(NearestSpan, 1.15f * MathF.Max(size.Y, size.X * UiSystem.ReferenceHeight / width)) + 80;
-        _span = _fitSpan;
-        _centre = (data.Min + data.Max) / 2;
+        Fit(data);
         var level = Menu_Mode_Level_Loading.LevelNo;
         if (Title is not null) Title.Text = $"LEVEL {level + 1} · {LevelFile.Levels[level].Name.ToUpperInvariant()}";
         FindTargets(zt);
         Draw();
     }
+
+    // The whole level, the truck somewhere on it, in the part of the screen the map's own plates leave clear.
+    private void Fit(LevelMapData data)
+    {
+        var width = World.Ui.CanvasWidth;
+        var (left, top, right, bottom) = FullMapUi.Clear;
+        var clear = new Vector2(MathF.Max(200, width - left - right), UiSystem.ReferenceHeight - top - bottom);
+        var size = data.Max - data.Min + new Vector2(2 * FitMargin);
+        _fitSpan = MathF.Max(NearestSpan, MathF.Max(size.Y / clear.Y, size.X / clear.X) * UiSystem.ReferenceHeight);
+        _span = _fitSpan;
+        // The level's middle at the clear part's middle.
+        var perUnit = _span / UiSystem.ReferenceHeight;
+        var offset = new Vector2(width / 2 - (left + clear.X / 2), UiSystem.ReferenceHeight / 2 - (top + clear.Y / 2));
+        _centre = (data.Min + data.Max) / 2 + new Vector2(offset.X, -offset.Y) * perUnit;
+    }
+
+    // Metres of ground round the level's roads when the map opens.
+    private const float FitMargin = 25;
 
     /// <summary>Closes the map and lets the game go on.</summary>
     public void Close()
@@ -164,8 +179,9 @@ public sealed class FullMap : Component, ITimeScaleHolder
 
     private Vector2 Middle => new(World.Ui.CanvasWidth / 2, UiSystem.ReferenceHeight / 2);
 
-    // The middle of the screen stays over the level, so the map can never be lost off the screen.
-    private Vector2 Clamp(Vector2 centre) => _data is { } d ? Vector2.Clamp(centre, d.Min, d.Max) : centre;
+    // The middle of the screen stays near the level, so the level can be pushed to an edge but never lost off the screen.
+    private Vector2 Clamp(Vector2 centre) =>
+        _data is { } d ? Vector2.Clamp(centre, d.Min - new Vector2(_fitSpan / 3), d.Max + new Vector2(_fitSpan / 3)) : centre;
 
     /// <inheritdoc />
     protected override void OnDisable() => Close();
@@ -284,7 +300,9 @@ public sealed class FullMap : Component, ITimeScaleHolder
         if (raw.IsDown(UiActions.Up) || raw.IsDown(DrivingActions.Gas)) move.Y -= 1;
         if (raw.IsDown(UiActions.Down) || raw.IsDown(DrivingActions.Brake)) move.Y += 1;
         if (raw.LeftStick.Length() > deadZone) move += raw.LeftStick;
-        if (move != Vector2.Zero) Pan((move.Length() > 1 ? Vector2.Normalize(move) : move) * PanSpeed * dt);
+        // The gas or a steering key held when the map opened moves nothing until it is let go.
+        if (move == Vector2.Zero) _moveHeldSinceOpen = false;
+        else if (!_moveHeldSinceOpen) Pan((move.Length() > 1 ? Vector2.Normalize(move) : move) * PanSpeed * dt);
 
         // A drag that starts on the map itself, not on one of its buttons, moves it with the pointer.
         if (raw.PointerPressed && Sheet is not null && ui.HitTest(pointer)?.Object == Sheet.Object)
