@@ -187,6 +187,18 @@ public class ControlsTests
     }
 
     [Fact]
+    public void The_full_maps_slots_say_hold_on_an_input_it_shares_with_the_corner_map()
+    {
+        var (h, page) = OpenPage();
+        string Caption(InputAction action, int slot) => page.SlotOf(action, slot).Caption!.Text;
+        Assert.Equal(("B", "HOLD BACK", "BACK"), (Caption(LevelActions.FullMap, 0), Caption(LevelActions.FullMap, ControlSlot.PadSlot), Caption(LevelActions.Map, ControlSlot.PadSlot)));
+        h.World.Input.Bindings.SetKey(LevelActions.FullMap, 1, Key.N);
+        h.World.Input.Bindings.SetPad(LevelActions.Map, PadButton.DpadUp);
+        h.Frames(1);
+        Assert.Equal(("B", "HOLD N", "BACK"), (Caption(LevelActions.FullMap, 0), Caption(LevelActions.FullMap, 1), Caption(LevelActions.FullMap, ControlSlot.PadSlot)));
+    }
+
+    [Fact]
     public void Reset_sticks_the_dead_zone_and_back_work_from_keys_and_clicks_alike()
     {
         var (h, page) = OpenPage();

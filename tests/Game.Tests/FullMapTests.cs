@@ -16,10 +16,10 @@ public class FullMapTests
         l.H.Frames(1);
     }
 
-    private static void TapPad(LevelHarness l, PadButton button, int frames = 1)
+    private static void TapPad(LevelHarness l, PadButton button)
     {
         l.World.Input.SetPad(button, true);
-        l.H.Frames(frames);
+        l.H.Frames(1);
         l.World.Input.SetPad(button, false);
         l.H.Frames(1);
     }
@@ -107,20 +107,36 @@ public class FullMapTests
         Assert.Equal(1, l.World.Clock.TimeScale);
     }
 
-    [Fact]
-    public void On_the_pad_a_tap_of_Back_turns_the_corner_map_off_and_on_and_a_hold_opens_the_full_map_leaving_the_corner_map_as_it_was()
+    [Theory]
+    [InlineData("the pad's Back, as it is bound at first")]
+    [InlineData("N, once the full map is bound to it too")]
+    public void On_an_input_both_maps_have_a_tap_turns_the_corner_map_off_and_on_and_a_hold_opens_the_full_map_leaving_the_corner_map_as_it_was(string shared)
     {
         var l = LevelHarness.Driving(0);
+        var onKey = shared.StartsWith('N');
+        if (onKey) l.World.Input.Bindings.SetKey(LevelActions.FullMap, 0, Key.N);
+        void Hold(bool down)
+        {
+            if (onKey) l.World.Input.SetKey(Key.N, down);
+            else l.World.Input.SetPad(PadButton.Back, down);
+        }
+        void TapIt()
+        {
+            Hold(true);
+            l.H.Frames(1);
+            Hold(false);
+            l.H.Frames(1);
+        }
         var map = l.H.Get<FullMap>();
         var corner = l.ZT.RC_Control!.Find("Hud/Minimap")!;
-        TapPad(l, PadButton.Back);
+        TapIt();
         Assert.False(corner.ActiveSelf);
         Assert.False(map.IsOpen);
-        TapPad(l, PadButton.Back);
+        TapIt();
         Assert.True(corner.ActiveSelf);
 
         // Held: shut at once as a tap is, then after half a second the full map, and the corner map back as it was.
-        l.World.Input.SetPad(PadButton.Back, true);
+        Hold(true);
         l.H.Frames(25);
         Assert.False(map.IsOpen);
         Assert.False(corner.ActiveSelf);
@@ -128,10 +144,10 @@ public class FullMapTests
         Assert.True(map.IsOpen);
         Assert.True(corner.ActiveSelf);
         // Let go, it stays open; pressed again, it closes, and the press does not reach the corner map.
-        l.World.Input.SetPad(PadButton.Back, false);
+        Hold(false);
         l.H.Frames(5);
         Assert.True(map.IsOpen);
-        TapPad(l, PadButton.Back);
+        TapIt();
         Assert.False(map.IsOpen);
         l.H.Frames(2);
         Assert.True(corner.ActiveSelf);

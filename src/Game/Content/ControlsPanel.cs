@@ -73,9 +73,10 @@ public static class ControlsPanel
     private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page)
     {
         var root = UiBuilding.FillNode(window, name);
-        // More actions than two columns of seven take longer columns, their rows closer, still clear of the status line.
+        // More actions than two columns of seven take longer columns of lower rows, as far apart, above the status line.
         var rows = Math.Max(RowsPerColumn, (actions.Count + Columns.Length - 1) / Columns.Length);
-        var pitch = rows == RowsPerColumn ? RowPitch : MathF.Min(RowPitch, (StatusTop - 10 - RowsTop - RowHeight) / (rows - 1));
+        var pitch = MathF.Min(RowPitch, (StatusTop - 10 - RowsTop + RowPitch - RowHeight) / rows);
+        var height = pitch - (RowPitch - RowHeight);
         var columns = (actions.Count + rows - 1) / rows;
         for (var c = 0; c < columns; c++)
         {
@@ -87,12 +88,12 @@ public static class ControlsPanel
             var action = actions[i];
             var cx = Columns[i / rows];
             var y = RowsTop + (i % rows) * pitch;
-            var row = UiBuilding.Node(root, action.Id, 0, 0, cx, y, KeyX + 2 * KeyWidth + 16 + 16 + PadWidth + 16, RowHeight);
-            var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, LabelWidth, RowHeight, align: TextAlign.Left);
+            var row = UiBuilding.Node(root, action.Id, 0, 0, cx, y, KeyX + 2 * KeyWidth + 16 + 16 + PadWidth + 16, height);
+            var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, LabelWidth, height, align: TextAlign.Left);
             label.Wrap = false;
-            Slot(row, "Key1", KeyX, KeyWidth, page, label, s => { s.Action = action; s.Slot = 0; });
-            Slot(row, "Key2", KeyX + KeyWidth + 16, KeyWidth, page, label, s => { s.Action = action; s.Slot = 1; });
-            Slot(row, "Pad", PadX, PadWidth, page, label, s => { s.Action = action; s.Slot = ControlSlot.PadSlot; });
+            Slot(row, "Key1", KeyX, KeyWidth, height, page, label, s => { s.Action = action; s.Slot = 0; });
+            Slot(row, "Key2", KeyX + KeyWidth + 16, KeyWidth, height, page, label, s => { s.Action = action; s.Slot = 1; });
+            Slot(row, "Pad", PadX, PadWidth, height, page, label, s => { s.Action = action; s.Slot = ControlSlot.PadSlot; });
         }
         return root;
     }
@@ -111,7 +112,7 @@ public static class ControlsPanel
             var row = UiBuilding.Node(root, action.Id, 0, 0, Columns[0], RowsTop + i * RowPitch, inputX + inputWidth, RowHeight);
             var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, labelWidth, RowHeight, align: TextAlign.Left);
             label.Wrap = false;
-            Slot(row, "Input", inputX, inputWidth, page, label, s => s.Analog = action);
+            Slot(row, "Input", inputX, inputWidth, RowHeight, page, label, s => s.Analog = action);
         }
         var zoneY = RowsTop + sticks.Count * RowPitch + 20;
         UiBuilding.Label(root, "Dead_Zone_Label", "Dead zone", 28, UiKit.Text, 0, 0, Columns[0], zoneY, labelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
@@ -128,9 +129,9 @@ public static class ControlsPanel
             UiBuilding.Label(header, text.Replace(' ', '_'), text, 24, UiKit.TextDim, 0, 0.5f, cx, 0, w, 36, align: align);
     }
 
-    private static void Slot(SceneObject row, string name, float x, float width, ControlsPage page, UiText label, Action<ControlSlot> set)
+    private static void Slot(SceneObject row, string name, float x, float width, float height, ControlsPage page, UiText label, Action<ControlSlot> set)
     {
-        var button = UiKit.Button(row, name, "", ControlsPage.SlotColor, 0, 0.5f, x, 0, width, RowHeight, SlotFont);
+        var button = UiKit.Button(row, name, "", ControlsPage.SlotColor, 0, 0.5f, x, 0, width, height, SlotFont);
         var slot = button.Object.AddComponent<ControlSlot>();
         set(slot);
         slot.Button = button;

@@ -204,6 +204,8 @@ public sealed class ControlsPage : Component
                 : s.Action is not { } action ? ""
                 : s.TakesPad ? (action.TakesPad ? InputNames.Of(Bindings.Of(action).Pad) : "")
                 : InputNames.Of(Bindings.Of(action).KeyAt(s.Slot));
+            // The full map's input shared with the corner map opens it on a hold: the slot says so.
+            if (s.Action == LevelActions.FullMap && caption.Length > 0 && FullMap.OpensOnHold(Bindings, s.Slot)) caption = "HOLD " + caption;
             if (s == _waiting) caption = "…";
             if (s.Caption is not null) s.Caption.Text = caption;
             if (s.Button is not null) s.Button.Interactable = s.Analog is not null || s.Action is { } act && (!s.TakesPad || act.TakesPad);

@@ -216,14 +216,12 @@ public sealed class FullMap : Component, ITimeScaleHolder
             _sharedPressedAt = -1;
             return;
         }
-        var mine = input.Bindings.Of(LevelActions.FullMap);
-        var corner = input.Bindings.Of(LevelActions.Map);
-        if (Pressed(input, mine, corner, shared: false))
+        if (Pressed(input, shared: false))
         {
             Open();
             return;
         }
-        if (Pressed(input, mine, corner, shared: true))
+        if (Pressed(input, shared: true))
         {
             // The corner map has turned off or on at this press; if the press becomes a hold it is put back.
             _sharedPressedAt = World.Clock.RealTime;
@@ -231,7 +229,7 @@ public sealed class FullMap : Component, ITimeScaleHolder
             return;
         }
         if (_sharedPressedAt < 0) return;
-        if (!SharedHeld(input, mine, corner)) _sharedPressedAt = -1;
+        if (!SharedHeld(input)) _sharedPressedAt = -1;
         else if (World.Clock.RealTime - _sharedPressedAt >= HoldSeconds - 1e-6)
         {
             _sharedPressedAt = -1;
@@ -240,19 +238,34 @@ public sealed class FullMap : Component, ITimeScaleHolder
         }
     }
 
-    // A press of one of the full map's inputs: those it has alone, or those it shares with the corner map.
-    private static bool Pressed(InputState input, Binding mine, Binding corner, bool shared)
+    /// <summary>
+    /// True when the full map's key <paramref name="slot"/> (0, 1, or <see cref="ControlSlot.PadSlot"/> for its pad button)
+    /// is one the corner map has too, so it opens the full map on a hold.
+    /// </summary>
+    public static bool OpensOnHold(InputBindings bindings, int slot)
     {
-        foreach (var key in (ReadOnlySpan<Key>)[mine.Key1, mine.Key2])
-            if (key != Key.None && corner.Uses(key) == shared && input.WasPressed(key)) return true;
-        return mine.Pad != PadButton.None && (mine.Pad == corner.Pad) == shared && input.WasPressed(mine.Pad);
+        var mine = bindings.Of(LevelActions.FullMap);
+        var corner = bindings.Of(LevelActions.Map);
+        if (slot == ControlSlot.PadSlot) return mine.Pad != PadButton.None && mine.Pad == corner.Pad;
+        var key = mine.KeyAt(slot);
+        return key != Key.None && corner.Uses(key);
     }
 
-    private static bool SharedHeld(InputState input, Binding mine, Binding corner)
+    // A press of one of the full map's inputs: those it has alone, or those it shares with the corner map.
+    private static bool Pressed(InputState input, bool shared)
     {
-        foreach (var key in (ReadOnlySpan<Key>)[mine.Key1, mine.Key2])
-            if (key != Key.None && corner.Uses(key) && input.IsDown(key)) return true;
-        return mine.Pad != PadButton.None && mine.Pad == corner.Pad && input.IsDown(mine.Pad);
+        var mine = input.Bindings.Of(LevelActions.FullMap);
+        for (var slot = 0; slot < 2; slot++)
+            if (mine.KeyAt(slot) is var key and not Key.None && OpensOnHold(input.Bindings, slot) == shared && input.WasPressed(key)) return true;
+        return mine.Pad != PadButton.None && OpensOnHold(input.Bindings, ControlSlot.PadSlot) == shared && input.WasPressed(mine.Pad);
+    }
+
+    private static bool SharedHeld(InputState input)
+    {
+        var mine = input.Bindings.Of(LevelActions.FullMap);
+        for (var slot = 0; slot < 2; slot++)
+            if (mine.KeyAt(slot) is var key and not Key.None && OpensOnHold(input.Bindings, slot) && input.IsDown(key)) return true;
+        return OpensOnHold(input.Bindings, ControlSlot.PadSlot) && input.IsDown(mine.Pad);
     }
 
     // The map's own keys, read as given: the game behind it sees nothing. True when the map closed.
