@@ -8,26 +8,10 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class FullMapTests
 {
-    private static void Tap(LevelHarness l, Key key)
-    {
-        l.World.Input.SetKey(key, true);
-        l.H.Frames(1);
-        l.World.Input.SetKey(key, false);
-        l.H.Frames(1);
-    }
-
-    private static void TapPad(LevelHarness l, PadButton button)
-    {
-        l.World.Input.SetPad(button, true);
-        l.H.Frames(1);
-        l.World.Input.SetPad(button, false);
-        l.H.Frames(1);
-    }
-
     private static FullMap Open(LevelHarness l)
     {
         var map = l.H.Get<FullMap>();
-        Tap(l, Key.B);
+        l.Tap(Key.B);
         Assert.True(map.IsOpen);
         return map;
     }
@@ -68,7 +52,7 @@ public class FullMapTests
                     Assert.True(c.X > 0 && c.X < l.World.Ui.CanvasWidth && c.Y > 0 && c.Y < UiSystem.ReferenceHeight, $"{p} is drawn off the screen at {c}");
                 }
 
-                Tap(l, Key.B);
+                l.Tap(Key.B);
                 Assert.False(map.IsOpen);
                 Assert.Equal(1, l.World.Clock.TimeScale);
                 l.H.Frames(30);
@@ -102,7 +86,7 @@ public class FullMapTests
             l.ZT.Pause_ZT();
         }
         l.H.Frames(1);
-        Tap(l, Key.B);
+        l.Tap(Key.B);
         Assert.False(l.H.Get<FullMap>().IsOpen);
         Assert.Equal(1, l.World.Clock.TimeScale);
     }
@@ -166,10 +150,10 @@ public class FullMapTests
         var map = Open(l);
         switch (how)
         {
-            case "Escape": Tap(l, Key.Escape); break;
-            case "P": Tap(l, Key.P); break;
-            case "the pad's B": TapPad(l, PadButton.B); break;
-            case "the pad's Start": TapPad(l, PadButton.Start); break;
+            case "Escape": l.Tap(Key.Escape); break;
+            case "P": l.Tap(Key.P); break;
+            case "the pad's B": l.Tap(PadButton.B); break;
+            case "the pad's Start": l.Tap(PadButton.Start); break;
             default:
                 l.World.Ui.Click(l.H.Find("Full_Map/Map/Close").GetComponent<UiRect>()!.Rect.Center);
                 l.H.Frames(1);
@@ -205,7 +189,7 @@ public class FullMapTests
         input.Scroll(-50);
         l.H.Frames(1);
         Assert.Equal(map.FarthestSpan, map.Span);
-        Tap(l, Key.Equal);
+        l.Tap(Key.Equal);
         Assert.True(map.Span < map.FarthestSpan);
 
         // Up moves the view north; the pad's left stick east.
@@ -238,7 +222,7 @@ public class FullMapTests
         l.H.Frames(1);
         Assert.True(Vector2.Distance(grabbed, map.ToGround(start + new Vector2(120, -80))) < 0.01f);
 
-        Tap(l, Key.Space);
+        l.Tap(Key.Space);
         var truck = LevelMapData.Flat(l.ZT.Player[0]!.Transform.Position);
         Assert.True(Vector2.Distance(truck, map.Centre) < 0.01f, $"the middle is {map.Centre}, the truck at {truck}");
         Assert.True(map.IsOpen);
@@ -261,11 +245,11 @@ public class FullMapTests
         Assert.Equal(LevelGuide.NextTarget(l.ZT)!.Value is var t ? map.ToCanvas(LevelMapData.Flat(t)) : default, map.Next.Position);
 
         // On the way to the second stop: the first is dimmed, the first stretch's checkpoints are gone.
-        Tap(l, Key.B);
+        l.Tap(Key.B);
         l.ZT.Check_0[4]!.SetActive(false);
         l.ZT.Extra_Check!.SetActive(true);
         l.H.Frames(1);
-        Tap(l, Key.B);
+        l.Tap(Key.B);
         Assert.Equal([true, false, false], [Dim(0), Dim(1), Dim(2)]);
         Assert.Equal(Checkpoints(l.ZT.Extra_Check) + Checkpoints(l.ZT.Check_1[4]) - 1, Shown(map.Checks));
     }

@@ -38,6 +38,24 @@ public sealed class LevelHarness
 
     public static bool On(SceneObject? o) => o is { ActiveSelf: true };
 
+    /// <summary>A key pressed for a frame and let go, as a player taps it.</summary>
+    public void Tap(Key key)
+    {
+        World.Input.SetKey(key, true);
+        H.Frames(1);
+        World.Input.SetKey(key, false);
+        H.Frames(1);
+    }
+
+    /// <summary>A pad button pressed for a frame and let go.</summary>
+    public void Tap(PadButton button)
+    {
+        World.Input.SetPad(button, true);
+        H.Frames(1);
+        World.Input.SetPad(button, false);
+        H.Frames(1);
+    }
+
     /// <summary>Every shape that stands still round a level: the environment, its scenery and its cut-scene sets.</summary>
     public static List<MeshRenderer> StaticScenery(Zorvan_Truck zt, int level)
     {

@@ -9,14 +9,6 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class TrafficAndRescueTests
 {
-    private static void Press(LevelHarness l, Key key)
-    {
-        l.World.Input.SetKey(key, true);
-        l.H.Frames(1);
-        l.World.Input.SetKey(key, false);
-        l.H.Frames(1);
-    }
-
     [Fact]
     public void Oncoming_cars_get_past_a_truck_parked_across_their_lane_and_back_on_the_road_returns_it_to_the_last_checkpoint()
     {
@@ -63,7 +55,7 @@ public class TrafficAndRescueTests
         // Parked beyond the second checkpoint, the truck has gone by it: that is the last one reached.
         var goneBy = l.ZT.Check_0[0]!.Find("Checkpoint2")!;
         Assert.False(goneBy.ActiveSelf);
-        Press(l, Key.Backspace);
+        l.Tap(Key.Backspace);
         var next = l.ZT.Check_0[0]!.Find("Checkpoint3")!;
         var place = truck.Transform.Position;
         Assert.True(Vector2.Distance(new(place.X, place.Z), new(LevelScene.LaneOffset, goneBy.Transform.Position.Z)) < 0.5f, $"back on the road at {place}");
@@ -109,7 +101,7 @@ public class TrafficAndRescueTests
         l.RunTo(5);
         var truck = l.ZT.Player[0]!;
         var before = truck.Transform.Position;
-        Press(l, Key.Backspace);
+        l.Tap(Key.Backspace);
         Assert.True(Vector3.Distance(before, truck.Transform.Position) < 0.05f, "moved in the cut-scene");
 
         l.ZT.Main_Skip();
@@ -121,7 +113,7 @@ public class TrafficAndRescueTests
         l.H.Frames(2);
         l.ZT.Pause_ZT();
         var paused = truck.Transform.Position;
-        Press(l, Key.Backspace);
+        l.Tap(Key.Backspace);
         Assert.True(Vector3.Distance(paused, truck.Transform.Position) < 0.05f, "moved on the pause panel");
         l.ZT.Resume_ZT();
         l.World.Input.SetPad(PadButton.DpadDown, true);
