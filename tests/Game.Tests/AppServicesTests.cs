@@ -166,21 +166,13 @@ public class AppServicesTests
     {
         var h = new GameHarness();
         h.Frames(1);
-        var before = AdFacade.Instance;
-        AdFacade.Instance = facade == "none" ? null : new FakeFacade { DebugMode = facade != "debug off", IsAlive = !facade.EndsWith("gone", StringComparison.Ordinal) };
-        try
-        {
-            var analytics = h.Get<FirebaseAnalyticsHandler>();
-            typeof(FirebaseAnalyticsHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Instance)!
-                .Invoke(analytics, ["analytics status", true]);
-            typeof(FirebaseRemoteConfigHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Static)!
-                .Invoke(null, ["remote status", true]);
-            Assert.Equal(written ? ["analytics status", "remote status"] : [], h.Device.Lines.Where(l => l.EndsWith(" status", StringComparison.Ordinal)));
-            Assert.Empty(h.Device.Errors);
-        }
-        finally
-        {
-            AdFacade.Instance = before;
-        }
+        AdFacade.Register(h.World, facade == "none" ? null : new FakeFacade { DebugMode = facade != "debug off", IsAlive = !facade.EndsWith("gone", StringComparison.Ordinal) });
+        var analytics = h.Get<FirebaseAnalyticsHandler>();
+        typeof(FirebaseAnalyticsHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .Invoke(analytics, ["analytics status", true]);
+        typeof(FirebaseRemoteConfigHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Static)!
+            .Invoke(null, ["remote status", true]);
+        Assert.Equal(written ? ["analytics status", "remote status"] : [], h.Device.Lines.Where(l => l.EndsWith(" status", StringComparison.Ordinal)));
+        Assert.Empty(h.Device.Errors);
     }
 }

@@ -24,7 +24,6 @@ public class AutoplayTests
         Assert.Equal(1, h.Prefs.GetInt("UnlockLevel_ZT" + level));
         Assert.Contains(h.Device.Lines, l => l.StartsWith($"level {level + 1} complete at ", StringComparison.Ordinal));
         Assert.True(h.Device.QuitRequested);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -35,6 +34,5 @@ public class AutoplayTests
         Assert.Contains(h.Device.Lines, l => l.StartsWith("autoplay: 2/2 levels complete", StringComparison.Ordinal));
         // Level 2 was reached with Next, not through the menu: the menu loaded only once.
         Assert.Single(h.Device.Lines, l => l.StartsWith("scene Main_Mode_Loading", StringComparison.Ordinal));
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 }

@@ -101,7 +101,7 @@ public class ControlsTests
         ClickAt(h, Window + "Controls_Back");
         h.Frames(1);
 
-        Menu_Mode_Level_Loading.LevelNo = 0;
+        GameState.Of(h.World).LevelNo = 0;
         h.World.Scenes.LoadScene(Scenes.Level);
         h.Frames(1);
         var zt = h.Get<Zorvan_Truck>();
@@ -121,7 +121,6 @@ public class ControlsTests
         h.World.Input.SetKey(Key.I, true);
         h.Seconds(3);
         Assert.True(truck.SpeedKmh > 8f, $"I drives at {truck.SpeedKmh} km/h");
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     /// <summary>What the player does while a slot waits, and what the slot and the page do then.</summary>
@@ -230,7 +229,6 @@ public class ControlsTests
         l.World.Input.SetKey(Key.Up, true);
         l.H.Seconds(3);
         Assert.True(VehicleWorld.Of(l.World).ActivePlayer!.SpeedKmh > 8f);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -252,7 +250,6 @@ public class ControlsTests
         l.World.Input.Bindings.ResetToDefaults();
         l.H.Frames(1);
         Assert.Equal("press ENTER · pad X", hint.Text);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -269,6 +266,5 @@ public class ControlsTests
         Autoplay.Attach(h.World, [0], true, all => result = all);
         h.Seconds(16 * 60 + 60);
         Assert.True(result, string.Join("\n", h.Device.Lines.Concat(h.Device.Errors).TakeLast(6)));
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 }

@@ -109,7 +109,6 @@ public class FocusTests
         Tap(l.H, Key.Enter);
         l.H.Seconds(1);
         Assert.Equal(1, Menu_Mode_Level_Loading.LevelNo);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     private static bool Below(SceneObject o, SceneObject root)

@@ -63,7 +63,7 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 }),
                 new("loading-cutscene", w => w.Scenes.ActiveScene?.Name == Scenes.Level && w.Clock.Time > 0 && Shown(w, "Level_Canvas/Main_Skip_Panel"), w =>
                 {
-                    Menu_Mode_Level_Loading.LevelNo = 0;
+                    GameState.Of(w).LevelNo = 0;
                     w.Scenes.LoadScene(Scenes.Level);
                 }),
                 new("message", w => Level(w).Ads_Panel is { ActiveSelf: false } && Level(w).Message_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/Main_Skip_Panel")),
@@ -127,7 +127,6 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 AfterFrame = Script,
                 ShotRequest = Shot,
             });
-            Menu_Mode_Level_Loading.LevelNo = 0;
             Assert.Equal(0, code);
             Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name} at {width}x{height}");
         }

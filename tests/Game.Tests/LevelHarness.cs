@@ -9,8 +9,7 @@ public sealed class LevelHarness
 {
     public LevelHarness(int level, int memoryMb = 4096, MemoryPreferences? prefs = null, Action<Zorvan_Truck>? beforeStart = null)
     {
-        Menu_Mode_Level_Loading.LevelNo = level;
-        H = new GameHarness(2, prefs);
+        H = new GameHarness(2, prefs, configure: w => GameState.Of(w).LevelNo = level);
         H.Device.MemoryMb = memoryMb;
         if (beforeStart is not null)
         {

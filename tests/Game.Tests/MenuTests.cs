@@ -130,7 +130,6 @@ public class MenuTests
         h.Seconds(7.2);
         Assert.Equal(Scenes.Level, h.SceneName);
         Assert.Equal(3, Menu_Mode_Level_Loading.LevelNo);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -157,6 +156,6 @@ public class MenuTests
     private sealed class LevelProbe : Component
     {
         public Action<int>? Seen;
-        protected override void OnEnable() => Seen?.Invoke(Menu_Mode_Level_Loading.LevelNo);
+        protected override void OnEnable() => Seen?.Invoke(GameState.Of(World).LevelNo);
     }
 }

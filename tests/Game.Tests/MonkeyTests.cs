@@ -20,7 +20,7 @@ public class MonkeyTests
             case "menu": world.Scenes.LoadScene(Scenes.MenuIndex); break;
             case "proving ground": world.Scenes.LoadScene(ProvingGroundScene.Name); break;
             default:
-                Menu_Mode_Level_Loading.LevelNo = int.Parse(start[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+                GameState.Of(world).LevelNo = int.Parse(start[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;
                 world.Scenes.LoadScene(Scenes.Level);
                 break;
         }
@@ -29,7 +29,6 @@ public class MonkeyTests
         host.AfterFrame += w => meddle?.Invoke(w);
         host.Run(null);
         monkey.Finish(world);
-        Menu_Mode_Level_Loading.LevelNo = 0;
         return (monkey, world, device);
     }
 

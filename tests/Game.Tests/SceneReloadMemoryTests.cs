@@ -33,7 +33,7 @@ public class SceneReloadMemoryTests
         }
         else
         {
-            Menu_Mode_Level_Loading.LevelNo = load / 2 % 5;
+            GameState.Of(h.World).LevelNo = load / 2 % 5;
             h.World.Scenes.LoadScene(Scenes.Level);
         }
         h.Frames(20);

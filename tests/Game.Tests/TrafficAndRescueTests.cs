@@ -96,7 +96,6 @@ public class TrafficAndRescueTests
         Assert.InRange(rescuedAt, 3, 4);
         Assert.False(simulation.IsOverturned);
         Assert.True(Vector3.Distance(l.ZT.Start_P[0]!.Transform.Position with { Y = 0 }, truck.Transform.Position with { Y = 0 }) < 25, $"at {truck.Transform.Position}");
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -167,7 +166,6 @@ public class TrafficAndRescueTests
         }
         Assert.True(done, $"level {level + 1} was not completed");
         Assert.True(faults.Count == 0, $"{faults.Count} frames, the first:\n" + string.Join("\n", faults.Take(10)));
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]

@@ -348,7 +348,7 @@ public sealed partial class AdmobManager : Component
     private void PrintStatus(string _string, bool errorLog)
     {
         _ = errorLog;
-        if (AdFacade.StatusLinesOn) World.Log(_string);
+        if (AdFacade.StatusLinesOn(World)) World.Log(_string);
     }
 
     /// <inheritdoc />

@@ -107,7 +107,7 @@ public static class LevelScene
         // Only the level being played gets its scenery, four fifths of the scene's objects otherwise: nothing reads
         // another level's, and nothing of it is seen. Every level's truck, points, checkpoints and cut-scenes stay,
         // as the level controller's operations reach them all.
-        var played = Math.Clamp(Menu_Mode_Level_Loading.LevelNo, 0, n - 1);
+        var played = Math.Clamp(GameState.Of(b.World).LevelNo, 0, n - 1);
         for (var i = 0; i < n; i++)
         {
             var data = levels[i];

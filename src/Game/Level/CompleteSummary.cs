@@ -17,5 +17,5 @@ public sealed class CompleteSummary : Component
         Text.Text = $"{LevelNameText()}  ·  time {Zorvan_Truck_Time.Format(MathF.Floor(t / 60), MathF.Floor(t % 60))}";
     }
 
-    private static string LevelNameText() => Content.LevelCatalog.NameOf(Menu_Mode_Level_Loading.LevelNo);
+    private string LevelNameText() => Content.LevelCatalog.NameOf(GameState.Of(World).LevelNo);
 }

@@ -9,7 +9,7 @@ public static class LevelGuide
     /// <summary>The next target's world position, or null when nothing is open.</summary>
     public static Vector3? NextTarget(Zorvan_Truck zt)
     {
-        var l = Menu_Mode_Level_Loading.LevelNo;
+        var l = GameState.Of(zt.World).LevelNo;
         // The stretches in driving order; asked every frame, so no iterator or list is made.
         return InGroup(l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null)
             ?? InGroup(l == 4 ? zt.Extra_Check : null)
@@ -22,7 +22,7 @@ public static class LevelGuide
     /// </summary>
     public static bool RestartPoint(Zorvan_Truck zt, out Vector3 position, out Quaternion rotation)
     {
-        var l = Menu_Mode_Level_Loading.LevelNo;
+        var l = GameState.Of(zt.World).LevelNo;
         position = default;
         rotation = Quaternion.Identity;
         SceneObject? group = null, start = null;

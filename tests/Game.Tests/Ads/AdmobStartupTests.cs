@@ -251,7 +251,7 @@ public class AdmobStartupTests
         Assert.Empty(quiet.TakeLines());
 
         var orphan = new AdRig(start: false);
-        AdFacade.Instance = null;
+        AdFacade.Register(orphan.World, null);
         orphan.Manager.StartFunctions();
         orphan.Seconds(3);
         Assert.Empty(orphan.TakeLines());

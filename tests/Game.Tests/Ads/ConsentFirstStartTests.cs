@@ -17,7 +17,6 @@ public class ConsentFirstStartTests
 {
     private static (World World, MobileAdsSdk Ads) FirstStart(TestDevice device)
     {
-        AdFacade.Instance = null;
         var world = TestWorlds.Track(new World(device, new MemoryPreferences()));
         world.SetService(new AdLayerSettings { DebugMode = true });
         var ads = MobileAdsSdk.Configure(world, new AdNetworkOptions { Seed = 4, Consent = ConsentAnswer.Ask });

@@ -45,7 +45,7 @@ public class FullScreenInputTests
     {
         var h = Game(ConsentAnswer.Obtained, out var ads);
         Until(h, ads, () => h.SceneName == Scenes.Menu);
-        Menu_Mode_Level_Loading.LevelNo = 0;
+        GameState.Of(h.World).LevelNo = 0;
         h.World.Scenes.LoadScene(Scenes.Level);
         h.Frames(2);
         var zt = h.Get<Zorvan_Truck>();

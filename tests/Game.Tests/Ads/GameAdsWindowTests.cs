@@ -13,8 +13,6 @@ public class GameAdsWindowTests
     public void The_game_shows_its_ads_in_the_menu_the_loading_panel_a_paused_level_and_the_test_panel()
     {
         var dir = AdWindowTests.ShotFolder("game-ads");
-        AdFacade.Instance = null;
-        Menu_Mode_Level_Loading.LevelNo = 0;
         var device = new TestDevice();
         var world = TestWorlds.Track(new World(device, new MemoryPreferences()));
         world.SetService(new AdLayerSettings { DebugMode = true });
