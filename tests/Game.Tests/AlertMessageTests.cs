@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.MobileAds.Presentation;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class AlertMessageTests
 {
     public enum Form { Ok, YesNo, AutoHide }

@@ -4,7 +4,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class AppServicesTests
 {
     private static World WorldOf(params Action<SceneBuilder>[] scenes)

@@ -2,7 +2,6 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class AutoplayTests
 {
     private static (GameHarness H, bool? Result) Play(int[] levels, bool skip, MemoryPreferences? prefs = null)

@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>Rebinding through the Controls page as a player does it, the conflicts it shows, and the game playing on the keys bound.</summary>
-[Collection("LevelNo")]
 public class ControlsTests
 {
     private const string Window = "Menu_Canvas/Controls_Panel/Window/";

@@ -8,7 +8,7 @@ using ZorvanTruck.Tests.Shared;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The Controls page in real windows at 16:9 and 4:3: as it opens, with a slot waiting for its key, and with conflicts shown.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class ControlsWindowTests(ITestOutputHelper output)
 {
     private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);

@@ -3,7 +3,6 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>Every panel opens with a button to press at once, keeps the keys to itself, and one Enter does one thing.</summary>
-[Collection("LevelNo")]
 public class FocusTests
 {
     private static void Tap(GameHarness h, Key key)

@@ -61,7 +61,3 @@ public sealed class GameHarness
         return h;
     }
 }
-
-/// <summary>Tests that touch the process-wide level number or the single instances (the dialog, the services) run one at a time.</summary>
-[CollectionDefinition("LevelNo", DisableParallelization = true)]
-public sealed class LevelNoCollection;

@@ -8,7 +8,7 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The menu and a level in real windows of three shapes, shot state by state and looked at.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class LayoutWindowTests(ITestOutputHelper output)
 {
     private sealed record Step(string Name, Func<World, bool> Ready, Action<World>? Act = null, bool Shot = true);

@@ -21,6 +21,24 @@ public sealed class LevelHarness
         Start = H.World.Clock.Time;
     }
 
+    /// <summary>
+    /// Runs a check of every level, each level in a game of its own and side by side, and gives what the checks
+    /// found in level order. A check that fails outright fails as itself.
+    /// </summary>
+    public static List<string> FaultsOfEveryLevel(Action<int, List<string>> check)
+    {
+        var found = new List<string>[LevelFile.Levels.Count];
+        try
+        {
+            Parallel.For(0, found.Length, level => check(level, found[level] = []));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return [.. found.SelectMany(f => f)];
+    }
+
     /// <summary>Every level's index, one theory row each.</summary>
     public static TheoryData<int> EveryLevel => new(Enumerable.Range(0, LevelFile.Levels.Count));
 

@@ -5,7 +5,6 @@ using static ZorvanTruck.Game.Tests.LevelHarness;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelTimelines>
 {
     // (level, time after the level start, object, expected active)

@@ -3,7 +3,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class MenuTests
 {
     private static (GameHarness H, Menu_Mode_Level_Loading M) Menu(params (string Key, int Value)[] stored)

@@ -3,7 +3,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class MonkeyTests
 {
     private static (Monkey Monkey, World World, TestDevice Device) Run(string start, double seconds, int seed, Action<World>? meddle = null)

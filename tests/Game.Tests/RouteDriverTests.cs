@@ -7,7 +7,6 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The built-in driver's road part on its own: a truck, flat ground and a route, no level.</summary>
-[Collection("LevelNo")]
 public class RouteDriverTests
 {
     private static (World World, VehicleController Truck) Road()

@@ -1,6 +1,6 @@
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
+[Collection(LiveHeapCollection.Name)]
 public class SceneReloadMemoryTests
 {
     // A long session is one world that loads the menu and the level scene again and again: whatever a load

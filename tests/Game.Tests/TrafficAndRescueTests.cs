@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class TrafficAndRescueTests
 {
     private static void Press(LevelHarness l, Key key)

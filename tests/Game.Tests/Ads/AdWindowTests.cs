@@ -7,7 +7,7 @@ using Color = Raylib_cs.Color;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class AdWindowTests
 {
     /// <summary>Screenshots land here, so a person can look at them after a run.</summary>

@@ -4,7 +4,6 @@ using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class AdmobStartupTests
 {
     [Fact]

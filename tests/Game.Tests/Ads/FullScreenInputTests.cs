@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.MobileAds.Consent;
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>A full-screen ad and the consent form take every input: only their own buttons, and Escape once an ad can be closed, act.</summary>
-[Collection("LevelNo")]
 public class FullScreenInputTests
 {
     private static readonly Key[] Taps = [Key.F9, Key.P, Key.Escape, Key.Enter, Key.N, Key.M, Key.C, Key.F, Key.R, Key.Backspace];

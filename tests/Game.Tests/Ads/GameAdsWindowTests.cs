@@ -6,7 +6,7 @@ using ZorvanTruck.Platform.MobileAds;
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>The game with its own ad layer in a real window, played through the moments where ads show.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class GameAdsWindowTests
 {
     [WindowFact]

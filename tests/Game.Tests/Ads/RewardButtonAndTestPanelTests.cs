@@ -3,7 +3,6 @@ using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class RewardButtonAndTestPanelTests
 {
     private static (RewardReadyCheck Check, UiButton Button, SceneObject Inner) Guard(World world, bool withChild = true, float recheck = 2)
