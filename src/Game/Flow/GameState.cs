@@ -3,8 +3,8 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Game;
 
 /// <summary>
-/// What one game keeps for all of its scenes: the chosen level and the live copy of each class that must exist
-/// once (the ad facade, the alert dialog, the app-service shells). It is one of the world's services, so two
+/// What one game keeps for all of its scenes: the chosen level, the live copy of each class that must exist
+/// once (the ad facade, the alert dialog, the app-service shells) and whether its ad SDK was started. It is one of the world's services, so two
 /// games in one process each have their own, and the world's shutdown drops it with the rest. The classes'
 /// static <c>Instance</c> and <c>LevelNo</c> read the state of <see cref="World.Current"/>; components, which
 /// know their world, read <see cref="Of"/> it.
@@ -45,6 +45,9 @@ public sealed class GameState
 
     /// <summary>The in-app review dialog.</summary>
     public InAppReview? Review { get; internal set; }
+
+    /// <summary>Whether the ad SDK's initialisation was started (false) or is done (true); every AdMob integration of the game shares it.</summary>
+    internal bool? AdSdkInitialized;
 
     /// <summary>Raised when new remote values have arrived; nothing raises it.</summary>
     internal Action? RemoteConfigUpdated;
