@@ -23,6 +23,16 @@ public static class Program
         report.Line("top speed", top, "km/h", top is >= 80f and <= 100f, "80..100");
         float stop = StoppingDistance();
         report.Line("stop from 50 km/h", stop, "m", stop <= 25f, "<= 25");
+        // A loaded truck's air brakes: about 5 m/s² once built up, and heavy lorries must stop from 50 km/h within
+        // 0.15 v + v² / 130 = 26.7 m (v in km/h); a car needs about 13 m.
+        float keyStop = KeyStoppingDistance();
+        report.Line("stop from 50 km/h on the brake key", keyStop, "m", keyStop is >= 20f and <= 27f, "20..27");
+        float tap = KeyTapHeading();
+        report.Line("steering key tapped 0.12 s at 20 km/h: heading change", tap, "deg", tap is >= 1.5f and <= 5f, "1.5..5");
+        float held = HeldKeyRadius();
+        report.Line("steering key held at 50 km/h: path radius", held, "m", held is >= 45f and <= 90f, "45..90");
+        float reverse = ReverseOnGas();
+        report.Line("R selected, gas key held 4 s: speed", reverse, "km/h", reverse is >= -20f and <= -4f, "-20..-4");
         float coast = CoastDown();
         report.Line("coast from 50 km/h in gear, no pedal: speed after 10 s", coast, "km/h", coast is >= 20f and <= 32f, "20..32");
         float circle = TurningCircle();
@@ -75,7 +85,7 @@ public static class Program
 
     private static void Settle(World world, TruckSimulation truck)
     {
-        // Parked rather than braked: a held brake at a standstill would select reverse.
+        // Parked while the suspension settles: brakes and handbrake hold it, and no input reaches it.
         truck.Enabled = false;
         for (int i = 0; i < 120; i++) Step(world, truck);
         truck.Enabled = true;
@@ -114,6 +124,78 @@ public static class Program
         truck.SetInput(0f, 1f, 0f, false);
         for (int i = 0; i < 30 * 60 && truck.Speed > 0.05f; i++) Step(world, truck);
         return Vector3.Distance(from, truck.Position);
+    }
+
+    // One step driven through the keys, as a player's keyboard drives the truck.
+    private static void KeyStep(World world, TruckSimulation truck, KeyDriving keys, bool gas, bool brake, float steer)
+    {
+        keys.Update(truck.Design, truck.Speed, gas, brake, steer, Dt);
+        truck.SetInput(keys.Throttle, keys.Brake, keys.Steer, false);
+        Step(world, truck);
+    }
+
+    // Holds a speed with the gas as a foot would (the pad's trigger): only the steering is under test.
+    private static void HoldSpeed(World world, TruckSimulation truck, KeyDriving keys, float kmh, float steer)
+    {
+        keys.Update(truck.Design, truck.Speed, false, false, steer, Dt);
+        truck.SetInput(Math.Clamp((kmh - truck.SpeedKmh) * 0.3f, 0f, 1f), 0f, keys.Steer, false);
+        Step(world, truck);
+    }
+
+    private static float KeyStoppingDistance()
+    {
+        var (world, truck) = Scene(ProvingGround.StraightStart);
+        var keys = new KeyDriving();
+        for (int i = 0; i < 60 * 60 && truck.SpeedKmh < 50f; i++) KeyStep(world, truck, keys, true, false, 0f);
+        var from = truck.Position;
+        for (int i = 0; i < 30 * 60 && truck.Speed > 0.05f; i++) KeyStep(world, truck, keys, false, true, 0f);
+        return Vector3.Distance(from, truck.Position);
+    }
+
+    private static float KeyTapHeading()
+    {
+        var (world, truck) = Scene(new Vector3(-900f, 0f, -900f));
+        var keys = new KeyDriving();
+        for (int i = 0; i < 20 * 60; i++) HoldSpeed(world, truck, keys, 20f, 0f);
+        float before = Heading(truck);
+        for (int i = 0; i < 7; i++) HoldSpeed(world, truck, keys, 20f, 1f);
+        for (int i = 0; i < 3 * 60; i++) HoldSpeed(world, truck, keys, 20f, 0f);
+        return MathF.Abs(ZorvanTruck.Engine.MathUtil.WrapDegrees(Heading(truck) - before));
+    }
+
+    private static float HeldKeyRadius()
+    {
+        var (world, truck) = Scene(new Vector3(900f, 0f, -900f));
+        var keys = new KeyDriving();
+        for (int i = 0; i < 30 * 60; i++) HoldSpeed(world, truck, keys, 50f, 0f);
+        // Settled on the circle, its radius is the speed over the rate of turn.
+        for (int i = 0; i < 4 * 60; i++) HoldSpeed(world, truck, keys, 50f, 1f);
+        float turned = 0f, travelled = 0f, last = Heading(truck);
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            var at = truck.Position;
+            HoldSpeed(world, truck, keys, 50f, 1f);
+            travelled += Vector3.Distance(at, truck.Position);
+            float now = Heading(truck);
+            turned += MathF.Abs(ZorvanTruck.Engine.MathUtil.WrapDegrees(now - last)) * MathF.PI / 180f;
+            last = now;
+        }
+        return travelled / turned;
+    }
+
+    private static float ReverseOnGas()
+    {
+        var (world, truck) = Scene(new Vector3(-900f, 0f, 900f));
+        var keys = new KeyDriving();
+        GearLeverRule.Apply(GearAction.Reverse, truck);
+        for (int i = 0; i < 4 * 60; i++) KeyStep(world, truck, keys, true, false, 0f);
+        return truck.SpeedKmh;
+    }
+
+    private static float Heading(TruckSimulation truck)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, truck.Rotation);
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
     }
 
     private static float CoastDown()

@@ -9,7 +9,7 @@ namespace ZorvanTruck.Game.Tests;
 /// <summary>The built-in driver's road part on its own: a truck, flat ground and a route, no level.</summary>
 public class RouteDriverTests
 {
-    private static (World World, VehicleController Truck) Road()
+    private static (World World, VehicleController Truck) Road(Action<SceneBuilder>? extra = null)
     {
         VehicleController? truck = null;
         var world = TestWorlds.Track(new World(new TestDevice(), new MemoryPreferences()));
@@ -29,6 +29,7 @@ public class RouteDriverTests
             rc.AddComponent<UiRect>().Fill();
             OnScreenControls.Build(rc);
             rc.CreateChild("Input").AddComponent<DriverInput>();
+            extra?.Invoke(b);
         }));
         world.Scenes.LoadScene(0);
         world.Frame(1.0 / 60);
@@ -91,6 +92,30 @@ public class RouteDriverTests
         Assert.True(worstOffLane < widest, $"the truck strayed {worstOffLane:0.00} m from its lane");
         Assert.InRange(topSpeed, 38, 50);
         Assert.True(speedInBend < 34, $"took the bend at {speedInBend:0} km/h");
+    }
+
+    [Fact]
+    public void Stuck_against_a_wall_it_backs_off_in_reverse_on_the_gas_and_then_drives_on_in_drive()
+    {
+        var (world, truck) = Road(b =>
+        {
+            var wall = b.Create("Wall");
+            wall.Transform.LocalPosition = new Vector3(0, 2, 40);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(30, 4, 2);
+        });
+        var route = new Route([.. Enumerable.Range(0, 16).Select(i => new Vector3(0, 0, i * 20))]);
+        var driver = new RouteDriver(route);
+        var hands = new DriverHands(world);
+        float backwards = 0, forwardsAfter = 0;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            driver.Drive(truck, [], world.Clock.Time, hands);
+            world.Frame(1.0 / 60);
+            if (truck.Gear < 0) backwards = MathF.Min(backwards, truck.SpeedKmh);
+            else if (backwards < 0) forwardsAfter = MathF.Max(forwardsAfter, truck.SpeedKmh);
+        }
+        Assert.True(backwards < -3, $"backed off at {backwards:0.0} km/h at most");
+        Assert.True(forwardsAfter > 3, $"drove on at {forwardsAfter:0.0} km/h at most");
     }
 
     // How far right of the route's middle line a point is, measured to the nearest point of the line: round the

@@ -1,10 +1,10 @@
 namespace ZorvanTruck.Engine;
 
 /// <summary>
-/// Which keys and pad buttons work each action, which stick or trigger works each analog action, and the sticks'
-/// dead zone: the player's bindings. An action the player never bound keeps its defaults, so an action added to
-/// the game later works at once. Every change bumps <see cref="Version"/>, which the Controls page and the
-/// controls file watch.
+/// Which keys and pad buttons work each action, which stick or trigger works each analog action, the sticks'
+/// dead zone and when the on-screen controls show: the player's bindings. An action the player never bound keeps
+/// its defaults, so an action added to the game later works at once. Every change bumps <see cref="Version"/>,
+/// which the Controls page and the controls file watch.
 /// </summary>
 public sealed class InputBindings
 {
@@ -17,6 +17,7 @@ public sealed class InputBindings
     private readonly Dictionary<InputAction, Binding> _bound = [];
     private readonly Dictionary<AnalogAction, PadAnalog> _analog = [];
     private float _deadZone = DefaultDeadZone;
+    private OnScreenControlsMode _onScreen;
 
     /// <summary>Goes up by one with every change.</summary>
     public int Version { get; private set; }
@@ -36,6 +37,21 @@ public sealed class InputBindings
             var v = float.IsFinite(value) ? Math.Clamp(value, 0, MaxDeadZone) : DefaultDeadZone;
             if (v == _deadZone) return;
             _deadZone = v;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// When the on-screen controls show. It travels with the bindings, so a replay draws (and lets clicks reach)
+    /// the controls the recorded run had; resetting the bindings leaves it alone, as it is chosen in the settings.
+    /// </summary>
+    public OnScreenControlsMode OnScreen
+    {
+        get => _onScreen;
+        set
+        {
+            if (!Enum.IsDefined(value) || value == _onScreen) return;
+            _onScreen = value;
             Version++;
         }
     }
@@ -95,6 +111,7 @@ public sealed class InputBindings
         _analog.Clear();
         foreach (var (a, b) in other._analog) _analog[a] = b;
         _deadZone = other._deadZone;
+        _onScreen = other._onScreen;
         Version++;
     }
 }

@@ -9,9 +9,10 @@ namespace ZorvanTruck.Game.Content;
 public static class AdTestPanel
 {
     private const float ButtonW = 250;
-    private const float ButtonH = 62;
+    private const float ButtonH = 58;
     private const float Font = 26;
-    private const float WindowHeight = 960;
+    // Clear of the banners along the top and the bottom, whatever the window's shape: the panel drives them.
+    private const float WindowHeight = UiSystem.ReferenceHeight - 2 * (LevelUi.BannerBand + 10);
 
     /// <summary>Builds the panel below the facade's root; it starts closed.</summary>
     public static SceneObject Build(SceneObject root)
@@ -26,7 +27,7 @@ public static class AdTestPanel
         var window = UiKit.Window(panel, "Window", 1400, WindowHeight, "AD TEST PANEL");
         // A tool over a live game: what runs behind must not show through the buttons.
         window.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
-        var y = 140f;
+        var y = 130f;
         Section(window, "Banners", ref y);
         for (var slot = 0; slot < 3; slot++)
         {

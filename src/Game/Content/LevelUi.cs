@@ -24,6 +24,9 @@ public static class LevelUi
         var canvas = UiKit.Canvas(b, "Level_Canvas");
         var n = levels.Count;
 
+        // Before the layout, which places the speed gauge by what this leaves drawn.
+        var view = canvas.AddComponent<OnScreenControlsView>();
+        view.Controller = zt;
         var layout = canvas.AddComponent<HudLayout>();
         // Level titles shown from the level start, under the top bar.
         var titles = UiKit.Node(canvas, "Titles", 0.5f, 0, 0, BannerBand + 160, 1200, 140);
@@ -39,8 +42,8 @@ public static class LevelUi
         }
         titles.AddComponent<HideDuringDrive>().Controller = zt;
 
-        BuildTopBar(canvas, zt, layout);
-        BuildDrivingControls(canvas, zt, layout);
+        view.ControlButton = BuildTopBar(canvas, zt, layout);
+        BuildDrivingControls(canvas, zt, layout, view);
         zt.Message_Panel = BuildMessagePanel(canvas, zt, levels);
         layout.MessageWindow = zt.Message_Panel.Find("Window")!.GetComponent<UiRect>();
         zt.Pause_Panel = BuildPausePanel(canvas, zt);
@@ -48,6 +51,7 @@ public static class LevelUi
         zt.Fail_Panel = BuildFailPanel(canvas, zt);
         zt.Main_Skip_Panel = SkipButton(canvas, "Main_Skip_Panel", zt.Main_Skip);
         zt.Middel_Skip_Panel = SkipButton(canvas, "Middel_Skip_Panel", zt.Middel_Skip);
+        layout.Skips = [zt.Main_Skip_Panel.GetComponent<UiRect>(), zt.Middel_Skip_Panel.GetComponent<UiRect>()];
         zt.Ads_Panel = BuildAdsPanel(canvas);
         var keys = canvas.AddComponent<LevelKeys>();
         keys.Controller = zt;
@@ -63,7 +67,8 @@ public static class LevelUi
     /// <summary>Canvas units kept clear along the top for the banners in the top corners.</summary>
     public const float BannerBand = 75;
 
-    private static void BuildTopBar(SceneObject canvas, Zorvan_Truck zt, HudLayout layout)
+    // Returns the control-change button.
+    private static SceneObject BuildTopBar(SceneObject canvas, Zorvan_Truck zt, HudLayout layout)
     {
         // Below the band the top banners take, so the buttons and the time are never under an ad.
         var bar = UiKit.Node(canvas, "TopBar", 0, 0, 0, BannerBand - 15, 1920, 150);
@@ -93,9 +98,10 @@ public static class LevelUi
         var time = UiKit.Label(info, "Time", "00:00", 60, UiKit.Text, 0, 0, 180, 44, 220, 62, align: TextAlign.Left);
         info.AddComponent<Zorvan_Truck_Time>().timeText = time;
         layout.Info = info.GetComponent<UiRect>();
+        return control.Object;
     }
 
-    private static void BuildDrivingControls(SceneObject canvas, Zorvan_Truck zt, HudLayout layout)
+    private static void BuildDrivingControls(SceneObject canvas, Zorvan_Truck zt, HudLayout layout, OnScreenControlsView view)
     {
         var rc = UiKit.FillNode(canvas, "RC_Control");
         rc.SetActive(false);
@@ -132,11 +138,13 @@ public static class LevelUi
         readout.Distance = distance;
         layout.Navigator = nav.GetComponent<UiRect>();
         layout.Minimap = BuildMinimap(hud, zt);
+        view.Hints = BuildKeyHints(hud);
 
         // The hint sits on the button itself: under it, light text on a light road could not be read.
         var start = UiKit.Button(rc, "RC_Switch", "START ENGINE", UiKit.Ok, 1, 1, -50, -50, 420, 140, 44);
         start.OnClick.Add(zt.Switch_RC);
         zt.RC_Switch = start.Object;
+        layout.EngineStart = start.Object.GetComponent<UiRect>();
         var caption = start.Object.Find("Text")!.GetComponent<UiRect>()!;
         caption.AnchorMin = new Vector2(0, 0);
         caption.AnchorMax = new Vector2(1, 0);
@@ -150,10 +158,19 @@ public static class LevelUi
         var controllers = UiKit.FillNode(rc, "RC_Controllers");
         controllers.SetActive(false);
         zt.RC_Controllers = controllers;
+        // The touch controls and the gear buttons are drawn or not as one; the level switches the object itself.
+        view.Controls = controllers.AddComponent<UiGroup>();
         layout.Controls = OnScreenControls.Build(controllers);
         controllers.AddComponent<DriverInput>();
 
-        var dash = UiKit.Node(controllers, "Dashboard", 1, 0.5f, -50, -100, 150, 330);
+        Dashboard(controllers);
+    }
+
+    /// <summary>The D and R buttons on the right with their gear lever and reversing beep, under <paramref name="parent"/> (a node filling the canvas).</summary>
+    public static Zorvan_DashboardButton Dashboard(SceneObject parent)
+    {
+        // High enough on the right that a skip button lifted over the pedals still has room below it.
+        var dash = UiKit.Node(parent, "Dashboard", 1, 0.5f, -50, -120, 150, 330);
         var lever = dash.AddComponent<UiScrollbar>();
         lever.Interactable = false; // moved only by the two buttons; the player never drags it
         var dashboard = dash.AddComponent<Zorvan_DashboardButton>();
@@ -174,6 +191,38 @@ public static class LevelUi
         dashboard.reverseBeep = beep;
         drive.OnClick.Add(dashboard.D_Zorvan);
         reverse.OnClick.Add(dashboard.R_Zorvan);
+        return dashboard;
+    }
+
+    // The keys the player has bound for driving, bottom left where the touch steering would be: what a first-time player
+    // on a keyboard needs and nothing more. Built shown; its group decides whether it is drawn.
+    private static UiGroup BuildKeyHints(SceneObject hud)
+    {
+        (string Keys, string Label, InputAction[] Actions)[] rows =
+        [
+            ("{k0}", "Gas", [DrivingActions.Gas]),
+            ("{k0}", "Brake", [DrivingActions.Brake]),
+            ("{k0} · {k1}", "Steer", [DrivingActions.SteerLeft, DrivingActions.SteerRight]),
+            ("{k0}", "Handbrake", [DrivingActions.Handbrake]),
+            ("{k0} · {k1}", "Drive · reverse", [DrivingActions.Drive, DrivingActions.Reverse]),
+            ("{k0}", "Cabin view", [DrivingActions.CabinView]),
+            ("{k0}", "Map", [LevelActions.Map]),
+            ("{k0}", "Back on the road", [LevelActions.BackOnTheRoad]),
+            ("{k0}", "Hide these hints", [LevelActions.KeyHints]),
+        ];
+        const float pad = 14, keysWidth = 230, labelWidth = 188, pitch = 34, font = 24;
+        var o = UiKit.Node(hud, "KeyHints", 0, 1, 30, -40, HudLayout.HintsWidth, 2 * pad + rows.Length * pitch);
+        UiKit.Image(o, Plate, UiShape.Rounded, raycast: false).Outline = new Color(255, 255, 255, 40);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (keys, label, actions) = rows[i];
+            var y = pad + i * pitch;
+            var k = UiKit.Label(o, "Keys" + i, "", font, UiKit.Accent, 0, 0, pad, y, keysWidth, pitch, align: TextAlign.Right);
+            k.Wrap = false;
+            Hint(k, keys, actions);
+            UiKit.Label(o, "Label" + i, label, font, UiKit.Text, 0, 0, pad + keysWidth + pad, y, labelWidth, pitch, align: TextAlign.Left).Wrap = false;
+        }
+        return o.AddComponent<UiGroup>();
     }
 
     // Top left, under the level and time: the roads, the truck pointing up and the way to the next target.
@@ -293,7 +342,10 @@ public static class LevelUi
     {
         var panel = UiKit.FillNode(canvas, "Ads_Panel");
         UiKit.Image(panel, new Color(0, 0, 0, 170));
-        UiKit.Label(panel, "Text", "Advertisement loading...", 56, UiKit.Text, 0.5f, 0.5f, 0, 0, 1200, 100).Shadow = true;
+        // On a plate of its own: over the mission window the bare text ran across the window's edge.
+        var plate = UiKit.Window(panel, "Window", 840, 170);
+        plate.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
+        UiKit.Label(plate, "Text", "Advertisement loading...", 56, UiKit.Text, fill: true).Shadow = true;
         panel.SetActive(false);
         return panel;
     }

@@ -112,12 +112,6 @@ public static class LevelWorld
         if (!ThemeOf(data.Theme).EndsAtQuay) yield return ("FinishRunOn", p[^1], p[^1] + Vector3.Normalize(p[^1] - p[^2]) * RunOn);
     }
 
-    private static void Pine(SceneObject tree)
-    {
-        foreach (var c in tree.Components.ToArray())
-            if (c is MeshRenderer { Shape: PrimitiveShape.Sphere } m) { m.Shape = PrimitiveShape.Cone; m.Color = Color.Hex("#2f5d3a"); m.Size = new Vector3(m.Size.X * 0.8f, m.Size.Y * 1.6f, m.Size.Z * 0.8f); }
-    }
-
     private static void StreetLight(SceneObject parent, string name, Vector3 at, Quaternion rotation)
     {
         var o = parent.CreateChild(name);

@@ -94,10 +94,10 @@ public static class MenuScene
     {
         var panel = UiKit.FillNode(canvas, "Settings_Panel");
         var window = UiKit.Window(panel, "Window", 1300, 920, "SETTINGS");
-        UiKit.Label(window, "MusicLabel", "Music volume", 44, UiKit.Text, 0, 0, 80, 150, 500, 70, align: TextAlign.Left);
-        menu.Music_Slider = UiKit.Slider(window, "Music_Slider", 0, 0, 80, 240, 1140, 40);
+        UiKit.Label(window, "MusicLabel", "Music volume", 44, UiKit.Text, 0, 0, 80, 125, 500, 60, align: TextAlign.Left);
+        menu.Music_Slider = UiKit.Slider(window, "Music_Slider", 0, 0, 80, 200, 1140, 40);
 
-        UiKit.Label(window, "ControlLabel", "Driving control", 44, UiKit.Text, 0, 0, 80, 330, 600, 70, align: TextAlign.Left);
+        UiKit.Label(window, "ControlLabel", "Driving control", 44, UiKit.Text, 0, 0, 80, 275, 600, 60, align: TextAlign.Left);
         var options = new (string Name, string Caption, string Help, Action Action)[]
         {
             ("Steering_Wheel", "STEERING WHEEL", "Drag the on-screen wheel with the mouse; pedals to drive and brake.", menu.Steering_Wheel),
@@ -108,24 +108,53 @@ public static class MenuScene
         for (var i = 0; i < options.Length; i++)
         {
             var x = 80 + i * 390;
-            var button = UiKit.Button(window, options[i].Name, options[i].Caption, UiKit.Secondary, 0, 0, x, 420, 360, 110, 34);
+            var button = UiKit.Button(window, options[i].Name, options[i].Caption, UiKit.Secondary, 0, 0, x, 345, 360, 100, 34);
             Bind(button, options[i].Action);
-            var mark = UiKit.Node(button.Object, "CB", 1, 0, 14, -14, 48, 48);
-            UiKit.Image(mark, UiKit.Ok, UiShape.Circle, raycast: false).Outline = Color.White;
-            UiKit.Label(mark, "Tick", "✓", 34, Color.White, fill: true);
+            var mark = Tick(button.Object, "CB");
             mark.SetActive(i == 0);
             marks[i] = mark;
-            var help = UiKit.Label(window, options[i].Name + "_Help", options[i].Help, 27, UiKit.TextDim, 0, 0, x, 545, 360, 110, align: TextAlign.Left);
+            var help = UiKit.Label(window, options[i].Name + "_Help", options[i].Help, 27, UiKit.TextDim, 0, 0, x, 455, 360, 100, align: TextAlign.Left);
             help.MiddleVertically = false;
         }
         menu.CB = marks;
-        UiKit.Label(window, "Keys", "Keys and a gamepad drive in every mode. CONTROLS sets which keys, pad buttons and sticks do what.",
-            28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
+        BuildOnScreenChoice(window, menu);
+        UiKit.Label(window, "Keys", "Keys and a gamepad drive in every mode. CONTROLS sets the keys, pad buttons and sticks.",
+            28, UiKit.TextDim, 0, 0, 80, 705, 1140, 40, align: TextAlign.Left);
         controls = UiKit.Button(window, "Controls", "CONTROLS", UiKit.Secondary, 0.5f, 1, -220, -40, 380, 100);
         var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 220, -40, 380, 100);
         Bind(save, menu.Setting_Save);
         panel.AddComponent<UiFocusScope>().DefaultFocus = save;
         return panel;
+    }
+
+    // The selection mark in a choice button's corner.
+    private static SceneObject Tick(SceneObject button, string name)
+    {
+        var mark = UiKit.Node(button, name, 1, 0, 14, -14, 48, 48);
+        UiKit.Image(mark, UiKit.Ok, UiShape.Circle, raycast: false).Outline = Color.White;
+        UiKit.Label(mark, "Tick", "✓", 34, Color.White, fill: true);
+        return mark;
+    }
+
+    // When the touch controls show on this computer, under the control they stand for.
+    private static void BuildOnScreenChoice(SceneObject window, Menu_Mode_Level_Loading menu)
+    {
+        UiKit.Label(window, "OnScreenLabel", "On-screen controls", 44, UiKit.Text, 0, 0, 80, 575, 440, 80, align: TextAlign.Left);
+        var setting = window.AddComponent<OnScreenSetting>();
+        var modes = Enum.GetValues<OnScreenControlsMode>();
+        setting.Choices = new UiButton?[modes.Length];
+        setting.Marks = new SceneObject?[modes.Length];
+        foreach (var mode in modes)
+        {
+            var i = (int)mode;
+            var button = UiKit.Button(window, "OnScreen_" + mode, mode.ToString().ToUpperInvariant(), UiKit.Secondary, 0, 0, 540 + i * 230, 575, 210, 80, 34);
+            setting.Choices[i] = button;
+            setting.Marks[i] = Tick(button.Object, "Mark");
+        }
+        var help = UiKit.Label(window, "OnScreen_Help", OnScreenSetting.Meanings[0], 27, UiKit.TextDim, 0, 0, 80, 663, 1140, 36, align: TextAlign.Left);
+        help.Wrap = false;
+        setting.Help = help;
+        setting.Click = menu.Button_Music;
     }
 
     private static SceneObject BuildExitPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)

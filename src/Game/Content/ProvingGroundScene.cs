@@ -8,7 +8,7 @@ namespace ZorvanTruck.Game.Content;
 /// <summary>
 /// The proving ground: open grass with a long straight, a road loop with rounded corners and a crossing road
 /// carrying traffic, and an 8 % slope with a plateau. One truck to drive, the driving camera, the on-screen
-/// controls of the chosen type and a speed and gear readout.
+/// controls of the chosen type with the D and R buttons, and a speed and gear readout.
 /// </summary>
 public static class ProvingGroundScene
 {
@@ -176,7 +176,9 @@ public static class ProvingGroundScene
         var canvas = UiKit.Canvas(b, "Canvas");
         var rc = UiKit.FillNode(canvas, "RC_Control");
         var controls = OnScreenControls.Build(rc);
-        rc.CreateChild("Driver").AddComponent<DriverInput>().Controls = controls;
+        var driver = rc.CreateChild("Driver").AddComponent<DriverInput>();
+        driver.Controls = controls;
+        driver.Dashboard = LevelUi.Dashboard(rc);
 
         var plate = UiKit.Node(canvas, "Speed", 0f, 0f, 40f, 36f, 360f, 100f);
         var image = UiKit.Image(plate, new Color(12, 18, 30, 160), UiShape.Rounded, raycast: false);
@@ -185,11 +187,13 @@ public static class ProvingGroundScene
         text.Shadow = true;
         plate.AddComponent<SpeedReadout>().Text = text;
 
-        var help = UiKit.Label(canvas, "Help", "W / S or arrows: drive   A / D: steer   Space: handbrake   C: cab view",
-            24f, UiKit.TextDim, 0.5f, 0f, 0f, 40f, 1400f, 40f);
+        // Under the readout's plate, which a line this long would run into on a narrow window.
+        var help = UiKit.Label(canvas, "Help", "Up / Down: gas, brake   Left / Right: steer   R, F: reverse, drive   Space: handbrake   C: cab view",
+            24f, UiKit.TextDim, 0.5f, 0f, 0f, 150f, 1600f, 40f);
         help.Shadow = true;
-        LevelUi.Hint(help, "{k0} gas   {k1} brake   {k2}, {k3} steer   {k4} handbrake   {k5} cab view",
-            DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake, DrivingActions.CabinView);
+        LevelUi.Hint(help, "{k0} gas   {k1} brake   {k2}, {k3} steer   {k4}, {k5} reverse, drive   {k6} handbrake   {k7} cab view",
+            DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Reverse, DrivingActions.Drive,
+            DrivingActions.Handbrake, DrivingActions.CabinView);
     }
 
     // A loop the shape of the lanes' rounded rectangle, moved in by inset metres (negative moves it out).

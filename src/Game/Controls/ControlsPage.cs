@@ -234,9 +234,13 @@ public sealed class ControlsPage : Component
             }
             else
             {
-                Status.Text = Tab == 2
-                    ? "Press a stick or trigger to move it to the next one. The dead zone is the stick travel ignored round the middle."
-                    : "Press a key or pad slot, then the new key or button. Esc cancels.";
+                Status.Text = Tab switch
+                {
+                    2 => "Press a stick or trigger to move it to the next one. The dead zone is the stick travel ignored round the middle.",
+                    // How reverse works belongs beside the keys that work it: the brake never shifts by itself.
+                    0 => "Press a key or pad slot, then the new key or button. Esc cancels.\nThe brake only brakes, even held at a standstill. To back up: Reverse, then the gas. Drive goes forward again.",
+                    _ => "Press a key or pad slot, then the new key or button. Esc cancels.",
+                };
                 Status.Color = Look.LabelText;
             }
         }

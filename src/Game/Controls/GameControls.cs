@@ -11,7 +11,7 @@ public static class GameControls
     [
         DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake,
         DrivingActions.Drive, DrivingActions.Reverse, DrivingActions.CabinView, LevelActions.Map, LevelActions.BackOnTheRoad,
-        LevelActions.Pause, LevelActions.Music, LevelActions.Confirm,
+        LevelActions.Pause, LevelActions.Music, LevelActions.Confirm, LevelActions.KeyHints,
     ];
 
     /// <summary>The menus' actions and the window's.</summary>

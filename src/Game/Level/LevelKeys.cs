@@ -3,7 +3,7 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
 
-/// <summary>The level's actions, on whatever keys and buttons they are bound: pause, engine start, confirm, drive, reverse, music, map, back on the road.</summary>
+/// <summary>The level's actions, on whatever keys and buttons they are bound: pause, engine start, confirm, music, map, back on the road (drive and reverse are the driver input's).</summary>
 public sealed class LevelKeys : Component
 {
     /// <summary>The level controller.</summary>
@@ -49,14 +49,6 @@ public sealed class LevelKeys : Component
             if (zt.Message_Panel is { ActiveSelf: true }) zt.Massage_Ok();
             else if (zt.RC_Switch is { ActiveInHierarchy: true }) zt.Switch_RC();
             else if (zt.Complete_Panel is { ActiveSelf: true }) zt.Next_ZT();
-        }
-        // The dashboard is looked for only on a gear key: the search walks the whole control panel.
-        var gear = input.WasPressed(DrivingActions.Drive) || input.WasPressed(DrivingActions.Reverse);
-        var dash = gear && zt.RC_Controllers is { ActiveInHierarchy: true } ? zt.RC_Controllers.GetComponentInChildren<Zorvan_DashboardButton>() : null;
-        if (dash is not null)
-        {
-            if (input.WasPressed(DrivingActions.Drive)) dash.D_Zorvan();
-            if (input.WasPressed(DrivingActions.Reverse)) dash.R_Zorvan();
         }
         if (input.WasPressed(LevelActions.Music))
         {

@@ -23,6 +23,12 @@ public class Zorvan_DashboardButton : DashboardButton
     /// <summary>The selection made last: 0 drive, 1 reverse.</summary>
     public int gear;
 
+    /// <inheritdoc />
+    public override void SelectDrive() => D_Zorvan();
+
+    /// <inheritdoc />
+    public override void SelectReverse() => R_Zorvan();
+
     /// <summary>Drive: forces a shift to first forward gear even when drive is already selected.</summary>
     public void D_Zorvan()
     {

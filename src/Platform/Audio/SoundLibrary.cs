@@ -42,9 +42,6 @@ public static class SoundLibrary
         ReviewSad, ReviewHappy, ReviewClick, ReviewOpen, CompleteJingle,
     ];
 
-    /// <summary>Names of the clips meant to be played looping.</summary>
-    public static IReadOnlyList<string> LoopingNames { get; } = [ReverseBeep];
-
     // Each clip is rendered the first time it is played, not all of them at start.
     private static readonly IReadOnlyDictionary<string, AudioClip> Cache = Names.ToDictionary(n => n, Unrendered);
 

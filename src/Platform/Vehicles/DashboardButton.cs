@@ -33,6 +33,22 @@ public class DashboardButton : Component
         LastAction = GearLever is null ? GearAction.None : _rule.Change(GearLever.Value, vehicle);
     }
 
+    /// <summary>
+    /// Drive, as the drive action asks for it: the lever to forward, shifting even when it is there already. A game
+    /// with drive and reverse buttons of its own puts their operations here, so keys and pad work them too.
+    /// </summary>
+    public virtual void SelectDrive() => Select(0f, 2);
+
+    /// <summary>Reverse, as the reverse action asks for it: the lever to reverse, shifting even when it is there already.</summary>
+    public virtual void SelectReverse() => Select(1f, 0);
+
+    private void Select(float lever, int forcedFrom)
+    {
+        RememberedDirection = forcedFrom;
+        if (GearLever is not null) GearLever.Value = lever;
+        GearChange();
+    }
+
     /// <inheritdoc />
     protected override void Awake() => HookLever();
 

@@ -4,22 +4,19 @@ namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>
 /// Turns the player's driving actions (on whatever keys, buttons and sticks they are bound) and the on-screen controls into pedal and steering inputs for the active
-/// player vehicle, every fixed step. It lives under the driving controls, so it only drives while they are shown;
+/// player vehicle, every fixed step, and the drive and reverse actions into gear changes. It lives under the driving controls, so it only drives while they are shown;
 /// while it is active the driving actions have the keys, not the menus' navigation.
 /// </summary>
 public sealed class DriverInput : Component
 {
-    private float _digitalSteer;
+    private readonly KeyDriving _keys = new();
     private VehicleController? _fed;
 
     /// <summary>The on-screen controls read; when null the first one under this object's parent is used.</summary>
     public OnScreenControls? Controls;
 
-    /// <summary>How fast keyboard and arrow steering moves towards full lock, per second.</summary>
-    public float SteerRate = 2.2f;
-
-    /// <summary>How fast keyboard and arrow steering returns to straight when let go, per second.</summary>
-    public float ReturnRate = 4f;
+    /// <summary>The dashboard the drive and reverse actions press; when null the first one under this object's parent is used, and without one they shift the truck themselves.</summary>
+    public DashboardButton? Dashboard;
 
     /// <summary>The steering sent with the last step, -1..1.</summary>
     public float Steer { get; private set; }
@@ -34,7 +31,7 @@ public sealed class DriverInput : Component
     protected override void OnEnable()
     {
         World.Ui.NavigationEnabled = false;
-        _digitalSteer = 0f;
+        _keys.Reset();
     }
 
     /// <inheritdoc />
@@ -45,56 +42,66 @@ public sealed class DriverInput : Component
         if (_fed is { IsAlive: true }) _fed.SetInput(0f, 0f, 0f, true);
         _fed = null;
         Steer = Throttle = Brake = 0f;
-        _digitalSteer = 0f;
+        _keys.Reset();
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
         Controls ??= Object.Parent?.GetComponentInChildren<OnScreenControls>() ?? Object.GetComponentInChildren<OnScreenControls>();
+        Dashboard ??= Object.Parent?.GetComponentInChildren<DashboardButton>() ?? Object.GetComponentInChildren<DashboardButton>();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // Presses are read once a frame: a frame may run no physics step, or several.
+        var input = World.Input;
+        bool drive = input.WasPressed(DrivingActions.Drive), reverse = input.WasPressed(DrivingActions.Reverse);
+        if (!drive && !reverse) return;
+        if (Dashboard is { IsAlive: true })
+        {
+            // Through the dashboard, so its buttons' looks and the reversing beep follow the keys too.
+            if (drive) Dashboard.SelectDrive();
+            if (reverse) Dashboard.SelectReverse();
+            return;
+        }
+        var vehicle = VehicleWorld.Of(World).ActivePlayer;
+        if (vehicle is null || vehicle.World != World) return;
+        // No dashboard to follow: a press that names the direction already picked leaves the gear alone.
+        int heading = vehicle.Simulation?.Powertrain.TargetGear ?? vehicle.Gear;
+        if (drive && heading <= 0) GearLeverRule.Apply(GearAction.FirstForward, vehicle);
+        if (reverse && heading >= 0) GearLeverRule.Apply(GearAction.Reverse, vehicle);
     }
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
         var vehicle = VehicleWorld.Of(World).ActivePlayer;
-        if (vehicle is null || vehicle.World != World)
+        if (vehicle is null || vehicle.World != World || vehicle.Simulation is not { } sim)
         {
             _fed = null;
-            _digitalSteer = 0f;
+            _keys.Reset();
             return;
         }
 
         var input = World.Input;
         float dt = (float)World.Physics.FixedStep;
-        float keyGas = input.IsDown(DrivingActions.Gas) ? 1f : 0f;
-        float keyBrake = input.IsDown(DrivingActions.Brake) ? 1f : 0f;
-        float padGas = input.Axis(DrivingActions.GasAxis);
-        float padBrake = input.Axis(DrivingActions.BrakeAxis);
+        var screen = Controls is { IsActiveAndEnabled: true } ? Controls : null;
+
+        // Keys and the on-screen arrows are all or nothing: they go through the driver's hands. Whichever gear is
+        // selected, the gas drives that way and the brake brakes.
+        float keys = (input.IsDown(DrivingActions.SteerRight) ? 1f : 0f) - (input.IsDown(DrivingActions.SteerLeft) ? 1f : 0f);
+        float digitalSteer = Math.Clamp(keys + (screen?.DigitalSteer ?? 0f), -1f, 1f);
+        _keys.Update(sim.Design, sim.Speed, input.IsDown(DrivingActions.Gas), input.IsDown(DrivingActions.Brake), digitalSteer, dt);
+
+        float throttle = MathF.Max(MathF.Max(_keys.Throttle, input.Axis(DrivingActions.GasAxis)), screen?.Throttle ?? 0f);
+        float brake = MathF.Max(MathF.Max(_keys.Brake, input.Axis(DrivingActions.BrakeAxis)), screen?.Brake ?? 0f);
         bool handbrake = input.IsDown(DrivingActions.Handbrake);
 
-        var sim = vehicle.Simulation;
-        if (sim is { Mode: GearboxMode.SemiAutomatic } && sim.Powertrain.TargetGear < 0)
-        {
-            // With reverse picked on the dashboard, "back" on the keys and triggers drives backwards.
-            (keyGas, keyBrake) = (keyBrake, keyGas);
-            (padGas, padBrake) = (padBrake, padGas);
-        }
-
-        var screen = Controls is { IsActiveAndEnabled: true } ? Controls : null;
-        float throttle = MathF.Max(MathF.Max(keyGas, padGas), screen?.Throttle ?? 0f);
-        float brake = MathF.Max(MathF.Max(keyBrake, padBrake), screen?.Brake ?? 0f);
-
-        float keys = (input.IsDown(DrivingActions.SteerRight) ? 1f : 0f) - (input.IsDown(DrivingActions.SteerLeft) ? 1f : 0f);
-        float digitalTarget = Math.Clamp(keys + (screen?.DigitalSteer ?? 0f), -1f, 1f);
-        // Ramp like a driver's hands; letting go or turning the other way is quicker than winding on.
-        bool returning = digitalTarget == 0f || MathF.Sign(digitalTarget) != MathF.Sign(_digitalSteer);
-        _digitalSteer = MathUtil.MoveTowards(_digitalSteer, digitalTarget, (returning ? ReturnRate : SteerRate) * dt);
-
         // The stick's dead zone is the player's, applied where the binding is read.
-        float stick = input.Axis(DrivingActions.SteerAxis);
-        float analog = Strongest(stick, screen?.AnalogSteer ?? 0f);
-        float steer = Math.Clamp(Strongest(_digitalSteer, analog), -1f, 1f);
+        float analog = Strongest(input.Axis(DrivingActions.SteerAxis), screen?.AnalogSteer ?? 0f);
+        float steer = Math.Clamp(Strongest(_keys.Steer, analog), -1f, 1f);
 
         Throttle = throttle;
         Brake = brake;

@@ -34,21 +34,20 @@ public sealed class GearLeverRule
         var action = Decide(leverValue, RememberedDirection);
         if (action == GearAction.None) return action;
         RememberedDirection = DirectionOf(leverValue);
-        vehicle.SetSemiAutomatic();
-        switch (action)
-        {
-            case GearAction.FirstForward:
-                vehicle.SelectNeutral();
-                vehicle.SelectFirstForwardGear();
-                break;
-            case GearAction.Neutral:
-                vehicle.SelectNeutral();
-                break;
-            case GearAction.Reverse:
-                vehicle.SelectNeutral();
-                vehicle.SelectReverse();
-                break;
-        }
+        Apply(action, vehicle);
         return action;
+    }
+
+    /// <summary>
+    /// Does what <paramref name="action"/> names on <paramref name="vehicle"/>: semi-automatic gears, then through neutral
+    /// into first forward gear, neutral or reverse. Every way of picking a direction ends here.
+    /// </summary>
+    public static void Apply(GearAction action, IGearSelector vehicle)
+    {
+        if (action == GearAction.None) return;
+        vehicle.SetSemiAutomatic();
+        vehicle.SelectNeutral();
+        if (action == GearAction.FirstForward) vehicle.SelectFirstForwardGear();
+        else if (action == GearAction.Reverse) vehicle.SelectReverse();
     }
 }

@@ -38,20 +38,26 @@ public sealed class OnScreenControls : Component
     public UiButton? TiltBrake;
 
     /// <summary>Gas pedal of the shown group, 0 or 1.</summary>
-    public float Throttle => Pressed(VehicleWorld.Of(World).ControlType switch
+    public float Throttle => Pressed(GasOf(VehicleWorld.Of(World).ControlType));
+
+    /// <summary>Brake pedal of the shown group, 0 or 1.</summary>
+    public float Brake => Pressed(BrakeOf(VehicleWorld.Of(World).ControlType));
+
+    /// <summary>The gas pedal of the group of <paramref name="type"/>.</summary>
+    public UiButton? GasOf(ControlType type) => type switch
     {
         ControlType.SteeringWheel => WheelGas,
         ControlType.TouchArrows => ArrowGas,
         _ => TiltGas,
-    });
+    };
 
-    /// <summary>Brake pedal of the shown group, 0 or 1.</summary>
-    public float Brake => Pressed(VehicleWorld.Of(World).ControlType switch
+    /// <summary>The brake pedal of the group of <paramref name="type"/>.</summary>
+    public UiButton? BrakeOf(ControlType type) => type switch
     {
         ControlType.SteeringWheel => WheelBrake,
         ControlType.TouchArrows => ArrowBrake,
         _ => TiltBrake,
-    });
+    };
 
     /// <summary>Steering from the wheel or the tilt, -1..1 (0 in the arrows mode).</summary>
     public float AnalogSteer

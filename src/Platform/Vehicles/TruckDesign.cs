@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace ZorvanTruck.Platform.Vehicles;
 
-/// <summary>The tunable figures of a truck. Defaults describe a 10 t two-axle lorry that drives like a heavy but lively truck.</summary>
+/// <summary>
+/// The tunable figures of a truck. Defaults describe a loaded two-axle lorry, 16 t with its cargo, that drives like a
+/// heavy but lively truck and brakes like one: about 5 m/s² with the pedal down, not a car's 9.
+/// </summary>
 public sealed class TruckDesign
 {
     /// <summary>Total mass, kg.</summary>
-    public float Mass { get; init; } = 10_000f;
+    public float Mass { get; init; } = 16_000f;
 
     /// <summary>Size of the collision box (cab and cargo body), metres: width, height, length.</summary>
     public Vector3 BodySize { get; init; } = new(2.4f, 2.6f, 8.0f);
@@ -49,13 +52,13 @@ public sealed class TruckDesign
     public float SuspensionTravel { get; init; } = 0.45f;
 
     /// <summary>Spring rate per wheel, N/m.</summary>
-    public float SpringRate { get; init; } = 220_000f;
+    public float SpringRate { get; init; } = 352_000f;
 
     /// <summary>Damper rate per wheel, N s/m.</summary>
-    public float DamperRate { get; init; } = 24_000f;
+    public float DamperRate { get; init; } = 38_400f;
 
     /// <summary>Anti-roll bar rate per axle, N/m of left/right compression difference.</summary>
-    public float AntiRollRate { get; init; } = 150_000f;
+    public float AntiRollRate { get; init; } = 240_000f;
 
     /// <summary>Tyre friction coefficient (the friction circle's radius over the load).</summary>
     public float TyreGrip { get; init; } = 0.95f;
@@ -75,6 +78,13 @@ public sealed class TruckDesign
     /// <summary>Speed at which full lock has narrowed to half, m/s.</summary>
     public float SteerHalvingSpeed { get; init; } = 8.5f;
 
+    /// <summary>Full-lock steering angle at <paramref name="speed"/> m/s, radians; it narrows as the truck goes faster.</summary>
+    public float MaxSteerAngleAt(float speed)
+    {
+        float ratio = MathF.Abs(speed) / SteerHalvingSpeed;
+        return MaxSteerDegrees * (MathF.PI / 180f) / (1f + ratio * ratio);
+    }
+
     /// <summary>How fast the wheels turn towards the wanted angle, degrees per second.</summary>
     public float SteerRateDegrees { get; init; } = 110f;
 
@@ -87,7 +97,7 @@ public sealed class TruckDesign
     /// <summary>Engine torque curve, (rpm, N m) pairs in rising rpm; linear in between.</summary>
     public (float Rpm, float Torque)[] TorqueCurve { get; init; } =
     [
-        (600f, 600f), (1000f, 950f), (1500f, 1000f), (2000f, 900f), (2350f, 780f), (2500f, 0f),
+        (600f, 960f), (1000f, 1520f), (1500f, 1600f), (2000f, 1440f), (2350f, 1250f), (2500f, 0f),
     ];
 
     /// <summary>Forward gear ratios, first to top.</summary>
@@ -118,14 +128,14 @@ public sealed class TruckDesign
     /// Torque the engine takes back with the pedal up at idle, N m: friction and pumping, with the exhaust brake
     /// a truck closes when the driver lifts off. It rises in a line to <see cref="EngineDragTorqueAtMaxRpm"/>.
     /// </summary>
-    public float EngineDragTorqueAtIdle { get; init; } = 80f;
+    public float EngineDragTorqueAtIdle { get; init; } = 128f;
 
     /// <summary>Torque the engine takes back with the pedal up at <see cref="MaxRpm"/>, N m.</summary>
-    public float EngineDragTorqueAtMaxRpm { get; init; } = 420f;
+    public float EngineDragTorqueAtMaxRpm { get; init; } = 670f;
 
     /// <summary>Service brake force of the whole truck, N.</summary>
-    public float BrakeForce { get; init; } = 80_000f;
+    public float BrakeForce { get; init; } = 70_000f;
 
     /// <summary>Handbrake force per locked wheel, N.</summary>
-    public float HandbrakeForce { get; init; } = 30_000f;
+    public float HandbrakeForce { get; init; } = 48_000f;
 }

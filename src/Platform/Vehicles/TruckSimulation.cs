@@ -19,8 +19,6 @@ public sealed class TruckSimulation : IGearSelector
     /// <summary>The step the handling is tuned for, seconds.</summary>
     public const float FixedDeltaTime = 1f / 60f;
 
-    private const float StandstillSpeed = 0.5f;
-    private const float DirectionChangeHold = 0.25f;
     private const int FrictionIterations = 4;
 
     private struct WheelState
@@ -57,7 +55,6 @@ public sealed class TruckSimulation : IGearSelector
     private readonly DynamicTree.RayCastFilterPre _standsOn;
 
     private float _steerAngle;
-    private float _directionHold;
     private bool _enabled = true;
     private bool _kinematic;
 
@@ -128,9 +125,6 @@ public sealed class TruckSimulation : IGearSelector
 
     /// <summary>Handbrake on the rear wheels.</summary>
     public bool Handbrake { get; set; }
-
-    /// <summary>Forward/reverse selection style.</summary>
-    public GearboxMode Mode { get; private set; } = GearboxMode.Automatic;
 
     /// <summary>When false the driver's inputs are ignored and the truck holds itself like a parked one.</summary>
     public bool Enabled
@@ -215,11 +209,7 @@ public sealed class TruckSimulation : IGearSelector
     public int WheelCount => _wheels.Length;
 
     /// <summary>Full-lock steering angle at <paramref name="speed"/> m/s, radians; it narrows as the truck goes faster.</summary>
-    public float MaxSteerAngleAt(float speed)
-    {
-        float ratio = MathF.Abs(speed) / _design.SteerHalvingSpeed;
-        return _design.MaxSteerDegrees * (MathF.PI / 180f) / (1f + ratio * ratio);
-    }
+    public float MaxSteerAngleAt(float speed) => _design.MaxSteerAngleAt(speed);
 
     /// <summary>Pose of wheel <paramref name="index"/> at the body's current pose.</summary>
     public WheelPose GetWheelPose(int index)
@@ -258,19 +248,8 @@ public sealed class TruckSimulation : IGearSelector
         }
     }
 
-    /// <summary>Lets forward gears shift by themselves while the driver picks the direction.</summary>
-    public void SetSemiAutomatic()
-    {
-        Mode = GearboxMode.SemiAutomatic;
-        _powertrain.AutomaticShifts = true;
-    }
-
-    /// <summary>Returns to keyboard-style direction changes.</summary>
-    public void SetAutomatic()
-    {
-        Mode = GearboxMode.Automatic;
-        _powertrain.AutomaticShifts = true;
-    }
+    /// <summary>Lets forward gears shift by themselves while the driver picks the direction, the only way this box is driven.</summary>
+    public void SetSemiAutomatic() => _powertrain.AutomaticShifts = true;
 
     /// <summary>Shifts into first forward gear.</summary>
     public void SelectFirstForwardGear() => _powertrain.Shift(1);
@@ -309,7 +288,9 @@ public sealed class TruckSimulation : IGearSelector
             handbrake = true;
         }
 
-        ChooseDirection(speed, throttle, brake, dt, out float drivePedal, out float brakePedal);
+        // The direction is the driver's choice alone: the gas drives the way the selected gear goes and the brake
+        // brakes, whichever way the truck rolls. Nothing here shifts into reverse by itself.
+        float drivePedal = throttle, brakePedal = brake;
         _powertrain.Update(speed, drivePedal, dt);
 
         float targetSteer = steer * MaxSteerAngleAt(speed);
@@ -331,49 +312,6 @@ public sealed class TruckSimulation : IGearSelector
             float rolling = Vector3.Dot(_body.Velocity.ToN(), w.Contact ? w.Forward : forward);
             bool locked = w.Contact && w.BrakeForce > 0f && handbrake && _design.Wheels[i].Handbrake;
             if (!locked) w.SpinAngle = ZorvanTruck.Engine.MathUtil.WrapRadians(w.SpinAngle + rolling / _design.WheelRadius * dt);
-        }
-    }
-
-    private void ChooseDirection(float speed, float throttle, float brake, float dt, out float drivePedal, out float brakePedal)
-    {
-        if (Mode == GearboxMode.SemiAutomatic)
-        {
-            drivePedal = throttle;
-            brakePedal = brake;
-            return;
-        }
-
-        if (_powertrain.TargetGear >= 0)
-        {
-            drivePedal = throttle;
-            brakePedal = brake;
-            if (_powertrain.TargetGear == 0 && throttle > 0.05f) _powertrain.Shift(1);
-            bool wantsReverse = brake > 0.1f && throttle < 0.05f && speed < StandstillSpeed && _enabled;
-            _directionHold = wantsReverse ? _directionHold + dt : 0f;
-            if (_directionHold >= DirectionChangeHold)
-            {
-                _directionHold = 0f;
-                _powertrain.Shift(-1);
-            }
-        }
-        else
-        {
-            // In reverse the pedals swap roles, as in most driving games.
-            drivePedal = brake;
-            brakePedal = throttle;
-            bool wantsForward = throttle > 0.1f && brake < 0.05f && speed > -StandstillSpeed && _enabled;
-            _directionHold = wantsForward ? _directionHold + dt : 0f;
-            if (_directionHold >= DirectionChangeHold)
-            {
-                _directionHold = 0f;
-                _powertrain.Shift(1);
-            }
-        }
-
-        if (!_enabled)
-        {
-            drivePedal = 0f;
-            brakePedal = 1f;
         }
     }
 

@@ -19,7 +19,6 @@ public sealed class VehicleController : Component, IGearSelector
     private Quaternion _writtenRotation;
     private Vector3[] _wheelRestPosition = [];
     private Quaternion[] _wheelRestRotation = [];
-    private GearboxMode _savedMode = GearboxMode.Automatic;
     private int _savedGear = 1;
 
     /// <summary>The truck's figures; null builds the default truck. Set before the object first becomes active.</summary>
@@ -162,7 +161,6 @@ public sealed class VehicleController : Component, IGearSelector
         if (Simulation is not null || !IsAlive) return;
         var sim = new TruckSimulation(World.Physics.NativeWorld(), Design, Transform.Position, Transform.Rotation);
         sim.MaxEngineVolume = _maxEngineSoundVolume;
-        if (_savedMode == GearboxMode.SemiAutomatic) sim.SetSemiAutomatic();
         sim.Powertrain.ForceGear(Math.Sign(_savedGear));
         sim.Enabled = Enabled;
         Simulation = sim;
@@ -178,7 +176,6 @@ public sealed class VehicleController : Component, IGearSelector
         var sim = Simulation;
         if (sim is null) return;
         // Jitter2 cannot take a removed body back, so the next activation builds a fresh truck; the gearbox choice survives.
-        _savedMode = sim.Mode;
         _savedGear = sim.Powertrain.TargetGear;
         VehicleStepper.For(World).Remove(this);
         World.Physics.NativeWorld().Remove(sim.Body);

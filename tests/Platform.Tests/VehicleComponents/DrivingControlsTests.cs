@@ -64,6 +64,41 @@ public sealed class DrivingControlsTests
     [InlineData(ControlType.SteeringWheel)]
     [InlineData(ControlType.TouchArrows)]
     [InlineData(ControlType.Tilt)]
+    public void Hidden_the_controls_take_no_pointer_and_the_keys_still_drive_and_shown_again_they_steer(ControlType type)
+    {
+        var rig = new DrivingRig();
+        var controls = rig.Controls!;
+        var group = rig.RcControl!.AddComponent<UiGroup>();
+        VehicleWorld.Of(rig.World).ControlType = type;
+        rig.Frames(1);
+        var input = rig.World.Input;
+
+        group.Shown = false;
+        rig.Frames(1);
+        Assert.True(controls.GroupOf(type)!.ActiveInHierarchy, "hiding switches no object");
+        PointRight(rig, type);
+        rig.Seconds(2);
+        Assert.Equal(0f, rig.Input!.Steer);
+        input.SetPointer(input.Pointer, false);
+        rig.Hold(GasOf(controls, type).Object, true);
+        rig.Seconds(1);
+        Assert.Equal(0f, rig.Input.Throttle);
+        rig.Hold(GasOf(controls, type).Object, false);
+        input.SetKey(Key.Up, true);
+        rig.Seconds(2);
+        Assert.True(rig.Input.Throttle == 1f && rig.Truck!.SpeedKmh > 3f, $"the keys drive with the controls hidden: {rig.Truck!.SpeedKmh} km/h");
+
+        group.Shown = true;
+        rig.Frames(1);
+        PointRight(rig, type);
+        rig.Seconds(2);
+        Assert.True(rig.Input.Steer > 0.5f, $"{type} shown steers {rig.Input.Steer}");
+    }
+
+    [Theory]
+    [InlineData(ControlType.SteeringWheel)]
+    [InlineData(ControlType.TouchArrows)]
+    [InlineData(ControlType.Tilt)]
     public void Each_type_steers_the_truck_to_the_side_it_points(ControlType type)
     {
         var rig = new DrivingRig();
@@ -72,26 +107,8 @@ public sealed class DrivingControlsTests
         rig.Frames(1);
         var input = rig.World.Input;
         input.SetKey(Key.Up, true);
-        switch (type)
-        {
-            case ControlType.SteeringWheel:
-            {
-                // Grab the rim at the top and drag it round to the right: a quarter turn clockwise.
-                var centre = controls.Wheel!.Object.GetComponent<UiRect>()!.Rect.Center;
-                input.SetPointer(centre + new Vector2(0f, -150f), true);
-                rig.Frames(1);
-                input.SetPointer(centre + new Vector2(150f, 0f), true);
-                rig.Frames(1);
-                Assert.InRange(controls.Wheel.Angle, 89f, 91f);
-                break;
-            }
-            case ControlType.TouchArrows:
-                rig.Hold(controls.ArrowRight!.Object, true);
-                break;
-            default:
-                input.SetPointer(new Vector2(input.ScreenSize.X * 0.9f, 400f), false);
-                break;
-        }
+        PointRight(rig, type);
+        if (type == ControlType.SteeringWheel) Assert.InRange(controls.Wheel!.Angle, 89f, 91f);
         rig.Seconds(5);
         Assert.True(rig.Input!.Steer > 0.5f, $"{type} steers {rig.Input.Steer}");
         Assert.True(MathUtil.YawOf(rig.Truck!.Transform.Rotation) > 20f, $"{type} turned to {MathUtil.YawOf(rig.Truck.Transform.Rotation)} degrees");
@@ -105,32 +122,171 @@ public sealed class DrivingControlsTests
         }
     }
 
+    // Steers right with the mouse as each type is worked: the wheel's rim grabbed at the top and dragged a quarter turn
+    // clockwise, the right arrow held, or the pointer far right for the tilt.
+    private static void PointRight(DrivingRig rig, ControlType type)
+    {
+        var input = rig.World.Input;
+        switch (type)
+        {
+            case ControlType.SteeringWheel:
+                var centre = rig.Controls!.Wheel!.Object.GetComponent<UiRect>()!.Rect.Center;
+                input.SetPointer(centre + new Vector2(0f, -150f), true);
+                rig.Frames(1);
+                input.SetPointer(centre + new Vector2(150f, 0f), true);
+                break;
+            case ControlType.TouchArrows: rig.Hold(rig.Controls!.ArrowRight!.Object, true); break;
+            default: input.SetPointer(new Vector2(input.ScreenSize.X * 0.9f, 400f), false); break;
+        }
+        rig.Frames(1);
+    }
+
+    // Holds a speed on the gas key, tapped as a player taps it, with a steering key held meanwhile or not.
+    private static void Cruise(DrivingRig rig, float kmh, double seconds, Key? steer = null)
+    {
+        var input = rig.World.Input;
+        if (steer is { } held) input.SetKey(held, true);
+        for (int i = 0; i < (int)Math.Round(seconds * 60); i++)
+        {
+            input.SetKey(Key.Up, rig.Truck!.SpeedKmh < kmh);
+            rig.Frames(1);
+        }
+        if (steer is { } let) input.SetKey(let, false);
+    }
+
+    private static float Heading(DrivingRig rig) => MathUtil.YawOf(rig.Truck!.Transform.Rotation);
+
     [Fact]
-    public void Keyboard_steering_ramps_in_and_returns_faster()
+    public void A_tapped_steering_key_is_a_small_correction_at_20_kmh_and_a_held_one_a_wide_steady_turn_at_50_that_ends_when_let_go()
     {
         var rig = new DrivingRig();
-        var input = rig.World.Input;
-        input.SetKey(Key.A, true);
-        rig.Frames(6);
-        float early = rig.Input!.Steer;
-        Assert.InRange(early, -0.5f, -0.05f);
-        rig.Seconds(1);
-        Assert.Equal(-1f, rig.Input.Steer);
-        input.SetKey(Key.A, false);
-        rig.Seconds(0.3);
-        Assert.Equal(0f, rig.Input.Steer);
+        Cruise(rig, 20f, 12);
+        float before = Heading(rig);
+        Cruise(rig, 20f, 0.12, Key.D);
+        Cruise(rig, 20f, 3);
+        float tap = MathF.Abs(MathUtil.WrapDegrees(Heading(rig) - before));
+        Assert.InRange(tap, 1.5f, 5f);
+
+        Cruise(rig, 50f, 15);
+        Assert.InRange(rig.Truck!.SpeedKmh, 46f, 54f);
+        // Settled on the circle, its radius is the way travelled over the angle turned.
+        rig.World.Input.SetKey(Key.D, true);
+        Cruise(rig, 50f, 4);
+        var truck = rig.Truck.Transform;
+        float turned = 0f, travelled = 0f, last = Heading(rig);
+        for (int i = 0; i < 240; i++)
+        {
+            var at = truck.Position;
+            Cruise(rig, 50f, 1.0 / 60);
+            travelled += Vector3.Distance(at, truck.Position);
+            turned += MathF.Abs(MathUtil.WrapDegrees(Heading(rig) - last)) * MathF.PI / 180f;
+            last = Heading(rig);
+        }
+        rig.World.Input.SetKey(Key.D, false);
+        Assert.InRange(travelled / turned, 45f, 90f);
+
+        // Let go, the wheel comes back at once: the truck runs on almost where the key left it.
+        float letGo = Heading(rig);
+        Cruise(rig, 50f, 2);
+        Assert.True(MathF.Abs(MathUtil.WrapDegrees(Heading(rig) - letGo)) < 2f, $"turned on {MathUtil.WrapDegrees(Heading(rig) - letGo):0.0} degrees after the key was let go");
+        Assert.Equal(0f, rig.Input!.Steer);
     }
 
     [Theory]
-    [InlineData(0, 0f, 1, GearboxMode.Automatic, 0)]      // lever where it was: nothing
-    [InlineData(0, 1f, -1, GearboxMode.SemiAutomatic, 2)] // reverse
-    [InlineData(0, 0.5f, 0, GearboxMode.SemiAutomatic, 1)] // neutral
-    [InlineData(0, 0.2f, 0, GearboxMode.SemiAutomatic, 1)] // 0.4 rounds up to neutral
-    [InlineData(2, 0f, 1, GearboxMode.SemiAutomatic, 0)]  // forced 2: drive shifts even from forward
-    [InlineData(1, 0.3f, 1, GearboxMode.Automatic, 1)]    // 0.6 rounds up to the remembered neutral: nothing
-    [InlineData(1, 0.7f, -1, GearboxMode.SemiAutomatic, 2)] // 1.4 rounds up to reverse
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_brake_only_brakes_and_with_reverse_selected_the_gas_drives_backwards(bool pad)
+    {
+        var rig = new DrivingRig(new RigOptions { Dashboard = true });
+        rig.Input!.Dashboard = rig.Dashboard;
+        var input = rig.World.Input;
+        var truck = rig.Truck!;
+        void Press(bool reverse)
+        {
+            if (pad) input.SetPad(reverse ? PadButton.LeftShoulder : PadButton.RightShoulder, true);
+            else input.SetKey(reverse ? Key.R : Key.F, true);
+            rig.Frames(1);
+            if (pad) input.SetPad(reverse ? PadButton.LeftShoulder : PadButton.RightShoulder, false);
+            else input.SetKey(reverse ? Key.R : Key.F, false);
+        }
+        void Gas(bool on)
+        {
+            if (pad) input.RightTrigger = on ? 1f : 0f;
+            else input.SetKey(Key.Up, on);
+        }
+        void Brake(bool on)
+        {
+            if (pad) input.LeftTrigger = on ? 1f : 0f;
+            else input.SetKey(Key.Down, on);
+        }
+        void HoldStill(int gear)
+        {
+            Brake(true);
+            rig.Seconds(2.5);
+            var still = truck.Transform.Position;
+            rig.Seconds(2);
+            Assert.True(Vector3.Distance(still, truck.Transform.Position) < 0.05f, $"crept {Vector3.Distance(still, truck.Transform.Position):0.00} m on the brake");
+            Assert.Equal(gear, truck.Simulation!.Powertrain.TargetGear);
+            Brake(false);
+        }
+
+        // Held at a standstill in drive, the brake keeps the truck where it is and in drive.
+        HoldStill(1);
+
+        Press(reverse: true);
+        Assert.Equal(1f, rig.Lever!.Value);
+        Gas(true);
+        rig.Seconds(3);
+        Gas(false);
+        Assert.True(truck.SpeedKmh < -5f, $"{truck.SpeedKmh:0.0} km/h on the gas in reverse");
+        HoldStill(-1);
+
+        Press(reverse: false);
+        Assert.Equal(0f, rig.Lever.Value);
+        Gas(true);
+        rig.Seconds(3);
+        Assert.True(truck.SpeedKmh > 5f, $"{truck.SpeedKmh:0.0} km/h on the gas in drive");
+    }
+
+    [Fact]
+    public void Without_a_dashboard_the_drive_and_reverse_keys_shift_the_truck_themselves()
+    {
+        var rig = new DrivingRig();
+        var input = rig.World.Input;
+        var sim = rig.Truck!.Simulation!;
+        void Press(Key key)
+        {
+            input.SetKey(key, true);
+            rig.Frames(1);
+            input.SetKey(key, false);
+            rig.Frames(1);
+        }
+
+        Press(Key.R);
+        Assert.Equal(-1, sim.Powertrain.TargetGear);
+        rig.Seconds(1);
+        // Asked again for the direction it is in, the box stays in gear rather than going through neutral.
+        Press(Key.R);
+        Assert.False(sim.Powertrain.IsShifting);
+        input.SetKey(Key.Up, true);
+        rig.Seconds(3);
+        Assert.True(rig.Truck.SpeedKmh < -5f, $"{rig.Truck.SpeedKmh:0.0} km/h");
+
+        input.SetKey(Key.Up, false);
+        Press(Key.F);
+        Assert.Equal(1, sim.Powertrain.TargetGear);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 1, 0)]      // lever where it was: nothing
+    [InlineData(0, 1f, -1, 2)]     // reverse
+    [InlineData(0, 0.5f, 0, 1)]    // neutral
+    [InlineData(0, 0.2f, 0, 1)]    // 0.4 rounds up to neutral
+    [InlineData(2, 0f, 1, 0)]      // forced 2: drive shifts even from forward
+    [InlineData(1, 0.3f, 1, 1)]    // 0.6 rounds up to the remembered neutral: nothing
+    [InlineData(1, 0.7f, -1, 2)]   // 1.4 rounds up to reverse
     public void The_gear_change_shifts_the_active_player_only_when_the_lever_points_somewhere_new(
-        int remembered, float lever, int gear, GearboxMode mode, int rememberedAfter)
+        int remembered, float lever, int gear, int rememberedAfter)
     {
         var rig = new DrivingRig(new RigOptions { Dashboard = true });
         var dash = rig.Dashboard!;
@@ -143,7 +299,6 @@ public sealed class DrivingControlsTests
 
         var sim = rig.Truck!.Simulation!;
         Assert.Equal(gear, sim.Powertrain.TargetGear);
-        Assert.Equal(mode, sim.Mode);
         Assert.Equal(rememberedAfter, dash.RememberedDirection);
     }
 
@@ -158,7 +313,7 @@ public sealed class DrivingControlsTests
         rig.Lever!.Value = 1f;
         Assert.Equal(GearAction.None, dash.LastAction);
         Assert.Equal(0, dash.RememberedDirection);
-        Assert.Equal(GearboxMode.Automatic, truck.Simulation!.Mode);
+        Assert.Equal(1, truck.Simulation!.Powertrain.TargetGear);
 
         truck.Enabled = true;
         dash.GearChange();
@@ -168,10 +323,9 @@ public sealed class DrivingControlsTests
         truck.Object.SetActive(false);
         truck.Object.SetActive(true);
         Assert.Equal(-1, truck.Simulation!.Powertrain.TargetGear);
-        Assert.Equal(GearboxMode.SemiAutomatic, truck.Simulation.Mode);
 
-        // In reverse picked on the dashboard, the Down key backs the truck up.
-        rig.World.Input.SetKey(Key.Down, true);
+        // In reverse picked on the dashboard, the gas backs the truck up.
+        rig.World.Input.SetKey(Key.Up, true);
         rig.Seconds(3);
         Assert.True(truck.SpeedKmh < -2f, $"reversing at {truck.SpeedKmh} km/h");
     }

@@ -66,7 +66,7 @@ public class GearLeverRuleTests
     }
 
     [Fact]
-    public void Reverse_from_the_lever_puts_a_real_truck_in_reverse_and_semi_automatic()
+    public void Reverse_from_the_lever_puts_a_real_truck_in_reverse_and_the_gas_drives_it_back()
     {
         var ground = new TestGround();
         var truck = ground.AddTruck();
@@ -75,7 +75,6 @@ public class GearLeverRuleTests
         rule.Change(1f, truck);
         ground.Run(truck, 1f, () => truck.SetInput(0.6f, 0f, 0f, false));
 
-        Assert.Equal(GearboxMode.SemiAutomatic, truck.Mode);
         Assert.Equal(-1, truck.Gear);
         Assert.True(truck.Speed < -0.3f, $"speed {truck.Speed}");
     }

@@ -41,10 +41,13 @@ public sealed class RouteDriver(Route route)
         var gap = GapAhead(truck, traffic);
         if (gap < 35) wanted = MathF.Min(wanted, MathF.Max(0, (gap - 9) * 1.6f));
 
-        if (now < _reverseUntil)
+        var backing = now < _reverseUntil;
+        var inGear = SelectGear(truck, backing, hands);
+        if (backing)
         {
-            hands.Hold(DrivingActions.Gas, false);
-            hands.Hold(DrivingActions.Brake, true);
+            // Backing off as a player does: reverse selected, then the gas, the wheel turned the other way.
+            hands.Hold(DrivingActions.Brake, false);
+            hands.Hold(DrivingActions.Gas, inGear);
             Steer(-error, hands);
             return;
         }
@@ -55,10 +58,21 @@ public sealed class RouteDriver(Route route)
         }
         else _stuckSince = -1;
 
-        hands.Hold(DrivingActions.Gas, speed < wanted - 2);
+        hands.Hold(DrivingActions.Gas, inGear && speed < wanted - 2);
         hands.Hold(DrivingActions.Brake, speed > wanted + 6 || (wanted < 1 && speed > 0.5f));
         if (truck.Simulation is { } sim) SteerOnto(sim, error, to.Length(), hands);
         else Steer(error, hands);
+    }
+
+    // Presses drive or reverse when the truck is not in the direction wanted (after backing off, or a cut-scene that
+    // came while backing); the key is let go once the gearbox has taken the change. True when in the direction wanted.
+    private static bool SelectGear(VehicleController truck, bool backwards, DriverHands hands)
+    {
+        var gear = truck.Simulation?.Powertrain.TargetGear ?? truck.Gear;
+        var wrong = backwards ? gear >= 0 : gear < 0;
+        hands.Hold(DrivingActions.Reverse, backwards && wrong);
+        hands.Hold(DrivingActions.Drive, !backwards && wrong);
+        return !wrong;
     }
 
     // How far either way of the wanted turn the wheel may be before a hand moves it.

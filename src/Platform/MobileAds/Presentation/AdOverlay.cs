@@ -179,6 +179,7 @@ public sealed class AdOverlay
         CurrentAd = ad;
         ad.IsOnScreen = true;
         _shownAt = _ads.Now;
+        ad.Creative = _ads.Network.NextFullScreenCreative(AdCreatives.Count);
         _full.Dress(ad);
         _full.Canvas.SetActive(true);
         Tick(ad);
@@ -305,6 +306,7 @@ public sealed class AdOverlay
         private readonly UiText _action;
         private readonly UiImage _actionPlate;
         private int _dressed = -1;
+        private UiRectangle _placed;
 
         public BannerVisual(SceneObject parent, int id, BannerView view)
         {
@@ -339,14 +341,21 @@ public sealed class AdOverlay
         public void Place(UiRectangle r)
         {
             RectOf(Object).At(0, 0, r.X, r.Y, r.Width, r.Height);
-            var h = r.Height;
+            var dressed = Dress();
+            if (!dressed && r == _placed) return;
+            _placed = r;
             // Text follows the strip's height, but a tall banner (a medium rectangle) keeps readable sizes.
-            var unit = MathF.Min(h, 110);
-            _title.FontSize = unit * 0.36f;
-            _tagline.FontSize = unit * 0.24f;
-            _action.FontSize = unit * 0.24f;
+            var unit = MathF.Min(r.Height, 110);
+            // Each text keeps to its own part of the strip: a long tagline gets smaller rather than run under the button.
+            Fit(_title, unit * 0.36f, 1);
+            Fit(_tagline, unit * 0.24f, 1);
+            Fit(_action, unit * 0.24f, 0.88f);
             _badge.FontSize = MathF.Max(12, unit * 0.2f);
-            if (_dressed == _view.Creative) return;
+        }
+
+        private bool Dress()
+        {
+            if (_dressed == _view.Creative) return false;
             _dressed = _view.Creative;
             var c = AdCreatives.Get(_view.Creative);
             _background.Color = c.Top;
@@ -356,6 +365,15 @@ public sealed class AdOverlay
             _tagline.Text = c.Tagline;
             _action.Text = c.Action;
             _actionPlate.Color = c.Accent;
+            return true;
+        }
+
+        // The size, or the one that makes the line as wide as its share of the rectangle.
+        private static void Fit(UiText text, float size, float share)
+        {
+            var room = RectOf(text.Object).Rect.Width * share;
+            var width = text.World.Ui.TextMeasurer.Measure(text.Text, size);
+            text.FontSize = width > room ? size * room / width : size;
         }
     }
 
