@@ -23,35 +23,34 @@ public static class AlertDialog
         // Enter answers the dialog however it was opened, so the answer it gives is marked also for a player on the mouse.
         canvas.MarksFocus = true;
         // The dimmed screen is the surface a tap closes a self-hiding alert on.
-        UiKit.Image(panel, new Color(4, 9, 18, 150));
+        UiBuilding.Image(panel, new Color(4, 9, 18, 150));
         var chrome = panel.AddComponent<AlertChrome>();
 
         // The chrome places everything around the message box: the frame, the title bar, the window the message
         // shows through, its scroll bar and the buttons below it.
-        var box = UiKit.Node(panel, "DialogueBox", 0.5f, 0.5f, 0, 0, 1200, 100);
+        var box = UiBuilding.Node(panel, "DialogueBox", 0.5f, 0.5f, 0, 0, 1200, 100);
         var frame = box.CreateChild("Frame").AddComponent<UiRect>();
         // Nearly opaque: a message must read the same over the busiest scene behind it.
-        UiKit.Image(frame.Object, UiKit.Panel.WithAlpha(250), UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
+        UiBuilding.Image(frame.Object, UiKit.Panel.WithAlpha(250), UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
 
         var titleBox = box.CreateChild("TitleBox");
         var titleRect = titleBox.AddComponent<UiRect>();
-        UiKit.Image(titleBox, UiKit.PanelHeader, UiShape.Rounded, raycast: false);
-        var title = UiKit.Label(titleBox, "TitleText", "", 54, UiKit.Text, fill: true);
+        UiBuilding.Image(titleBox, UiKit.PanelHeader, UiShape.Rounded, raycast: false);
+        var title = UiBuilding.FillLabel(titleBox, "TitleText", "", 54, UiKit.Text);
         title.Object.GetComponent<UiRect>()!.Size = new Vector2(-2 * AlertChrome.TitleInset, 0);
         title.Shadow = true;
 
         var view = box.CreateChild("MessageView").AddComponent<UiRect>();
-        var message = UiKit.Label(box, "MessageText", "", 44, UiKit.Text, fill: true);
+        var message = UiBuilding.FillLabel(box, "MessageText", "", 44, UiKit.Text);
         message.Object.AddComponent<UiClip>().Area = view;
 
-        var bar = box.CreateChild("ScrollBar");
-        bar.AddComponent<UiRect>();
-        UiKit.Image(bar, new Color(255, 255, 255, 36), UiShape.Rounded);
+        var bar = UiBuilding.Node(box, "ScrollBar");
+        UiBuilding.Image(bar, new Color(255, 255, 255, 36), UiShape.Rounded);
         var scroll = bar.AddComponent<UiScrollbar>();
         // The arrow keys scroll the message; the focus stays on the answer.
         scroll.Navigable = false;
         var thumb = bar.CreateChild("Thumb").AddComponent<UiRect>();
-        UiKit.Image(thumb.Object, UiKit.TextDim, UiShape.Rounded, raycast: false);
+        UiBuilding.Image(thumb.Object, UiKit.TextDim, UiShape.Rounded, raycast: false);
 
         alert.alertPanel = panel;
         alert.titleBoxRect = titleRect;

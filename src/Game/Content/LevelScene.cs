@@ -261,7 +261,7 @@ public static class LevelScene
             foreach (var z in new[] { -700f, 1300f })
             {
                 var h = 60 + (i * 37 % 50);
-                Props.Mesh(hills, PrimitiveShape.Sphere, i % 2 == 0 ? Color.Hex("#6d8f5a") : Color.Hex("#7d9b66"),
+                hills.AddMesh(PrimitiveShape.Sphere, i % 2 == 0 ? Color.Hex("#6d8f5a") : Color.Hex("#7d9b66"),
                     new Vector3(x, -h * 0.3f, z + (i % 3) * 40), new Vector3(320, h * 2, 240), true);
             }
         }

@@ -11,7 +11,8 @@ namespace ZorvanTruck.Platform.Traffic;
 public sealed partial class TrafficSimulation
 {
     /// <summary>
-    /// What the traffic of one world shares: how many cars wait to go round something, and the contact filter that
+    /// What the traffic of one world shares: how many cars wait to go round something, the bodies their look-ahead
+    /// can run into (one list for every group), and the contact filter that
     /// turns a body's contact with a car into a push the traffic handles itself (a kinematic car would otherwise be an
     /// immovable wall). One per world, its filter in front of whatever filter the world had; the world's filter slot
     /// is where it is kept, so it lives and goes with that world's physics and no other world can reach it.
@@ -22,6 +23,7 @@ public sealed partial class TrafficSimulation
 
         public int Waiting;
         public readonly List<IDynamicTreeProxy> Hits = new();
+        public readonly MoverList Movers = new();
 
         private Shared(INarrowPhaseFilter? next) => _next = next;
 
