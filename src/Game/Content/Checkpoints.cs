@@ -63,8 +63,9 @@ public static class Checkpoints
         var trigger = cp.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0, 2.5f, 0);
-        trigger.Size = new Vector3(LevelScene.RoadWidth + 2, 5, 3);
+        // A truck's width beyond the posts on either side: a truck that passes just beside the ring has been through it.
         var half = LevelScene.RoadWidth / 2 + 0.6f;
+        trigger.Size = new Vector3(2 * (half + LevelScene.TruckWidth), 5, 3);
         cp.AddMesh(PrimitiveShape.Cube, Glow, new Vector3(-half, 3, 0), new Vector3(0.45f, 6, 0.45f)).Emissive = true;
         cp.AddMesh(PrimitiveShape.Cube, Glow, new Vector3(half, 3, 0), new Vector3(0.45f, 6, 0.45f)).Emissive = true;
         cp.AddMesh(PrimitiveShape.Cube, Glow.Lerp(Color.White, 0.2f), new Vector3(0, 6.1f, 0), new Vector3(2 * half + 0.45f, 0.5f, 0.45f)).Emissive = true;

@@ -16,6 +16,8 @@ public static class LevelScene
     public const float LaneOffset = 2.6f;
     /// <summary>Road width.</summary>
     public const float RoadWidth = 11f;
+    /// <summary>How wide a truck's body is.</summary>
+    public const float TruckWidth = 2.5f;
     /// <summary>Spacing of the checkpoints along a stretch.</summary>
     public const float CheckpointSpacing = 70f;
     /// <summary>Distance at which the fog hides everything.</summary>
@@ -60,6 +62,7 @@ public static class LevelScene
         for (var i = 0; i < levels.Count; i++)
             foreach (var step in LevelSteps(roots, zt, levels[i], i, i == played, chime)) yield return step;
 
+        RoadArrowMarks.Build(b, zt);
         LevelUi.Build(b, zt, levels);
         yield return null;
         AlertDialog.Build(b);
@@ -274,11 +277,14 @@ public static class LevelScene
         truck.Tag = "Player";
         var collider = truck.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0, 1.7f, 0);
-        collider.Size = new Vector3(2.5f, 3.0f, 8.8f);
+        collider.Size = new Vector3(TruckWidth, 3.0f, 8.8f);
         truck.AddComponent<RigidBody>().Mass = 9000;
         truck.AddComponent<VehicleController>();
         var motion = truck.AddComponent<Player_Motion>();
         motion.ZT = zt;
+        // After the trigger component, so the finish is scored once the level has taken it.
+        truck.AddComponent<LevelResult>().Controller = zt;
+        truck.AddComponent<PassedCheckpoints>().Controller = zt;
         var model = TruckModels.Build(truck, data, index, zt);
         zt.Goods[index] = model.Goods;
         model.Goods.SetActive(false);

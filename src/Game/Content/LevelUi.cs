@@ -137,6 +137,7 @@ public static class LevelUi
         readout.Arrow = arrow;
         readout.Distance = distance;
         layout.Navigator = nav.GetComponent<UiRect>();
+        BuildTurnHint(nav, zt);
         layout.Minimap = BuildMinimap(hud, zt);
         view.Hints = BuildKeyHints(hud);
 
@@ -225,12 +226,26 @@ public static class LevelUi
         return o.AddComponent<UiGroup>();
     }
 
+    // Under the navigator, so it moves with it: the way the route goes at the next junction.
+    private static void BuildTurnHint(SceneObject nav, Zorvan_Truck zt)
+    {
+        var o = UiBuilding.Node(nav, "TurnHint", 0.5f, 1, 0, 78, 460, 66);
+        var hint = o.AddComponent<TurnHint>();
+        hint.Controller = zt;
+        hint.Plate = UiBuilding.Image(o, Plate.WithAlpha(235), UiShape.Rounded, raycast: false);
+        hint.Plate.Outline = new Color(57, 217, 138, 120);
+        hint.Icon = UiBuilding.Image(UiBuilding.Node(o, "Icon", 0, 0.5f, 16, 0, 46, 46), Checkpoints.Glow, UiShape.ShaftArrow, raycast: false);
+        hint.Text = UiBuilding.Label(o, "Text", "", 36, UiKit.Text, 0, 0.5f, 74, 0, 376, 60, align: TextAlign.Left);
+        hint.Plate.Tint = hint.Icon.Tint = Color.Transparent;
+    }
+
     // Top left, under the level and time: the roads, the truck pointing up and the way to the next target.
     private static SceneObject BuildMinimap(SceneObject hud, Zorvan_Truck zt)
     {
         const float size = 300;
         var o = UiBuilding.Node(hud, "Minimap", 0, 0, 30, BannerBand + 160, size, size);
-        var back = UiBuilding.Image(o, new Color(12, 20, 34, 228), UiShape.Rounded, raycast: false);
+        // Opaque: the road under a see-through map read as one of its roads.
+        var back = UiBuilding.Image(o, new Color(12, 20, 34), UiShape.Rounded, raycast: false);
         back.Outline = new Color(255, 255, 255, 60);
         var map = o.AddComponent<LevelMap>();
         map.Controller = zt;
@@ -252,9 +267,11 @@ public static class LevelUi
         var arrow = UiBuilding.Image(truck, Color.White, UiShape.ShaftArrow, raycast: false);
         arrow.Outline = new Color(20, 24, 32);
         arrow.OutlineWidth = 2;
-        var north = UiBuilding.Label(o, "North", "N", 24, UiKit.TextDim, 0, 0, 0, 0, 30, 30);
-        north.Shadow = true;
-        map.North = north.Object.GetComponent<UiRect>();
+        // The N on a disc of its own, drawn over the roads: a road running under a bare letter hid it.
+        var north = UiBuilding.Node(o, "North", 0, 0, 0, 0, 44, 44);
+        UiBuilding.Image(north, UiKit.PanelHeader.WithAlpha(255), UiShape.Circle, raycast: false).Outline = new Color(255, 255, 255, 110);
+        UiBuilding.FillLabel(north, "N", "N", 30, Color.White);
+        map.North = north.GetComponent<UiRect>();
         o.SetActive(LevelMap.ShownIn(hud.World));
         return o;
     }
@@ -308,12 +325,19 @@ public static class LevelUi
 
     private static SceneObject BuildCompletePanel(SceneObject canvas, Zorvan_Truck zt)
     {
-        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 660, out var window);
-        var stars = UiBuilding.Node(window, "Stars", 0.5f, 0, 0, 140, 420, 120);
-        for (var i = 0; i < 3; i++)
-            UiBuilding.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120).Shadow = true;
-        var time = UiBuilding.Label(window, "TimeTaken", "", 48, UiKit.Text, 0.5f, 0, 0, 280, 900, 70);
-        panel.AddComponent<CompleteSummary>().Text = time;
+        var panel = Modal(canvas, "Complete_Panel", "LEVEL COMPLETE", 1000, 740, out var window);
+        var summary = panel.AddComponent<CompleteSummary>();
+        summary.Controller = zt;
+        var stars = UiBuilding.Node(window, "Stars", 0.5f, 0, 0, 125, 420, 120);
+        summary.Stars = new UiText[StarRule.Most];
+        for (var i = 0; i < StarRule.Most; i++)
+        {
+            summary.Stars[i] = UiBuilding.Label(stars, $"Star{i}", "★", 110, UiKit.Accent, 0, 0.5f, i * 140, 0, 140, 120);
+            summary.Stars[i].Shadow = true;
+        }
+        summary.Name = UiBuilding.Label(window, "LevelName", "", 44, UiKit.Text, 0.5f, 0, 0, 252, 940, 56);
+        summary.Text = UiBuilding.Label(window, "TimeTaken", "", 38, UiKit.Text, 0.5f, 0, 0, 310, 940, 50);
+        summary.Detail = UiBuilding.Label(window, "Result", "", 32, UiKit.TextDim, 0.5f, 0, 0, 362, 940, 46);
         Default(panel, UiKit.Button(window, "Next", "NEXT LEVEL", UiKit.Accent, 0.5f, 1, 0, -170, 520, 110)).OnClick.Add(zt.Next_ZT);
         UiKit.Button(window, "Restart", "RESTART", UiKit.Secondary, 0.5f, 1, -200, -40, 340, 100).OnClick.Add(zt.Restart_ZT);
         UiKit.Button(window, "Home", "MENU", UiKit.Danger, 0.5f, 1, 200, -40, 340, 100).OnClick.Add(zt.Home_ZT);

@@ -203,6 +203,7 @@ public static class MenuScene
             button.Object.GetComponentInChildren<UiText>()!.Text = "";
             UiBuilding.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
             UiBuilding.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
+            BestResult(button.Object, i);
             Bind(button, () => menu.Truck_Driving(index));
             cards.Cards.Add(button.Object.GetComponent<UiRect>()!);
             if (i == 0) continue;
@@ -231,6 +232,18 @@ public static class MenuScene
         next.Unlockable = [.. unlocks.Select(u => u!.GetComponent<UiButton>()!)];
         Bind(UiKit.Button(panel, "Level_Select_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Level_Select_Back);
         return panel;
+    }
+
+    // Under the name: the level's best stars and the time they came with.
+    private static void BestResult(SceneObject card, int level)
+    {
+        var row = UiBuilding.Node(card, "Best", 0.5f, 1, 0, -12, 226, 50);
+        var best = card.AddComponent<LevelCardBest>();
+        best.Level = level;
+        best.Stars = new UiText[StarRule.Most];
+        for (var s = 0; s < StarRule.Most; s++)
+            best.Stars[s] = UiBuilding.Label(row, $"Star{s}", "", 48, UiKit.Text, 0, 0.5f, s * 40, 0, 44, 50);
+        best.Time = UiBuilding.Label(row, "Time", "", 32, UiKit.Text, 0, 0.5f, 128, 0, 98, 50, align: TextAlign.Left);
     }
 
     private static SceneObject BuildDepotBackdrop(SceneBuilder b)
