@@ -175,8 +175,9 @@ public class ControlsTests
         Assert.Contains("HANDBRAKE and MAP both use pad A", page.Status!.Text);
         Assert.EndsWith(" !", page.Tabs[0]!.Object.GetComponentInChildren<UiText>()!.Text);
 
+        // Every other button of the pad is some driving action's; the one the map gave up is free.
         ClickAt(h, Window + "Driving/handbrake/Pad");
-        TapPad(h, PadButton.LeftStickPress);
+        TapPad(h, PadButton.Back);
         Assert.False(page.InConflict(map) || page.InConflict(handbrake));
         Assert.Empty(page.Conflicts);
         Assert.DoesNotContain("!", page.Tabs[0]!.Object.GetComponentInChildren<UiText>()!.Text);

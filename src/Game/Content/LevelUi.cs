@@ -114,6 +114,7 @@ public static class LevelUi
         UiKit.Label(gauge, "Unit", "km/h", 30, UiKit.TextDim, 0, 0.5f, 206, 18, 70, 40, align: TextAlign.Left);
         var gearText = UiKit.Label(gauge, "Gear", "N", 50, UiKit.Accent, 1, 0.5f, -30, 0, 80, 80);
         layout.Gauge = gauge.GetComponent<UiRect>();
+        TelltaleStrip(gauge);
 
         var nav = UiKit.Node(hud, "Navigator", 0.5f, 0, 0, BannerBand + 15, HudLayout.NavigatorWidth, 110);
         UiKit.Image(nav, Plate, UiShape.Rounded, raycast: false).Outline = new Color(57, 217, 138, 90);
@@ -181,6 +182,26 @@ public static class LevelUi
         drive.OnClick.Add(dashboard.D_Zorvan);
         reverse.OnClick.Add(dashboard.R_Zorvan);
         return dashboard;
+    }
+
+    // Over the gauge, as wide as it: the left arrow, the headlight lamp, the cruise speed, the right arrow.
+    private static void TelltaleStrip(SceneObject gauge)
+    {
+        var strip = UiKit.Node(gauge, "Telltales", 0.5f, 0, 0, -66, HudLayout.GaugeWidth, 56);
+        var tells = strip.AddComponent<Telltales>();
+        tells.Plate = UiKit.Image(strip, Color.Transparent, UiShape.Rounded, raycast: false);
+        tells.Left = UiKit.Image(UiKit.Node(strip, "Left", 0, 0.5f, 14, 0, 40, 46), Color.Transparent, UiShape.ShaftArrow, raycast: false);
+        tells.Left.Rotation = -90;
+        tells.Right = UiKit.Image(UiKit.Node(strip, "Right", 1, 0.5f, -14, 0, 40, 46), Color.Transparent, UiShape.ShaftArrow, raycast: false);
+        tells.Right.Rotation = 90;
+        // A headlamp seen side on, its beams to the right.
+        var lamp = UiKit.Node(strip, "Headlights", 0, 0.5f, 76, 0, 56, 40);
+        var pieces = new List<UiImage> { UiKit.Image(UiKit.Node(lamp, "Lamp", 0, 0.5f, 0, 0, 24, 30), Color.Transparent, UiShape.Circle, raycast: false) };
+        for (var i = 0; i < 3; i++)
+            pieces.Add(UiKit.Image(UiKit.Node(lamp, $"Beam{i}", 0, 0.5f, 30, (i - 1) * 11, 24, 5), Color.Transparent, UiShape.Rounded, raycast: false));
+        tells.Headlights = [.. pieces];
+        tells.Cruise = UiKit.Label(strip, "Cruise", "", 30, Telltales.CruiseText, 0, 0.5f, 144, 0, 200, 50, align: TextAlign.Left);
+        tells.Cruise.Wrap = false;
     }
 
     // Top left, under the level and time: the roads, the truck pointing up and the way to the next target.

@@ -1,0 +1,58 @@
+using System.Numerics;
+using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.Vehicles;
+
+namespace ZorvanTruck.Game.Content;
+
+/// <summary>
+/// What a driven truck has beyond its body: indicator and reversing lamps beside the head and tail lamps, the pool of
+/// light the headlights throw on the road, the lamps' switching and the air horn. The menu's parked trucks go without.
+/// </summary>
+public static class TruckEquipment
+{
+    /// <summary>Fits the equipment to a truck model built by <see cref="Props.Truck"/>.</summary>
+    public static void Fit(SceneObject model)
+    {
+        var body = model.Find("Body")!;
+        var lights = model.AddComponent<TruckLights>();
+        lights.HeadLamps = Renderers(body, "LampL", "LampR");
+        lights.TailLamps = Renderers(body, "TailLampL", "TailLampR");
+        var amber = Color.Hex("#8a5a1c");
+        // Indicators at the bumper's corners, on the cab's flanks where a driver behind sees them, and at the back.
+        lights.LeftIndicators =
+        [
+            Lamp(body, "IndicatorFL", amber, new Vector3(-1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
+            Lamp(body, "IndicatorSL", amber, new Vector3(-1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
+            Lamp(body, "IndicatorRL", amber, new Vector3(-0.66f, 0.95f, -4.22f), new Vector3(0.22f, 0.2f, 0.05f)),
+        ];
+        lights.RightIndicators =
+        [
+            Lamp(body, "IndicatorFR", amber, new Vector3(1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
+            Lamp(body, "IndicatorSR", amber, new Vector3(1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
+            Lamp(body, "IndicatorRR", amber, new Vector3(0.66f, 0.95f, -4.22f), new Vector3(0.22f, 0.2f, 0.05f)),
+        ];
+        var white = Color.Hex("#9ea3a8");
+        lights.ReverseLamps =
+        [
+            Lamp(body, "ReverseLampL", white, new Vector3(-0.34f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
+            Lamp(body, "ReverseLampR", white, new Vector3(0.34f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
+        ];
+        // Three flat ellipses on the road, each inside the last and a hair above it: where all three lie, just ahead
+        // of the lamps, the light is strongest, and it thins out towards the edges of the beam.
+        var glow = model.CreateChild("HeadlightGlow");
+        lights.Glow =
+        [
+            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.06f, 14f), new Vector3(7.5f, 0.01f, 18f)),
+            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.07f, 12f), new Vector3(5.2f, 0.01f, 12f)),
+            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.08f, 9.5f), new Vector3(3.4f, 0.01f, 6.5f)),
+        ];
+        foreach (var g in lights.Glow) g.Emissive = true;
+        model.AddComponent<TruckHorn>();
+    }
+
+    private static MeshRenderer Lamp(SceneObject body, string name, Color color, Vector3 at, Vector3 size) =>
+        Props.Box(body, name, color, at, size).GetComponent<MeshRenderer>()!;
+
+    private static MeshRenderer[] Renderers(SceneObject body, params string[] names) =>
+        [.. names.Select(n => body.Find(n)!.GetComponent<MeshRenderer>()!)];
+}
