@@ -187,12 +187,12 @@ public static class LevelUi
     // Over the gauge, as wide as it: the left arrow, the headlight lamp, the cruise speed, the right arrow.
     private static void TelltaleStrip(SceneObject gauge)
     {
-        var strip = UiKit.Node(gauge, "Telltales", 0.5f, 0, 0, -66, HudLayout.GaugeWidth, 56);
+        var strip = UiKit.Node(gauge, "Telltales", 0.5f, 0, 0, -56, HudLayout.GaugeWidth, 48);
         var tells = strip.AddComponent<Telltales>();
         tells.Plate = UiKit.Image(strip, Color.Transparent, UiShape.Rounded, raycast: false);
-        tells.Left = UiKit.Image(UiKit.Node(strip, "Left", 0, 0.5f, 14, 0, 40, 46), Color.Transparent, UiShape.ShaftArrow, raycast: false);
+        tells.Left = UiKit.Image(UiKit.Node(strip, "Left", 0, 0.5f, 14, 0, 36, 42), Color.Transparent, UiShape.ShaftArrow, raycast: false);
         tells.Left.Rotation = -90;
-        tells.Right = UiKit.Image(UiKit.Node(strip, "Right", 1, 0.5f, -14, 0, 40, 46), Color.Transparent, UiShape.ShaftArrow, raycast: false);
+        tells.Right = UiKit.Image(UiKit.Node(strip, "Right", 1, 0.5f, -14, 0, 36, 42), Color.Transparent, UiShape.ShaftArrow, raycast: false);
         tells.Right.Rotation = 90;
         // A headlamp seen side on, its beams to the right.
         var lamp = UiKit.Node(strip, "Headlights", 0, 0.5f, 76, 0, 56, 40);
@@ -200,7 +200,7 @@ public static class LevelUi
         for (var i = 0; i < 3; i++)
             pieces.Add(UiKit.Image(UiKit.Node(lamp, $"Beam{i}", 0, 0.5f, 30, (i - 1) * 11, 24, 5), Color.Transparent, UiShape.Rounded, raycast: false));
         tells.Headlights = [.. pieces];
-        tells.Cruise = UiKit.Label(strip, "Cruise", "", 30, Telltales.CruiseText, 0, 0.5f, 144, 0, 200, 50, align: TextAlign.Left);
+        tells.Cruise = UiKit.Label(strip, "Cruise", "", 30, Telltales.CruiseText, 0, 0.5f, 144, 0, 200, 46, align: TextAlign.Left);
         tells.Cruise.Wrap = false;
     }
 

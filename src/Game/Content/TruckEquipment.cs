@@ -23,28 +23,28 @@ public static class TruckEquipment
         [
             Lamp(body, "IndicatorFL", amber, new Vector3(-1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
             Lamp(body, "IndicatorSL", amber, new Vector3(-1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
-            Lamp(body, "IndicatorRL", amber, new Vector3(-0.66f, 0.95f, -4.22f), new Vector3(0.22f, 0.2f, 0.05f)),
+            Lamp(body, "IndicatorRL", amber, new Vector3(-0.64f, 0.95f, -4.22f), new Vector3(0.3f, 0.22f, 0.05f)),
         ];
         lights.RightIndicators =
         [
             Lamp(body, "IndicatorFR", amber, new Vector3(1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
             Lamp(body, "IndicatorSR", amber, new Vector3(1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
-            Lamp(body, "IndicatorRR", amber, new Vector3(0.66f, 0.95f, -4.22f), new Vector3(0.22f, 0.2f, 0.05f)),
+            Lamp(body, "IndicatorRR", amber, new Vector3(0.64f, 0.95f, -4.22f), new Vector3(0.3f, 0.22f, 0.05f)),
         ];
         var white = Color.Hex("#9ea3a8");
         lights.ReverseLamps =
         [
-            Lamp(body, "ReverseLampL", white, new Vector3(-0.34f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
-            Lamp(body, "ReverseLampR", white, new Vector3(0.34f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
+            Lamp(body, "ReverseLampL", white, new Vector3(-0.3f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
+            Lamp(body, "ReverseLampR", white, new Vector3(0.3f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
         ];
         // Three flat ellipses on the road, each inside the last and a hair above it: where all three lie, just ahead
         // of the lamps, the light is strongest, and it thins out towards the edges of the beam.
         var glow = model.CreateChild("HeadlightGlow");
         lights.Glow =
         [
-            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.06f, 14f), new Vector3(7.5f, 0.01f, 18f)),
-            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.07f, 12f), new Vector3(5.2f, 0.01f, 12f)),
-            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.08f, 9.5f), new Vector3(3.4f, 0.01f, 6.5f)),
+            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.06f, 24f), new Vector3(9f, 0.01f, 36f)),
+            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.07f, 20f), new Vector3(6f, 0.01f, 24f)),
+            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.08f, 14f), new Vector3(3.6f, 0.01f, 12f)),
         ];
         foreach (var g in lights.Glow) g.Emissive = true;
         model.AddComponent<TruckHorn>();

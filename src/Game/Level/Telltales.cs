@@ -70,7 +70,7 @@ public sealed class Telltales : Component
             Cruise.Text = cruise.IsOn ? CruiseLine((int)cruise.SetKmh) : refused ? "CRUISE FROM " + CruiseControl.LowestKmh.ToString(CultureInfo.InvariantCulture) : "";
             Cruise.Color = refused ? Color.Hex("#ffb454") : CruiseText;
         }
-        if (Plate is not null) Plate.Color = state == 0 ? Color.Transparent : new Color(12, 20, 34, 190);
+        if (Plate is not null) Plate.Color = state == 0 ? Color.Transparent : new Color(12, 20, 34, 130);
     }
 
     private string CruiseLine(int kmh)

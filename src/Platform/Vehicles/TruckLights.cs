@@ -106,7 +106,7 @@ public sealed class TruckLights : Component
     {
         public static readonly Color HeadOn = Color.Hex("#fffbe6");
         public static readonly Color HeadOff = Color.Hex("#c9ccc8");
-        public static readonly Color Glow = new(255, 244, 200, 46);
+        public static readonly Color Glow = new(255, 238, 178, 60);
         public static readonly Color TailOn = Color.Hex("#c81e1e");
         public static readonly Color TailOff = Color.Hex("#6e1c1c");
         public static readonly Color Brake = Color.Hex("#ff3b30");
