@@ -78,8 +78,8 @@ public sealed class IndicatorStalk
         bool before = Lit;
         if (Blinking)
         {
-            _phase = (_phase + dt) % Period;
             Lit = _phase < Period / 2f;
+            _phase = (_phase + dt) % Period;
         }
         else
         {
@@ -89,12 +89,11 @@ public sealed class IndicatorStalk
         return Lit == before ? 0 : Lit ? 1 : -1;
     }
 
-    // A first flash at once when the lamps start, as a flasher's does; a switch between sides keeps the rhythm.
+    // A first flash at the next update when the lamps start, with its click, as a flasher's does; a switch between
+    // sides keeps the rhythm.
     private void Restart(bool wasBlinking)
     {
-        if (wasBlinking || !Blinking) return;
-        _phase = 0f;
-        Lit = true;
+        if (!wasBlinking && Blinking) _phase = 0f;
     }
 
     private void TrackTurn(float yaw, float steer)
