@@ -176,6 +176,63 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
             "the badge did not change for the manual gear");
     }
 
+    [WindowFact]
+    public void The_truck_tab_lists_the_trucks_controls_and_shows_the_gearbox_picked()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
+        const string Window = "Menu_Canvas/Controls_Panel/Window/";
+        var steps = new List<Step>
+        {
+            new("tab", w => { Click(w, "Menu_Canvas/Main_Panel/Settings"); Click(w, "Menu_Canvas/Settings_Panel/Window/Controls"); Click(w, Window + "Tab_4"); },
+                w => Find(w, Window + "Truck").ActiveInHierarchy && w.Clock.RealTime > _since + 0.4, Path.Combine(dir, "truck-tab-automatic.png")),
+            new("manual", w => Click(w, Window + "Truck/Gearbox_Manual"), w => w.Input.Bindings.ManualGears && w.Clock.RealTime > _since + 0.3,
+                Path.Combine(dir, "truck-tab-manual.png")),
+        };
+        var regions = new Dictionary<string, (int X, int Y, int W, int H)>();
+        var next = 0;
+        var acted = false;
+        string? pending = null;
+        var code = new DesktopHost().Run(world, new DesktopOptions
+        {
+            Width = Width,
+            Height = Height,
+            QuitAfter = 60,
+            Mute = true,
+            Output = TextWriter.Null,
+            AfterFrame = w =>
+            {
+                if (w.Clock.RealTime < 1.2) return;
+                if (next >= steps.Count) { w.Device.Quit(); return; }
+                if (!acted) { steps[next].Act(w); acted = true; _since = w.Clock.RealTime; return; }
+                if (!steps[next].Ready(w))
+                {
+                    if (w.Clock.RealTime - _since > 10) throw new InvalidOperationException($"{steps[next].Name} never came");
+                    return;
+                }
+                pending = steps[next].Shot;
+                regions["automatic"] = Pixels(w, Window + "Truck/Gearbox_Automatic");
+                regions["manual"] = Pixels(w, Window + "Truck/Gearbox_Manual");
+                regions["horn"] = Pixels(w, Window + "Truck/horn/Key1");
+                next++;
+                acted = false;
+            },
+            ShotRequest = _ => { var p = pending; pending = null; return p; },
+        });
+        Assert.Equal(0, code);
+        Assert.True(next == steps.Count, $"stopped before {steps[Math.Min(next, steps.Count - 1)].Name}");
+        foreach (var s in steps) output.WriteLine(s.Shot);
+        // The picked gearbox's button is lit: the two swap their looks, and the rows of keys stay as they are.
+        var (auto, manual) = (steps[0].Shot!, steps[1].Shot!);
+        Assert.True(Differing(Region(auto, regions["automatic"]), Region(manual, regions["automatic"])) > 1000, "the automatic button looks the same");
+        Assert.True(Differing(Region(auto, regions["manual"]), Region(manual, regions["manual"])) > 1000, "the manual button looks the same");
+        // (Only the rounded corners, over the moving scene behind the see-through window, may change a little.)
+        var horn = Region(auto, regions["horn"]);
+        Assert.True(Differing(horn, Region(manual, regions["horn"])) < horn.Length / 100, "the horn's key slot changed");
+        Assert.True(Region(auto, regions["horn"]).Distinct().Count() > 4, "the horn's key slot is blank");
+    }
+
     private static double _since;
     private static readonly Dictionary<string, string> _gears = [];
 

@@ -247,7 +247,7 @@ public sealed class ControlsPage : Component
                 {
                     2 => "Press a stick or trigger to move it to the next one. The dead zone is the stick travel ignored round the middle.",
                     // The pad's buttons that do two things, each in its own state of the truck, are said here.
-                    3 => "Manual gears: the shift keys, and the pad's shoulders in place of drive and reverse. While the cruise control holds a speed,\npad X is faster and D-pad down slower; the brake puts it off. Both indicators at once: the hazard lights.",
+                    3 => "Manual gears: the shift keys, and the pad's shoulders in place of drive and reverse. While the cruise control holds a speed, pad X is faster and D-pad down slower; the brake puts it off. Both indicators at once: the hazard lights.",
                     // How reverse works belongs beside the keys that work it: the brake never shifts by itself.
                     0 => "Press a key or pad slot, then the new key or button. Esc cancels.\nThe brake only brakes, even held at a standstill. To back up: Reverse, then the gas. Drive goes forward again.",
                     _ => "Press a key or pad slot, then the new key or button. Esc cancels.",
