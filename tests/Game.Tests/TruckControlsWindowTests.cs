@@ -32,13 +32,57 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
     private static TruckLights Lights(World w) => TruckLights.Of(Truck(w))!;
 
     // A press of an action as the built-in driver makes it: down for a frame, then let go.
-    private static void Press(World w, InputAction action)
+    private void Press(World w, InputAction action)
     {
         w.Input.HoldForDriver(action, true);
         _release = action;
     }
 
-    private static InputAction? _release;
+    private InputAction? _release;
+    private double _since;
+
+    // Runs the game in a window through the steps: each acts, then waits until it is ready, when its picture (if it
+    // has one) is taken and measured.
+    private void Play(World world, IReadOnlyList<Step> steps, Action<World, Step> measure)
+    {
+        var next = 0;
+        var acted = false;
+        string? pending = null;
+        var code = new DesktopHost().Run(world, new DesktopOptions
+        {
+            Width = Width,
+            Height = Height,
+            QuitAfter = 120,
+            Mute = true,
+            Output = TextWriter.Null,
+            AfterFrame = w =>
+            {
+                // The menu's first moments go by before anything is pressed, as a player's would.
+                if (w.Clock.RealTime < 1.2) return;
+                if (_release is { } r && acted) { w.Input.HoldForDriver(r, false); _release = null; }
+                if (next >= steps.Count) { w.Device.Quit(); return; }
+                var step = steps[next];
+                if (!acted) { step.Act(w); acted = true; _since = w.Clock.RealTime; return; }
+                if (!step.Ready(w))
+                {
+                    if (w.Clock.RealTime - _since > 30) throw new InvalidOperationException($"step {step.Name} never came");
+                    return;
+                }
+                if (step.Shot is { } shot)
+                {
+                    pending = shot;
+                    measure(w, step);
+                }
+                next++;
+                acted = false;
+            },
+            ShotRequest = _ => { var p = pending; pending = null; return p; },
+        });
+        Menu_Mode_Level_Loading.LevelNo = 0;
+        Assert.Equal(0, code);
+        Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name}");
+        foreach (var step in steps) if (step.Shot is { } shot) output.WriteLine(shot);
+    }
 
     // A HUD element's rectangle in the window's pixels.
     private static (int X, int Y, int W, int H) Pixels(World w, string path)
@@ -92,66 +136,23 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
             // The same moment's gear, automatic and then manual: the badge says which.
             new("manual", w => w.Input.Bindings.ManualGears = true, w => Truck(w).ManualGears, Shot("manual")),
         };
-        var next = 0;
-        var acted = false;
-        string? pending = null;
-        void Script(World w)
+        var gears = new Dictionary<string, string>();
+        Play(world, steps, (w, step) =>
         {
-            if (_release is { } r && acted) { w.Input.HoldForDriver(r, false); _release = null; }
-            if (next >= steps.Count) { w.Device.Quit(); return; }
-            var step = steps[next];
-            if (!acted)
-            {
-                step.Act(w);
-                acted = true;
-                _since = w.Clock.RealTime;
-                return;
-            }
-            if (!step.Ready(w))
-            {
-                if (w.Clock.RealTime - _since > 30) throw new InvalidOperationException($"step {step.Name} never came");
-                return;
-            }
-            if (step.Shot is { } shot)
-            {
-                pending = shot;
-                var truck = Truck(w);
-                var body = truck.Object.Find("Model/Body")!;
-                regions[step.Name + "/rear-left"] = Around(OnScreen(w, body.Find("IndicatorRL")!.Transform.Position), 10);
-                regions[step.Name + "/tail"] = Around(OnScreen(w, body.Find("TailLampL")!.Transform.Position), 10);
-                // The road from 22 to 32 m ahead of the truck's front, across the lamps' width: nearer, the cab hides it.
-                var front = truck.Transform.Position + truck.Transform.Forward * 4.3f;
-                var near = OnScreen(w, front + truck.Transform.Forward * 22);
-                var far = OnScreen(w, front + truck.Transform.Forward * 32);
-                regions[step.Name + "/glow"] = ((int)near.X - 40, (int)far.Y, 80, (int)(near.Y - far.Y));
-                regions[step.Name + "/left-arrow"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Left");
-                regions[step.Name + "/cruise"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Cruise");
-                regions[step.Name + "/badge"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/GearBadge");
-                _gears[step.Name] = LevelHud.GearName(truck.Gear, truck.ManualGears);
-            }
-            next++;
-            acted = false;
-        }
-        string? TakeShot(World w)
-        {
-            var p = pending;
-            pending = null;
-            return p;
-        }
-        var code = new DesktopHost().Run(world, new DesktopOptions
-        {
-            Width = Width,
-            Height = Height,
-            QuitAfter = 120,
-            Mute = true,
-            Output = TextWriter.Null,
-            AfterFrame = Script,
-            ShotRequest = TakeShot,
+            var truck = Truck(w);
+            var body = truck.Object.Find("Model/Body")!;
+            regions[step.Name + "/rear-left"] = Around(OnScreen(w, body.Find("IndicatorRL")!.Transform.Position), 10);
+            regions[step.Name + "/tail"] = Around(OnScreen(w, body.Find("TailLampL")!.Transform.Position), 10);
+            // The road from 22 to 32 m ahead of the truck's front, across the lamps' width: nearer, the cab hides it.
+            var front = truck.Transform.Position + truck.Transform.Forward * 4.3f;
+            var near = OnScreen(w, front + truck.Transform.Forward * 22);
+            var far = OnScreen(w, front + truck.Transform.Forward * 32);
+            regions[step.Name + "/glow"] = ((int)near.X - 40, (int)far.Y, 80, (int)(near.Y - far.Y));
+            regions[step.Name + "/left-arrow"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Left");
+            regions[step.Name + "/cruise"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Cruise");
+            regions[step.Name + "/badge"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/GearBadge");
+            gears[step.Name] = LevelHud.GearName(truck.Gear, truck.ManualGears);
         });
-        Menu_Mode_Level_Loading.LevelNo = 0;
-        Assert.Equal(0, code);
-        Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name}");
-        foreach (var s in steps.Where(s => s.Shot is not null)) output.WriteLine(s.Shot);
 
         // The pool of light makes most of the road ahead brighter (the parked truck stands where it stood); the tail lamps glow red.
         Assert.Equal(regions["parked/glow"], regions["headlights/glow"]);
@@ -159,19 +160,19 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
         var lit = Region(Shot("headlights"), regions["headlights/glow"]);
         var brighter = dark.Zip(lit).Count(p => Luma(p.Second) >= Luma(p.First) + 6);
         Assert.True(brighter > dark.Length / 2, $"{regions["parked/glow"]}: {brighter} of {dark.Length} pixels of the road ahead are brighter with the headlights on");
-        Assert.True(Count(Region(Shot("headlights"), regions["headlights/tail"]), Red) > Count(Region(Shot("parked"), regions["parked/tail"]), Red) + 10,
+        Assert.True(Region(Shot("headlights"), regions["headlights/tail"]).Count(Red) > Region(Shot("parked"), regions["parked/tail"]).Count(Red) + 10,
             "the tail lamps did not light");
 
-        Assert.True(Count(Region(Shot("indicator-lit"), regions["indicator-lit/rear-left"]), Amber) > 6, "the rear left indicator is not lit");
-        Assert.Equal(0, Count(Region(Shot("indicator-dark"), regions["indicator-dark/rear-left"]), Amber));
-        Assert.True(Count(Region(Shot("indicator-lit"), regions["indicator-lit/left-arrow"]), Green) > 50, "the left arrow telltale is not lit");
-        Assert.Equal(0, Count(Region(Shot("indicator-dark"), regions["indicator-dark/left-arrow"]), Green));
+        Assert.True(Region(Shot("indicator-lit"), regions["indicator-lit/rear-left"]).Count(Amber) > 6, "the rear left indicator is not lit");
+        Assert.Equal(0, Region(Shot("indicator-dark"), regions["indicator-dark/rear-left"]).Count(Amber));
+        Assert.True(Region(Shot("indicator-lit"), regions["indicator-lit/left-arrow"]).Count(Green) > 50, "the left arrow telltale is not lit");
+        Assert.Equal(0, Region(Shot("indicator-dark"), regions["indicator-dark/left-arrow"]).Count(Green));
 
-        Assert.Equal(0, Count(Region(Shot("before-cruise"), regions["speed/cruise"]), Green));
-        Assert.True(Count(Region(Shot("cruise"), regions["cruise/cruise"]), Green) > 100, "no cruise speed on the HUD");
+        Assert.Equal(0, Region(Shot("before-cruise"), regions["speed/cruise"]).Count(Green));
+        Assert.True(Region(Shot("cruise"), regions["cruise/cruise"]).Count(Green) > 100, "no cruise speed on the HUD");
 
-        Assert.StartsWith("D", _gears["cruise"]);
-        Assert.StartsWith("M", _gears["manual"]);
+        Assert.StartsWith("D", gears["cruise"]);
+        Assert.StartsWith("M", gears["manual"]);
         Assert.True(Differing(Region(Shot("cruise"), regions["cruise/badge"]), Region(Shot("manual"), regions["manual/badge"])) > 40,
             "the badge did not change for the manual gear");
     }
@@ -191,38 +192,12 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
                 Path.Combine(dir, "truck-tab-manual.png")),
         };
         var regions = new Dictionary<string, (int X, int Y, int W, int H)>();
-        var next = 0;
-        var acted = false;
-        string? pending = null;
-        var code = new DesktopHost().Run(world, new DesktopOptions
+        Play(world, steps, (w, _) =>
         {
-            Width = Width,
-            Height = Height,
-            QuitAfter = 60,
-            Mute = true,
-            Output = TextWriter.Null,
-            AfterFrame = w =>
-            {
-                if (w.Clock.RealTime < 1.2) return;
-                if (next >= steps.Count) { w.Device.Quit(); return; }
-                if (!acted) { steps[next].Act(w); acted = true; _since = w.Clock.RealTime; return; }
-                if (!steps[next].Ready(w))
-                {
-                    if (w.Clock.RealTime - _since > 10) throw new InvalidOperationException($"{steps[next].Name} never came");
-                    return;
-                }
-                pending = steps[next].Shot;
-                regions["automatic"] = Pixels(w, Window + "Truck/Gearbox_Automatic");
-                regions["manual"] = Pixels(w, Window + "Truck/Gearbox_Manual");
-                regions["horn"] = Pixels(w, Window + "Truck/horn/Key1");
-                next++;
-                acted = false;
-            },
-            ShotRequest = _ => { var p = pending; pending = null; return p; },
+            regions["automatic"] = Pixels(w, Window + "Truck/Gearbox_Automatic");
+            regions["manual"] = Pixels(w, Window + "Truck/Gearbox_Manual");
+            regions["horn"] = Pixels(w, Window + "Truck/horn/Key1");
         });
-        Assert.Equal(0, code);
-        Assert.True(next == steps.Count, $"stopped before {steps[Math.Min(next, steps.Count - 1)].Name}");
-        foreach (var s in steps) output.WriteLine(s.Shot);
         // The picked gearbox's button is lit: the two swap their looks, and the rows of keys stay as they are.
         var (auto, manual) = (steps[0].Shot!, steps[1].Shot!);
         Assert.True(Differing(Region(auto, regions["automatic"]), Region(manual, regions["automatic"])) > 1000, "the automatic button looks the same");
@@ -233,8 +208,6 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
         Assert.True(Region(auto, regions["horn"]).Distinct().Count() > 4, "the horn's key slot is blank");
     }
 
-    private static double _since;
-    private static readonly Dictionary<string, string> _gears = [];
 
     private static bool Red(RlColor c) => c.R > 170 && c.G < 90 && c.B < 90;
     private static bool Amber(RlColor c) => c.R > 200 && c.G is > 120 and < 200 && c.B < 90;
@@ -258,8 +231,6 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
-
-    private static int Count(RlColor[] pixels, Func<RlColor, bool> like) => pixels.Count(like);
 
     private static int Luma(RlColor c) => (c.R + c.G + c.B) / 3;
 

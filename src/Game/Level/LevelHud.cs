@@ -10,7 +10,7 @@ public sealed class LevelHud : Component
     private int _lastSpeed = -1;
     private int _lastDistance = -1;
     private int _lastGear = int.MinValue;
-    private const int ManualShown = 1000;
+    private bool _lastManual;
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
     /// <summary>Speed in km/h.</summary>
@@ -42,9 +42,12 @@ public sealed class LevelHud : Component
         var speed = (int)MathF.Round(MathF.Abs(vehicle.SpeedKmh));
         // Texts change only when their number does, so the HUD allocates nothing on most frames.
         if (speed != _lastSpeed && Speed is not null) { Speed.Text = speed.ToString(CultureInfo.InvariantCulture); _lastSpeed = speed; }
-        // The box's mode counts as part of the gear shown: M3 and D3 are different texts.
-        var gear = vehicle.ManualGears ? vehicle.Gear + ManualShown : vehicle.Gear;
-        if (gear != _lastGear && Gear is not null) { Gear.Text = GearName(vehicle.Gear, vehicle.ManualGears); _lastGear = gear; }
+        // The box's mode is part of the gear shown: M3 and D3 are different texts.
+        if ((vehicle.Gear != _lastGear || vehicle.ManualGears != _lastManual) && Gear is not null)
+        {
+            Gear.Text = GearName(vehicle.Gear, vehicle.ManualGears);
+            (_lastGear, _lastManual) = (vehicle.Gear, vehicle.ManualGears);
+        }
         var target = LevelGuide.NextTarget(Controller);
         if (target is null)
         {
