@@ -17,25 +17,23 @@ public static class TruckEquipment
         var lights = model.AddComponent<TruckLights>();
         lights.HeadLamps = Renderers(body, "LampL", "LampR");
         lights.TailLamps = Renderers(body, "TailLampL", "TailLampR");
-        var amber = Color.Hex("#8a5a1c");
         // Indicators at the bumper's corners, on the cab's flanks where a driver behind sees them, and at the back.
         lights.LeftIndicators =
         [
-            Lamp(body, "IndicatorFL", amber, new Vector3(-1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
-            Lamp(body, "IndicatorSL", amber, new Vector3(-1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
-            Lamp(body, "IndicatorRL", amber, new Vector3(-0.64f, 0.95f, -4.22f), new Vector3(0.3f, 0.22f, 0.05f)),
+            Lamp(body, "IndicatorFL", new Vector3(-1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
+            Lamp(body, "IndicatorSL", new Vector3(-1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
+            Lamp(body, "IndicatorRL", new Vector3(-0.64f, 0.95f, -4.22f), new Vector3(0.3f, 0.22f, 0.05f)),
         ];
         lights.RightIndicators =
         [
-            Lamp(body, "IndicatorFR", amber, new Vector3(1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
-            Lamp(body, "IndicatorSR", amber, new Vector3(1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
-            Lamp(body, "IndicatorRR", amber, new Vector3(0.64f, 0.95f, -4.22f), new Vector3(0.3f, 0.22f, 0.05f)),
+            Lamp(body, "IndicatorFR", new Vector3(1.12f, 1.1f, 4.27f), new Vector3(0.2f, 0.16f, 0.05f)),
+            Lamp(body, "IndicatorSR", new Vector3(1.235f, 1.45f, 3.95f), new Vector3(0.04f, 0.1f, 0.24f)),
+            Lamp(body, "IndicatorRR", new Vector3(0.64f, 0.95f, -4.22f), new Vector3(0.3f, 0.22f, 0.05f)),
         ];
-        var white = Color.Hex("#9ea3a8");
         lights.ReverseLamps =
         [
-            Lamp(body, "ReverseLampL", white, new Vector3(-0.3f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
-            Lamp(body, "ReverseLampR", white, new Vector3(0.3f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
+            Lamp(body, "ReverseLampL", new Vector3(-0.3f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
+            Lamp(body, "ReverseLampR", new Vector3(0.3f, 0.95f, -4.22f), new Vector3(0.16f, 0.14f, 0.05f)),
         ];
         // Three flat ellipses on the road, each inside the last and a hair above it: where all three lie, just ahead
         // of the lamps, the light is strongest, and it thins out towards the edges of the beam.
@@ -50,8 +48,9 @@ public static class TruckEquipment
         model.AddComponent<TruckHorn>();
     }
 
-    private static MeshRenderer Lamp(SceneObject body, string name, Color color, Vector3 at, Vector3 size) =>
-        Props.Box(body, name, color, at, size).GetComponent<MeshRenderer>()!;
+    // A lamp's colour is the lights' to give: they paint every lamp, lit or not, as they wake.
+    private static MeshRenderer Lamp(SceneObject body, string name, Vector3 at, Vector3 size) =>
+        Props.Box(body, name, Color.White, at, size).GetComponent<MeshRenderer>()!;
 
     private static MeshRenderer[] Renderers(SceneObject body, params string[] names) =>
         [.. names.Select(n => body.Find(n)!.GetComponent<MeshRenderer>()!)];

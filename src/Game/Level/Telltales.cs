@@ -17,6 +17,9 @@ public sealed class Telltales : Component
     public static readonly Color HeadlightsLit = Color.Hex("#4da3ff");
     /// <summary>The cruise speed.</summary>
     public static readonly Color CruiseText = Color.Hex("#39d98a");
+    /// <summary>Why the cruise control would not set.</summary>
+    public static readonly Color RefusedText = Color.Hex("#ffb454");
+    private static readonly Color PlateColor = new(12, 20, 34, 130);
 
     // Seconds the reason a cruise control would not set stays up.
     private const double RefusalShown = 2;
@@ -68,9 +71,9 @@ public sealed class Telltales : Component
         if (Cruise is not null)
         {
             Cruise.Text = cruise.IsOn ? CruiseLine((int)cruise.SetKmh) : refused ? "CRUISE FROM " + CruiseControl.LowestKmh.ToString(CultureInfo.InvariantCulture) : "";
-            Cruise.Color = refused ? Color.Hex("#ffb454") : CruiseText;
+            Cruise.Color = refused ? RefusedText : CruiseText;
         }
-        if (Plate is not null) Plate.Color = state == 0 ? Color.Transparent : new Color(12, 20, 34, 130);
+        if (Plate is not null) Plate.Color = state == 0 ? Color.Transparent : PlateColor;
     }
 
     private string CruiseLine(int kmh)

@@ -158,9 +158,9 @@ public sealed class DriverInput : Component
         bool cruising = cruise.IsOn;
         if (input.WasPressed(DrivingActions.CruiseControl, cruising))
         {
+            // In neutral or reverse there is no speed to hold: it will not set, as below its least speed.
             if (cruising) cruise.Cancel();
-            else if (Heading(vehicle) > 0) cruise.Set(vehicle.SpeedKmh);
-            else cruise.Set(0f);
+            else cruise.Set(Heading(vehicle) > 0 ? vehicle.SpeedKmh : 0f);
         }
         if (!cruising) return;
         if (input.WasPressed(DrivingActions.CruiseFaster)) cruise.Faster();

@@ -33,9 +33,6 @@ public sealed class TruckLights : Component
     /// <summary>The indicator stalk, the hazard switch and the flasher.</summary>
     public IndicatorStalk Stalk { get; } = new();
 
-    /// <summary>True while the tail lamps show the brake.</summary>
-    public bool Braking { get; private set; }
-
     /// <summary>The lights of the truck <paramref name="truck"/>, on its model; null for a truck without any.</summary>
     public static TruckLights? Of(VehicleController? truck) => truck?.Object.GetComponentInChildren<TruckLights>();
 
@@ -59,8 +56,8 @@ public sealed class TruckLights : Component
         int click = Stalk.Update(yaw, sim?.Steer ?? 0f, (float)World.Clock.DeltaTime);
         if (click != 0) _flasher?.PlayOneShot(SoundLibrary.Get(click > 0 ? SoundLibrary.IndicatorTick : SoundLibrary.IndicatorTock));
         // The pedal as the driver holds it: a truck parked by a cut-scene brakes by itself, its lamps dark.
-        Braking = sim is { Enabled: true, Kinematic: false } && Truck is { Enabled: true } && sim.Brake > 0.05f;
-        var lamps = (Headlights ? Lamps.Head : Lamps.None) | (Braking ? Lamps.Brake : Lamps.None)
+        bool braking = sim is { Enabled: true, Kinematic: false } && Truck is { Enabled: true } && sim.Brake > 0.05f;
+        var lamps = (Headlights ? Lamps.Head : Lamps.None) | (braking ? Lamps.Brake : Lamps.None)
             | (sim is not null && sim.Powertrain.TargetGear < 0 ? Lamps.Reverse : Lamps.None)
             | (Stalk.LeftLit ? Lamps.Left : Lamps.None) | (Stalk.RightLit ? Lamps.Right : Lamps.None);
         if ((int)lamps != _shown) Show(lamps);
