@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
 using ZorvanTruck.Engine;
 
@@ -20,6 +19,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Longest frame the world is stepped by, so a stall does not throw the game forward.</summary>
     public const double MaxFrameDelta = 0.1;
 
+    /// <summary>The window's icon, beside the game's files.</summary>
+    public const string IconFile = "icon.png";
+
+    private readonly WindowPlace _place = new();
+    private bool _open;
+    // Why the window opened ahead could not be made: told by Run, which does not try a second time.
+    private string? _failedAhead;
+    private Task<FontSet.Glyphs>? _glyphs;
+    private Task<Image>? _icon;
+    private Task<ClickLatch?>? _clicks;
+    private Screenshots? _shots;
+
     /// <summary>The line printed when the window cannot open: what is missing, and the way to play anyway.</summary>
     public static string NoWindowMessage(string why) => $"error: the game window cannot open: {why}. Run with --headless to play without a window.";
 
@@ -29,22 +40,20 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static bool DisplayAvailable(out string why) => DisplayProbe.CanOpenWindow(out why);
 
-    /// <summary>Shapes drawn in the last frame after culling (for tests and reports).</summary>
-    public int DrawnLastFrame { get; private set; }
+    /// <summary>Shapes drawn in the last frame after culling.</summary>
+    internal int DrawnLastFrame { get; private set; }
 
     /// <summary>Triangles of scenery undersides left out of the draws of the last <see cref="Run"/>.</summary>
     internal long UndersidesSkipped { get; private set; }
 
-    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
-    public long Frames { get; private set; }
+    /// <summary>Why the last <see cref="Run"/> ended; <see cref="EndReason.None"/> when no window opened or a fault stopped it.</summary>
+    public EndReason EndReason { get; private set; }
 
     /// <summary>Where the window was when the last <see cref="Run"/> ended (its size out of full screen), or null when none opened.</summary>
-    public WindowPlacement? Placement { get; private set; }
+    public WindowPlacement? Placement => _place.Placement;
 
     /// <summary>Screenshots asked for that were not saved, one line each (which file and why).</summary>
-    public IReadOnlyList<string> ScreenshotFailures => _shotFailures;
-
-    private readonly List<string> _shotFailures = [];
+    public IReadOnlyList<string> ScreenshotFailures => _shots?.Failures ?? [];
 
     /// <summary>
     /// Opens the window hidden, before its size and place are known: a window takes a good part of a start to
@@ -54,18 +63,8 @@ public sealed class DesktopHost : IDisposable
     public void OpenAhead()
     {
         if (_open || _failedAhead is not null) return;
-        _failedAhead = OpenOnDisplay(DefaultWidth, DefaultHeight);
+        _failedAhead = OpenOnDisplay(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
     }
-
-    /// <summary>The window's size when nothing says otherwise.</summary>
-    public const int DefaultWidth = 1280, DefaultHeight = 720;
-
-    private bool _open;
-    // Why the window opened ahead could not be made: told by Run, which does not try a second time.
-    private string? _failedAhead;
-    private Task<FontSet.Glyphs>? _glyphs;
-    private Task<Image>? _icon;
-    private Task<ClickLatch?>? _clicks;
 
     // Null once the window is open, else why not. The probe's connection to the display is held until then.
     private string? OpenOnDisplay(int width, int height)
@@ -122,6 +121,7 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         var output = options.Output ?? Console.Out;
+        EndReason = EndReason.None;
         if (!_open)
         {
             var why = _failedAhead ?? OpenOnDisplay(options.Width, options.Height);
@@ -180,40 +180,22 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    // A window opened ahead has the default size until now: it is resized while still hidden, and shown once raylib
-    // has taken the new size, so the first frame is drawn to the whole of it.
     private void Show(DesktopOptions options)
     {
         if (options.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        var (width, height) = (Math.Max(options.Width, 1), Math.Max(options.Height, 1));
-        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
-        {
-            Raylib.SetWindowSize(width, height);
-            var waited = Stopwatch.StartNew();
-            while ((Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height) && waited.ElapsedMilliseconds < ResizeWait)
-            {
-                Raylib.PollInputEvents();
-                Thread.Yield();
-            }
-        }
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlace.Size(options.Width, options.Height);
         SetIcon();
-        Place(options);
+        _place.Place(options);
         // Escape belongs to the game (back, pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
     }
 
-    // How long a resize may take to reach raylib before the window is shown anyway (it then settles a frame later).
-    private const int ResizeWait = 250;
-
     // soundOpened: called once the first frame is shown. What it starts, the game's sounds rendered on a worker,
     // would otherwise share the start with the first picture and slow it.
     private void Loop(World world, DesktopOptions options, TextWriter output, SceneRenderer scene, UiRenderer ui, AudioOutput audio, ClickLatch? clicks, Action? soundOpened)
     {
-        var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToArray();
-        var nextShot = 0;
-        _shotFailures.Clear();
+        var shots = _shots = new Screenshots(options.Screenshots, output);
         HostLoop? loop = null;
         var split = options.FrameReport ? new FrameSplit() : null;
         // The clock is read only for a frame report, as the frame's own time is.
@@ -227,17 +209,11 @@ public sealed class DesktopHost : IDisposable
             {
                 // A key being bound on the Controls page is taken for that, not for full screen; a full-screen ad
                 // or the consent form takes it too.
-                if (!w.Input.Capturing && !w.Ui.ExclusiveActive && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen))
-                {
-                    // The size and place to come back to are the ones of this moment.
-                    Remember();
-                    Raylib.ToggleBorderlessWindowed();
-                    Remember();
-                }
-                else RememberNowAndThen();
+                if (!w.Input.Capturing && !w.Ui.ExclusiveActive && InputMapper.Pressed(w.Input.Bindings, UiActions.FullScreen)) _place.ToggleFullScreen();
+                else _place.RememberNowAndThen();
                 // A replay or the random-input driver plays instead of the player, window size included.
                 if (w.InputFeed is null) InputMapper.Read(w.Input, clicks);
-                else MatchWindowSize(w.Input.ScreenSize);
+                else WindowPlace.Match(w.Input.ScreenSize);
             },
             Present = w =>
             {
@@ -253,17 +229,14 @@ public sealed class DesktopHost : IDisposable
                 var interfaceSent = Now();
                 DrawnLastFrame = scene.DrawnLastFrame;
                 UndersidesSkipped = scene.UndersidesSkipped;
-                while (nextShot < shots.Length && w.Clock.RealTime >= shots[nextShot].AtSeconds)
-                {
-                    Screenshot(shots[nextShot].Path, output);
-                    nextShot++;
-                }
-                if (options.ShotRequest?.Invoke(w) is { } requested) Screenshot(requested, output);
+                shots.TakeDue(w.Clock.RealTime);
+                if (options.ShotRequest?.Invoke(w) is { } requested) shots.Take(requested);
                 // The frame that ends the run is shown at once, not held back to the frame rate: none follows it.
                 if (loop!.Ended) Raylib.SetTargetFPS(0);
                 var showing = Now();
                 Raylib.EndDrawing();
-                split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
+                // The first frame builds the first scene: a load, which the frame report leaves out, so the split does too.
+                if (loop.Frames > 0) split?.Add(viewSent - start, interfaceSent - viewSent, Now() - showing, scene.TrianglesLastFrame, scene.SceneryTrianglesLastFrame);
                 if (soundOpened is { } opened)
                 {
                     soundOpened = null;
@@ -273,86 +246,19 @@ public sealed class DesktopHost : IDisposable
         };
         if (options.AfterFrame is { } after) loop.AfterFrame += after;
         loop.Run();
+        EndReason = loop.EndReason;
         // Where the last frames left the window: the window is still open.
-        Remember();
-        Frames = loop.Frames;
-        for (; nextShot < shots.Length; nextShot++)
-            Fail(string.Create(CultureInfo.InvariantCulture, $"screenshot {ErrorText.Bare(Path.GetFullPath(shots[nextShot].Path))} at {shots[nextShot].AtSeconds:0.##} s was not taken: the run ended at {world.Clock.RealTime:0.##} s"));
+        _place.Remember();
+        shots.TellMissed(world.Clock.RealTime);
         if (loop.Stats is not null) output.WriteLine(loop.Stats.Report());
         if (split is not null) output.WriteLine(split.Report());
     }
-
-    // The position is used only when the window's corner and some of it land on a screen there is now: a monitor that
-    // was unplugged since must not leave the window out of sight.
-    private void Place(DesktopOptions options)
-    {
-        if (options.Position is { } p && OnAScreen(p.X, p.Y, options.Width, options.Height)) Raylib.SetWindowPosition(p.X, p.Y);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Placement = null;
-        Remember();
-        if (!options.FullScreen) return;
-        Raylib.ToggleBorderlessWindowed();
-        Remember();
-    }
-
-    private static bool OnAScreen(int x, int y, int width, int height)
-    {
-        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            var at = Raylib.GetMonitorPosition(m);
-            var (mw, mh) = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            if (x >= at.X && y >= at.Y && x + Math.Min(width, 100) <= at.X + mw && y + Math.Min(height, 100) <= at.Y + mh) return true;
-        }
-        return false;
-    }
-
-    // Asking where the window is waits on the display, for the window's place and for each monitor's place and size:
-    // 0.4 ms a frame under Xvfb, a ninth of the busiest level's frame. So it is asked a few times a second, around a
-    // change to full screen, and once more as the run ends; and the monitors only when the window has moved.
-    private const double RememberEvery = 0.25;
-    private long _rememberedAt = long.MinValue;
-
-    private void RememberNowAndThen()
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (_rememberedAt != long.MinValue && Stopwatch.GetElapsedTime(_rememberedAt, now).TotalSeconds < RememberEvery) return;
-        _rememberedAt = now;
-        Remember();
-    }
-
-    // Full screen keeps the size and place the window had before it, to come back to.
-    private void Remember()
-    {
-        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (full)
-        {
-            if (Placement is { } last) Placement = last with { FullScreen = true };
-            return;
-        }
-        if (Raylib.IsWindowMinimized()) return;
-        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!WindowPlacement.SizeFits(w, h)) return;
-        var p = Raylib.GetWindowPosition();
-        var seen = (w, h, (int)p.X, (int)p.Y);
-        // A window that stays where it is keeps its record, and the monitors, the dearer part to ask, are not asked.
-        if (Placement is { FullScreen: false } && _seen == seen) return;
-        _seen = seen;
-        int? x = OnAScreen((int)p.X, (int)p.Y, w, h) ? (int)p.X : null;
-        int? y = x is null ? null : (int)p.Y;
-        Placement = new WindowPlacement(w, h, x, y, false);
-    }
-
-    // The window's size and place when its record was last made.
-    private (int Width, int Height, int X, int Y) _seen;
 
     /// <summary>The time the window's last frame took, capped so a stall does not throw the game forward.</summary>
     private sealed class WindowFrames : IFrameSource
     {
         public double NextDelta() => Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta);
     }
-
-    /// <summary>The window's icon, beside the game's files.</summary>
-    public const string IconFile = "icon.png";
 
     // The taskbar and the window switcher show the game's own icon when it is there; without it, raylib's.
     private void SetIcon()
@@ -369,68 +275,5 @@ public sealed class DesktopHost : IDisposable
     {
         var path = Path.Combine(AppContext.BaseDirectory, IconFile);
         return File.Exists(path) ? Raylib.LoadImage(path) : default;
-    }
-
-    private void Fail(string line)
-    {
-        _shotFailures.Add(line);
-        Console.Error.WriteLine("error: " + line);
-    }
-
-    private static void MatchWindowSize(System.Numerics.Vector2 size)
-    {
-        var (w, h) = ((int)size.X, (int)size.Y);
-        if (w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())) Raylib.SetWindowSize(w, h);
-    }
-
-    private void Screenshot(string path, TextWriter output)
-    {
-        // What was drawn so far sits in raylib's batch until it is flushed to the frame being read.
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        try
-        {
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Fail($"screenshot {ErrorText.Bare(full)} not saved: {ErrorText.OneLine(e.Message)}");
-            return;
-        }
-        var image = Raylib.LoadImageFromScreen();
-        var png = EncodePng(image);
-        Raylib.UnloadImage(image);
-        if (png is null)
-        {
-            Fail($"screenshot {ErrorText.Bare(full)} not saved: the image could not be encoded");
-            return;
-        }
-        // Written by us, not by raylib, whose writer does not notice a full disk: it left a cut-off PNG and
-        // said it was saved. A name without an extension is a PNG all the same.
-        try
-        {
-            using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
-            file.Write(png);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // Half an image is no screenshot: it goes, unless the name is a link to somewhere else.
-            try { if (new FileInfo(full) is { Exists: true, LinkTarget: null }) File.Delete(full); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            Fail($"screenshot {ErrorText.Bare(full)} not saved: {ErrorText.OneLine(e.Message)}");
-            return;
-        }
-        output.WriteLine($"screenshot {ErrorText.Bare(full)}");
-    }
-
-    private static unsafe byte[]? EncodePng(Image image)
-    {
-        var size = 0;
-        byte* data;
-        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        if (data is null) return null;
-        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
-        finally { Raylib.MemFree(data); }
     }
 }

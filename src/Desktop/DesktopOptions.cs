@@ -21,10 +21,10 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
 
     /// <summary>Window width in pixels at start.</summary>
-    public int Width { get; init; } = 1280;
+    public int Width { get; init; } = WindowPlacement.DefaultWidth;
 
     /// <summary>Window height in pixels at start.</summary>
-    public int Height { get; init; } = 720;
+    public int Height { get; init; } = WindowPlacement.DefaultHeight;
 
     /// <summary>Where the window's top-left corner goes at start, when that is on a screen; null leaves it to the desktop.</summary>
     public (int X, int Y)? Position { get; init; }

@@ -45,13 +45,6 @@ public static unsafe class DisplayProbe
         return null;
     }
 
-    /// <summary>Connects to the X display named <paramref name="display"/> and closes the connection again.</summary>
-    public static bool XDisplayAnswers(string display, out string why)
-    {
-        using var held = Hold(display, out why);
-        return held is not null;
-    }
-
     // The open connection to the display, closed on dispose; null when it cannot be reached (then why says so).
     internal static IDisposable? Hold(string display, out string why)
     {

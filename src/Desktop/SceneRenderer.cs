@@ -69,9 +69,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many of <see cref="TrianglesLastFrame"/> were of the baked scenery.</summary>
     public int SceneryTrianglesLastFrame { get; private set; }
 
-    /// <summary>Times the static scenery was gathered again because its set changed.</summary>
-    public int StaticRebuilds { get; private set; }
-
     /// <summary>
     /// Draws the 3D view into the current frame of <paramref name="width"/> by <paramref name="height"/> pixels; only
     /// clears it when the view is <paramref name="hidden"/> under something that covers all of it.
@@ -193,7 +190,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _chunkKeys[i] = _drawKeys[i];
         }
         Array.Sort(_chunkKeys, _chunkOrder, 0, n);
-        ChunksDrawn = 0;
         if (n == 0) return 0;
 
         // Every baked mesh is drawn with the same shader and transform, so they are set once, not once a mesh.
@@ -229,7 +225,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 UndersidesSkipped += part.Triangles - triangles;
             }
             if (ranges == 0) continue;
-            ChunksDrawn++;
             Rlgl.EnableVertexArray(chunk.Mesh.VaoId);
             OpenGl.DrawRanges(_rangeFirst.AsSpan(0, ranges), _rangeCounts.AsSpan(0, ranges));
             _sceneryTriangles += sent;
@@ -274,12 +269,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Underside triangles left out of the draws so far.</summary>
     internal long UndersidesSkipped { get; private set; }
-
-    /// <summary>Baked scenery meshes drawn in the last frame.</summary>
-    public int ChunksDrawn { get; private set; }
-
-    /// <summary>Baked scenery meshes in all, near and far.</summary>
-    public int ChunkCount => _gpu?.Chunks.ChunkCount ?? 0;
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -390,7 +379,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _rangeKeys = new float[parts];
         }
         _staticVersion = version;
-        StaticRebuilds++;
     }
 
     private Vector4 Bounds(in Matrix4x4 m, PrimitiveShape shape)

@@ -47,12 +47,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
     /// <summary>The most parts any one baked mesh shown has.</summary>
     public int MostParts { get; private set; }
 
-    /// <summary>Vertices in the near meshes of all shown patches.</summary>
-    public int VertexCount { get; private set; }
-
-    /// <summary>Cells baked afresh by the last <see cref="Rebuild"/> (the others were kept).</summary>
-    public int CellsBaked { get; private set; }
-
     /// <summary>Bakes every renderer into the chunks, replacing what was there.</summary>
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
@@ -74,7 +68,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
             if (!_pending.TryGetValue(key, out var list) || list.Count == 0) _spare.Add(cell);
         foreach (var cell in _spare) _cells.Remove(cell.Key);
 
-        CellsBaked = 0;
         foreach (var (key, list) in _pending)
         {
             if (list.Count == 0) continue;
@@ -90,7 +83,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
             else
             {
                 cell = Bake(key, hash, list);
-                CellsBaked++;
             }
             _cells[key] = cell;
         }
@@ -106,12 +98,10 @@ internal sealed unsafe class SceneryChunks : IDisposable
         _shown.Clear();
         _shown.AddRange(_cells.Values);
         ChunkCount = 0;
-        VertexCount = 0;
         MostParts = 0;
         foreach (var cell in _shown)
         {
             ChunkCount += cell.Near.Count + (cell.Far == cell.Near ? 0 : cell.Far.Count);
-            VertexCount += cell.Vertices;
             foreach (var chunk in cell.Near.Concat(cell.Far)) MostParts = Math.Max(MostParts, chunk.Parts.Length);
         }
     }
@@ -195,7 +185,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
         _spare.Clear();
         _shown.Clear();
         ChunkCount = 0;
-        VertexCount = 0;
     }
 
     /// <summary>One patch of ground: its meshes for near and far, and the sphere that holds them all.</summary>
@@ -218,7 +207,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
         public List<Chunk> Far { get; }
         public Box Box { get; }
         public Vector4 Bounds { get; }
-        public int Vertices => Near.Sum(c => c.Vertices);
 
         public void Unload()
         {
@@ -252,9 +240,6 @@ internal sealed unsafe class SceneryChunks : IDisposable
     {
         /// <summary>The sphere round the mesh: centre and radius.</summary>
         public Vector4 Bounds { get; } = Box.Sphere;
-
-        /// <summary>Vertices of the mesh.</summary>
-        public int Vertices => Mesh.VertexCount;
     }
 
     /// <summary>

@@ -51,15 +51,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (scale <= 0) return;
         _focused = null;
         var list = ui.DrawList;
+        var clips = ui.DrawClips;
+        var focusMarked = ui.FocusMarked;
         for (var i = 0; i < list.Count; i++)
         {
+            Area(clips[i], scale);
             switch (list[i])
             {
-                case UiImage image: DrawImage(image, scale, ui.ShowFocus); break;
+                case UiImage image: DrawImage(image, scale, focusMarked); break;
                 case UiText text: DrawText(text, scale); break;
                 case UiPolyline line: DrawPolyline(line, scale); break;
             }
         }
+        Area(null, scale);
         if (_focused is not null) DrawFocus(_focused, scale);
         Glyphs();
         _plain.FrameDone();
@@ -125,7 +129,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                     if (!narrow || BeginClip(clip))
                     {
                         Rounded(part, radius, color);
-                        if (narrow) Raylib.EndScissorMode();
+                        if (narrow) EndClip(clip);
                     }
                 }
                 if (outline.A > 0)
@@ -207,18 +211,56 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 6, 36);
 
-    // A clip of zero size means "no clip"; a clip too thin to see draws nothing.
-    private static bool BeginClip(Rectangle clip)
+    // The rectangle the elements now being drawn are shown inside (a UiClip's), or none. Changing it ends raylib's
+    // batch, so it is changed only when the next element's differs.
+    private UiRect? _areaOf;
+    private Rectangle _area;
+
+    private void Area(UiRect? clip, float scale)
+    {
+        if (clip is null)
+        {
+            if (_areaOf is null) return;
+            _areaOf = null;
+            Raylib.EndScissorMode();
+            return;
+        }
+        var area = ToPixels(clip.Rect, scale);
+        if (clip == _areaOf && Same(area, _area)) return;
+        _areaOf = clip;
+        _area = area;
+        Scissor(area);
+    }
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static void Scissor(Rectangle r)
+    {
+        var (x0, y0) = ((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y));
+        var (x1, y1) = ((int)MathF.Ceiling(r.X + r.Width), (int)MathF.Ceiling(r.Y + r.Height));
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // A clip of zero size means "no clip"; a clip too thin to see draws nothing. Inside an area it cuts the area.
+    private bool BeginClip(Rectangle clip)
     {
         if (clip.Width <= 0 && clip.Height <= 0) return true;
         if (clip.Width < 0.5f) return false;
-        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        if (_areaOf is not null)
+        {
+            var x = MathF.Max(clip.X, _area.X);
+            var y = MathF.Max(clip.Y, _area.Y);
+            clip = new Rectangle(x, y, MathF.Max(0, MathF.Min(clip.X + clip.Width, _area.X + _area.Width) - x), MathF.Max(0, MathF.Min(clip.Y + clip.Height, _area.Y + _area.Height) - y));
+        }
+        Scissor(clip);
         return true;
     }
 
-    private static void EndClip(Rectangle clip)
+    private void EndClip(Rectangle clip)
     {
-        if (clip.Width > 0 || clip.Height > 0) Raylib.EndScissorMode();
+        if (clip.Width <= 0 && clip.Height <= 0) return;
+        if (_areaOf is null) Raylib.EndScissorMode();
+        else Scissor(_area);
     }
 
     private static void DrawArrow(Rectangle r, float degrees, EngineColor color, EngineColor outline, float outlineWidth)

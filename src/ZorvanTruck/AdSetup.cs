@@ -19,8 +19,7 @@ internal static class AdSetup
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? ".";
         return new JsonFilePreferences(Path.Combine(folder, ConsentFileName),
-            warn: line => Console.Error.WriteLine("warning: " + line),
-            error: line => Console.Error.WriteLine("error: " + line), title: "Consent", kept: "consent answer");
+            warn: StandardError.Warning, error: StandardError.Error, title: "Consent", kept: "consent answer");
     }
 
     /// <summary>

@@ -194,6 +194,17 @@ internal static partial class CommandLine
 
     private static LaunchOptions? Read(Options o, ParseResult parse, List<string> errors, bool checkFiles = true)
     {
+        AddParseErrors(parse, errors);
+        if (errors.Count > 0) return null;
+        var options = ReadValues(o, new ValueReader(parse, errors, checkFiles));
+        RefuseMismatches(options, errors);
+        if (errors.Count > 0) return null;
+        return WithStateArgs(o, parse, options);
+    }
+
+    // What the parser itself found wrong: a bad option's own line, or the unknown word.
+    private static void AddParseErrors(ParseResult parse, List<string> errors)
+    {
         foreach (var e in parse.Errors)
         {
             if (e.SymbolResult is OptionResult r) errors.Add(Explain(r));
@@ -201,97 +212,58 @@ internal static partial class CommandLine
                 ? $"unknown option or argument {ErrorText.Quoted(Unrecognized(e.Message))} (see the options below)"
                 : e.Message.TrimEnd('.'));
         }
-        if (errors.Count > 0) return null;
+    }
 
-        string? Text(Option<string?> option) => parse.GetValue(option);
-        double? Time(Option<string?> option, bool allowZero = false) => Text(option) is { } t ? Seconds(option.Name, t, allowZero, errors) : null;
-        int? Whole(Option<string?> option, long min, long max) => Text(option) is { } t ? WholeNumber(option.Name, t, min, max, errors) : null;
-        string? File(Option<string?> option, bool streamOk, bool createFolders, int pathRoom = 0)
+    // Every value, each checked as it is read: the lines that answer bad ones come in the order written here.
+    private static LaunchOptions ReadValues(Options o, ValueReader read)
+    {
+        var quitAfter = read.Time(o.QuitAfter);
+        return new LaunchOptions
         {
-            if (Text(option) is not { } path) return null;
-            if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk, createFolders, pathRoom) is { } why)
-                errors.Add($"{option.Name} cannot write {ErrorText.Quoted(path)}: {why}; it takes {Takes[option.Name]}");
-            return path;
-        }
+            QuitAfter = quitAfter,
+            Level = read.Whole(o.Level, 1, LevelCatalog.Count),
+            MemoryMb = read.Whole(o.Memory, 1, 1 << 20),
+            Monkey = read.Time(o.Monkey),
+            Seed = read.Whole(o.Seed, 0, int.MaxValue),
+            AdsSeed = read.Whole(o.AdsSeed, 0, int.MaxValue),
+            // The store writes a temporary file beside it, named as it is with ".tmp" after.
+            PrefsPath = read.File(o.Prefs, streamOk: false, createFolders: true, pathRoom: ".tmp".Length),
+            TracePath = read.File(o.Trace, streamOk: true, createFolders: false),
+            RecordPath = read.File(o.Record, streamOk: true, createFolders: false),
+            SoundCheck = read.Folder(o.SoundCheck),
+            ReplayPath = read.Recording(o.Replay),
+            Autoplay = read.Levels(o.Autoplay),
+            Ads = read.Choice<AdNetworkProfile>(o.Ads) ?? AdNetworkProfile.Fill,
+            Consent = read.Choice<ConsentAnswer>(o.Consent),
+            WindowSize = read.Size(o.Window),
+            FullScreen = read.Switch(o.FullScreen),
+            Headless = read.Switch(o.Headless),
+            Screenshots = read.Screenshots(o.Screenshot, quitAfter),
+            FrameReport = read.Switch(o.FrameReport),
+            SkipCutscenes = read.Switch(o.SkipCutscenes),
+            ProvingGround = read.Switch(o.ProvingGround),
+            Mute = read.Switch(o.Mute),
+            DebugAds = read.Switch(o.DebugAds),
+            AdTestPanel = read.Switch(o.AdTestPanel),
+        };
+    }
 
-        var quitAfter = Time(o.QuitAfter);
-        var level = Whole(o.Level, 1, LevelCatalog.Count);
-        var memory = Whole(o.Memory, 1, 1 << 20);
-        var monkey = Time(o.Monkey);
-        var seed = Whole(o.Seed, 0, int.MaxValue);
-        var adsSeed = Whole(o.AdsSeed, 0, int.MaxValue);
-        // The store writes a temporary file beside it, named as it is with ".tmp" after.
-        var prefs = File(o.Prefs, streamOk: false, createFolders: true, pathRoom: ".tmp".Length);
-        var trace = File(o.Trace, streamOk: true, createFolders: false);
-        var record = File(o.Record, streamOk: true, createFolders: false);
-        var soundCheck = Text(o.SoundCheck);
-        if (soundCheck is not null && checkFiles && OutputPaths.WhyNotWritableFolder(soundCheck) is { } noFolder)
-            errors.Add($"--sound-check cannot write into {ErrorText.Quoted(soundCheck)}: {noFolder}; it takes {Takes["--sound-check"]}");
-        var replay = Text(o.Replay);
-        if (replay is not null && checkFiles && FileKinds.Of(FullOrSelf(replay)) != FileKind.Regular)
-            errors.Add($"--replay cannot read {ErrorText.Quoted(replay)}: there is no such file; it takes {Takes["--replay"]}");
+    // Options that only make sense together.
+    private static void RefuseMismatches(LaunchOptions options, List<string> errors)
+    {
+        if (options.Screenshots.Count > 0 && options.Headless) errors.Add("--screenshot needs the window; it cannot be used with --headless");
+        if (options.WindowSize is not null && options.Headless) errors.Add("--window sizes the window; it cannot be used with --headless");
+        if (options.FullScreen && options.Headless) errors.Add("--fullscreen is for the window; it cannot be used with --headless");
+        if (options.Seed is not null && options.Monkey is null) errors.Add("--seed is the seed of --monkey; give --monkey SECONDS with it");
+        if (options.SkipCutscenes && options.Autoplay is null) errors.Add("--skip-cutscenes is for --autoplay; give --autoplay LEVELS with it");
+        if (options.Monkey is not null && options.Autoplay is not null) errors.Add("--monkey and --autoplay both drive the game; give one of them");
+        if (options.RecordPath is not null && options.ReplayPath is not null) errors.Add("--record cannot be used with --replay: the recording exists already");
+    }
 
-        int[]? autoplay = null;
-        if (Text(o.Autoplay) is { } levels)
-        {
-            if (TryParseLevels(levels, LevelCatalog.Count, out var list)) autoplay = list;
-            else errors.Add(Bad("--autoplay", levels));
-        }
-        var ads = AdNetworkProfile.Fill;
-        if (Text(o.Ads) is { } profile)
-        {
-            if (Choice<AdNetworkProfile>(profile) is { } p) ads = p;
-            else errors.Add(Bad("--ads", profile));
-        }
-        ConsentAnswer? consent = null;
-        if (Text(o.Consent) is { } answer)
-        {
-            consent = Choice<ConsentAnswer>(answer);
-            if (consent is null) errors.Add(Bad("--consent", answer));
-        }
-
-        (int, int)? window = null;
-        if (Text(o.Window) is { } size)
-        {
-            var m = WindowSize().Match(size);
-            if (m.Success && long.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                && long.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var h) && WindowPlacement.SizeFits(w, h))
-                window = ((int)w, (int)h);
-            else errors.Add(Bad("--window", size));
-        }
-        var fullScreen = parse.GetValue(o.FullScreen);
-
-        var headless = parse.GetValue(o.Headless);
-        var shots = new List<(string Path, double At)>();
-        foreach (var s in parse.GetValue(o.Screenshot) ?? [])
-        {
-            var at = s.LastIndexOf('@');
-            if (at <= 0) { errors.Add(Bad("--screenshot", s)); continue; }
-            var path = s[..at];
-            var when = Seconds("--screenshot", s[(at + 1)..], allowZero: true, errors);
-            var extension = Path.GetExtension(path);
-            if (extension.Length > 0 && !extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
-                errors.Add($"--screenshot writes PNG pictures, and {ErrorText.Quoted(path)} names a {ErrorText.Bare(extension)} file; it takes {Takes["--screenshot"]}");
-            else if (checkFiles && OutputPaths.WhyNotWritable(path, streamOk: false, foldersMayBeCreated: true) is { } why)
-                errors.Add($"--screenshot cannot write {ErrorText.Quoted(path)}: {why}");
-            if (when is { } t)
-            {
-                if (quitAfter is { } limit && t > limit)
-                    errors.Add(FormattableString.Invariant($"--screenshot {ErrorText.Bare(s)} comes after --quit-after {limit}: the run ends before it"));
-                shots.Add((path, t));
-            }
-        }
-
-        // Options that only make sense together.
-        if (shots.Count > 0 && headless) errors.Add("--screenshot needs the window; it cannot be used with --headless");
-        if (window is not null && headless) errors.Add("--window sizes the window; it cannot be used with --headless");
-        if (fullScreen && headless) errors.Add("--fullscreen is for the window; it cannot be used with --headless");
-        if (seed is not null && monkey is null) errors.Add("--seed is the seed of --monkey; give --monkey SECONDS with it");
-        if (parse.GetValue(o.SkipCutscenes) && autoplay is null) errors.Add("--skip-cutscenes is for --autoplay; give --autoplay LEVELS with it");
-        if (monkey is not null && autoplay is not null) errors.Add("--monkey and --autoplay both drive the game; give one of them");
-        if (record is not null && replay is not null) errors.Add("--record cannot be used with --replay: the recording exists already");
-        if (errors.Count > 0) return null;
-
+    // What a recording keeps of the options, as they were given. A random run without a seed gets one, and the
+    // recording keeps it, so it can be repeated.
+    private static LaunchOptions WithStateArgs(Options o, ParseResult parse, LaunchOptions options)
+    {
         var stateArgs = new List<string>();
         foreach (var option in o.All)
         {
@@ -299,41 +271,10 @@ internal static partial class CommandLine
             stateArgs.Add(option.Name);
             stateArgs.AddRange(result.Tokens.Select(t => t.Value));
         }
-        // A random run without a seed gets one, and the recording keeps it, so it can be repeated.
-        if (monkey is not null && seed is null)
-        {
-            seed = Random.Shared.Next(0, int.MaxValue);
-            stateArgs.AddRange(["--seed", seed.Value.ToString(CultureInfo.InvariantCulture)]);
-        }
-
-        return new LaunchOptions
-        {
-            Headless = headless,
-            QuitAfter = quitAfter,
-            PrefsPath = prefs,
-            MemoryMb = memory,
-            Level = level,
-            Screenshots = shots,
-            FrameReport = parse.GetValue(o.FrameReport),
-            TracePath = trace,
-            Autoplay = autoplay,
-            SkipCutscenes = parse.GetValue(o.SkipCutscenes),
-            ProvingGround = parse.GetValue(o.ProvingGround),
-            SoundCheck = soundCheck,
-            Mute = parse.GetValue(o.Mute),
-            WindowSize = window,
-            FullScreen = fullScreen,
-            Monkey = monkey,
-            Seed = seed,
-            RecordPath = record,
-            ReplayPath = replay,
-            Ads = ads,
-            AdsSeed = adsSeed,
-            Consent = consent,
-            DebugAds = parse.GetValue(o.DebugAds),
-            AdTestPanel = parse.GetValue(o.AdTestPanel),
-            StateArgs = stateArgs,
-        };
+        if (options.Monkey is null || options.Seed is not null) return options with { StateArgs = stateArgs };
+        var seed = Random.Shared.Next(0, int.MaxValue);
+        stateArgs.AddRange(["--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+        return options with { Seed = seed, StateArgs = stateArgs };
     }
 
     private static string FullOrSelf(string path)
@@ -406,13 +347,6 @@ internal static partial class CommandLine
         if (result.Count == 0) return false;
         levels = [.. result];
         return true;
-    }
-
-    private static T? Choice<T>(string text) where T : struct, Enum
-    {
-        foreach (var value in Enum.GetValues<T>())
-            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
-        return null;
     }
 
     [GeneratedRegex(@"^([0-9]+(\.[0-9]*)?|\.[0-9]+)$")]

@@ -74,7 +74,7 @@ internal sealed class Launcher
             _trace = TraceWriter.Open(tracePath, world, out var traceError);
             if (_trace is null)
             {
-                Console.Error.WriteLine("error: " + traceError);
+                StandardError.Error(traceError!);
                 return false;
             }
         }
@@ -92,7 +92,7 @@ internal sealed class Launcher
             _player = new InputReplay(_replay.Frames);
             world.InputFeed = _player;
             if (!_replay.Complete)
-                Console.Error.WriteLine($"warning: the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {_replay.Frames.Count} frames it has.");
+                StandardError.Warning($"the recording {options.ReplayPath} ends without its end line (the recorded run was cut short); playing the {_replay.Frames.Count} frames it has.");
         }
 
         GameSetup.AddScenes(world);
@@ -132,6 +132,7 @@ internal sealed class Launcher
         var (options, world) = (_options, _world);
         var failures = new List<string>();
         var code = ExitCodes.Ok;
+        var ended = EndReason.None;
         string? fault = null;
         try
         {
@@ -141,43 +142,49 @@ internal sealed class Launcher
                 var host = new HeadlessHost(world) { Stats = options.FrameReport ? new FrameStats() : null };
                 if (_monkey is not null) host.AfterFrame += _monkey.Check;
                 host.Run(options.QuitAfter);
+                ended = host.Loop.EndReason;
                 if (host.Stats is not null) Console.WriteLine(host.Stats.Report());
             }
             else
             {
-                var (windowCode, shotFailures) = WindowHost.Run(world, options, window, _monkey is null ? null : _monkey.Check, DisplayLost);
+                var (windowCode, shotFailures, windowEnded) = WindowHost.Run(world, options, window, _monkey is null ? null : _monkey.Check, DisplayLost);
                 code = windowCode;
                 failures.AddRange(shotFailures);
+                ended = windowEnded;
             }
         }
         catch (Exception e)
         {
             // The game's own fault, not bad input: the whole story is worth printing.
             fault = $"{e.GetType().Name}: {e.Message}";
-            Console.Error.WriteLine(FormattableString.Invariant($"error: the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
+            StandardError.Error(FormattableString.Invariant($"the game stopped on a fault at frame {world.Clock.FrameCount}: {e}"));
             failures.Add("fault");
         }
-        return End(code, failures, fault);
+        return End(code, failures, fault, EndedBy(ended));
     }
 
     // The display went away under the window: the run ends there as any other end does, and fails. Called from
     // inside the window's last call to the display, which never returns: the process ends with this code.
     private int DisplayLost() => Program.Finish(End(ExitCodes.Ok, ["display"], fault: null, cut: "the display went away"));
 
+    // What the built-in driver gives as the end of a level it had not finished, when no fault stopped the run. A window
+    // that did not open ended nothing itself, but the driver's level is no less cut short.
+    private static string EndedBy(EndReason reason) => reason switch
+    {
+        EndReason.RunEnded => "the game quit",
+        EndReason.QuitAfter => "quit-after reached",
+        _ => "the window was closed",
+    };
+
     // Whatever ended the run (the driver, the clock, the window, a fault, the display): its files and summaries, and
-    // the exit code. cut says why the run was cut short, where nothing in the world tells.
-    private int End(int code, List<string> failures, string? fault, string? cut = null)
+    // the exit code. cut says why the run was cut short, when no fault did.
+    private int End(int code, List<string> failures, string? fault, string cut)
     {
         var (options, world, prefs) = (_options, _world, _prefs);
         prefs.Flush();
 
         if (_driver is not null && !_driver.Done)
-            _driver.EndEarly(fault is not null ? "fault: " + fault
-                : cut is not null ? cut
-                : world.RunEnded ? "the game quit"
-                // Frames of 1/60 s add up to a hair under a whole second.
-                : options.QuitAfter is { } q && world.Clock.RealTime >= q - 0.02 ? "quit-after reached"
-                : "the window was closed");
+            _driver.EndEarly(fault is not null ? "fault: " + fault : cut);
         if (options.Autoplay is not null && _autoplayResult != true) failures.Add("autoplay");
         if (_monkey is not null)
         {
@@ -209,7 +216,7 @@ internal sealed class Launcher
         if (replay is not null) return (new MemoryPreferences(replay.Header.Preferences.Where(p => !p.Key.StartsWith(AdSetup.RecordedPrefix, StringComparison.Ordinal))), null);
         // The random-input driver moves sliders and switches controls: unless told otherwise it does so in a file of its own.
         var path = options.PrefsPath ?? (monkeyFolder is not null ? Path.Combine(monkeyFolder, "prefs.json") : JsonFilePreferences.DefaultPath());
-        var file = new JsonFilePreferences(path, warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line), PreferenceRules.Game);
+        var file = new JsonFilePreferences(path, warn: StandardError.Warning, error: StandardError.Error, PreferenceRules.Game);
         return (file, file);
     }
 
@@ -232,7 +239,7 @@ internal sealed class Launcher
         if (options.Monkey is not null || prefsFile is null) return new ControlsStore();
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile.Path)) ?? ".";
         return ControlsStore.Open(Path.Combine(folder, ControlsStore.FileName), GameControls.All, GameControls.Sticks,
-            warn: line => Console.Error.WriteLine("warning: " + line), error: line => Console.Error.WriteLine("error: " + line));
+            warn: StandardError.Warning, error: StandardError.Error);
     }
 
     /// <summary>
@@ -255,7 +262,7 @@ internal sealed class Launcher
         var recorder = InputRecorder.Open(path, world, new RecordingHeader(CommandLine.GameVersion, args,
             [.. prefs.Entries, .. consent.Entries.Select(p => KeyValuePair.Create(AdSetup.RecordedPrefix + p.Key, p.Value))],
             ControlsFile.Serialize(world.Controls.Bindings, null, GameControls.All, GameControls.Sticks, indented: false)), out var error);
-        if (recorder is null) Console.Error.WriteLine("error: " + error + ".");
+        if (recorder is null) StandardError.Error(error + ".");
         return recorder;
     }
 }

@@ -22,7 +22,7 @@ internal static class Program
         // written. One that could not reach the standard error has nowhere to be told.
         if (_stdout?.Failure is { } why)
         {
-            Console.Error.WriteLine($"error: the standard output could not be written ({why}); what the game printed there is lost.");
+            StandardError.Error($"the standard output could not be written ({why}); what the game printed there is lost.");
             if (code == ExitCodes.Ok) code = ExitCodes.Failed;
         }
         return code;
@@ -67,7 +67,7 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The message starts with "Sound check: " and names the file or folder.
-            Console.Error.WriteLine("error: " + e.Message);
+            StandardError.Error(e.Message);
             return ExitCodes.Failed;
         }
     }

@@ -8,17 +8,17 @@ namespace ZorvanTruck;
 internal static class WindowHost
 {
     /// <summary>
-    /// Runs until the window closes or the run ends: the exit code, and the screenshots that were not saved. The window
-    /// opens where it was left (or as --window and --fullscreen say for this run) and is remembered where it is left;
-    /// a window opened ahead, hidden, is sized, placed and shown. <paramref name="displayLost"/> ends the run when the
+    /// Runs until the window closes or the run ends: the exit code, the screenshots that were not saved, and why the run
+    /// ended. The window opens where it was left (or as --window and --fullscreen say for this run) and is remembered
+    /// where it is left; a window opened ahead, hidden, is sized, placed and shown. <paramref name="displayLost"/> ends the run when the
     /// display goes away mid-run, with the window's place as it was last seen kept; its exit code ends the process.
     /// </summary>
-    public static (int Code, IReadOnlyList<string> ShotFailures) Run(World world, LaunchOptions options, DesktopHost? openedAhead, Action<World>? afterFrame, Func<int> displayLost)
+    public static (int Code, IReadOnlyList<string> ShotFailures, EndReason Ended) Run(World world, LaunchOptions options, DesktopHost? openedAhead, Action<World>? afterFrame, Func<int> displayLost)
     {
         var stored = world.Controls.Window;
         // An override is for this run alone: the place the window is left in is not kept either.
         var overridden = options.WindowSize is not null || options.FullScreen;
-        var (width, height) = options.WindowSize ?? (stored is null ? (1280, 720) : (stored.Width, stored.Height));
+        var (width, height) = options.WindowSize ?? (stored is null ? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight) : (stored.Width, stored.Height));
         var host = openedAhead ?? new DesktopHost();
         void KeepPlacement()
         {
@@ -48,6 +48,6 @@ internal static class WindowHost
             },
         });
         KeepPlacement();
-        return (code == DesktopHost.NoWindow ? ExitCodes.NoWindow : code, host.ScreenshotFailures);
+        return (code == DesktopHost.NoWindow ? ExitCodes.NoWindow : code, host.ScreenshotFailures, host.EndReason);
     }
 }

@@ -32,9 +32,9 @@ public sealed class AudioOutputTests
         return new AudioClip(name, 44100, samples);
     }
 
-    // The null sink takes samples far faster than real time (a 30 s clip is through in about 30 ms),
-    // so "still playing" is only checked in the frame right after a start, on a long clip played at
-    // the lowest pitch (twenty times slower), which gives the check more than half a second.
+    // The null sink takes samples as fast as they are mixed, and the mixer is held to about real time only
+    // once it is a quarter of a second ahead, so "still playing" is only checked in the frame right after a
+    // start, on a long clip played at the lowest pitch (twenty times slower).
     [Fact]
     public void Sources_play_stop_loop_stream_and_follow_the_volumes_on_a_null_device()
     {
@@ -198,5 +198,54 @@ public sealed class AudioOutputTests
         Assert.NotEqual(0, tone.ReaderThread);
         Assert.NotEqual(Environment.CurrentManagedThreadId, tone.ReaderThread);
         Assert.InRange(tone.SamplesRead, AudioOutput.BlockFrames * 4, (long)(seconds * 44100 * 1.1) + AudioOutput.BlockFrames * 6);
+    }
+
+    // A null sink takes sound the moment it is mixed, and the device's mixing thread would mix without pause on a
+    // core of its own. While the game plays on with music and a stream sounding, that thread must sleep most of
+    // the time: the system's count of the time it ran, over a second of play, is a small part of that second.
+    [Fact]
+    public void The_mixer_does_not_spin_a_core_on_a_sink_that_takes_sound_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        TestSupport.UseNullAudioDevice();
+        AudioSource? music = null, engine = null;
+        var world = TestSupport.WorldWith(b =>
+        {
+            music = b.Create("Music").AddComponent<AudioSource>();
+            music.Clip = Tone("music", 2);
+            music.Loop = true;
+            engine = b.Create("Engine").AddComponent<AudioSource>();
+            engine.Stream = new CountingTone();
+        });
+        using var output = new AudioOutput(TextWriter.Null);
+        Assert.True(output.Open(), "the ALSA null device did not open");
+        world.Frame(1.0 / 60);
+        music!.Play();
+        engine!.Play();
+        void PlayFor(double seconds)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < seconds)
+            {
+                world.Frame(1.0 / 60);
+                output.Update(world);
+                Thread.Sleep(16);
+            }
+        }
+        PlayFor(0.5);
+        Assert.NotEqual(0, MixerPacer.MixerThread);
+        double before = RunSeconds(MixerPacer.MixerThread);
+        var second = Stopwatch.StartNew();
+        PlayFor(1.0);
+        double ran = RunSeconds(MixerPacer.MixerThread) - before;
+        Assert.True(output.IsSounding(music), "the music stopped");
+        Assert.True(ran < 0.3 * second.Elapsed.TotalSeconds, $"the mixing thread ran {ran:F2} s of {second.Elapsed.TotalSeconds:F2} s");
+    }
+
+    // User and system time a thread of this process has run, from /proc (in clock ticks of a hundredth of a second).
+    private static double RunSeconds(int thread)
+    {
+        var fields = File.ReadAllText($"/proc/self/task/{thread}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
     }
 }

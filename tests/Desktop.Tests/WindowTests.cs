@@ -190,14 +190,7 @@ public sealed class WindowTests
         Assert.True(File.Exists(late), $"missing {late}\n{output}");
         Assert.Contains("frame report:", output.ToString());
         Console.WriteLine(output.ToString());
-        // The split's stretches lie within the frames, and this scene has a 3D view to send.
-        var report = Regex.Match(output.ToString(), @"frame report: \d+ frames, mean (?<mean>[\d.]+) ms");
-        var split = Regex.Match(output.ToString(),
-            @"frame split: 3D view (?<view>[\d.]+) ms, interface (?<ui>[\d.]+) ms, showing the picture (?<show>[\d.]+) ms .*; (?<all>\d+) triangles sent a frame, (?<scenery>\d+) of them scenery");
-        Assert.True(report.Success && split.Success, $"no frame report and split in:\n{output}");
-        double Ms(Match m, string name) => double.Parse(m.Groups[name].Value, System.Globalization.CultureInfo.InvariantCulture);
-        var parts = Ms(split, "view") + Ms(split, "ui") + Ms(split, "show");
-        Assert.True(Ms(split, "view") > 0 && parts <= Ms(report, "mean") + 0.01, $"the split ({parts:F2} ms) does not fit the frames (mean {Ms(report, "mean"):F2} ms):\n{output}");
+        var (split, Ms) = SplitFits(output.ToString());
         Assert.True(host.DrawnLastFrame >= 30, $"only {host.DrawnLastFrame} shapes drawn");
         // Each shape drawn is a few triangles at least, and the scenery's are some of them.
         Assert.True(Ms(split, "all") >= 2 * host.DrawnLastFrame && Ms(split, "scenery") <= Ms(split, "all"), $"triangles sent do not fit the shapes drawn ({host.DrawnLastFrame}):\n{output}");
@@ -218,6 +211,31 @@ public sealed class WindowTests
         var panelArea = CountLike(a, width, 400, 40, 880, 120, c => Near(c, Panel, 12));
         Assert.True(panelArea > 5000, $"UI panel missing ({panelArea} pixels)");
         Assert.True(CountLike(a, width, 400, 40, 880, 120, c => c.R > 220 && c.G > 220 && c.B > 220) > 300, "no text on the panel");
+    }
+
+    // The split's stretches lie within the frames the report counts, and this scene has a 3D view to send.
+    private static (Match Split, Func<Match, string, double> Ms) SplitFits(string output)
+    {
+        var report = Regex.Match(output, @"frame report: \d+ frames, mean (?<mean>[\d.]+) ms");
+        var split = Regex.Match(output,
+            @"frame split: 3D view (?<view>[\d.]+) ms, interface (?<ui>[\d.]+) ms, showing the picture (?<show>[\d.]+) ms .*; (?<all>\d+) triangles sent a frame, (?<scenery>\d+) of them scenery");
+        Assert.True(report.Success && split.Success, $"no frame report and split in:\n{output}");
+        static double Ms(Match m, string name) => double.Parse(m.Groups[name].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var parts = Ms(split, "view") + Ms(split, "ui") + Ms(split, "show");
+        Assert.True(Ms(split, "view") > 0 && parts <= Ms(report, "mean") + 0.01, $"the split ({parts:F2} ms) does not fit the frames (mean {Ms(report, "mean"):F2} ms):\n{output}");
+        return (split, Ms);
+    }
+
+    // The first frame builds the scene and uploads it, tens of milliseconds the report leaves out as a load. In a short
+    // run, as in a long one under a loaded machine, the split must leave it out too or it outgrows the frames.
+    [WindowFact]
+    public void The_frame_split_leaves_out_the_first_frame_as_the_report_does()
+    {
+        TestSupport.UseNullAudioDevice();
+        var output = new StringWriter();
+        var code = new DesktopHost().Run(BuildScene(), new DesktopOptions { QuitAfter = 0.05, FrameReport = true, Vsync = false, Output = output });
+        Assert.Equal(0, code);
+        SplitFits(output.ToString());
     }
 
     // A screen over the whole window hides the 3D view, which is then not drawn; anything that lets some of the view

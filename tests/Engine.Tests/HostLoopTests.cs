@@ -33,6 +33,7 @@ public class HostLoopTests
         Assert.True(times[^1] >= 2.5 - 1e-6, $"stopped at {times[^1]}");
         Assert.True(times[^2] < 2.5 - 1e-6, $"ran on after {times[^2]}");
         Assert.Equal(times.Count, loop.Frames);
+        Assert.Equal(EndReason.QuitAfter, loop.EndReason);
         _ = w;
     }
 
@@ -51,6 +52,7 @@ public class HostLoopTests
         };
         loop.Run();
         Assert.Equal(["input 0", "after 1", "present 1", "input 1", "after 2", "present 2"], order);
+        Assert.Equal(EndReason.RunEnded, loop.EndReason);
         _ = w;
     }
 
@@ -64,6 +66,7 @@ public class HostLoopTests
         loop.AfterFrame += world => closed = world.Clock.FrameCount == 3;
         loop.Run();
         Assert.Equal(3, loop.Frames);
+        Assert.Equal(EndReason.Closed, loop.EndReason);
     }
 
     [Theory]
@@ -91,9 +94,11 @@ public class HostLoopTests
         var host = new HeadlessHost(w.World);
         host.RunFor(2.95);
         Assert.Equal(177, w.World.Clock.FrameCount);
+        Assert.Equal(EndReason.None, host.Loop.EndReason);
         host.RunFor(0.1);
         Assert.Equal(183, w.World.Clock.FrameCount);
         host.Run(5);
         Assert.Equal(300, w.World.Clock.FrameCount);
+        Assert.Equal(EndReason.QuitAfter, host.Loop.EndReason);
     }
 }

@@ -65,6 +65,7 @@ public class UiTests
 
     [Theory]
     [InlineData("hide the front one", "Back")]
+    [InlineData("hide the front one's group", "Back")]
     [InlineData("switch the front one's image off", "Back")]
     [InlineData("destroy the front one", "Back")]
     [InlineData("make a button over both", "Late")]
@@ -96,6 +97,7 @@ public class UiTests
         switch (change)
         {
             case "hide the front one": front.Object.SetActive(false); break;
+            case "hide the front one's group": front.Object.AddComponent<UiGroup>().Shown = false; break;
             case "switch the front one's image off": front.Object.GetComponent<UiImage>()!.Enabled = false; break;
             case "destroy the front one": front.Object.Destroy(); break;
             case "make a button over both": Button(top, "Late", 200); break;
@@ -156,6 +158,37 @@ public class UiTests
         Assert.Equal(f.Front, f.W.World.Ui.Focus);
         Tap(Key.Enter);
         Assert.Equal(["Front"], f.Clicks);
+    }
+
+    [Fact]
+    public void A_hidden_group_is_not_drawn_focused_or_held_yet_keeps_its_objects_active_and_comes_back_whole()
+    {
+        var f = new Fixture();
+        var ui = f.W.World.Ui;
+        var group = f.Front.Object.AddComponent<UiGroup>();
+        f.W.Frames(1);
+        var image = f.Front.Object.GetComponent<UiImage>()!;
+        ui.PointerDown(new Vector2(650, 250));
+        Assert.True(f.Front.Held);
+
+        group.Shown = false;
+        // A pedal hidden under a finger lets go: nothing stays pressed that cannot be seen.
+        Assert.False(f.Front.Held);
+        ui.PointerUp(new Vector2(650, 250));
+        Assert.Empty(f.Clicks);
+        Assert.DoesNotContain(image, ui.DrawList);
+        Assert.DoesNotContain(f.Front, ui.Selectables);
+        Assert.True(f.Front.Object.ActiveSelf && f.Front.IsActiveAndEnabled, "hiding switches nothing off");
+        Assert.True(UiGroup.HidesAny(f.Front.Object));
+
+        group.Shown = true;
+        Assert.Contains(image, ui.DrawList);
+        ui.Click(new Vector2(650, 250));
+        Assert.Equal(["Front"], f.Clicks);
+        // A group switched off hides nothing.
+        group.Shown = false;
+        group.Enabled = false;
+        Assert.Contains(image, ui.DrawList);
     }
 
     [Fact]
@@ -392,6 +425,75 @@ public class UiTests
         Assert.Empty(f.Clicks);
         ui.CycleFocus(1);
         ui.SubmitFocus();
+        Assert.Equal(["Ok"], f.Clicks);
+    }
+
+    // A window onto a tall list: what lies outside it is neither drawn nor clicked, and a click there reaches what lies
+    // beneath, as if the list ended at the window's edge.
+    [Theory]
+    [InlineData(150, 150, "Tall")]  // inside the window
+    [InlineData(150, 250, "Back")]  // the tall button is there, but outside the window: Back, beneath, takes it
+    [InlineData(150, 650, "Aside")] // a button whose clip is a rectangle elsewhere, clicked inside that rectangle
+    [InlineData(950, 650, null)]    // the same button outside its rectangle
+    public void A_clip_shows_and_lets_clicks_reach_its_objects_only_inside_its_area(float x, float y, string? expected)
+    {
+        var f = new Fixture();
+        var canvas = f.W.World.Scenes.ActiveScene!.Find("Canvas")!;
+        var window = canvas.CreateChild("Window");
+        window.AddComponent<UiRect>().At(0, 0, 100, 100, 200, 100);
+        window.AddComponent<UiClip>();
+        var tall = AddButton(window, "Tall", 0, 0, 200, 900, f.Clicks);
+        tall.Object.GetComponent<UiRect>()!.AnchorMin = tall.Object.GetComponent<UiRect>()!.AnchorMax = Vector2.Zero;
+        var area = canvas.CreateChild("Area").AddComponent<UiRect>().At(0, 0, 100, 600, 200, 200);
+        var aside = AddButton(canvas, "Aside", 100, 600, 1000, 200, f.Clicks);
+        aside.Object.AddComponent<UiClip>().Area = area;
+        f.W.Frames(1);
+
+        var ui = f.W.World.Ui;
+        var clipOf = ui.DrawList.Zip(ui.DrawClips).ToDictionary(p => p.First.Object.Name, p => p.Second);
+        Assert.Same(window.GetComponent<UiRect>(), clipOf["Tall"]);
+        Assert.Same(area, clipOf["Aside"]);
+        Assert.Null(clipOf["Back"]);
+        ui.Click(new Vector2(x, y));
+        Assert.Equal(expected is null ? [] : [expected], f.Clicks);
+    }
+
+    [Fact]
+    public void Keys_pass_by_a_pointer_only_selectable_and_a_dialog_that_marks_its_focus_shows_it_to_a_mouse_player()
+    {
+        var f = new Fixture();
+        var ui = f.W.World.Ui;
+        var input = f.W.World.Input;
+        var dialog = f.W.World.CreateObject("Dialog");
+        var canvas = dialog.AddComponent<Canvas>();
+        canvas.Modal = true;
+        var ok = AddButton(dialog, "Ok", 800, 800, 200, 100, f.Clicks);
+        var bar = dialog.CreateChild("Bar");
+        bar.AddComponent<UiRect>().At(0, 0, 1100, 100, 20, 600);
+        bar.AddComponent<UiImage>();
+        var scroll = bar.AddComponent<UiScrollbar>();
+        scroll.Navigable = false;
+        canvas.DefaultFocus = ok;
+        // The player is on the mouse: it has just moved.
+        input.SetPointer(new Vector2(5, 5), false);
+        f.W.Frames(1);
+        input.SetPointer(new Vector2(6, 6), false);
+        f.W.Frames(1);
+
+        Assert.Equal([ok], ui.Selectables);
+        input.TapKey(Key.Up);
+        f.W.Frames(1);
+        Assert.Equal(ok, ui.Focus);
+        ui.Click(new Vector2(1110, 700)); // the pointer still works it
+        Assert.Equal(1, scroll.Value, 2);
+        input.SetPointer(new Vector2(7, 7), false);
+        f.W.Frames(1);
+        Assert.False(ui.ShowFocus);
+        Assert.False(ui.FocusMarked);
+        canvas.MarksFocus = true;
+        Assert.True(ui.FocusMarked);
+        input.TapKey(Key.Enter);
+        f.W.Frames(1);
         Assert.Equal(["Ok"], f.Clicks);
     }
 }

@@ -269,6 +269,62 @@ public class AlertMessageTests
         Assert.Equal((true, TextOverflow.Overflow), (t.Wrap, t.Overflow));
     }
 
+    // The message box stays as tall as the message; what the screen has no room for shows through a window the arrow
+    // keys and the scroll bar move, and the frame, the title bar and the buttons stay on screen.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void A_message_taller_than_the_screen_scrolls_in_a_frame_that_stays_on_screen_with_its_title_and_buttons(float width, float height)
+    {
+        var d = new Dialog();
+        d.H.World.Ui.TextMeasurer = new DejaVuWidths();
+        d.H.World.Input.ScreenSize = new Vector2(width, height);
+        d.H.Frames(1);
+        var title = "A TITLE LONG ENOUGH TO RUN OVER TWO LINES OF ITS BAR AT ANY SIZE OF THE WINDOW";
+        d.Show(Form.Ok, title, string.Join("\n", Enumerable.Range(1, 40).Select(i => $"Line {i}")));
+        d.H.Frames(1);
+        var alert = d.Alert;
+        var message = alert.messageText!;
+        var line = message.FontSize * TextLayout.LineSpacing;
+        Assert.Equal(40 * line, d.Box.Height, 2);
+        UiRectangle Rect(string path) => d.H.Find("AlertMessage/AlertPanel/DialogueBox/" + path).GetComponent<UiRect>()!.Rect;
+        var screen = new UiRectangle(0, 0, d.H.World.Ui.CanvasWidth, UiSystem.ReferenceHeight);
+        foreach (var part in new[] { "Frame", "TitleBox", "OkButton", "MessageView", "ScrollBar" })
+            Assert.True(Inside(screen, Rect(part)), $"{part} at {Rect(part)} leaves the screen");
+        var bar = Rect("TitleBox");
+        var lines = alert.titleText!.Lines(alert.titleText.Object.GetComponent<UiRect>()!.Rect.Width).Count;
+        Assert.True(lines >= 2, $"the title takes {lines} line");
+        Assert.True(lines * alert.titleText.FontSize * TextLayout.LineSpacing <= bar.Height, $"{lines} lines of title in a bar {bar.Height} high");
+        Assert.True(Inside(Rect("Frame"), bar) && Rect("MessageView").Y >= bar.Y + bar.Height, "the title bar sits on the message");
+
+        // The message shows from its first line, through a window a clip keeps it inside.
+        var view = Rect("MessageView");
+        Assert.Equal(view.Y, d.Box.Y, 2);
+        var ui = d.H.World.Ui;
+        var i = ui.DrawList.ToList().IndexOf(message);
+        Assert.Same(d.H.Find("AlertMessage/AlertPanel/DialogueBox/MessageView").GetComponent<UiRect>(), ui.DrawClips[i]);
+        d.Key(Key.Down);
+        Assert.Equal(view.Y - 3 * line, d.Box.Y, 2);
+        d.Key(Key.Up);
+        d.Key(Key.Up);
+        Assert.Equal(view.Y, d.Box.Y, 2);
+        // The bar's foot shows the last line at the window's foot; the OK button has not moved.
+        var ok = Rect("OkButton");
+        ui.Click(new Vector2(Rect("ScrollBar").Center.X, Rect("ScrollBar").Y + Rect("ScrollBar").Height));
+        d.H.Frames(1);
+        Assert.Equal(view.Y + view.Height, d.Box.Y + d.Box.Height, 1);
+        Assert.Equal(ok.Y, Rect("OkButton").Y, 2);
+        // The next message starts at its top; Enter answers, the focus never left OK.
+        d.Show(Form.Ok, title, string.Join("\n", Enumerable.Range(1, 30).Select(i => $"Row {i}")));
+        d.H.Frames(1);
+        Assert.Equal(Rect("MessageView").Y, d.Box.Y, 2);
+        d.Key(Key.Enter);
+        Assert.False(d.Shown);
+    }
+
+    private static bool Inside(UiRectangle outer, UiRectangle inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
+
     [Theory]
     [InlineData(0)]
     [InlineData(Scenes.MenuIndex)]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Xunit.Abstractions;
 using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
@@ -14,19 +13,7 @@ public class AlertWindowTests(ITestOutputHelper output)
         "Before you set off, check the load:", "1. Crates strapped down", "2. Trailer doors shut", "3. Mirrors set",
         "4. Lights on", "5. Fuel above a quarter", "6. Route learnt", "7. Phone away", "8. Seat belt on", "Ready to drive?");
 
-    private static Raylib_cs.Color PixelAt(string png, Vector2 canvasPoint, float scale)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.True(image.Width > 0, $"{png} is not a picture");
-            return Raylib.GetImageColor(image, (int)(canvasPoint.X * scale), (int)(canvasPoint.Y * scale));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static Raylib_cs.Color PixelAt(string png, Vector2 canvasPoint) => new Shot(png).At(canvasPoint.X, canvasPoint.Y);
 
     private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
 
@@ -38,6 +25,8 @@ public class AlertWindowTests(ITestOutputHelper output)
         foreach (var (width, height) in new[] { (1280, 720), (960, 720) })
         {
             var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences()));
+            // No ads: a card coming up at start would change the logo screen the forms are compared over.
+            world.SetService(new AdLayerSettings { Enabled = false });
             var shots = new[] { "none", "ok", "yesno", "auto" }.ToDictionary(n => n, n => Path.Combine(dir, $"alert-{width}x{height}-{n}.png"));
             var okButton = Vector2.Zero;
             var yesButton = Vector2.Zero;
@@ -73,17 +62,17 @@ public class AlertWindowTests(ITestOutputHelper output)
 
             // The dim over the unchanging logo screen is the same in every form and darkens the corner.
             var corner = new Vector2(8, 8);
-            var dimmed = PixelAt(shots["ok"], corner, scale);
-            Assert.False(Same(PixelAt(shots["none"], corner, scale), dimmed));
-            Assert.True(Same(PixelAt(shots["yesno"], corner, scale), dimmed));
-            Assert.True(Same(PixelAt(shots["auto"], corner, scale), dimmed));
+            var dimmed = PixelAt(shots["ok"], corner);
+            Assert.False(Same(PixelAt(shots["none"], corner), dimmed));
+            Assert.True(Same(PixelAt(shots["yesno"], corner), dimmed));
+            Assert.True(Same(PixelAt(shots["auto"], corner), dimmed));
             // OK shows only on the OK alert, YES only on the question.
-            Assert.False(Same(PixelAt(shots["ok"], okButton, scale), PixelAt(shots["auto"], okButton, scale)));
-            Assert.False(Same(PixelAt(shots["yesno"], yesButton, scale), PixelAt(shots["ok"], yesButton, scale)));
+            Assert.False(Same(PixelAt(shots["ok"], okButton), PixelAt(shots["auto"], okButton)));
+            Assert.False(Same(PixelAt(shots["yesno"], yesButton), PixelAt(shots["ok"], yesButton)));
             // Near the top of the tall box the question draws its frame where the OK alert leaves the dimmed screen.
             var high = new Vector2(questionBox.X + 10, questionBox.Y + 10);
             Assert.True(high.Y < okBox.Y - 200);
-            Assert.False(Same(PixelAt(shots["yesno"], high, scale), PixelAt(shots["ok"], high, scale)));
+            Assert.False(Same(PixelAt(shots["yesno"], high), PixelAt(shots["ok"], high)));
         }
     }
 }

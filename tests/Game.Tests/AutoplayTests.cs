@@ -23,6 +23,8 @@ public class AutoplayTests
         var (h, result) = Play([level], skip: false);
         Assert.True(result, string.Join("\n", h.Device.Lines.Concat(h.Device.Errors).TakeLast(6)));
         Assert.Equal(1, h.Prefs.GetInt("UnlockLevel_ZT" + level));
+        // Each level's par is the driver's own time and a margin: the driver makes three stars.
+        Assert.True(BestResults.Of(h.Prefs, level) is { Stars: 3 } best && best.Seconds < ParTimes.Of(level), $"the driver took {BestResults.Of(h.Prefs, level)}");
         Assert.Contains(h.Device.Lines, l => l.StartsWith($"level {level + 1} complete at ", StringComparison.Ordinal));
         Assert.True(h.Device.QuitRequested);
         Menu_Mode_Level_Loading.LevelNo = 0;

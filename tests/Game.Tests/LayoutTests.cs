@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZorvanTruck.Engine;
+using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
@@ -25,6 +26,9 @@ public class LayoutTests
     // Least room between two buttons, canvas units (9 px in an 800 x 600 window), and between anything else.
     private const float ButtonGap = 16;
     private const float TextGap = 6;
+
+    // A panel this opaque shows its edge through anything drawn over it but another such panel.
+    private const byte PlateAlpha = 200;
 
     private sealed record Element(Component Source, UiRectangle Box, bool Interactive)
     {
@@ -114,11 +118,18 @@ public class LayoutTests
             zt.Massage_Ok();
             faults.AddRange(AtEveryWindow(l.H, "before the engine starts", [0, 1]));
             zt.Switch_RC();
-            foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
-            {
-                VehicleWorld.Of(l.World).ControlType = type;
-                faults.AddRange(AtEveryWindow(l.H, $"driving with {type}", [0, 1]));
-            }
+            // The touch controls hidden with the key hints in their place, then drawn.
+            foreach (var mode in new[] { OnScreenControlsMode.Auto, OnScreenControlsMode.Always })
+                foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
+                {
+                    l.World.Input.Bindings.OnScreen = mode;
+                    VehicleWorld.Of(l.World).ControlType = type;
+                    faults.AddRange(AtEveryWindow(l.H, $"driving with {type}, on-screen controls {mode}", [0, 1]));
+                }
+            // The middle cut-scene's skip over the drawn controls, as a pause resumed during it leaves them.
+            zt.Middel_Skip_Panel!.SetActive(true);
+            faults.AddRange(AtEveryWindow(l.H, "middle cut-scene with the controls given back", [0, 1]));
+            zt.Middel_Skip_Panel.SetActive(false);
             zt.Pause_ZT();
             faults.AddRange(AtEveryWindow(l.H, "pause", [0, 2]));
             zt.Resume_ZT();
@@ -133,6 +144,73 @@ public class LayoutTests
         finally
         {
         }
+    }
+
+    [Fact]
+    public void Skip_stands_clear_of_the_engine_start_and_the_pedals_when_a_pause_resumed_in_the_loading_cut_scene_gives_them_back()
+    {
+        var l = new LevelHarness(0);
+        l.World.Ui.TextMeasurer = new DejaVuWidths();
+        l.World.Input.Bindings.OnScreen = OnScreenControlsMode.Always;
+        var zt = l.ZT;
+        l.RunTo(3);
+        zt.Pause_ZT();
+        zt.Resume_ZT();
+        var faults = new List<string>();
+        faults.AddRange(AtEveryWindow(l.H, "loading cut-scene, resumed before the engine starts", [0, 1]));
+        zt.Switch_RC();
+        foreach (var type in new[] { ControlType.SteeringWheel, ControlType.TouchArrows, ControlType.Tilt })
+        {
+            VehicleWorld.Of(l.World).ControlType = type;
+            faults.AddRange(AtEveryWindow(l.H, $"loading cut-scene, engine started, {type}", [0, 1]));
+        }
+        // With the controls hidden again the skip goes back to its corner.
+        l.World.Input.Bindings.OnScreen = OnScreenControlsMode.Never;
+        l.H.Frames(1);
+        var skip = zt.Main_Skip_Panel!.GetComponent<UiRect>()!.Rect;
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(60)));
+        Assert.Equal(UiSystem.ReferenceHeight - HudLayout.SkipMargin, skip.Y + skip.Height, 0.01f);
+        Assert.True(LevelHarness.On(zt.Main_Skip_Panel) && LevelHarness.On(zt.RC_Controllers), "the cut-scene's skip and the controls are both up");
+    }
+
+    // The title and the tagline keep left of the call to action and the "Test Ad" label, and the call to action
+    // inside its plate, for every creative, measured as the window draws them.
+    [Fact]
+    public void Each_banner_keeps_its_texts_in_their_own_parts_of_the_strip()
+    {
+        var h = new GameHarness(ads: HarnessAds.Real, configure: w => MobileAdsSdk.Configure(w, new() { Seed = 3 }));
+        h.World.Ui.TextMeasurer = new DejaVuWidths();
+        h.World.Input.ScreenSize = new Vector2(800, 600);
+        h.Seconds(2);
+        var admob = h.Get<AdmobManager>();
+        var overlay = MobileAdsSdk.Of(h.World).Overlay;
+        var seen = new HashSet<int>();
+        var faults = new List<string>();
+        for (var round = 0; round < 20 && seen.Count < AdCreatives.Count; round++)
+        {
+            for (var slot = 0; slot < 3; slot++)
+            {
+                admob.Destroy_BannerAd(slot);
+                admob.Show_BannerAd(slot);
+            }
+            var start = h.World.Clock.RealTime;
+            while (!admob._bannerViews.All(v => v is { IsVisible: true }) && h.World.Clock.RealTime - start < 5) h.Frames(1);
+            h.Frames(1);
+            foreach (var view in overlay.VisibleBanners)
+            {
+                seen.Add(view.Creative);
+                var banner = overlay.ObjectOf(view);
+                UiRectangle Box(string path) => TextBox(banner.Find(path)!.GetComponent<UiText>()!, h.World.Ui.TextMeasurer);
+                UiRectangle Rect(string path) => banner.Find(path)!.GetComponent<UiRect>()!.Rect;
+                var right = MathF.Min(Rect("Action").X, Rect("TestAd").X) - TextGap;
+                foreach (var text in new[] { "Title/Text", "Tagline/Text" })
+                    if (Box(text).X + Box(text).Width > right)
+                        faults.Add($"creative {view.Creative}: {text} \"{banner.Find(text)!.GetComponent<UiText>()!.Text}\" ends at {Box(text).X + Box(text).Width:0}, past {right:0}");
+                if (!Contains(Rect("Action"), Box("Action/Text"))) faults.Add($"creative {view.Creative}: the call to action leaves its plate");
+            }
+        }
+        Assert.Equal(AdCreatives.Count, seen.Count);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static IEnumerable<string> AtEveryWindow(GameHarness h, string state, int[] banners)
@@ -157,6 +235,7 @@ public class LayoutTests
         var list = ui.DrawList;
         var drawn = new List<(Element E, int Order)>();
         var covers = new List<(UiImage Image, UiRectangle Box, int Order)>();
+        var plates = new List<(UiImage Image, UiRectangle Box, int Order)>();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -169,6 +248,7 @@ public class LayoutTests
                 if (image.Object.GetComponent<UiSelectable>() is { Usable: true } and not UiScrollbar { Interactable: false })
                     drawn.Add((new Element(image, rect.Rect, true), i));
                 if (image.RaycastTarget && image.Color.A >= 100) covers.Add((image, rect.Rect, i));
+                if (image.Color.A >= PlateAlpha && !Contains(rect.Rect, new UiRectangle(0, 0, width, UiSystem.ReferenceHeight))) plates.Add((image, rect.Rect, i));
             }
         }
         // What lies under a panel's dim or under a lock is out of reach and out of sight.
@@ -183,6 +263,13 @@ public class LayoutTests
             foreach (var slot in banners)
                 if (Overlap(b, Banner(slot, width), 0)) faults.Add($"{where}: {e.Name} lies under banner {slot}");
         }
+        // A text over a panel (one larger than the text: a smaller shape under it is a mark, not a panel) stays inside it,
+        // or a plate between them hides the panel's edge.
+        foreach (var (e, order) in drawn.Where(d => d.E.Source is UiText && visible.Contains(d.E)))
+            foreach (var plate in plates.Where(p => p.Order < order && p.Box.Width * p.Box.Height > e.Box.Width * e.Box.Height
+                && Overlap(p.Box, e.Box, 0) && !Contains(p.Box, e.Box) && !Related(p.Image.Object, e.Source.Object)))
+                if (!plates.Any(p => p.Order > plate.Order && p.Order < order && Contains(p.Box, e.Box)))
+                    faults.Add($"{where}: {e.Name} runs across the edge of {plate.Image.Object.Path}");
         for (var i = 0; i < visible.Count; i++)
             for (var j = i + 1; j < visible.Count; j++)
             {

@@ -1,9 +1,9 @@
 using Raylib_cs;
 using Xunit.Abstractions;
-using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
+using static ZorvanTruck.Game.Tests.WindowSteps;
 
 namespace ZorvanTruck.Game.Tests;
 
@@ -11,16 +11,6 @@ namespace ZorvanTruck.Game.Tests;
 [Collection("LevelNo")]
 public class LayoutWindowTests(ITestOutputHelper output)
 {
-    private sealed record Step(string Name, Func<World, bool> Ready, Action<World>? Act = null, bool Shot = true);
-
-    private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
-
-    private static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
-
-    private static Zorvan_Truck Level(World w) => w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
-
-    private static bool Shown(World w, string path) => w.Scenes.ActiveScene?.Find(path) is { ActiveInHierarchy: true };
-
     // Distinct colours over a coarse grid: a blank or one-colour frame has very few.
     private static int Colours(string png)
     {
@@ -42,16 +32,36 @@ public class LayoutWindowTests(ITestOutputHelper output)
         }
     }
 
+    private const string Controls = "Level_Canvas/RC_Control/RC_Controllers/OnScreenControls/";
+
+    // What each state must show, hidden for one frame right after its picture for the picture without it: the object
+    // hidden and the part of it looked at.
+    private static readonly (string Step, string Hide, string Look)[] Things =
+    [
+        ("menu", "Menu_Canvas/Main_Panel", "Menu_Canvas/Main_Panel/Play"),
+        ("settings", "Menu_Canvas/Settings_Panel/Window", "Menu_Canvas/Settings_Panel/Window"),
+        ("levels", "Menu_Canvas/Level_Panel/Levels", "Menu_Canvas/Level_Panel/Levels/Level_1"),
+        ("loading-cutscene", "Level_Canvas/Main_Skip_Panel", "Level_Canvas/Main_Skip_Panel"),
+        ("message", "Level_Canvas/Message_Panel/Window", "Level_Canvas/Message_Panel/Window"),
+        ("start-engine", "Level_Canvas/RC_Control/RC_Switch", "Level_Canvas/RC_Control/RC_Switch"),
+        ("drive-wheel", Controls + "SteeringWheel", Controls + "SteeringWheel/Wheel"),
+        ("drive-arrows", Controls + "TouchArrows", Controls + "TouchArrows/Left"),
+        ("drive-tilt", Controls + "Tilt", Controls + "Tilt/Indicator"),
+        ("pause", "Level_Canvas/Pause_Panel/Window", "Level_Canvas/Pause_Panel/Window"),
+    ];
+
     [WindowFact]
     public void Menu_panels_and_the_driving_view_at_4_3_16_9_and_21_9()
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var saved = new List<string>();
+        var faults = new List<string>();
         foreach (var (width, height) in new[] { (800, 600), (1280, 720), (2560, 1080) })
         {
             var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
-            var steps = new List<Step>
+            // The touch controls' looks are what the driving states judge; hidden, they are judged on their own.
+            world.Input.Bindings.OnScreen = OnScreenControlsMode.Always;
+            var driveFrom = 0.0;
+            var states = new List<WindowStep>
             {
                 new("menu", w => w.Clock.RealTime > 1.2),
                 new("settings", w => Shown(w, "Menu_Canvas/Settings_Panel"), w => Click(w, "Menu_Canvas/Main_Panel/Settings")),
@@ -68,10 +78,10 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 }),
                 new("message", w => Level(w).Ads_Panel is { ActiveSelf: false } && Level(w).Message_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/Main_Skip_Panel")),
                 new("start-engine", w => Shown(w, "Level_Canvas/RC_Control/RC_Switch"), w => Click(w, "Level_Canvas/Message_Panel/Window/Massage_Ok")),
-                new("drive-wheel", w => w.Clock.RealTime > _driveFrom + 3, w =>
+                new("drive-wheel", w => w.Clock.RealTime > driveFrom + 3, w =>
                 {
                     Click(w, "Level_Canvas/RC_Control/RC_Switch");
-                    _driveFrom = w.Clock.RealTime;
+                    driveFrom = w.Clock.RealTime;
                     w.Input.HoldForDriver(ZorvanTruck.Platform.Vehicles.DrivingActions.Gas, true);
                 }),
                 new("drive-arrows", w => VehicleWorld.Of(w).ControlType == ControlType.TouchArrows, w =>
@@ -82,62 +92,31 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 new("drive-tilt", w => VehicleWorld.Of(w).ControlType == ControlType.Tilt, w => Click(w, "Level_Canvas/TopBar/Control_Change")),
                 new("pause", w => Level(w).Pause_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/TopBar/Pause")),
             };
-            var next = 0;
-            var acted = false;
-            double since = 0, readySince = -1;
-            string? pending = null;
-            void Script(World w)
+            var looks = new Dictionary<string, UiRectangle>();
+            var steps = new List<WindowStep>();
+            foreach (var state in states)
             {
-                if (next >= steps.Count) { w.Device.Quit(); return; }
-                var step = steps[next];
-                if (!acted)
+                var (_, hide, look) = Things.Single(t => t.Step == state.Name);
+                steps.Add(state);
+                steps.Add(new(state.Name + "-without", _ => true, w =>
                 {
-                    step.Act?.Invoke(w);
-                    acted = true;
-                    since = w.Clock.RealTime;
-                    readySince = -1;
-                    return;
-                }
-                if (!step.Ready(w))
-                {
-                    readySince = -1;
-                    if (w.Clock.RealTime - since > 20) throw new InvalidOperationException($"step {step.Name} never came at {width}x{height}");
-                    return;
-                }
-                // A moment for the layout and the easing to settle before the picture.
-                if (readySince < 0) readySince = w.Clock.RealTime;
-                if (w.Clock.RealTime - readySince < 0.4) return;
-                if (step.Shot) pending = Path.Combine(dir, $"layout-{width}x{height}-{step.Name}.png");
-                next++;
-                acted = false;
+                    looks[state.Name] = Find(w, look).GetComponent<UiRect>()!.Rect;
+                    Find(w, hide).SetActive(false);
+                }, SameFrame: true));
+                steps.Add(new(state.Name + "-back", _ => true, w => Find(w, hide).SetActive(true), Shot: false, Settle: 0));
             }
-            string? Shot(World w)
-            {
-                var p = pending;
-                pending = null;
-                if (p is not null) saved.Add(p);
-                return p;
-            }
-            var code = new DesktopHost().Run(world, new DesktopOptions
-            {
-                Width = width,
-                Height = height,
-                QuitAfter = 90,
-                Output = TextWriter.Null,
-                AfterFrame = Script,
-                ShotRequest = Shot,
-            });
+            var shots = WindowSteps.Run(world, steps, dir, $"layout-{width}x{height}", width, height, quitAfter: 90);
             Menu_Mode_Level_Loading.LevelNo = 0;
-            Assert.Equal(0, code);
-            Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name} at {width}x{height}");
+            foreach (var state in states)
+            {
+                var with = shots[state.Name];
+                output.WriteLine(with);
+                if (Colours(with) <= 20) faults.Add($"{with} is nearly one colour");
+                var r = looks[state.Name];
+                var share = new Shot(with).Differing(new Shot(shots[state.Name + "-without"]), r.X, r.Y, r.Width, r.Height);
+                if (share < 0.4) faults.Add($"{width}x{height} {state.Name}: only {share:P0} of {Things.Single(t => t.Step == state.Name).Look} differs from the frame without it");
+            }
         }
-        foreach (var shot in saved)
-        {
-            output.WriteLine(shot);
-            Assert.True(File.Exists(shot), shot);
-            Assert.True(Colours(shot) > 20, $"{shot} is nearly one colour");
-        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
-
-    private static double _driveFrom;
 }

@@ -76,9 +76,9 @@ public sealed class LevelHarness
         [.. from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z)];
 
     /// <summary>A level whose loading cut-scene was skipped, mission confirmed and engine started: the player drives.</summary>
-    public static LevelHarness Driving(int level)
+    public static LevelHarness Driving(int level, MemoryPreferences? prefs = null)
     {
-        var l = new LevelHarness(level);
+        var l = new LevelHarness(level, prefs: prefs);
         l.RunTo(3);
         l.ZT.Main_Skip();
         l.H.Frames(1);

@@ -60,10 +60,13 @@ public class TrafficAndRescueTests
         Assert.True(Vector3.Distance(parked, truck.Transform.Position) < 0.5f, "the cars pushed the truck out of their way");
         Assert.InRange(held, 0.5, 25);
 
+        // Parked beyond the second checkpoint, the truck has gone by it: that is the last one reached.
+        var goneBy = l.ZT.Check_0[0]!.Find("Checkpoint2")!;
+        Assert.False(goneBy.ActiveSelf);
         Press(l, Key.Backspace);
-        var next = l.ZT.Check_0[0]!.Find("Checkpoint2")!;
+        var next = l.ZT.Check_0[0]!.Find("Checkpoint3")!;
         var place = truck.Transform.Position;
-        Assert.True(Vector2.Distance(new(place.X, place.Z), new(LevelScene.LaneOffset, checkpoint.Transform.Position.Z)) < 0.5f, $"back on the road at {place}");
+        Assert.True(Vector2.Distance(new(place.X, place.Z), new(LevelScene.LaneOffset, goneBy.Transform.Position.Z)) < 0.5f, $"back on the road at {place}");
         var toNext = Vector3.Normalize(next.Transform.Position - place with { Y = next.Transform.Position.Y });
         Assert.True(Vector3.Dot(truck.Transform.Forward, toNext) > 0.99f, "not facing the next checkpoint");
         Assert.True(MathF.Abs(VehicleWorld.Of(l.World).ActivePlayer!.SpeedKmh) < 1);
@@ -138,7 +141,8 @@ public class TrafficAndRescueTests
         l.ZT.Massage_Ok();
         l.ZT.Switch_RC();
         l.H.Frames(2);
-        truck.GetComponent<RigidBody>()!.MoveTo(new Vector3(40, 0, 60), MathUtil.Yaw(200));
+        // Off the road, short of the first checkpoint: a truck gone on past one has reached it.
+        truck.GetComponent<RigidBody>()!.MoveTo(new Vector3(40, 0, 30), MathUtil.Yaw(200));
         l.H.Frames(2);
         l.ZT.Pause_ZT();
         var paused = truck.Transform.Position;

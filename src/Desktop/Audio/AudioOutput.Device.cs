@@ -28,7 +28,15 @@ public sealed unsafe partial class AudioOutput
                 }
             }
             // Between frames the same sources are looked at again, so the streams are fed however slow the frames are.
-            lock (_deviceGate) Apply(_taken);
+            MixerPacer.Enter();
+            try
+            {
+                lock (_deviceGate) Apply(_taken);
+            }
+            finally
+            {
+                MixerPacer.Leave();
+            }
             if (fresh)
             {
                 // Played once: neither the passes until the next frame nor that frame, which fills this copy, play them again.
@@ -87,7 +95,7 @@ public sealed unsafe partial class AudioOutput
             clip.RenderAhead();
             return null;
         }
-        if (clip.Samples.Length == 0) return null;
+        if (clip.SampleCount == 0) return null;
         return source.Loop ? new LoopVoice(clip) : new SoundVoice(clip, SoundOf(clip), this);
     }
 

@@ -12,7 +12,8 @@ namespace ZorvanTruck.Desktop;
 /// <remarks>
 /// The frame only copies what its sources ask for; a thread of the output's own brings the device in line.
 /// Every call into the device waits for the lock its mixing thread holds while it mixes, and on a sink that
-/// drains faster than real time that thread mixes without pause: a call can wait a whole mix, and a frame
+/// drains faster than real time that thread would mix without pause (a <see cref="MixerPacer"/> holds it to
+/// about real time, but not while this thread works on the device): a call can wait a whole mix, and a frame
 /// that made them stalled for tenths of a second. Now that wait is this thread's, and a frame that comes
 /// while it waits replaces the one it had not taken yet.
 /// </remarks>
@@ -94,6 +95,7 @@ public sealed partial class AudioOutput : IDisposable
             return false;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        MixerPacer.Start();
         _stop = false;
         _thread = new Thread(DeviceLoop) { IsBackground = true, Name = "Sound device" };
         _thread.Start();
@@ -139,7 +141,15 @@ public sealed partial class AudioOutput : IDisposable
     public bool IsSounding(AudioSource source)
     {
         Settle();
-        lock (_deviceGate) return _voices.TryGetValue(source, out var v) && v.Sounding;
+        MixerPacer.Enter();
+        try
+        {
+            lock (_deviceGate) return _voices.TryGetValue(source, out var v) && v.Sounding;
+        }
+        finally
+        {
+            MixerPacer.Leave();
+        }
     }
 
     /// <summary>The volume the device last gave a source's voice, 0..1, as of the latest frame.</summary>
@@ -181,6 +191,7 @@ public sealed partial class AudioOutput : IDisposable
             _wake.Set();
             _thread?.Join();
             _thread = null;
+            MixerPacer.Enter();
             lock (_deviceGate)
             {
                 foreach (var voice in _voices.Values) voice.Dispose();
@@ -192,6 +203,8 @@ public sealed partial class AudioOutput : IDisposable
                 _worker?.Dispose();
                 _worker = null;
             }
+            MixerPacer.Leave();
+            MixerPacer.Stop();
             Raylib.CloseAudioDevice();
             Ready = false;
         }

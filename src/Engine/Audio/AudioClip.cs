@@ -1,13 +1,16 @@
 namespace ZorvanTruck.Engine;
 
 /// <summary>
-/// A sound held in memory as mono samples in -1..1, made by the game's own synthesizer. A clip may be
-/// rendered only when first needed: where nothing listens (a headless run) a theme that is never heard
-/// is never rendered, and a host with sound can render it ahead on another thread.
+/// A mono sound in -1..1, made by the game's own synthesizer. A clip may be rendered only when first needed:
+/// where nothing listens (a headless run) a theme that is never heard is never rendered, and a host with sound
+/// can render it ahead on another thread. A long one (the music) can be streamed instead: made ready once, then
+/// played a stretch at a time by readers, without its samples ever being held all at once.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Lazy<float[]> _samples;
+    private readonly Lazy<float[]>? _samples;
+    private readonly Lazy<Func<IClipReader>>? _streamed;
+    private readonly WeakReference<float[]> _whole = new(null!);
     private readonly int? _sampleCount;
     private int _renderingAhead;
 
@@ -26,6 +29,18 @@ public sealed class AudioClip
     {
     }
 
+    /// <summary>
+    /// Creates a streamed clip of <paramref name="sampleCount"/> samples: <paramref name="prepare"/>, run once on
+    /// first use, makes it ready and gives what opens a reader at its start.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int sampleCount, Func<Func<IClipReader>> prepare)
+        : this(name, sampleRate, null, null, sampleCount)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        _streamed = new Lazy<Func<IClipReader>>(prepare, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
     private AudioClip(string name, int sampleRate, float[]? samples, Func<float[]>? render, int? sampleCount)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -34,7 +49,8 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         _sampleCount = samples?.Length ?? sampleCount;
-        _samples = samples is not null ? new Lazy<float[]>(samples) : new Lazy<float[]>(() => Checked(render!()), LazyThreadSafetyMode.ExecutionAndPublication);
+        if (samples is not null) _samples = new Lazy<float[]>(samples);
+        else if (render is not null) _samples = new Lazy<float[]>(() => Checked(render()), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private float[] Checked(float[] samples)
@@ -51,11 +67,64 @@ public sealed class AudioClip
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Mono samples in -1..1; renders the clip (on the calling thread) if it is not rendered yet.</summary>
-    public float[] Samples => _samples.Value;
+    /// <summary>
+    /// Mono samples in -1..1; renders the clip (on the calling thread) if it is not rendered yet. A streamed clip
+    /// is read through into an array the clip keeps only weakly: while the caller holds on to it, or until the
+    /// collector wants the room, asking again costs nothing; that is for tests and sound files, not for playing.
+    /// </summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_samples is not null) return _samples.Value;
+            lock (_whole)
+            {
+                if (_whole.TryGetTarget(out var kept)) return kept;
+                var whole = new float[SampleCount];
+                OpenReader().Read(whole);
+                _whole.SetTarget(whole);
+                return whole;
+            }
+        }
+    }
 
-    /// <summary>True once the samples exist.</summary>
-    public bool IsRendered => _samples.IsValueCreated;
+    /// <summary>True for a clip played through readers rather than held in memory.</summary>
+    public bool IsStreamed => _streamed is not null;
+
+    /// <summary>True once the samples exist, or a streamed clip is ready to be read.</summary>
+    public bool IsRendered => _samples?.IsValueCreated ?? _streamed!.IsValueCreated;
+
+    /// <summary>Renders the clip, or makes a streamed one ready, on the calling thread if that is not done yet.</summary>
+    public void Prepare()
+    {
+        if (_samples is not null) _ = _samples.Value;
+        else _ = _streamed!.Value;
+    }
+
+    /// <summary>A reader at the clip's start, which wraps round to the start at its end.</summary>
+    public IClipReader OpenReader() => _streamed is not null ? _streamed.Value() : new HeldReader(Samples);
+
+    private sealed class HeldReader(float[] samples) : IClipReader
+    {
+        private int _position;
+
+        public void Read(Span<float> buffer)
+        {
+            if (samples.Length == 0)
+            {
+                buffer.Clear();
+                return;
+            }
+            while (buffer.Length > 0)
+            {
+                var n = Math.Min(buffer.Length, samples.Length - _position);
+                samples.AsSpan(_position, n).CopyTo(buffer);
+                buffer = buffer[n..];
+                _position += n;
+                if (_position == samples.Length) _position = 0;
+            }
+        }
+    }
 
     /// <summary>Number of samples, known without rendering when the clip announced it.</summary>
     public int SampleCount => _sampleCount ?? Samples.Length;
@@ -64,12 +133,12 @@ public sealed class AudioClip
     public double Length => (double)SampleCount / SampleRate;
 
     /// <summary>
-    /// Starts rendering on a worker thread, so the samples are there when the clip is first played. Asking
+    /// Starts rendering (or making ready) on a worker thread, so the samples are there when the clip is first played. Asking
     /// again while it renders starts nothing more: a player polls until the clip is there.
     /// </summary>
     public void RenderAhead()
     {
         if (IsRendered || Interlocked.Exchange(ref _renderingAhead, 1) != 0) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Prepare(), this, preferLocal: false);
     }
 }

@@ -37,6 +37,45 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Whether this object and every parent still stand where they stood when <paramref name="seen"/> was taken, so
+    /// that whatever was worked out from the world matrix then still holds; when not, takes it anew and returns false.
+    /// An object keeps its parent for life, so the placements alone tell (minus and plus zero count as the same).
+    /// </summary>
+    internal bool Unmoved(ref Placement[]? seen)
+    {
+        int depth = 0;
+        for (var o = _owner; o is not null; o = o.Parent) depth++;
+        if (seen is not null && seen.Length == depth)
+        {
+            int i = 0;
+            var o = _owner;
+            for (; o is not null; o = o.Parent, i++)
+                if (!seen[i].Is(o.Transform)) break;
+            if (o is null) return true;
+        }
+        if (seen is null || seen.Length != depth) seen = new Placement[depth];
+        int k = 0;
+        for (var o = _owner; o is not null; o = o.Parent) seen[k++] = new Placement(o.Transform);
+        return false;
+    }
+
+    /// <summary>One object's place in its parent, as <see cref="Unmoved"/> keeps it.</summary>
+    internal readonly struct Placement
+    {
+        private readonly Vector3 _position, _scale;
+        private readonly Quaternion _rotation;
+
+        public Placement(Transform t)
+        {
+            _position = t._localPosition;
+            _rotation = t._localRotation;
+            _scale = t._localScale;
+        }
+
+        public bool Is(Transform t) => _position.Equals(t._localPosition) && _rotation.Equals(t._localRotation) && _scale.Equals(t._localScale);
+    }
+
     /// <summary>Position in the world.</summary>
     public Vector3 Position
     {

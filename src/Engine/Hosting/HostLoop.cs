@@ -48,8 +48,16 @@ public sealed class HostLoop
     public long Frames { get; private set; }
 
     /// <summary>True when the run should stop: the world ended it, the host closed, or the time is up.</summary>
-    public bool Ended =>
-        World.RunEnded || Closed?.Invoke() == true || (QuitAfter is { } limit && World.Clock.RealTime >= limit - TimeSlack);
+    public bool Ended => Why() != EndReason.None;
+
+    /// <summary>Why the last <see cref="Run"/> or <see cref="RunFor"/> stopped; <see cref="EndReason.None"/> while it runs, or when it stopped for its time alone.</summary>
+    public EndReason EndReason { get; private set; }
+
+    private EndReason Why() =>
+        World.RunEnded ? EndReason.RunEnded
+        : Closed?.Invoke() == true ? EndReason.Closed
+        : QuitAfter is { } limit && World.Clock.RealTime >= limit - TimeSlack ? EndReason.QuitAfter
+        : EndReason.None;
 
     // Frames of 1/60 s add up to a hair under a whole second: a limit is reached within a microsecond of it.
     private const double TimeSlack = 1e-6;
@@ -79,13 +87,13 @@ public sealed class HostLoop
     /// <summary>Runs frames until the run ends.</summary>
     public void Run()
     {
-        while (!Ended) Step();
+        while ((EndReason = Why()) == EndReason.None) Step();
     }
 
     /// <summary>Runs frames for <paramref name="realSeconds"/> more of the world's real clock, or until the run ends.</summary>
     public void RunFor(double realSeconds)
     {
         var until = World.Clock.RealTime + realSeconds;
-        while (!Ended && World.Clock.RealTime < until - TimeSlack) Step();
+        while ((EndReason = Why()) == EndReason.None && World.Clock.RealTime < until - TimeSlack) Step();
     }
 }

@@ -12,9 +12,6 @@ public sealed class InputReplay : IInputFeed
     /// <summary>The first frame whose starting state differed from the recording's, or null.</summary>
     public long? DivergedAt { get; private set; }
 
-    /// <summary>Frames played so far.</summary>
-    public int Played => _next;
-
     /// <inheritdoc />
     public double Feed(World world, double hostDelta)
     {

@@ -8,6 +8,12 @@ namespace ZorvanTruck.Engine;
 /// <param name="FullScreen">True when the window covered the screen.</param>
 public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool FullScreen)
 {
+    /// <summary>The width a window opens at when nothing says otherwise.</summary>
+    public const int DefaultWidth = 1280;
+
+    /// <summary>The height a window opens at when nothing says otherwise.</summary>
+    public const int DefaultHeight = 720;
+
     /// <summary>The smallest window the game opens.</summary>
     public const int MinWidth = 320;
 

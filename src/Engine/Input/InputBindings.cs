@@ -2,9 +2,9 @@ namespace ZorvanTruck.Engine;
 
 /// <summary>
 /// Which keys and pad buttons work each action, which stick or trigger works each analog action, the sticks'
-/// dead zone and the gearbox the player drives with: the player's bindings. An action the player never bound keeps its defaults, so an action added to
-/// the game later works at once. Every change bumps <see cref="Version"/>, which the Controls page and the
-/// controls file watch.
+/// dead zone, when the on-screen controls show and the gearbox the player drives with: the player's bindings. An
+/// action the player never bound keeps its defaults, so an action added to the game later works at once. Every change
+/// bumps <see cref="Version"/>, which the Controls page and the controls file watch.
 /// </summary>
 public sealed class InputBindings
 {
@@ -18,6 +18,7 @@ public sealed class InputBindings
     private readonly Dictionary<AnalogAction, PadAnalog> _analog = [];
     private float _deadZone = DefaultDeadZone;
     private bool _manualGears;
+    private OnScreenControlsMode _onScreen;
 
     /// <summary>Goes up by one with every change.</summary>
     public int Version { get; private set; }
@@ -37,6 +38,21 @@ public sealed class InputBindings
             var v = float.IsFinite(value) ? Math.Clamp(value, 0, MaxDeadZone) : DefaultDeadZone;
             if (v == _deadZone) return;
             _deadZone = v;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// When the on-screen controls show. It travels with the bindings, so a replay draws (and lets clicks reach)
+    /// the controls the recorded run had; resetting the bindings leaves it alone, as it is chosen in the settings.
+    /// </summary>
+    public OnScreenControlsMode OnScreen
+    {
+        get => _onScreen;
+        set
+        {
+            if (!Enum.IsDefined(value) || value == _onScreen) return;
+            _onScreen = value;
             Version++;
         }
     }
@@ -113,6 +129,7 @@ public sealed class InputBindings
         foreach (var (a, b) in other._analog) _analog[a] = b;
         _deadZone = other._deadZone;
         _manualGears = other._manualGears;
+        _onScreen = other._onScreen;
         Version++;
     }
 }

@@ -14,14 +14,24 @@ public sealed class BoxCollider : Collider
 
     internal JRigidBody? StaticBody;
 
+    // The box as last worked out, and what it was worked out from: most colliders (a checkpoint's trigger, a
+    // wall) never move, and the triggers ask for the boxes every step.
+    private OrientedBox _box;
+    private Vector3 _boxCenter, _boxSize;
+    private Transform.Placement[]? _boxPlacement;
+
     /// <inheritdoc />
     public override OrientedBox WorldBox
     {
         get
         {
+            if (Transform.Unmoved(ref _boxPlacement) && Center.Equals(_boxCenter) && Size.Equals(_boxSize)) return _box;
             var m = Transform.WorldMatrix;
             Matrix4x4.Decompose(m, out var scale, out var rot, out _);
-            return new OrientedBox(Vector3.Transform(Center, m), Vector3.Abs(Size * scale) * 0.5f, rot);
+            _boxCenter = Center;
+            _boxSize = Size;
+            _box = new OrientedBox(Vector3.Transform(Center, m), Vector3.Abs(Size * scale) * 0.5f, rot);
+            return _box;
         }
     }
 }

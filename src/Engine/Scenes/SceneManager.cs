@@ -13,9 +13,6 @@ public sealed class SceneManager
 
     internal SceneManager(World world) => _world = world;
 
-    /// <summary>The scenes in build order.</summary>
-    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
-
     /// <summary>The scene that is loaded now, or null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
@@ -55,9 +52,6 @@ public sealed class SceneManager
         }
         _pendingIndex = buildIndex;
     }
-
-    /// <summary>True while a load waits for the end of the frame.</summary>
-    public bool LoadPending => _pendingIndex >= 0;
 
     /// <summary>
     /// Starts building a scene ahead of its load, a few steps each frame, while the scene that is loaded goes on: a
@@ -100,7 +94,7 @@ public sealed class SceneManager
     }
 
     /// <summary>The build index of the scene being built ahead, or -1.</summary>
-    public int PreparedIndex => _prepared?.Index ?? -1;
+    internal int PreparedIndex => _prepared?.Index ?? -1;
 
     /// <summary>True once the scene being built ahead is complete and waits for its load.</summary>
     public bool PreparedComplete => _prepared is { Done: true };

@@ -6,9 +6,9 @@ namespace ZorvanTruck.Engine;
 
 /// <summary>
 /// The text form of the player's controls and window: an object with "actions" (each action's "keys" and "pad" by
-/// name), "sticks" (each analog action's stick or trigger), "deadZone", "gearbox" and "window". Reading tells a damaged file
-/// (not JSON, not valid text) from a readable one with a few entries the game cannot use; whatever an entry lacks
-/// keeps its default.
+/// name), "sticks" (each analog action's stick or trigger), "deadZone", "onScreenControls", "gearbox" and "window".
+/// Reading tells a damaged file (not JSON, not valid text) from a readable one with a few entries the game cannot use;
+/// whatever an entry lacks keeps its default.
 /// </summary>
 public static class ControlsFile
 {
@@ -76,6 +76,10 @@ public static class ControlsFile
                     if (section.Value.TryGetDouble(out var dz) && dz is >= 0 and <= InputBindings.MaxDeadZone)
                         bindings.DeadZone = (float)dz;
                     else Note(FormattableString.Invariant($"\"deadZone\" holds {section.Value.Shown}, not a number from 0 to {InputBindings.MaxDeadZone}; it reads as its default"));
+                    break;
+                case "onScreenControls":
+                    if (TryName(section.Value.Text, out OnScreenControlsMode mode)) bindings.OnScreen = mode;
+                    else Note($"\"onScreenControls\" holds {section.Value.Shown}, not {string.Join(", ", Enum.GetNames<OnScreenControlsMode>())}; it reads as {default(OnScreenControlsMode)}");
                     break;
                 case "gearbox":
                     if (section.Value.Text is Automatic or Manual) bindings.ManualGears = section.Value.Text == Manual;
@@ -166,6 +170,7 @@ public static class ControlsFile
             foreach (var a in analog) json.WriteString(a.Id, bindings.Of(a).ToString());
             json.WriteEndObject();
             json.WriteNumber("deadZone", double.Parse(bindings.DeadZone.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+            json.WriteString("onScreenControls", bindings.OnScreen.ToString());
             json.WriteString("gearbox", bindings.ManualGears ? Manual : Automatic);
             if (window is not null)
             {

@@ -26,6 +26,12 @@ public sealed class Canvas : Component
     /// <summary>The element that takes the focus when this modal canvas comes on top, so Enter works at once.</summary>
     public UiSelectable? DefaultFocus;
 
+    /// <summary>
+    /// While this modal canvas is on top its focused element shows the focus mark, also to a player on the mouse: a
+    /// dialog's default answer, the one Enter gives, is always marked.
+    /// </summary>
+    public bool MarksFocus;
+
     /// <inheritdoc />
     protected override void OnEnable() => World.Ui.AddCanvas(this);
 

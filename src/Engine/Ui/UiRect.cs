@@ -29,11 +29,19 @@ public sealed class UiRect : Component
     /// <summary>Stretches the element over its parent, minus a margin.</summary>
     public UiRect Fill(float margin = 0)
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
+        Span(0, 0, 1, 1);
+        Size = new Vector2(-2 * margin, -2 * margin);
+        return this;
+    }
+
+    /// <summary>Stretches the element over a part of its parent, given in fractions of the parent's width and height.</summary>
+    public UiRect Span(float x0, float y0, float x1, float y1)
+    {
+        AnchorMin = new Vector2(x0, y0);
+        AnchorMax = new Vector2(x1, y1);
         Pivot = new Vector2(0.5f, 0.5f);
         Position = Vector2.Zero;
-        Size = new Vector2(-2 * margin, -2 * margin);
+        Size = Vector2.Zero;
         return this;
     }
 

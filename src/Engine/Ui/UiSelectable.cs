@@ -8,6 +8,9 @@ public abstract class UiSelectable : Component
     /// <summary>Whether the player can use it.</summary>
     public bool Interactable = true;
 
+    /// <summary>False leaves it to the pointer: the focus of keys and the pad passes it by (a scroll bar the arrow keys work anyway).</summary>
+    public bool Navigable = true;
+
     /// <summary>True while the pointer is over it.</summary>
     public bool Hovered { get; internal set; }
 

@@ -14,6 +14,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Component> _drawList = [];
+    private readonly List<UiRect?> _drawClips = [];
     private readonly List<UiSelectable> _selectables = [];
     private UiSelectable? _pressed;
     private UiSelectable? _hovered;
@@ -88,10 +89,16 @@ public sealed class UiSystem
     /// <summary>True once the player used keys or a pad, so the focus mark shows; a mouse move hides it.</summary>
     public bool ShowFocus { get; private set; }
 
+    /// <summary>True when the focus mark is drawn now: for a player on keys or a pad, and on a dialog that always marks its answer.</summary>
+    public bool FocusMarked => ShowFocus || TopModal is { MarksFocus: true };
+
     /// <summary>Raised for every UI button pressed, by a click, a key or a driver.</summary>
     public event Action<SceneObject>? ButtonPressed;
 
     internal void RaiseButtonPressed(SceneObject button) => ButtonPressed?.Invoke(button);
+
+    /// <summary>Raised when the pointer goes down where no element takes it (on the 3D view), with the canvas point.</summary>
+    public event Action<Vector2>? PointerMissed;
 
     /// <summary>Called when the player presses back (Escape or the pad's B, or what they bound to it); the game decides what "back" means.</summary>
     public event Action? CancelPressed;
@@ -109,6 +116,16 @@ public sealed class UiSystem
     /// <summary>Converts window pixels to canvas units.</summary>
     public Vector2 ToCanvas(Vector2 screen) => Scale > 0 ? screen / Scale : screen;
 
+    /// <summary>For each element of <see cref="DrawList"/>, the rectangle it is shown inside (its nearest <see cref="UiClip"/>), or null.</summary>
+    public IReadOnlyList<UiRect?> DrawClips
+    {
+        get
+        {
+            _ = DrawList;
+            return _drawClips;
+        }
+    }
+
     /// <summary>Images, texts and lines in drawing order, active ones only.</summary>
     public IReadOnlyList<Component> DrawList
     {
@@ -118,6 +135,7 @@ public sealed class UiSystem
             // holds has changed: it is collected again only when something became active or inactive.
             if (_collectedVersion == _world.ActivityVersion && CanvasesAsCollected()) return _drawList;
             _drawList.Clear();
+            _drawClips.Clear();
             _selectables.Clear();
             _collectedModal = TopModal;
             _modalFrom = 0;
@@ -138,7 +156,7 @@ public sealed class UiSystem
                 if (!canvas.IsActiveAndEnabled) continue;
                 var modal = canvas == _collectedModal;
                 if (modal) _modalFrom = _drawList.Count;
-                Collect(canvas.Object, _collectedModal is null || modal);
+                Collect(canvas.Object, _collectedModal is null || modal, null);
                 if (modal) _modalTo = _drawList.Count;
             }
             _collectedVersion = _world.ActivityVersion;
@@ -161,26 +179,51 @@ public sealed class UiSystem
 
     // Under a modal canvas only its own elements can take the focus. A focus scope's elements come one after
     // another in drawing order, so the topmost scope is a range of the selectables.
-    private void Collect(SceneObject o, bool selectable)
+    private void Collect(SceneObject o, bool selectable, UiRect? clip)
     {
         if (!o.ActiveInHierarchy) return;
         UiFocusScope? scope = null;
         var comps = o.Components;
+        if (o.GetComponent<UiClip>() is { IsActiveAndEnabled: true } cut && (cut.Area ?? o.GetComponent<UiRect>()) is { } area) clip = area;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGroup { Shown: false, IsActiveAndEnabled: true }) return;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is UiImage or UiText or UiPolyline) _drawList.Add(c);
+            if (c is UiImage or UiText or UiPolyline)
+            {
+                _drawList.Add(c);
+                _drawClips.Add(clip);
+            }
             if (selectable && c is UiSelectable s) _selectables.Add(s);
             if (selectable && c is UiFocusScope f) scope = f;
         }
         var from = _selectables.Count;
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], selectable);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], selectable, clip);
         if (scope is null) return;
         _scope = scope;
         _scopeFrom = from;
         _scopeTo = _selectables.Count;
+    }
+
+    // A group shown or hidden changes what is drawn without any object's activity moving; one hidden under a held
+    // button lets it go, as a finger lifted would, so a pedal hidden while pressed does not stay down.
+    internal void GroupChanged(UiGroup group)
+    {
+        _collectedVersion = -1;
+        if (!UiGroup.HidesAny(group.Object)) return;
+        if (_pressed is not null && IsUnder(_pressed, group.Object))
+        {
+            _pressed.Held = false;
+            _pressed = null;
+        }
+        if (_hovered is not null && IsUnder(_hovered, group.Object))
+        {
+            _hovered.Hovered = false;
+            _hovered = null;
+        }
     }
 
     /// <summary>The topmost raycast-target image under a canvas point, or null.</summary>
@@ -193,6 +236,7 @@ public sealed class UiSystem
         for (var i = to - 1; i >= from; i--)
         {
             if (list[i] is not UiImage { RaycastTarget: true } image) continue;
+            if (_drawClips[i] is { } clip && !clip.Rect.Contains(canvasPoint)) continue;
             var rect = image.Object.GetComponent<UiRect>();
             if (rect is not null && rect.Rect.Contains(canvasPoint)) return image;
         }
@@ -220,7 +264,13 @@ public sealed class UiSystem
     public void PointerDown(Vector2 canvasPoint)
     {
         var hit = HitTest(canvasPoint);
-        if (hit is null) { _world.Observer?.ClickMissed(canvasPoint.X, canvasPoint.Y); _pressed = null; return; }
+        if (hit is null)
+        {
+            _world.Observer?.ClickMissed(canvasPoint.X, canvasPoint.Y);
+            _pressed = null;
+            PointerMissed?.Invoke(canvasPoint);
+            return;
+        }
         var selectable = Handler<UiSelectable>(hit.Object);
         _pressed = selectable is { Usable: true } ? selectable : null;
         if (_pressed is null)
@@ -280,7 +330,7 @@ public sealed class UiSystem
         {
             _ = DrawList;
             var all = _scope is null ? _selectables : _selectables.GetRange(_scopeFrom, _scopeTo - _scopeFrom);
-            return all.Where(s => s.Usable && Reachable(s)).ToList();
+            return all.Where(s => s.Usable && s.Navigable && Reachable(s)).ToList();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game;
@@ -16,9 +17,56 @@ public sealed partial class AdmobManager
         slots[index] = ad;
     }
 
+    // What every format does with a load's answer, its lines apart: an answer that comes after this manager is gone
+    // releases its ad; an error or an empty answer is one status line and leaves the slot as it was; a loaded ad takes
+    // the slot and has its payments heard. True when the ad took the slot; the format then hears its other events.
+    private bool StoreLoaded<T>(T?[] slots, int index, [NotNullWhen(true)] T? ad, LoadAdError? error, Func<LoadAdError, string> failedLine, string emptyLine)
+        where T : FullScreenAd
+    {
+        if (!IsAlive) { ad?.Destroy(); return false; }
+        if (error is not null) { PrintStatus(failedLine(error), false); return false; }
+        if (ad is null) { PrintStatus(emptyLine, false); return false; }
+        Replace(slots, index, ad);
+        ad.OnAdPaid += OnPaid;
+        return true;
+    }
+
     private void OnPaid(AdValue? value)
     {
         if (value is null) PrintStatus("AdValue is null in OnAdPaid callback.", false);
+    }
+
+    // A show ends the same way whether the ad was closed or failed to open (endShow, in the format's own order); only
+    // the status line after it tells which.
+    private void OnShowEnded(FullScreenAd ad, Action endShow, string closedLine, string failedLine)
+    {
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            endShow();
+            PrintStatus(closedLine, false);
+        };
+        ad.OnAdFullScreenContentFailed += e =>
+        {
+            endShow();
+            PrintStatus(failedLine + e, false);
+        };
+    }
+
+    // Both rewarded kinds follow a show alike: their flag up and a line as it opens; as it ends, the flag down, the
+    // facade told, the slot reloaded, then the line.
+    private void FollowRewardedShow(FullScreenAd ad, Action<bool> showing, Action reload, string openedLine, string closedLine, string failedLine)
+    {
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            showing(true);
+            PrintStatus(openedLine, false);
+        };
+        OnShowEnded(ad, () =>
+        {
+            showing(false);
+            FullScreenAd_Closed?.Invoke();
+            reload();
+        }, closedLine, failedLine);
     }
 
     // ---- Interstitial ----
@@ -36,26 +84,15 @@ public sealed partial class AdmobManager
 
     private void OnInterstitialLoaded(int index, InterstitialAd? ad, LoadAdError? error)
     {
-        if (!IsAlive) { ad?.Destroy(); return; }
-        if (error is not null) { PrintStatus("Interstitial ad " + index + " failed to load an ad with error : " + error, false); return; }
-        if (ad is null) { PrintStatus("Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.", false); return; }
-        Replace(_interstitialAd, index, ad);
-        ad.OnAdPaid += OnPaid;
+        if (!StoreLoaded(_interstitialAd, index, ad, error, e => "Interstitial ad " + index + " failed to load an ad with error : " + e,
+                "Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.")) return;
         ad.OnAdFullScreenContentOpened += () => isShowingInterstitial = true;
-        ad.OnAdFullScreenContentClosed += () =>
+        OnShowEnded(ad, () =>
         {
             RequestAndLoadInterstitialAd(index);
             isShowingInterstitial = false;
             FullScreenAd_Closed?.Invoke();
-            PrintStatus("Interstitial ad " + index + " full screen content closed. ", false);
-        };
-        ad.OnAdFullScreenContentFailed += e =>
-        {
-            RequestAndLoadInterstitialAd(index);
-            isShowingInterstitial = false;
-            FullScreenAd_Closed?.Invoke();
-            PrintStatus("Interstitial ad " + index + " failed to open full screen content with error : " + e, false);
-        };
+        }, "Interstitial ad " + index + " full screen content closed. ", "Interstitial ad " + index + " failed to open full screen content with error : ");
     }
 
     /// <summary>Shows a slot's interstitial when it is ready and nothing else is up; otherwise loads it.</summary>
@@ -99,30 +136,10 @@ public sealed partial class AdmobManager
 
     private void OnRewardedLoaded(int index, RewardedAd? ad, LoadAdError? error)
     {
-        if (!IsAlive) { ad?.Destroy(); return; }
-        if (error is not null) { PrintStatus("Rewarded ad failed to load an ad with error : " + error, false); return; }
-        if (ad is null) { PrintStatus("Unexpected error: Rewarded load event fired with null ad and null error.", false); return; }
-        Replace(_rewardedAd, index, ad);
-        ad.OnAdPaid += OnPaid;
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            isShowingRewarded = true;
-            PrintStatus("Rewarded ad full screen content opened.", false);
-        };
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            isShowingRewarded = false;
-            FullScreenAd_Closed?.Invoke();
-            RequestAndLoadRewardedAd(index);
-            PrintStatus("Rewarded ad full screen content closed.", false);
-        };
-        ad.OnAdFullScreenContentFailed += e =>
-        {
-            isShowingRewarded = false;
-            FullScreenAd_Closed?.Invoke();
-            RequestAndLoadRewardedAd(index);
-            PrintStatus("Rewarded ad failed to open full screen content with error : " + e, false);
-        };
+        if (!StoreLoaded(_rewardedAd, index, ad, error, e => "Rewarded ad failed to load an ad with error : " + e,
+                "Unexpected error: Rewarded load event fired with null ad and null error.")) return;
+        FollowRewardedShow(ad, on => isShowingRewarded = on, () => RequestAndLoadRewardedAd(index), "Rewarded ad full screen content opened.",
+            "Rewarded ad full screen content closed.", "Rewarded ad failed to open full screen content with error : ");
     }
 
     /// <summary>
@@ -169,30 +186,10 @@ public sealed partial class AdmobManager
 
     private void OnRewardedInterstitialLoaded(int index, RewardedInterstitialAd? ad, LoadAdError? error)
     {
-        if (!IsAlive) { ad?.Destroy(); return; }
-        if (error is not null) { PrintStatus("RewardedInterstital ad failed to load with error: " + error.GetMessage(), false); return; }
-        if (ad is null) { PrintStatus("RewardedInterstital ad failed to load.", false); return; }
-        Replace(_rewardedInterstitialAd, index, ad);
-        ad.OnAdPaid += OnPaid;
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            isShowingRewardedInterstitial = true;
-            PrintStatus("Rewarded interstitial ad full screen content opened.", false);
-        };
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            isShowingRewardedInterstitial = false;
-            FullScreenAd_Closed?.Invoke();
-            RequestAndLoadRewarded_InterstitalAd(index);
-            PrintStatus("Rewarded interstitial ad full screen content closed.", false);
-        };
-        ad.OnAdFullScreenContentFailed += e =>
-        {
-            isShowingRewardedInterstitial = false;
-            FullScreenAd_Closed?.Invoke();
-            RequestAndLoadRewarded_InterstitalAd(index);
-            PrintStatus("Rewarded interstitial ad failed to open full screen content with error : " + e, false);
-        };
+        if (!StoreLoaded(_rewardedInterstitialAd, index, ad, error, e => "RewardedInterstital ad failed to load with error: " + e.GetMessage(),
+                "RewardedInterstital ad failed to load.")) return;
+        FollowRewardedShow(ad, on => isShowingRewardedInterstitial = on, () => RequestAndLoadRewarded_InterstitalAd(index), "Rewarded interstitial ad full screen content opened.",
+            "Rewarded interstitial ad full screen content closed.", "Rewarded interstitial ad failed to open full screen content with error : ");
     }
 
     /// <summary>The rewarded-interstitial counterpart of <see cref="ShowRewardedAd"/>.</summary>

@@ -29,95 +29,118 @@ public sealed partial class AdsController
     public void ShowInterstitialAd_Loading_All()
     {
         if (RemovedTested()) return;
-        StartCountdown(CountdownInterstitial_All(), nameof(CountdownInterstitial_All));
+        StartSequence(CountdownInterstitial_All(), nameof(CountdownInterstitial_All));
     }
 
     /// <summary>The countdown, then a rewarded ad of any network.</summary>
-    public void ShowRewardedAd_Loading_All(Action? _reward, Action? _failed) => StartCountdown(CountdownRewarded_All(_reward, _failed), nameof(CountdownRewarded_All));
+    public void ShowRewardedAd_Loading_All(Action? _reward, Action? _failed) => StartSequence(CountdownRewarded_All(_reward, _failed), nameof(CountdownRewarded_All));
 
     /// <summary>The countdown, then a rewarded interstitial of any network.</summary>
-    public void ShowRewardedInterstitialAd_Loading_All(Action? _reward, Action? _failed) => StartCountdown(CountdownRewardedInterstitial_All(_reward, _failed), nameof(CountdownRewardedInterstitial_All));
+    public void ShowRewardedInterstitialAd_Loading_All(Action? _reward, Action? _failed) => StartSequence(CountdownRewardedInterstitial_All(_reward, _failed), nameof(CountdownRewardedInterstitial_All));
 
     private void ShowInterstitial_Loading_Admob(int index)
     {
         if (_admobManager is not { } m) return;
         if (m._InterstitialAdUnit.Length == 0) { PrintStatus("_InterstitialAdUnit is Null", false); return; }
-        StartCountdown(Countdown_Admob(index), nameof(Countdown_Admob));
+        StartSequence(Countdown_Admob(index), nameof(Countdown_Admob));
     }
 
     private void ShowRewarded_Loading_Admob(int index, Action? _reward, Action? _failed)
     {
         if (_admobManager is not { } m) return;
         if (m._RewardedAdUnit.Length == 0) { PrintStatus("_RewardedAdUnit is Null", false); return; }
-        StartCountdown(Countdown_Admob(index, _reward, _failed), nameof(Countdown_Admob));
+        StartSequence(Countdown_Admob(index, _reward, _failed), nameof(Countdown_Admob));
     }
 
     private void ShowRewardedInterstitial_Loading_Admob(int index, Action? _reward, Action? _failed)
     {
         if (_admobManager is not { } m) return;
         if (m._RewardedInterstitalAdUnit.Length == 0) { PrintStatus("_RewardedInterstitalAdUnit is Null", false); return; }
-        StartCountdown(Countdown_Admob_RewardedInterstitial(index, _reward, _failed), nameof(Countdown_Admob_RewardedInterstitial));
+        StartSequence(Countdown_Admob_RewardedInterstitial(index, _reward, _failed), nameof(Countdown_Admob_RewardedInterstitial));
     }
 
     /// <summary>Number of countdowns running now.</summary>
     public int CountdownsRunning { get; private set; }
 
-    private void StartCountdown(IEnumerator<Wait> countdown, string name) => StartSequence(Counting(countdown), name);
+    // ---- The countdowns: one routine, told what each asks for, waits for and ends with ----
 
-    // Counts the running countdowns, so whoever watches the time scale knows the facade holds it.
-    private IEnumerator<Wait> Counting(IEnumerator<Wait> countdown)
+    private IEnumerator<Wait> Countdown_Admob(int index) => Countdown(slotForm: true,
+        requestLoads: () => { if (!InterstitialPresent(index)) _admobManager?.RequestAndLoadInterstitialAd(index); },
+        awaitedPresent: () => InterstitialPresent(index),
+        finalAction: () => { if (_admobManager is { } m && IsReady(m._interstitialAd, index)) m.ShowInterstitialAd(index); });
+
+    private IEnumerator<Wait> Countdown_Admob(int index, Action? _reward, Action? _failed) => Countdown(slotForm: true,
+        requestLoads: () =>
+        {
+            if (_admobManager is not { } m) return;
+            if (HasId(m.RewardedAdId, index) && !RewardedPresent(index)) m.RequestAndLoadRewardedAd(index);
+            else if (HasId(m.RewardedInterstitialAdId, index) && !RewardedInterstitialPresent(index)) m.RequestAndLoadRewarded_InterstitalAd(index);
+        },
+        awaitedPresent: () => RewardedPresent(index) || RewardedInterstitialPresent(index),
+        finalAction: () => ShowRewardedAd_Admob(index, _reward, _failed));
+
+    private IEnumerator<Wait> Countdown_Admob_RewardedInterstitial(int index, Action? _reward, Action? _failed) => Countdown(slotForm: true,
+        requestLoads: () =>
+        {
+            if (_admobManager is { } m && HasId(m.RewardedInterstitialAdId, index) && !RewardedInterstitialPresent(index))
+                m.RequestAndLoadRewarded_InterstitalAd(index);
+        },
+        awaitedPresent: () => RewardedInterstitialPresent(index),
+        finalAction: () => ShowRewardedInterstitialAd_Admob(index, _reward, _failed));
+
+    private IEnumerator<Wait> CountdownInterstitial_All() => Countdown(slotForm: false,
+        requestLoads: () => { if (!InterstitialPresent(0)) _admobManager?.RequestAndLoadInterstitialAd(0); },
+        awaitedPresent: () => InterstitialPresent(0),
+        finalAction: ShowInterstitialAd_All);
+
+    private IEnumerator<Wait> CountdownRewarded_All(Action? _reward, Action? _failed) => Countdown(slotForm: false,
+        requestLoads: () =>
+        {
+            if (!RewardedPresent(0)) _admobManager?.RequestAndLoadRewardedAd(0);
+            if (!RewardedInterstitialPresent(0)) _admobManager?.RequestAndLoadRewarded_InterstitalAd(0);
+        },
+        awaitedPresent: () => RewardedPresent(0) || RewardedInterstitialPresent(0),
+        finalAction: () => ShowRewardedAd_All(_reward, _failed));
+
+    private IEnumerator<Wait> CountdownRewardedInterstitial_All(Action? _reward, Action? _failed) => Countdown(slotForm: false,
+        requestLoads: () => { if (!RewardedInterstitialPresent(0)) _admobManager?.RequestAndLoadRewarded_InterstitalAd(0); },
+        awaitedPresent: () => RewardedInterstitialPresent(0),
+        finalAction: () => ShowRewardedInterstitialAd_All(_reward, _failed));
+
+    // Every countdown: the panel up and the game paused, the loads asked for, whole seconds of real time counted down
+    // (ended early, when so set, once the awaited ad is there), the panel down and the game going, then the final
+    // action. slotForm: the slot forms leave a game that was paused before them paused; the _All forms always set it going.
+    private IEnumerator<Wait> Countdown(bool slotForm, Action requestLoads, Func<bool> awaitedPresent, Action finalAction)
     {
+        // Counted, so whoever watches the time scale knows the facade holds it.
         CountdownsRunning++;
         try
         {
-            while (countdown.MoveNext()) yield return countdown.Current;
+            var stuff = _LoadingAdStuff;
+            stuff._Timer_Panel?.SetActive(true);
+            stuff._BackGround?.SetActive(stuff.ShowBackground);
+            var rememberedScale = slotForm ? World.Clock.TimeScale : 0;
+            World.Clock.TimeScale = stuff.PauseTimeScale ? 0 : 1;
+            requestLoads();
+
+            float remaining = stuff._CountdownTime;
+            while (remaining > 0)
+            {
+                if (stuff._CountdownDisplay is { } display) display.Text = Whole(remaining);
+                yield return Wait.RealSeconds(1);
+                if (stuff.ShowWhenLoaded && awaitedPresent()) remaining = 0;
+                else remaining -= 1;
+            }
+
+            if (stuff._CountdownDisplay is { } shown) shown.Text = "0";
+            stuff._Timer_Panel?.SetActive(false);
+            if (!slotForm || rememberedScale != 0) World.Clock.TimeScale = 1;
+            finalAction();
         }
         finally
         {
             CountdownsRunning--;
-            countdown.Dispose();
         }
-    }
-
-    // ---- The countdown skeleton ----
-
-    private sealed class Countdown
-    {
-        public float Remaining;
-        public double RememberedScale;
-    }
-
-    private Countdown Begin(bool slotForm)
-    {
-        var stuff = _LoadingAdStuff;
-        stuff._Timer_Panel?.SetActive(true);
-        stuff._BackGround?.SetActive(stuff.ShowBackground);
-        var c = new Countdown();
-        if (slotForm) c.RememberedScale = World.Clock.TimeScale;
-        World.Clock.TimeScale = stuff.PauseTimeScale ? 0 : 1;
-        return c;
-    }
-
-    private IEnumerator<Wait> Tick(Countdown c, Func<bool> awaitedPresent)
-    {
-        var stuff = _LoadingAdStuff;
-        c.Remaining = stuff._CountdownTime;
-        while (c.Remaining > 0)
-        {
-            if (stuff._CountdownDisplay is { } display) display.Text = Whole(c.Remaining);
-            yield return Wait.RealSeconds(1);
-            if (stuff.ShowWhenLoaded && awaitedPresent()) c.Remaining = 0;
-            else c.Remaining -= 1;
-        }
-    }
-
-    private void Finish(Countdown c, bool slotForm)
-    {
-        var stuff = _LoadingAdStuff;
-        if (stuff._CountdownDisplay is { } display) display.Text = "0";
-        stuff._Timer_Panel?.SetActive(false);
-        // A slot form leaves a game that was paused before it paused; an _All form always sets the game going.
-        if (!slotForm || c.RememberedScale != 0) World.Clock.TimeScale = 1;
     }
 
     private bool InterstitialPresent(int index) => _admobManager is { } m && IsPresent(m._interstitialAd, index);
@@ -125,70 +148,4 @@ public sealed partial class AdsController
     private bool RewardedInterstitialPresent(int index) => _admobManager is { } m && IsPresent(m._rewardedInterstitialAd, index);
 
     private static bool HasId(string[] ids, int index) => index >= 0 && index < ids.Length && !string.IsNullOrEmpty(ids[index]);
-
-    private IEnumerator<Wait> Countdown_Admob(int index)
-    {
-        var c = Begin(slotForm: true);
-        if (!InterstitialPresent(index)) _admobManager?.RequestAndLoadInterstitialAd(index);
-        var ticks = Tick(c, () => InterstitialPresent(index));
-        while (ticks.MoveNext()) yield return ticks.Current;
-        Finish(c, slotForm: true);
-        if (_admobManager is { } m && IsReady(m._interstitialAd, index)) m.ShowInterstitialAd(index);
-    }
-
-    private IEnumerator<Wait> Countdown_Admob(int index, Action? _reward, Action? _failed)
-    {
-        var c = Begin(slotForm: true);
-        if (_admobManager is { } m)
-        {
-            if (HasId(m.RewardedAdId, index) && !RewardedPresent(index)) m.RequestAndLoadRewardedAd(index);
-            else if (HasId(m.RewardedInterstitialAdId, index) && !RewardedInterstitialPresent(index)) m.RequestAndLoadRewarded_InterstitalAd(index);
-        }
-        var ticks = Tick(c, () => RewardedPresent(index) || RewardedInterstitialPresent(index));
-        while (ticks.MoveNext()) yield return ticks.Current;
-        Finish(c, slotForm: true);
-        ShowRewardedAd_Admob(index, _reward, _failed);
-    }
-
-    private IEnumerator<Wait> Countdown_Admob_RewardedInterstitial(int index, Action? _reward, Action? _failed)
-    {
-        var c = Begin(slotForm: true);
-        if (_admobManager is { } m && HasId(m.RewardedInterstitialAdId, index) && !RewardedInterstitialPresent(index))
-            m.RequestAndLoadRewarded_InterstitalAd(index);
-        var ticks = Tick(c, () => RewardedInterstitialPresent(index));
-        while (ticks.MoveNext()) yield return ticks.Current;
-        Finish(c, slotForm: true);
-        ShowRewardedInterstitialAd_Admob(index, _reward, _failed);
-    }
-
-    private IEnumerator<Wait> CountdownInterstitial_All()
-    {
-        var c = Begin(slotForm: false);
-        if (!InterstitialPresent(0)) _admobManager?.RequestAndLoadInterstitialAd(0);
-        var ticks = Tick(c, () => InterstitialPresent(0));
-        while (ticks.MoveNext()) yield return ticks.Current;
-        Finish(c, slotForm: false);
-        ShowInterstitialAd_All();
-    }
-
-    private IEnumerator<Wait> CountdownRewarded_All(Action? _reward, Action? _failed)
-    {
-        var c = Begin(slotForm: false);
-        if (!RewardedPresent(0)) _admobManager?.RequestAndLoadRewardedAd(0);
-        if (!RewardedInterstitialPresent(0)) _admobManager?.RequestAndLoadRewarded_InterstitalAd(0);
-        var ticks = Tick(c, () => RewardedPresent(0) || RewardedInterstitialPresent(0));
-        while (ticks.MoveNext()) yield return ticks.Current;
-        Finish(c, slotForm: false);
-        ShowRewardedAd_All(_reward, _failed);
-    }
-
-    private IEnumerator<Wait> CountdownRewardedInterstitial_All(Action? _reward, Action? _failed)
-    {
-        var c = Begin(slotForm: false);
-        if (!RewardedInterstitialPresent(0)) _admobManager?.RequestAndLoadRewarded_InterstitalAd(0);
-        var ticks = Tick(c, () => RewardedInterstitialPresent(0));
-        while (ticks.MoveNext()) yield return ticks.Current;
-        Finish(c, slotForm: false);
-        ShowRewardedInterstitialAd_All(_reward, _failed);
-    }
 }

@@ -52,7 +52,7 @@ public static class AdLayer
 
         var cover = root.CreateChild("BlackBackgroundImage");
         cover.AddComponent<Canvas>().SortOrder = CoverOrder;
-        UiKit.Image(UiKit.FillNode(cover, "Black"), Color.Black);
+        UiBuilding.Image(UiBuilding.FillNode(cover, "Black"), Color.Black);
         cover.SetActive(false);
         facade.BlackBackgroundImage = cover;
 
@@ -78,13 +78,13 @@ public static class AdLayer
         canvas.SortOrder = LoadingOrder;
         // The game is paused behind it: nothing underneath may be pressed meanwhile.
         canvas.Modal = true;
-        var background = UiKit.FillNode(panel, "BackGround");
-        UiKit.Image(background, new Color(6, 12, 22, 215));
+        var background = UiBuilding.FillNode(panel, "BackGround");
+        UiBuilding.Image(background, new Color(6, 12, 22, 215));
         var window = UiKit.Window(panel, "Window", 900, 440, "AD LOADING");
-        UiKit.Label(window, "Caption", "Your ad is on its way. The game waits for it.", 38, UiKit.TextDim, 0.5f, 0, 0, 170, 820, 70);
-        var ring = UiKit.Node(window, "Ring", 0.5f, 1, 0, -50, 150, 150);
-        UiKit.Image(ring, UiKit.Accent, UiShape.Ring, raycast: false).OutlineWidth = 12;
-        var count = UiKit.Label(ring, "Countdown", "5", 84, UiKit.Text, fill: true);
+        UiBuilding.Label(window, "Caption", "Your ad is on its way. The game waits for it.", 38, UiKit.TextDim, 0.5f, 0, 0, 170, 820, 70);
+        var ring = UiBuilding.Node(window, "Ring", 0.5f, 1, 0, -50, 150, 150);
+        UiBuilding.Image(ring, UiKit.Accent, UiShape.Ring, raycast: false).OutlineWidth = 12;
+        var count = UiBuilding.FillLabel(ring, "Countdown", "5", 84, UiKit.Text);
         count.Shadow = true;
         stuff._Timer_Panel = panel;
         stuff._BackGround = background;

@@ -9,9 +9,10 @@ namespace ZorvanTruck.Game.Content;
 public static class AdTestPanel
 {
     private const float ButtonW = 250;
-    private const float ButtonH = 62;
+    private const float ButtonH = 58;
     private const float Font = 26;
-    private const float WindowHeight = 960;
+    // Clear of the banners along the top and the bottom, whatever the window's shape: the panel drives them.
+    private const float WindowHeight = UiSystem.ReferenceHeight - 2 * (LevelUi.BannerBand + 10);
 
     /// <summary>Builds the panel below the facade's root; it starts closed.</summary>
     public static SceneObject Build(SceneObject root)
@@ -26,13 +27,13 @@ public static class AdTestPanel
         var window = UiKit.Window(panel, "Window", 1400, WindowHeight, "AD TEST PANEL");
         // A tool over a live game: what runs behind must not show through the buttons.
         window.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
-        var y = 140f;
+        var y = 130f;
         Section(window, "Banners", ref y);
         for (var slot = 0; slot < 3; slot++)
         {
             var s = slot;
             var where = slot switch { 0 => "top left", 1 => "top right", _ => "bottom left" };
-            UiKit.Label(window, $"Slot_{slot}", $"Slot {slot} ({where})", Font, UiKit.TextDim, 0, 0, 60, y, 300, ButtonH, align: TextAlign.Left);
+            UiBuilding.Label(window, $"Slot_{slot}", $"Slot {slot} ({where})", Font, UiKit.TextDim, 0, 0, 60, y, 300, ButtonH, align: TextAlign.Left);
             Button(window, $"Show_Banner_{slot}", "Show", 380, y, () => tests.ShowBanner_Admob(s));
             Button(window, $"Hide_Banner_{slot}", "Hide", 380 + (ButtonW + 20), y, () => tests.HideBanner_Admob(s));
             Button(window, $"Destroy_Banner_{slot}", "Destroy", 380 + 2 * (ButtonW + 20), y, () => tests.DestroyBanner_Admob(s), UiKit.Danger);
@@ -65,10 +66,10 @@ public static class AdTestPanel
         y += ButtonH + 14;
 
         // The last lines of the log sit between the alerts and the close button.
-        var log = UiKit.Label(window, "Log", "", 24, UiKit.TextDim, 0, 0, 60, y, 1280, WindowHeight - 120 - y, align: TextAlign.Left);
+        var log = UiBuilding.Label(window, "Log", "", 24, UiKit.TextDim, 0, 0, 60, y, 1280, WindowHeight - 120 - y, align: TextAlign.Left);
         log.MiddleVertically = false;
         log.Wrap = false;
-        UiKit.Image(log.Object, new Color(0, 0, 0, 90), UiShape.Rounded, raycast: false);
+        UiBuilding.Image(log.Object, new Color(0, 0, 0, 90), UiShape.Rounded, raycast: false);
         var lines = panel.AddComponent<RecentLogLines>();
         lines.Text = log;
         lines.Keep = 3;
@@ -83,7 +84,7 @@ public static class AdTestPanel
     private static void Section(SceneObject window, string title, ref float y)
     {
         var name = "Section_" + new string(title.TakeWhile(char.IsLetter).ToArray());
-        UiKit.Label(window, name, title.ToUpperInvariant(), 28, UiKit.Accent, 0, 0, 60, y, 1280, 40, align: TextAlign.Left);
+        UiBuilding.Label(window, name, title.ToUpperInvariant(), 28, UiKit.Accent, 0, 0, 60, y, 1280, 40, align: TextAlign.Left);
         y += 44;
     }
 

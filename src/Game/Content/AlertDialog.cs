@@ -9,10 +9,6 @@ public static class AlertDialog
     /// <summary>Above the ad layer's banners, cover, loading panel and consent form (900 to 1100).</summary>
     public const int SortOrder = 1200;
 
-    private const float ButtonWidth = 340;
-    private const float ButtonHeight = 110;
-    private const float TitleHeight = 100;
-
     /// <summary>Adds the "AlertMessage" root with its panel on a modal canvas of its own.</summary>
     public static AlertMessage Build(SceneBuilder b)
     {
@@ -24,54 +20,59 @@ public static class AlertDialog
         var canvas = panel.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         canvas.Modal = true;
+        // Enter answers the dialog however it was opened, so the answer it gives is marked also for a player on the mouse.
+        canvas.MarksFocus = true;
         // The dimmed screen is the surface a tap closes a self-hiding alert on.
-        UiKit.Image(panel, new Color(4, 9, 18, 150));
+        UiBuilding.Image(panel, new Color(4, 9, 18, 150));
         var chrome = panel.AddComponent<AlertChrome>();
 
-        var box = UiKit.Node(panel, "DialogueBox", 0.5f, 0.5f, 0, 0, 1200, 100);
-        var frame = box.CreateChild("Frame");
-        var frameRect = frame.AddComponent<UiRect>();
-        frameRect.AnchorMin = Vector2.Zero;
-        frameRect.AnchorMax = Vector2.One;
+        // The chrome places everything around the message box: the frame, the title bar, the window the message
+        // shows through, its scroll bar and the buttons below it.
+        var box = UiBuilding.Node(panel, "DialogueBox", 0.5f, 0.5f, 0, 0, 1200, 100);
+        var frame = box.CreateChild("Frame").AddComponent<UiRect>();
         // Nearly opaque: a message must read the same over the busiest scene behind it.
-        UiKit.Image(frame, UiKit.Panel.WithAlpha(250), UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
+        UiBuilding.Image(frame.Object, UiKit.Panel.WithAlpha(250), UiShape.Rounded).Outline = new Color(255, 255, 255, 40);
 
         var titleBox = box.CreateChild("TitleBox");
         var titleRect = titleBox.AddComponent<UiRect>();
-        titleRect.AnchorMin = Vector2.Zero;
-        titleRect.AnchorMax = new Vector2(1, 0);
-        titleRect.Pivot = new Vector2(0.5f, 1);
-        titleRect.Size = new Vector2(2 * chrome.Padding, TitleHeight);
-        titleRect.Position = new Vector2(0, TitleHeight - chrome.TitleSpace);
-        UiKit.Image(titleBox, UiKit.PanelHeader, UiShape.Rounded, raycast: false);
-        var title = UiKit.Label(titleBox, "TitleText", "", 54, UiKit.Text, fill: true);
+        UiBuilding.Image(titleBox, UiKit.PanelHeader, UiShape.Rounded, raycast: false);
+        var title = UiBuilding.FillLabel(titleBox, "TitleText", "", 54, UiKit.Text);
+        title.Object.GetComponent<UiRect>()!.Size = new Vector2(-2 * AlertChrome.TitleInset, 0);
         title.Shadow = true;
 
-        var message = UiKit.Label(box, "MessageText", "", 44, UiKit.Text, fill: true);
+        var view = box.CreateChild("MessageView").AddComponent<UiRect>();
+        var message = UiBuilding.FillLabel(box, "MessageText", "", 44, UiKit.Text);
+        message.Object.AddComponent<UiClip>().Area = view;
+
+        var bar = UiBuilding.Node(box, "ScrollBar");
+        UiBuilding.Image(bar, new Color(255, 255, 255, 36), UiShape.Rounded);
+        var scroll = bar.AddComponent<UiScrollbar>();
+        // The arrow keys scroll the message; the focus stays on the answer.
+        scroll.Navigable = false;
+        var thumb = bar.CreateChild("Thumb").AddComponent<UiRect>();
+        UiBuilding.Image(thumb.Object, UiKit.TextDim, UiShape.Rounded, raycast: false);
 
         alert.alertPanel = panel;
         alert.titleBoxRect = titleRect;
         alert.titleText = title;
         alert.dialogueBoxRect = box.GetComponent<UiRect>();
         alert.messageText = message;
-        alert.yesButton = Button(box, "YesButton", "YES", UiKit.Ok, -200, chrome);
-        alert.noButton = Button(box, "NoButton", "NO", UiKit.Secondary, 200, chrome);
-        alert.okayButton = Button(box, "OkButton", "OK", UiKit.Accent, 0, chrome);
+        alert.yesButton = Button(box, "YesButton", "YES", UiKit.Ok);
+        alert.noButton = Button(box, "NoButton", "NO", UiKit.Secondary);
+        alert.okayButton = Button(box, "OkButton", "OK", UiKit.Accent);
         alert.canvasRect = panelRect;
 
         chrome.Alert = alert;
         chrome.Canvas = canvas;
-        chrome.Frame = frameRect;
+        chrome.Frame = frame;
+        chrome.View = view;
+        chrome.Bar = scroll;
+        chrome.Thumb = thumb;
         canvas.OnCancel = chrome.Cancel;
         panel.SetActive(false);
         return alert;
     }
 
-    // Buttons hang below the message box, so they move down as the message grows.
-    private static UiButton Button(SceneObject box, string name, string caption, Color color, float x, AlertChrome chrome)
-    {
-        var button = UiKit.Button(box, name, caption, color, 0.5f, 1, x, chrome.ButtonSpace - ButtonHeight, ButtonWidth, ButtonHeight);
-        button.Object.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        return button;
-    }
+    private static UiButton Button(SceneObject box, string name, string caption, Color color) =>
+        UiKit.Button(box, name, caption, color, 0.5f, 0, 0, 0, AlertChrome.ButtonWidth, AlertChrome.ButtonHeight);
 }

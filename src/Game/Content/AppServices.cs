@@ -31,17 +31,16 @@ public static class AppServices
     // Nothing opens the review dialog; it sits ready, hidden, just below the alert dialog.
     private static InAppReview.ReviewDialogUI BuildReviewDialog(SceneObject services)
     {
-        var dialog = services.CreateChild("ReviewDialog");
-        dialog.AddComponent<UiRect>().Fill();
+        var dialog = UiBuilding.FillNode(services, "ReviewDialog");
         var canvas = dialog.AddComponent<Canvas>();
         canvas.SortOrder = AlertDialog.SortOrder - 10;
         canvas.Modal = true;
-        UiKit.Image(dialog, new Color(4, 9, 18, 150));
+        UiBuilding.Image(dialog, new Color(4, 9, 18, 150));
         var window = UiKit.Window(dialog, "Window", 1000, 560, "RATE US");
-        var title = UiKit.Label(window, "Title", "Enjoying Zorvan Truck?", 48, UiKit.Text, 0.5f, 0, 0, 150, 900, 80);
+        var title = UiBuilding.Label(window, "Title", "Enjoying Zorvan Truck?", 48, UiKit.Text, 0.5f, 0, 0, 150, 900, 80);
         var stars = new SceneObject?[5];
         for (var i = 0; i < stars.Length; i++)
-            stars[i] = UiKit.Label(window, $"Star{i + 1}", "★", 90, UiKit.TextDim, 0.5f, 0, (i - 2) * 130, 270, 120, 120).Object;
+            stars[i] = UiBuilding.Label(window, $"Star{i + 1}", "★", 90, UiKit.TextDim, 0.5f, 0, (i - 2) * 130, 270, 120, 120).Object;
         var submit = UiKit.Button(window, "SubmitButton", "SUBMIT", UiKit.Accent, 0.5f, 1, 200, -50, 340, 110);
         var later = UiKit.Button(window, "LaterButton", "LATER", UiKit.Secondary, 0.5f, 1, -200, -50, 340, 110);
         canvas.DefaultFocus = submit;

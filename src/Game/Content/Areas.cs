@@ -168,8 +168,8 @@ public static class Areas
         Kit.Cube(o, Concrete, new Vector3(0, 0.03f, 7.25f), new Vector3(70, 0.06f, 15.5f));
         Kit.Cube(o, Color.Hex("#6c6f73"), new Vector3(0, 0.15f, 14.6f), new Vector3(300, 0.3f, 0.8f));
         // The sea lies 3 cm over the ground patches that run under it, so the two do not fight for the same pixels.
-        Props.Mesh(o, PrimitiveShape.Plane, Color.Hex("#2f6f9f"), new Vector3(0, 0.05f, 165), new Vector3(700, 1, 300), true);
-        for (var x = -60f; x <= 60; x += 12) Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#343a40"), new Vector3(x, 0.4f, 14), new Vector3(0.6f, 0.5f, 0.6f), true);
+        o.AddMesh(PrimitiveShape.Plane, Color.Hex("#2f6f9f"), new Vector3(0, 0.05f, 165), new Vector3(700, 1, 300), true);
+        for (var x = -60f; x <= 60; x += 12) o.AddMesh(PrimitiveShape.Cylinder, Color.Hex("#343a40"), new Vector3(x, 0.4f, 14), new Vector3(0.6f, 0.5f, 0.6f), true);
         var crane = o.CreateChild("QuayCrane");
         crane.Transform.LocalPosition = new Vector3(-1.5f, 0, 4);
         crane.Transform.LocalRotation = MathUtil.Yaw(0);
@@ -214,9 +214,9 @@ public static class Areas
             s.Transform.LocalRotation = MathUtil.Yaw(i % 2 == 0 ? 90 : -90);
             Kit.Stall(s, canopies[i % canopies.Length], i);
         }
-        Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#b9b6ad"), new Vector3(28, 0.4f, 0), new Vector3(5, 0.8f, 5), true);
-        Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#5fa8d3"), new Vector3(28, 0.82f, 0), new Vector3(4.2f, 0.05f, 4.2f), true);
-        Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#b9b6ad"), new Vector3(28, 1.6f, 0), new Vector3(0.6f, 2.4f, 0.6f), true);
+        o.AddMesh(PrimitiveShape.Cylinder, Color.Hex("#b9b6ad"), new Vector3(28, 0.4f, 0), new Vector3(5, 0.8f, 5), true);
+        o.AddMesh(PrimitiveShape.Cylinder, Color.Hex("#5fa8d3"), new Vector3(28, 0.82f, 0), new Vector3(4.2f, 0.05f, 4.2f), true);
+        o.AddMesh(PrimitiveShape.Cylinder, Color.Hex("#b9b6ad"), new Vector3(28, 1.6f, 0), new Vector3(0.6f, 2.4f, 0.6f), true);
         var hall = o.CreateChild("Hall");
         hall.Transform.LocalPosition = new Vector3(42, 0, 0);
         hall.Transform.LocalRotation = MathUtil.Yaw(90);
@@ -302,7 +302,7 @@ public static class Areas
         Kit.Fence(o, Color.Hex("#f1f3f5"), 36, new Vector3(5, 0, -16));
         foreach (var x in new[] { 5f, 41f }) Kit.Cube(o, Color.Hex("#f1f3f5"), new Vector3(x, 1.75f, -16), new Vector3(0.18f, 3.5f, 0.18f));
         for (var i = 0; i < 12; i++)
-            Props.Mesh(o, PrimitiveShape.Cone, a[i % 4], new Vector3(5.5f + i * 3, 3, -16), new Vector3(0.8f, 0.9f, 0.08f), true).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+            o.AddMesh(PrimitiveShape.Cone, a[i % 4], new Vector3(5.5f + i * 3, 3, -16), new Vector3(0.8f, 0.9f, 0.08f), true).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         Kit.Cube(o, Color.Hex("#f1f3f5"), new Vector3(23, 3.45f, -16), new Vector3(36, 0.05f, 0.05f));
         placer.Claim(f.At(22, 0, 14), 18);
     }

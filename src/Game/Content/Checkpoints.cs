@@ -63,14 +63,15 @@ public static class Checkpoints
         var trigger = cp.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0, 2.5f, 0);
-        trigger.Size = new Vector3(LevelScene.RoadWidth + 2, 5, 3);
+        // A truck's width beyond the posts on either side: a truck that passes just beside the ring has been through it.
         var half = LevelScene.RoadWidth / 2 + 0.6f;
-        Props.Mesh(cp, PrimitiveShape.Cube, Glow, new Vector3(-half, 3, 0), new Vector3(0.45f, 6, 0.45f)).Emissive = true;
-        Props.Mesh(cp, PrimitiveShape.Cube, Glow, new Vector3(half, 3, 0), new Vector3(0.45f, 6, 0.45f)).Emissive = true;
-        Props.Mesh(cp, PrimitiveShape.Cube, Glow.Lerp(Color.White, 0.2f), new Vector3(0, 6.1f, 0), new Vector3(2 * half + 0.45f, 0.5f, 0.45f)).Emissive = true;
+        trigger.Size = new Vector3(2 * (half + LevelScene.TruckWidth), 5, 3);
+        cp.AddMesh(PrimitiveShape.Cube, Glow, new Vector3(-half, 3, 0), new Vector3(0.45f, 6, 0.45f)).Emissive = true;
+        cp.AddMesh(PrimitiveShape.Cube, Glow, new Vector3(half, 3, 0), new Vector3(0.45f, 6, 0.45f)).Emissive = true;
+        cp.AddMesh(PrimitiveShape.Cube, Glow.Lerp(Color.White, 0.2f), new Vector3(0, 6.1f, 0), new Vector3(2 * half + 0.45f, 0.5f, 0.45f)).Emissive = true;
         var arrow = cp.CreateChild("Arrow");
         arrow.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
-        Props.Mesh(arrow, PrimitiveShape.Cone, Color.Hex("#ffd23f"), Vector3.Zero, new Vector3(1.4f, 1.6f, 1.4f)).Rotation =
+        arrow.AddMesh(PrimitiveShape.Cone, Color.Hex("#ffd23f"), Vector3.Zero, new Vector3(1.4f, 1.6f, 1.4f)).Rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         arrow.AddComponent<CheckpointPulse>();
         return cp;
@@ -80,17 +81,17 @@ public static class Checkpoints
     {
         var color = tag == "Finish" ? Color.Hex("#ffffff") : Color.Hex("#ffd23f");
         var half = LevelScene.RoadWidth / 2 + 0.6f;
-        Props.Mesh(stop, PrimitiveShape.Cube, color, new Vector3(-half, 1.5f, 0), new Vector3(0.5f, 7, 0.5f)).Emissive = true;
-        Props.Mesh(stop, PrimitiveShape.Cube, color, new Vector3(half, 1.5f, 0), new Vector3(0.5f, 7, 0.5f)).Emissive = true;
+        stop.AddMesh(PrimitiveShape.Cube, color, new Vector3(-half, 1.5f, 0), new Vector3(0.5f, 7, 0.5f)).Emissive = true;
+        stop.AddMesh(PrimitiveShape.Cube, color, new Vector3(half, 1.5f, 0), new Vector3(0.5f, 7, 0.5f)).Emissive = true;
         if (tag == "Finish")
         {
             // A chequered banner, so the finish reads at a glance.
             for (var i = 0; i < 12; i++)
-                Props.Mesh(stop, PrimitiveShape.Cube, i % 2 == 0 ? Color.White : Color.Black,
+                stop.AddMesh(PrimitiveShape.Cube, i % 2 == 0 ? Color.White : Color.Black,
                     new Vector3(-half + (i + 0.5f) * (2 * half / 12), 4.6f, 0), new Vector3(2 * half / 12, 0.9f, 0.3f)).Emissive = true;
         }
-        else Props.Mesh(stop, PrimitiveShape.Cube, color, new Vector3(0, 4.6f, 0), new Vector3(2 * half, 0.6f, 0.3f)).Emissive = true;
+        else stop.AddMesh(PrimitiveShape.Cube, color, new Vector3(0, 4.6f, 0), new Vector3(2 * half, 0.6f, 0.3f)).Emissive = true;
         // Painted stop line on the road.
-        Props.Mesh(stop, PrimitiveShape.Cube, color, new Vector3(0, -1.94f, 0), new Vector3(LevelScene.RoadWidth - 1, 0.02f, 0.8f));
+        stop.AddMesh(PrimitiveShape.Cube, color, new Vector3(0, -1.94f, 0), new Vector3(LevelScene.RoadWidth - 1, 0.02f, 0.8f));
     }
 }

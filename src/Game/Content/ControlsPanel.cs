@@ -30,7 +30,7 @@ public static class ControlsPanel
     /// <summary>Builds the page under the menu's canvas (hidden) and its prompt; returns the page.</summary>
     public static ControlsPage Build(SceneBuilder b, SceneObject canvas, SceneObject settingsPanel)
     {
-        var panel = UiKit.FillNode(canvas, "Controls_Panel");
+        var panel = UiBuilding.FillNode(canvas, "Controls_Panel");
         var window = UiKit.Window(panel, "Window", WindowWidth, WindowHeight, "CONTROLS");
         var page = panel.AddComponent<ControlsPage>();
         page.Settings_Panel = settingsPanel;
@@ -57,7 +57,7 @@ public static class ControlsPanel
             TruckPage(window, page),
         ];
 
-        page.Status = UiKit.Label(window, "Status", "", 28, UiKit.Text, 0, 0, 40, 744, WindowWidth - 80, 100, align: TextAlign.Left);
+        page.Status = UiBuilding.Label(window, "Status", "", 28, UiKit.Text, 0, 0, 40, 744, WindowWidth - 80, 100, align: TextAlign.Left);
         var reset = UiKit.Button(window, "Reset_Defaults", "RESET TO DEFAULTS", UiKit.Danger, 0, 0, 40, 860, 460, 80, 34);
         reset.OnClick.Add(page.Reset_Defaults);
         var back = UiKit.Button(window, "Controls_Back", "BACK", UiKit.Ok, 1, 0, -40, 860, 300, 80, 40);
@@ -72,7 +72,7 @@ public static class ControlsPanel
 
     private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page, int rowsPerColumn = RowsPerColumn)
     {
-        var root = UiKit.FillNode(window, name);
+        var root = UiBuilding.FillNode(window, name);
         var columns = (actions.Count + rowsPerColumn - 1) / rowsPerColumn;
         for (var c = 0; c < columns; c++)
         {
@@ -84,8 +84,8 @@ public static class ControlsPanel
             var action = actions[i];
             var cx = Columns[i / rowsPerColumn];
             var y = RowsTop + (i % rowsPerColumn) * RowPitch;
-            var row = UiKit.Node(root, action.Id, 0, 0, cx, y, KeyX + 2 * KeyWidth + 16 + 16 + PadWidth + 16, RowHeight);
-            var label = UiKit.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, LabelWidth, RowHeight, align: TextAlign.Left);
+            var row = UiBuilding.Node(root, action.Id, 0, 0, cx, y, KeyX + 2 * KeyWidth + 16 + 16 + PadWidth + 16, RowHeight);
+            var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, LabelWidth, RowHeight, align: TextAlign.Left);
             label.Wrap = false;
             Slot(row, "Key1", KeyX, KeyWidth, page, label, s => { s.Action = action; s.Slot = 0; });
             Slot(row, "Key2", KeyX + KeyWidth + 16, KeyWidth, page, label, s => { s.Action = action; s.Slot = 1; });
@@ -100,7 +100,7 @@ public static class ControlsPanel
         const int rows = 5;
         var root = ActionPage(window, "Truck", GameControls.Truck, page, rows);
         var y = RowsTop + rows * RowPitch + 20;
-        UiKit.Label(root, "Gearbox_Label", "Gearbox", 28, UiKit.Text, 0, 0, Columns[0], y, LabelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
+        UiBuilding.Label(root, "Gearbox_Label", "Gearbox", 28, UiKit.Text, 0, 0, Columns[0], y, LabelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
         page.Gearbox_Automatic = UiKit.Button(root, "Gearbox_Automatic", "AUTOMATIC", UiKit.PanelHeader, 0, 0, Columns[0] + KeyX, y, 300, RowHeight, SlotFont);
         page.Gearbox_Automatic.OnClick.Add(() => page.Set_Gearbox(false));
         page.Gearbox_Manual = UiKit.Button(root, "Gearbox_Manual", "MANUAL", UiKit.PanelHeader, 0, 0, Columns[0] + KeyX + 320, y, 300, RowHeight, SlotFont);
@@ -110,7 +110,7 @@ public static class ControlsPanel
 
     private static SceneObject SticksPage(SceneObject window, ControlsPage page)
     {
-        var root = UiKit.FillNode(window, "Sticks");
+        var root = UiBuilding.FillNode(window, "Sticks");
         const float labelWidth = 300;
         const float inputX = 330;
         const float inputWidth = 440;
@@ -119,24 +119,24 @@ public static class ControlsPanel
         for (var i = 0; i < sticks.Count; i++)
         {
             var action = sticks[i];
-            var row = UiKit.Node(root, action.Id, 0, 0, Columns[0], RowsTop + i * RowPitch, inputX + inputWidth, RowHeight);
-            var label = UiKit.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, labelWidth, RowHeight, align: TextAlign.Left);
+            var row = UiBuilding.Node(root, action.Id, 0, 0, Columns[0], RowsTop + i * RowPitch, inputX + inputWidth, RowHeight);
+            var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, labelWidth, RowHeight, align: TextAlign.Left);
             label.Wrap = false;
             Slot(row, "Input", inputX, inputWidth, page, label, s => s.Analog = action);
         }
         var zoneY = RowsTop + sticks.Count * RowPitch + 20;
-        UiKit.Label(root, "Dead_Zone_Label", "Dead zone", 28, UiKit.Text, 0, 0, Columns[0], zoneY, labelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
+        UiBuilding.Label(root, "Dead_Zone_Label", "Dead zone", 28, UiKit.Text, 0, 0, Columns[0], zoneY, labelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
         page.Dead_Zone = UiKit.Slider(root, "Dead_Zone", 0, 0, Columns[0] + inputX + 20, zoneY + 12, inputWidth - 40, 30);
         page.Dead_Zone.MaxValue = InputBindings.MaxDeadZone;
-        page.Dead_Zone_Value = UiKit.Label(root, "Dead_Zone_Value", "", 30, UiKit.Text, 0, 0, Columns[0] + inputX + inputWidth + 40, zoneY, 140, RowHeight, align: TextAlign.Left);
+        page.Dead_Zone_Value = UiBuilding.Label(root, "Dead_Zone_Value", "", 30, UiKit.Text, 0, 0, Columns[0] + inputX + inputWidth + 40, zoneY, 140, RowHeight, align: TextAlign.Left);
         return root;
     }
 
     private static void Header(SceneObject root, string name, float x, (string Text, float X, float W, TextAlign Align)[] columns)
     {
-        var header = UiKit.Node(root, name, 0, 0, x, 210, 680, 36);
+        var header = UiBuilding.Node(root, name, 0, 0, x, 210, 680, 36);
         foreach (var (text, cx, w, align) in columns)
-            UiKit.Label(header, text.Replace(' ', '_'), text, 24, UiKit.TextDim, 0, 0.5f, cx, 0, w, 36, align: align);
+            UiBuilding.Label(header, text.Replace(' ', '_'), text, 24, UiKit.TextDim, 0, 0.5f, cx, 0, w, 36, align: align);
     }
 
     private static void Slot(SceneObject row, string name, float x, float width, ControlsPage page, UiText label, Action<ControlSlot> set)
@@ -160,12 +160,12 @@ public static class ControlsPanel
         canvas.Modal = true;
         canvas.OnCancel = page.Cancel;
         // The dim takes the clicks: one anywhere gives up waiting.
-        UiKit.Image(root, new Color(4, 9, 18, 170));
+        UiBuilding.Image(root, new Color(4, 9, 18, 170));
         var box = UiKit.Window(root, "Box", 1000, 300);
         box.GetComponent<UiImage>()!.Color = UiKit.Panel.WithAlpha(250);
-        page.Prompt_Text = UiKit.Label(box, "Prompt_Text", "PRESS A KEY", 60, UiKit.Accent, 0.5f, 0, 0, 50, 900, 90);
+        page.Prompt_Text = UiBuilding.Label(box, "Prompt_Text", "PRESS A KEY", 60, UiKit.Accent, 0.5f, 0, 0, 50, 900, 90);
         page.Prompt_Text.Shadow = true;
-        page.Prompt_Detail = UiKit.Label(box, "Prompt_Detail", "", 32, UiKit.Text, 0.5f, 0, 0, 160, 900, 100);
+        page.Prompt_Detail = UiBuilding.Label(box, "Prompt_Detail", "", 32, UiKit.Text, 0.5f, 0, 0, 160, 900, 100);
         page.Prompt = root;
         root.SetActive(false);
     }

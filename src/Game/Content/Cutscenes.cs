@@ -33,12 +33,12 @@ public static class Cutscenes
     public static SceneObject Forklift(SceneObject parent, string name)
     {
         var o = parent.CreateChild(name);
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#f2b705"), new Vector3(0, 0.75f, -0.3f), new Vector3(1.3f, 0.9f, 2.0f));
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#2b2d42"), new Vector3(0, 1.7f, -0.6f), new Vector3(1.2f, 1.0f, 1.0f));
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#4a4e69"), new Vector3(0, 1.4f, 0.85f), new Vector3(1.0f, 2.6f, 0.12f));
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#8d99ae"), new Vector3(-0.3f, 0.25f, 1.5f), new Vector3(0.12f, 0.08f, 1.2f));
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#8d99ae"), new Vector3(0.3f, 0.25f, 1.5f), new Vector3(0.12f, 0.08f, 1.2f));
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#a8773f"), new Vector3(0, 0.75f, 1.5f), new Vector3(1.1f, 0.9f, 1.1f));
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#f2b705"), new Vector3(0, 0.75f, -0.3f), new Vector3(1.3f, 0.9f, 2.0f));
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#2b2d42"), new Vector3(0, 1.7f, -0.6f), new Vector3(1.2f, 1.0f, 1.0f));
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#4a4e69"), new Vector3(0, 1.4f, 0.85f), new Vector3(1.0f, 2.6f, 0.12f));
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#8d99ae"), new Vector3(-0.3f, 0.25f, 1.5f), new Vector3(0.12f, 0.08f, 1.2f));
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#8d99ae"), new Vector3(0.3f, 0.25f, 1.5f), new Vector3(0.12f, 0.08f, 1.2f));
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#a8773f"), new Vector3(0, 0.75f, 1.5f), new Vector3(1.1f, 0.9f, 1.1f));
         Props.Wheel(o, "WF", new Vector3(-0.7f, 0.35f, 0.4f), 0.7f, 0.3f);
         Props.Wheel(o, "WF2", new Vector3(0.7f, 0.35f, 0.4f), 0.7f, 0.3f);
         return o;
@@ -275,7 +275,7 @@ public static class Cutscenes
     private static void Porter(SceneObject parent, string name, Vector3 from, Vector3 to, float walk, float delay, float length, Color box, int look, Vector3? via = null)
     {
         var p = LevelWorld.Person(parent, name, Vector3.Zero, look);
-        Props.Mesh(p, PrimitiveShape.Cube, box, new Vector3(0, 1.35f, 0.35f), new Vector3(0.6f, 0.5f, 0.5f));
+        p.AddMesh(PrimitiveShape.Cube, box, new Vector3(0, 1.35f, 0.35f), new Vector3(0.6f, 0.5f, 0.5f));
         var turn = via ?? from;
         var first = Vector3.Distance(from, turn);
         // The walk's time is shared by the legs' lengths, so the pace holds through the turn.
@@ -313,16 +313,16 @@ public static class Cutscenes
     {
         var yaw = f.Yaw();
         var tr = Mover(scene, "Trolley", [.. trolley.Select(k => new PropKey(k.T, f.At(k.X, girderY, k.Z), yaw))]);
-        Props.Mesh(tr, PrimitiveShape.Cube, Color.Hex("#343a40"), Vector3.Zero, new Vector3(3.2f, 1.2f, 2.4f));
+        tr.AddMesh(PrimitiveShape.Cube, Color.Hex("#343a40"), Vector3.Zero, new Vector3(3.2f, 1.2f, 2.4f));
         var sp = Mover(scene, "Spreader", [.. hook.Select(k => new PropKey(k.T, f.At(k.X, k.Y, k.Z), yaw))]);
-        Props.Mesh(sp, PrimitiveShape.Cube, Color.Hex("#f2b705"), new Vector3(0, 0.15f, 0), new Vector3(2.5f, 0.3f, 6.1f));
+        sp.AddMesh(PrimitiveShape.Cube, Color.Hex("#f2b705"), new Vector3(0, 0.15f, 0), new Vector3(2.5f, 0.3f, 6.1f));
         var rope = scene.CreateChild("Rope");
-        var rm = Props.Mesh(rope, PrimitiveShape.Cube, Color.Hex("#212529"), Vector3.Zero, new Vector3(0.12f, 1, 0.12f));
+        var rm = rope.AddMesh(PrimitiveShape.Cube, Color.Hex("#212529"), Vector3.Zero, new Vector3(0.12f, 1, 0.12f));
         var r = rope.AddComponent<Rope>();
         r.Top = tr; r.Hook = sp; r.Mesh = rm;
         var c = Mover(scene, "Container", [.. box.Select(k => new PropKey(k.T, f.At(k.X, k.Y, k.Z), yaw))]);
-        Props.Mesh(c, PrimitiveShape.Cube, boxColor, Vector3.Zero, new Vector3(2.44f, 2.5f, 5.4f));
-        for (var i = 0; i < 6; i++) Props.Mesh(c, PrimitiveShape.Cube, boxColor.Lerp(Color.Black, 0.2f), new Vector3(0, 0, -2.5f + i), new Vector3(2.48f, 2.4f, 0.08f));
+        c.AddMesh(PrimitiveShape.Cube, boxColor, Vector3.Zero, new Vector3(2.44f, 2.5f, 5.4f));
+        for (var i = 0; i < 6; i++) c.AddMesh(PrimitiveShape.Cube, boxColor.Lerp(Color.Black, 0.2f), new Vector3(0, 0, -2.5f + i), new Vector3(2.48f, 2.4f, 0.08f));
     }
 
     private static void MiddleContent(SceneObject scene, GroundFrame t, LevelData data, int index, float length)
@@ -402,7 +402,7 @@ public static class Cutscenes
             {
                 // The tipper's bricks land in a pile behind the truck.
                 var pile = Mover(scene, "Pile", [new(0, t.At(0, -2.5f, -6.5f), t.Yaw()), new(2, t.At(0, -2.5f, -6.5f), t.Yaw()), new(9, t.At(0, 0, -6.5f), t.Yaw())]);
-                Props.Mesh(pile, PrimitiveShape.Cone, Color.Hex("#b5523b"), new Vector3(0, 1, 0), new Vector3(4, 2, 3.4f));
+                pile.AddMesh(PrimitiveShape.Cone, Color.Hex("#b5523b"), new Vector3(0, 1, 0), new Vector3(4, 2, 3.4f));
                 break;
             }
             case 3:

@@ -43,17 +43,17 @@ public static class GameSounds
     public static AudioClip ReviewOpen => SoundLibrary.Get(SoundLibrary.ReviewOpen);
 
     /// <summary>
-    /// Starts rendering every clip on a worker thread, themes first, one after another: a theme's mix buses
-    /// are tens of megabytes while it renders, and two at once would double the game's peak memory.
-    /// Once all are rendered, that scratch goes back to the system: the collector would otherwise keep
-    /// about 30 MB committed for the rest of the run, on top of what the scenes need later.
+    /// Starts readying every clip on a worker thread, themes first, one after another: a theme's notes are
+    /// megabytes while it is composed, and two at once would add up. Once all are ready, that scratch goes
+    /// back to the system: the collector would otherwise keep it committed for the rest of the run, on top
+    /// of what the scenes need later.
     /// </summary>
     public static void RenderAhead() =>
         ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ =>
         {
-            _ = MenuTheme.Samples;
-            _ = LevelTheme.Samples;
-            foreach (var clip in SoundLibrary.All) _ = clip.Samples;
+            MenuTheme.Prepare();
+            LevelTheme.Prepare();
+            foreach (var clip in SoundLibrary.All) clip.Prepare();
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, null, preferLocal: false);
 }

@@ -25,9 +25,9 @@ public static class Kit
     }
 
     /// <summary>A static box mesh on an object.</summary>
-    public static MeshRenderer Cube(SceneObject o, Color c, Vector3 at, Vector3 size) => Props.Mesh(o, PrimitiveShape.Cube, c, at, size, true);
+    public static MeshRenderer Cube(SceneObject o, Color c, Vector3 at, Vector3 size) => o.AddMesh(PrimitiveShape.Cube, c, at, size, true);
 
-    private static MeshRenderer Shape(SceneObject o, PrimitiveShape s, Color c, Vector3 at, Vector3 size) => Props.Mesh(o, s, c, at, size, true);
+    private static MeshRenderer Shape(SceneObject o, PrimitiveShape s, Color c, Vector3 at, Vector3 size) => o.AddMesh(s, c, at, size, true);
 
     /// <summary>A pitched roof of two wedges, ridge along X, sitting on <paramref name="y"/>.</summary>
     public static void GableRoof(SceneObject o, Color c, float y, float w, float d, float h)
@@ -144,12 +144,12 @@ public static class Kit
             Cube(o, yellow.Lerp(Color.Black, 0.25f), new Vector3(0, y, 0), new Vector3(1.7f, 0.2f, 1.7f));
         var jib = o.CreateChild("Jib");
         jib.Transform.LocalPosition = new Vector3(0, h, 0);
-        Props.Mesh(jib, PrimitiveShape.Cube, yellow, new Vector3(0, 0.5f, 10), new Vector3(1.2f, 1.2f, 28));
-        Props.Mesh(jib, PrimitiveShape.Cube, Color.Hex("#6c757d"), new Vector3(0, 0.2f, -6.5f), new Vector3(2.4f, 2.2f, 3));
-        Props.Mesh(jib, PrimitiveShape.Cube, Color.Hex("#f1f3f5"), new Vector3(1.3f, -0.6f, 1), new Vector3(1.5f, 1.6f, 1.8f));
-        Props.Mesh(jib, PrimitiveShape.Cube, yellow, new Vector3(0, 3.5f, 0), new Vector3(0.8f, 5, 0.8f));
-        Props.Mesh(jib, PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, -5, 16), new Vector3(0.08f, 11, 0.08f));
-        Props.Mesh(jib, PrimitiveShape.Cube, Color.Hex("#e63946"), new Vector3(0, -10.6f, 16), new Vector3(0.6f, 0.5f, 0.6f));
+        jib.AddMesh(PrimitiveShape.Cube, yellow, new Vector3(0, 0.5f, 10), new Vector3(1.2f, 1.2f, 28));
+        jib.AddMesh(PrimitiveShape.Cube, Color.Hex("#6c757d"), new Vector3(0, 0.2f, -6.5f), new Vector3(2.4f, 2.2f, 3));
+        jib.AddMesh(PrimitiveShape.Cube, Color.Hex("#f1f3f5"), new Vector3(1.3f, -0.6f, 1), new Vector3(1.5f, 1.6f, 1.8f));
+        jib.AddMesh(PrimitiveShape.Cube, yellow, new Vector3(0, 3.5f, 0), new Vector3(0.8f, 5, 0.8f));
+        jib.AddMesh(PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, -5, 16), new Vector3(0.08f, 11, 0.08f));
+        jib.AddMesh(PrimitiveShape.Cube, Color.Hex("#e63946"), new Vector3(0, -10.6f, 16), new Vector3(0.6f, 0.5f, 0.6f));
         return jib;
     }
 
@@ -239,18 +239,18 @@ public static class Kit
         wheel.Transform.LocalPosition = new Vector3(0, hub, 0);
         var toX = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         foreach (var s in new[] { -1.1f, 1.1f })
-            Props.Mesh(wheel, PrimitiveShape.Ring, Color.Hex("#e63946"), new Vector3(s, 0, 0), new Vector3(diameter, diameter, 3)).Rotation = toX;
-        Props.Mesh(wheel, PrimitiveShape.Cylinder, Steel, Vector3.Zero, new Vector3(0.8f, 3.2f, 0.8f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            wheel.AddMesh(PrimitiveShape.Ring, Color.Hex("#e63946"), new Vector3(s, 0, 0), new Vector3(diameter, diameter, 3)).Rotation = toX;
+        wheel.AddMesh(PrimitiveShape.Cylinder, Steel, Vector3.Zero, new Vector3(0.8f, 3.2f, 0.8f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         Color[] cabins = [Color.Hex("#ffca3a"), Color.Hex("#1982c4"), Color.Hex("#8ac926"), Color.Hex("#6a4c93")];
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.PI / 4;
-            var spoke = Props.Mesh(wheel, PrimitiveShape.Cube, Color.Hex("#f1f3f5"), Vector3.Zero, new Vector3(0.15f, diameter * 0.96f, 0.15f));
+            var spoke = wheel.AddMesh(PrimitiveShape.Cube, Color.Hex("#f1f3f5"), Vector3.Zero, new Vector3(0.15f, diameter * 0.96f, 0.15f));
             spoke.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
             if (i % 2 == 0) continue;
             var y = MathF.Cos(a) * diameter / 2;
             var z = MathF.Sin(a) * diameter / 2;
-            Props.Mesh(wheel, PrimitiveShape.Cube, cabins[i / 2 % 4], new Vector3(0, y, z), new Vector3(1.6f, 1.3f, 1.3f));
+            wheel.AddMesh(PrimitiveShape.Cube, cabins[i / 2 % 4], new Vector3(0, y, z), new Vector3(1.6f, 1.3f, 1.3f));
         }
         return wheel;
     }

@@ -16,6 +16,8 @@ public static class LevelScene
     public const float LaneOffset = 2.6f;
     /// <summary>Road width.</summary>
     public const float RoadWidth = 11f;
+    /// <summary>How wide a truck's body is.</summary>
+    public const float TruckWidth = 2.5f;
     /// <summary>Spacing of the checkpoints along a stretch.</summary>
     public const float CheckpointSpacing = 70f;
     /// <summary>Distance at which the fog hides everything.</summary>
@@ -42,15 +44,46 @@ public static class LevelScene
     public static IEnumerable<object?> Steps(SceneBuilder b)
     {
         var levels = LevelFile.Levels;
-        var render = b.Render;
+        SetLook(b.Render);
+        var zt = LevelController(b, levels.Count);
+        var chime = BuildAudio(b, zt);
+        zt.Env = BuildEnvironment(b);
+        zt.Env.SetActive(false);
+        yield return null;
+
+        var roots = BuildRoots(b, zt);
+        BuildCamera(b, zt);
+        yield return null;
+
+        // Only the level being played gets its scenery, four fifths of the scene's objects otherwise: nothing reads
+        // another level's, and nothing of it is seen. Every level's truck, points, checkpoints and cut-scenes stay,
+        // as the level controller's operations reach them all.
+        var played = Math.Clamp(Menu_Mode_Level_Loading.LevelNo, 0, levels.Count - 1);
+        for (var i = 0; i < levels.Count; i++)
+            foreach (var step in LevelSteps(roots, zt, levels[i], i, i == played, chime)) yield return step;
+
+        RoadArrowMarks.Build(b, zt);
+        LevelUi.Build(b, zt, levels);
+        yield return null;
+        AlertDialog.Build(b);
+    }
+
+    // The roots the levels' objects hang under.
+    private sealed record Roots(SceneObject AllLevels, SceneObject Levels, SceneObject Trucks, SceneObject MainTraffic, SceneObject Traffic);
+
+    private static void SetLook(RenderSettings render)
+    {
         render.SkyTop = Color.Hex("#4a8fd6");
         render.FogColor = Color.Hex("#c9d8e6");
         render.FogStart = 80;
         render.FogEnd = FogEnd;
         render.Ambient = new Color(118, 124, 138);
+    }
 
+    // The level controller, with a slot for each level in every per-level array.
+    private static Zorvan_Truck LevelController(SceneBuilder b, int n)
+    {
         var zt = b.Create("Level_Controller").AddComponent<Zorvan_Truck>();
-        var n = levels.Count;
         zt.Player = new SceneObject?[n];
         zt.Player_Camera = new SceneObject?[n];
         zt.Set = new SceneObject?[n];
@@ -67,7 +100,12 @@ public static class LevelScene
         zt.M_Text = new SceneObject?[n];
         zt.Check_0 = new SceneObject?[n];
         zt.Check_1 = new SceneObject?[n];
+        return zt;
+    }
 
+    // The music, its switch, and the checkpoints' chime (returned: every checkpoint chain rings it).
+    private static AudioSource BuildAudio(SceneBuilder b, Zorvan_Truck zt)
+    {
         var audio = b.Create("Audio");
         var music = audio.CreateChild("BG_Music").AddComponent<AudioSource>();
         music.Clip = GameSounds.LevelTheme;
@@ -78,11 +116,11 @@ public static class LevelScene
         zt.M = m;
         var chime = audio.CreateChild("Checkpoint_Sound").AddComponent<AudioSource>();
         chime.Clip = GameSounds.Checkpoint;
+        return chime;
+    }
 
-        zt.Env = BuildEnvironment(b);
-        zt.Env.SetActive(false);
-        yield return null;
-
+    private static Roots BuildRoots(SceneBuilder b, Zorvan_Truck zt)
+    {
         var allLevels = b.Create("All_Levels");
         allLevels.SetActive(false);
         zt.All_Levels = allLevels;
@@ -94,7 +132,11 @@ public static class LevelScene
         var traffic = b.Create("Traffic");
         traffic.SetActive(false);
         zt.Traffic = traffic;
+        return new Roots(allLevels, levelsRoot, trucks, mainTraffic, traffic);
+    }
 
+    private static void BuildCamera(SceneBuilder b, Zorvan_Truck zt)
+    {
         var camera = b.Create("RC_Camera");
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60;
@@ -102,98 +144,105 @@ public static class LevelScene
         camera.AddComponent<DrivingCamera>();
         zt.RC_Camera = camera;
         zt.RC_Camera_Control = b.Create("RC_Camera_Control");
+    }
+
+    // One level, in steps: its root (and scenery when it is the one played), its truck, its points and checkpoints,
+    // its cut-scenes, then its cameras, extras and traffic.
+    private static IEnumerable<object?> LevelSteps(Roots roots, Zorvan_Truck zt, LevelData data, int i, bool played, AudioSource chime)
+    {
+        var route = data.WorldRoute();
+        var gates = LevelWorld.GateDistances(route, data);
+        var level = roots.Levels.CreateChild($"Level{i + 1}");
+        level.SetActive(false);
+        zt.Level[i] = level;
+        if (played) LevelWorld.BuildScenery(level, data, route, i);
         yield return null;
 
-        // Only the level being played gets its scenery, four fifths of the scene's objects otherwise: nothing reads
-        // another level's, and nothing of it is seen. Every level's truck, points, checkpoints and cut-scenes stay,
-        // as the level controller's operations reach them all.
-        var played = Math.Clamp(Menu_Mode_Level_Loading.LevelNo, 0, n - 1);
-        for (var i = 0; i < n; i++)
+        var set = roots.AllLevels.CreateChild($"Set{i + 1}");
+        set.SetActive(false);
+        zt.Set[i] = set;
+        var truck = BuildTruck(roots.Trucks, zt, data, i);
+        zt.Player[i] = truck;
+        yield return null;
+
+        BuildPoints(level, zt, route, data, i, gates, chime);
+        yield return null;
+
+        BuildCutscenes(level, set, truck, zt, route, data, i);
+        yield return null;
+
+        BuildViews(level, zt, route, i);
+        if (gates.Length == 2) LevelWorld.BuildGates(level, route, gates, zt);
+        if (data.AccidentAt is { } accidentAt) LevelWorld.BuildAccident(level, route, accidentAt, truck.GetComponent<Player_Motion>()!, zt.Check_0[i]!);
+        if (data.ExtraAt is { } ex) Cutscenes.ExtraStop(level, route, ex, data.Cutscenes.Extra!.Value, zt);
+        BuildTraffic(roots.MainTraffic, route, i, forward: true, cars: 10);
+        BuildTraffic(roots.Traffic, route, i, forward: false, cars: 8);
+        yield return null;
+    }
+
+    // The start, middle and end points, the extra stop where the level has one, the checkpoint chains between them,
+    // and the people at the stops.
+    private static void BuildPoints(SceneObject level, Zorvan_Truck zt, Route route, LevelData data, int i, float[] gates, AudioSource chime)
+    {
+        zt.Start_P[i] = Point(level, "Start_P", GroundFrame.InLane(route, 0));
+        var middleD = route.DistanceOf(data.MiddleAt);
+        zt.Middel_P[i] = Point(level, "Middel_P", GroundFrame.Parked(route, data.MiddleAt));
+        zt.End_P[i] = Point(level, "End_P", GroundFrame.InLane(route, route.Length));
+
+        var firstEnd = middleD;
+        var secondStart = middleD;
+        if (data.ExtraAt is { } extraAt)
         {
-            var data = levels[i];
-            var route = data.WorldRoute();
-            var gates = LevelWorld.GateDistances(route, data);
-            var level = levelsRoot.CreateChild($"Level{i + 1}");
-            level.SetActive(false);
-            zt.Level[i] = level;
-            if (i == played) LevelWorld.BuildScenery(level, data, route, i);
-            yield return null;
-
-            var set = allLevels.CreateChild($"Set{i + 1}");
-            set.SetActive(false);
-            zt.Set[i] = set;
-
-            var truck = BuildTruck(trucks, zt, data, i);
-            zt.Player[i] = truck;
-            yield return null;
-
-            zt.Start_P[i] = Point(level, "Start_P", GroundFrame.InLane(route, 0));
-            var middleD = route.DistanceOf(data.MiddleAt);
-            zt.Middel_P[i] = Point(level, "Middel_P", GroundFrame.Parked(route, data.MiddleAt));
-            zt.End_P[i] = Point(level, "End_P", GroundFrame.InLane(route, route.Length));
-
-            var firstEnd = middleD;
-            var secondStart = middleD;
-            if (data.ExtraAt is { } extraAt)
-            {
-                var extraD = route.DistanceOf(extraAt);
-                zt.Extra_P = Point(level, "Extra_P", GroundFrame.Parked(route, extraAt));
-                zt.Extra_Check = Checkpoints.Chain(level, "Extra_Check", route, middleD, extraD, "Extra", chime, gates);
-                zt.Extra_Check.SetActive(false);
-                secondStart = extraD;
-            }
-            zt.Check_0[i] = Checkpoints.Chain(level, "Check_0", route, 0, firstEnd, "Middel", chime, gates);
-            zt.Check_0[i]!.SetActive(false);
-            zt.Check_1[i] = Checkpoints.Chain(level, "Check_1", route, secondStart, route.Length, "Finish", chime, gates);
-            zt.Check_1[i]!.SetActive(false);
-
-            zt.People[i] = LevelWorld.BuildPeople(level, route, i, data.ExtraAt is { } stop ? route.DistanceOf(stop) : null);
-            zt.People[i]!.SetActive(false);
-            yield return null;
-
-            var cut = Cutscenes.Loading(level, set, truck, route, data, i);
-            cut.SetActive(false);
-            zt.Cut_Scene[i] = cut;
-            var middle = Cutscenes.Middle(level, route, data, i);
-            middle.SetActive(false);
-            zt.Middel_Scene[i] = middle;
-            var end = Cutscenes.End(level, route, data, i);
-            end.SetActive(false);
-            zt.End_Scene[i] = end;
-            yield return null;
-
-            // The lowest camera of the level: it shows the truck at the finish whenever no other camera
-            // is on, which is the case on the complete panel once the end cut-scene is over.
-            var finishView = level.CreateChild("Finish_View");
-            finishView.AddComponent<Camera>().Depth = -10;
-            var (endP, endF) = (route.Beside(route.Length, LaneOffset), route.DirectionAt(route.Length));
-            var endR = new Vector3(endF.Z, 0, -endF.X);
-            finishView.Transform.Position = endP + endR * 14 - endF * 12 + Vector3.UnitY * 8;
-            finishView.Transform.LookAt(endP + Vector3.UnitY * 1.5f);
-
-            var pc = level.CreateChild("Player_Camera");
-            var pcCam = pc.AddComponent<Camera>();
-            pcCam.Depth = 5;
-            var start = route.Beside(0, LaneOffset);
-            var fwd = route.DirectionAt(0);
-            var right = new Vector3(fwd.Z, 0, -fwd.X);
-            pc.Transform.Position = start - fwd * 12 - right * 9 + Vector3.UnitY * 4.5f;
-            pc.Transform.LookAt(start + fwd * 2 - right * 4 + Vector3.UnitY * 1.8f);
-            pc.SetActive(false);
-            zt.Player_Camera[i] = pc;
-
-            if (gates.Length == 2) LevelWorld.BuildGates(level, route, gates, zt);
-            if (data.AccidentAt is { } accidentAt) LevelWorld.BuildAccident(level, route, accidentAt, truck.GetComponent<Player_Motion>()!, zt.Check_0[i]!);
-            if (data.ExtraAt is { } ex) Cutscenes.ExtraStop(level, route, ex, data.Cutscenes.Extra!.Value, zt);
-
-            BuildTraffic(mainTraffic, route, i, forward: true, cars: 10);
-            BuildTraffic(traffic, route, i, forward: false, cars: 8);
-            yield return null;
+            var extraD = route.DistanceOf(extraAt);
+            zt.Extra_P = Point(level, "Extra_P", GroundFrame.Parked(route, extraAt));
+            zt.Extra_Check = Checkpoints.Chain(level, "Extra_Check", route, middleD, extraD, "Extra", chime, gates);
+            zt.Extra_Check.SetActive(false);
+            secondStart = extraD;
         }
+        zt.Check_0[i] = Checkpoints.Chain(level, "Check_0", route, 0, firstEnd, "Middel", chime, gates);
+        zt.Check_0[i]!.SetActive(false);
+        zt.Check_1[i] = Checkpoints.Chain(level, "Check_1", route, secondStart, route.Length, "Finish", chime, gates);
+        zt.Check_1[i]!.SetActive(false);
 
-        LevelUi.Build(b, zt, levels);
-        yield return null;
-        AlertDialog.Build(b);
+        zt.People[i] = LevelWorld.BuildPeople(level, route, i, data.ExtraAt is { } stop ? route.DistanceOf(stop) : null);
+        zt.People[i]!.SetActive(false);
+    }
+
+    private static void BuildCutscenes(SceneObject level, SceneObject set, SceneObject truck, Zorvan_Truck zt, Route route, LevelData data, int i)
+    {
+        var cut = Cutscenes.Loading(level, set, truck, route, data, i);
+        cut.SetActive(false);
+        zt.Cut_Scene[i] = cut;
+        var middle = Cutscenes.Middle(level, route, data, i);
+        middle.SetActive(false);
+        zt.Middel_Scene[i] = middle;
+        var end = Cutscenes.End(level, route, data, i);
+        end.SetActive(false);
+        zt.End_Scene[i] = end;
+    }
+
+    // The level's own cameras: the one at the finish and the player's before the drive.
+    private static void BuildViews(SceneObject level, Zorvan_Truck zt, Route route, int i)
+    {
+        // The lowest camera of the level: it shows the truck at the finish whenever no other camera
+        // is on, which is the case on the complete panel once the end cut-scene is over.
+        var finishView = level.CreateChild("Finish_View");
+        finishView.AddComponent<Camera>().Depth = -10;
+        var (endP, endF) = (route.Beside(route.Length, LaneOffset), route.DirectionAt(route.Length));
+        var endR = new Vector3(endF.Z, 0, -endF.X);
+        finishView.Transform.Position = endP + endR * 14 - endF * 12 + Vector3.UnitY * 8;
+        finishView.Transform.LookAt(endP + Vector3.UnitY * 1.5f);
+
+        var pc = level.CreateChild("Player_Camera");
+        var pcCam = pc.AddComponent<Camera>();
+        pcCam.Depth = 5;
+        var start = route.Beside(0, LaneOffset);
+        var fwd = route.DirectionAt(0);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        pc.Transform.Position = start - fwd * 12 - right * 9 + Vector3.UnitY * 4.5f;
+        pc.Transform.LookAt(start + fwd * 2 - right * 4 + Vector3.UnitY * 1.8f);
+        pc.SetActive(false);
+        zt.Player_Camera[i] = pc;
     }
 
     private static SceneObject Point(SceneObject parent, string name, GroundFrame at) => Kit.Place(parent, name, at.P, at.Rotation());
@@ -215,7 +264,7 @@ public static class LevelScene
             foreach (var z in new[] { -700f, 1300f })
             {
                 var h = 60 + (i * 37 % 50);
-                Props.Mesh(hills, PrimitiveShape.Sphere, i % 2 == 0 ? Color.Hex("#6d8f5a") : Color.Hex("#7d9b66"),
+                hills.AddMesh(PrimitiveShape.Sphere, i % 2 == 0 ? Color.Hex("#6d8f5a") : Color.Hex("#7d9b66"),
                     new Vector3(x, -h * 0.3f, z + (i % 3) * 40), new Vector3(320, h * 2, 240), true);
             }
         }
@@ -228,11 +277,14 @@ public static class LevelScene
         truck.Tag = "Player";
         var collider = truck.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0, 1.7f, 0);
-        collider.Size = new Vector3(2.5f, 3.0f, 8.8f);
+        collider.Size = new Vector3(TruckWidth, 3.0f, 8.8f);
         truck.AddComponent<RigidBody>().Mass = 9000;
         truck.AddComponent<VehicleController>();
         var motion = truck.AddComponent<Player_Motion>();
         motion.ZT = zt;
+        // After the trigger component, so the finish is scored once the level has taken it.
+        truck.AddComponent<LevelResult>().Controller = zt;
+        truck.AddComponent<PassedCheckpoints>().Controller = zt;
         var model = TruckModels.Build(truck, data, index, zt);
         zt.Goods[index] = model.Goods;
         model.Goods.SetActive(false);

@@ -30,7 +30,7 @@ public static class LevelWorld
         var size = bounds.Max - bounds.Min + new Vector3(260, 0, 260);
         // The ground runs on past the fog's end as seen from anywhere a camera goes, so the view never reaches its edge.
         var reach = 2 * (LevelScene.FogEnd + 120);
-        Props.Mesh(scenery, PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(bounds.Max.X - bounds.Min.X + reach, 1, bounds.Max.Z - bounds.Min.Z + reach), true);
+        scenery.AddMesh(PrimitiveShape.Cube, theme.Ground, new Vector3(center.X, -0.5f, center.Z), new Vector3(bounds.Max.X - bounds.Min.X + reach, 1, bounds.Max.Z - bounds.Min.Z + reach), true);
         // Patches of a second colour break the flat ground up. They are flat, as the walls of a slab draw dotted dark
         // lines where they stand in the grass or in another patch; and they lie under the round pads at the corners
         // and under the water, not level with them, so neither fights them for the same pixels.
@@ -39,7 +39,7 @@ public static class LevelWorld
         {
             var p = new Vector3(bounds.Min.X - 100 + (float)rng.NextDouble() * (size.X - 60), 0.02f, bounds.Min.Z - 100 + (float)rng.NextDouble() * (size.Z - 60));
             if (DistanceToRoute(route, p) < 12) continue;
-            Props.Mesh(scenery, PrimitiveShape.Plane, theme.Patch, p, new Vector3(14 + (float)rng.NextDouble() * 30, 1, 14 + (float)rng.NextDouble() * 30), true);
+            scenery.AddMesh(PrimitiveShape.Plane, theme.Patch, p, new Vector3(14 + (float)rng.NextDouble() * 30, 1, 14 + (float)rng.NextDouble() * 30), true);
         }
 
         var roads = scenery.CreateChild("Roads");
@@ -49,14 +49,14 @@ public static class LevelWorld
                 i >= 2 ? TurnAt(points[i - 2], points[i - 1], points[i]) : 0, i + 1 < points.Length ? TurnAt(points[i - 1], points[i], points[i + 1]) : 0);
         // Round pads fill the gaps where two straight pieces meet.
         for (var i = 1; i < points.Length - 1; i++)
-            Props.Mesh(roads, PrimitiveShape.Cylinder, Props.Palette.Asphalt, points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
+            roads.AddMesh(PrimitiveShape.Cylinder, Props.Palette.Asphalt, points[i] + new Vector3(0, 0.015f, 0), new Vector3(LevelScene.RoadWidth, 0.03f, LevelScene.RoadWidth), true);
         foreach (var (corner, from, to) in SideRoads(route))
             Props.Road(roads, $"Side{corner}", from, to, SideRoadWidth);
         foreach (var (name, from, to) in RunOns(route, data))
         {
             var piece = Props.Road(roads, name, from, to, LevelScene.RoadWidth);
             // A kerb across the end, from one side kerb's outer edge to the other's, says the road stops here.
-            Props.Mesh(piece, PrimitiveShape.Cube, Props.Palette.Kerb, new Vector3(0, 0.1f, RunOn / 2 + 0.25f), new Vector3(LevelScene.RoadWidth + 1, 0.2f, 0.5f), true);
+            piece.AddMesh(PrimitiveShape.Cube, Props.Palette.Kerb, new Vector3(0, 0.1f, RunOn / 2 + 0.25f), new Vector3(LevelScene.RoadWidth + 1, 0.2f, 0.5f), true);
         }
 
         Areas.Build(scenery, data, route, index);
@@ -112,20 +112,14 @@ public static class LevelWorld
         if (!ThemeOf(data.Theme).EndsAtQuay) yield return ("FinishRunOn", p[^1], p[^1] + Vector3.Normalize(p[^1] - p[^2]) * RunOn);
     }
 
-    private static void Pine(SceneObject tree)
-    {
-        foreach (var c in tree.Components.ToArray())
-            if (c is MeshRenderer { Shape: PrimitiveShape.Sphere } m) { m.Shape = PrimitiveShape.Cone; m.Color = Color.Hex("#2f5d3a"); m.Size = new Vector3(m.Size.X * 0.8f, m.Size.Y * 1.6f, m.Size.Z * 0.8f); }
-    }
-
     private static void StreetLight(SceneObject parent, string name, Vector3 at, Quaternion rotation)
     {
         var o = parent.CreateChild(name);
         o.Transform.Position = at;
         o.Transform.Rotation = rotation;
-        Props.Mesh(o, PrimitiveShape.Cylinder, Color.Hex("#5d646d"), new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7, 0.18f), true);
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#5d646d"), new Vector3(-0.8f, 7, 0), new Vector3(1.8f, 0.15f, 0.2f), true);
-        Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#fff1c1"), new Vector3(-1.5f, 6.9f, 0), new Vector3(0.6f, 0.12f, 0.35f), true).Emissive = true;
+        o.AddMesh(PrimitiveShape.Cylinder, Color.Hex("#5d646d"), new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7, 0.18f), true);
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#5d646d"), new Vector3(-0.8f, 7, 0), new Vector3(1.8f, 0.15f, 0.2f), true);
+        o.AddMesh(PrimitiveShape.Cube, Color.Hex("#fff1c1"), new Vector3(-1.5f, 6.9f, 0), new Vector3(0.6f, 0.12f, 0.35f), true).Emissive = true;
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(Route route)
@@ -153,12 +147,12 @@ public static class LevelWorld
         o.Transform.LocalPosition = at;
         if (!seated)
         {
-            Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#2d3142"), new Vector3(-0.13f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
-            Props.Mesh(o, PrimitiveShape.Cube, Color.Hex("#2d3142"), new Vector3(0.13f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
+            o.AddMesh(PrimitiveShape.Cube, Color.Hex("#2d3142"), new Vector3(-0.13f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
+            o.AddMesh(PrimitiveShape.Cube, Color.Hex("#2d3142"), new Vector3(0.13f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
         }
         var y = seated ? 0 : 0.9f;
-        Props.Mesh(o, PrimitiveShape.Cube, Shirts[look % Shirts.Length], new Vector3(0, y + 0.35f, 0), new Vector3(0.5f, 0.7f, 0.3f));
-        Props.Mesh(o, PrimitiveShape.Sphere, Color.Hex("#e0ac69").Lerp(Color.Hex("#8d5524"), look % 3 / 2f), new Vector3(0, y + 0.88f, 0), new Vector3(0.32f, 0.36f, 0.32f));
+        o.AddMesh(PrimitiveShape.Cube, Shirts[look % Shirts.Length], new Vector3(0, y + 0.35f, 0), new Vector3(0.5f, 0.7f, 0.3f));
+        o.AddMesh(PrimitiveShape.Sphere, Color.Hex("#e0ac69").Lerp(Color.Hex("#8d5524"), look % 3 / 2f), new Vector3(0, y + 0.88f, 0), new Vector3(0.32f, 0.36f, 0.32f));
         return o;
     }
 
@@ -202,12 +196,12 @@ public static class LevelWorld
             var gate = level.CreateChild(tags[g] == "Gate" ? "Door" : "Door0");
             gate.Transform.Position = route.Beside(d, LevelScene.RoadWidth / 2 + 0.8f);
             gate.Transform.Rotation = route.RotationAt(d);
-            Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#e9ecef"), new Vector3(0, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f), true);
-            Props.Mesh(gate, PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, 1.3f, 1.4f), new Vector3(1.2f, 2.6f, 1.2f), true);
+            gate.AddMesh(PrimitiveShape.Cube, Color.Hex("#e9ecef"), new Vector3(0, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f), true);
+            gate.AddMesh(PrimitiveShape.Cube, Color.Hex("#343a40"), new Vector3(0, 1.3f, 1.4f), new Vector3(1.2f, 2.6f, 1.2f), true);
             var arm = gate.CreateChild("Arm");
             arm.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
             for (var s = 0; s < 6; s++)
-                Props.Mesh(arm, PrimitiveShape.Cube, s % 2 == 0 ? Color.Hex("#e63946") : Color.White, new Vector3(-0.6f - s * 1.7f, 0, 0), new Vector3(1.7f, 0.22f, 0.14f));
+                arm.AddMesh(PrimitiveShape.Cube, s % 2 == 0 ? Color.Hex("#e63946") : Color.White, new Vector3(-0.6f - s * 1.7f, 0, 0), new Vector3(1.7f, 0.22f, 0.14f));
             var animator = gate.AddComponent<Animator>();
             var hinge = gate.AddComponent<HingeAnimation>();
             hinge.Animator = animator;
@@ -255,13 +249,13 @@ public static class LevelWorld
         carB.Transform.LocalRotation = MathUtil.Yaw(-70);
         var triangle = scene.CreateChild("WarningTriangle");
         triangle.Transform.LocalPosition = new Vector3(2.4f, 0, -8);
-        Props.Mesh(triangle, PrimitiveShape.Cone, Color.Hex("#e63946"), new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.1f)).Emissive = true;
+        triangle.AddMesh(PrimitiveShape.Cone, Color.Hex("#e63946"), new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.1f)).Emissive = true;
         var lamps = new List<MeshRenderer>();
         var police = Props.Car(scene, "Patrol", Color.Hex("#f8f9fa"));
         police.Transform.LocalPosition = new Vector3(-3.2f, 0, -3);
         police.Transform.LocalRotation = MathUtil.Yaw(10);
-        lamps.Add(Props.Mesh(police, PrimitiveShape.Cube, Color.Hex("#1d4ed8"), new Vector3(-0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
-        lamps.Add(Props.Mesh(police, PrimitiveShape.Cube, Color.Hex("#dc2626"), new Vector3(0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
+        lamps.Add(police.AddMesh(PrimitiveShape.Cube, Color.Hex("#1d4ed8"), new Vector3(-0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
+        lamps.Add(police.AddMesh(PrimitiveShape.Cube, Color.Hex("#dc2626"), new Vector3(0.35f, 1.6f, -0.2f), new Vector3(0.45f, 0.2f, 0.3f)));
         // Traffic looks out for bodies, not for the still scenery: these keep the cars on both sides short of the
         // accident for as long as it stands, instead of driving through the wrecks.
         var block = scene.AddComponent<RoadBlock>();
@@ -270,7 +264,7 @@ public static class LevelWorld
         {
             var cone = scene.CreateChild($"Cone{i}");
             cone.Transform.LocalPosition = new Vector3(-4.5f + i * 2.2f, 0, -5);
-            var shape = Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
+            var shape = cone.AddMesh(PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
             block.Blocks.Add(Blocks(cone, shape.Offset, shape.Size));
         }
         foreach (var l in lamps) l.Emissive = true;
@@ -297,7 +291,7 @@ public static class LevelWorld
         {
             var cone = thing.CreateChild($"Cone{i}");
             cone.Transform.LocalPosition = new Vector3(-2.5f, 0, -3 + i * 3);
-            Props.Mesh(cone, PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
+            cone.AddMesh(PrimitiveShape.Cone, Color.Hex("#fb8500"), new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
         }
         thing.SetActive(false);
 

@@ -44,8 +44,8 @@ public static class MenuScene
         menu.Start_Panels = [main, settings, exit, mode, level];
         foreach (var p in menu.Start_Panels) p!.SetActive(false);
 
-        var loadingPanel = UiKit.FillNode(canvas, "LoadingPanel");
-        var screen = UiKit.FillNode(loadingPanel, "Loading");
+        var loadingPanel = UiBuilding.FillNode(canvas, "LoadingPanel");
+        var screen = UiBuilding.FillNode(loadingPanel, "Loading");
         var caption = SplashScene.BuildLoadingScreen(screen, "", 7);
         screen.AddComponent<LoadingCaption>().Caption = caption;
         screen.SetActive(false);
@@ -66,18 +66,18 @@ public static class MenuScene
 
     private static SceneObject BuildMainPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
-        var panel = UiKit.FillNode(canvas, "Main_Panel");
+        var panel = UiBuilding.FillNode(canvas, "Main_Panel");
         panel.AddComponent<MaxWidth>();
-        var title = UiKit.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 100, 1100, 150, align: TextAlign.Left);
+        var title = UiBuilding.Label(panel, "Title", "ZORVAN TRUCK", 120, UiKit.Text, 0, 0, 90, 100, 1100, 150, align: TextAlign.Left);
         title.Shadow = true;
-        UiKit.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 240, 1000, 60, align: TextAlign.Left).Shadow = true;
+        UiBuilding.Label(panel, "Subtitle", "Five deliveries. One road.", 44, UiKit.Text, 0, 0, 96, 240, 1000, 60, align: TextAlign.Left).Shadow = true;
         var play = UiKit.Button(panel, "Play", "PLAY", UiKit.Accent, 0, 0.5f, 90, 0, 460, 130, 60);
         Bind(play, menu.Play_Button);
         panel.AddComponent<UiFocusScope>().DefaultFocus = play;
         Bind(UiKit.Button(panel, "Settings", "SETTINGS", UiKit.Secondary, 0, 0.5f, 90, 160, 460, 110), menu.Setting);
         Bind(UiKit.Button(panel, "Exit", "EXIT", UiKit.Danger, 0, 0.5f, 90, 300, 460, 110), menu.Exit);
 
-        var pages = UiKit.Node(panel, "Pages", 1, 1, -60, -50, 1080, 90);
+        var pages = UiBuilding.Node(panel, "Pages", 1, 1, -60, -50, 1080, 90);
         var labels = new (string Name, string Caption, Action Action)[]
         {
             ("RS", "Rate us", menu.RS), ("MG", "More games", menu.MG), ("Set0", "Bus Driver", menu.Set0), ("PP", "Privacy", menu.PP),
@@ -92,12 +92,12 @@ public static class MenuScene
 
     private static SceneObject BuildSettingsPanel(SceneObject canvas, Menu_Mode_Level_Loading menu, out UiButton controls)
     {
-        var panel = UiKit.FillNode(canvas, "Settings_Panel");
+        var panel = UiBuilding.FillNode(canvas, "Settings_Panel");
         var window = UiKit.Window(panel, "Window", 1300, 920, "SETTINGS");
-        UiKit.Label(window, "MusicLabel", "Music volume", 44, UiKit.Text, 0, 0, 80, 150, 500, 70, align: TextAlign.Left);
-        menu.Music_Slider = UiKit.Slider(window, "Music_Slider", 0, 0, 80, 240, 1140, 40);
+        UiBuilding.Label(window, "MusicLabel", "Music volume", 44, UiKit.Text, 0, 0, 80, 125, 500, 60, align: TextAlign.Left);
+        menu.Music_Slider = UiKit.Slider(window, "Music_Slider", 0, 0, 80, 200, 1140, 40);
 
-        UiKit.Label(window, "ControlLabel", "Driving control", 44, UiKit.Text, 0, 0, 80, 330, 600, 70, align: TextAlign.Left);
+        UiBuilding.Label(window, "ControlLabel", "Driving control", 44, UiKit.Text, 0, 0, 80, 275, 600, 60, align: TextAlign.Left);
         var options = new (string Name, string Caption, string Help, Action Action)[]
         {
             ("Steering_Wheel", "STEERING WHEEL", "Drag the on-screen wheel with the mouse; pedals to drive and brake.", menu.Steering_Wheel),
@@ -108,19 +108,18 @@ public static class MenuScene
         for (var i = 0; i < options.Length; i++)
         {
             var x = 80 + i * 390;
-            var button = UiKit.Button(window, options[i].Name, options[i].Caption, UiKit.Secondary, 0, 0, x, 420, 360, 110, 34);
+            var button = UiKit.Button(window, options[i].Name, options[i].Caption, UiKit.Secondary, 0, 0, x, 345, 360, 100, 34);
             Bind(button, options[i].Action);
-            var mark = UiKit.Node(button.Object, "CB", 1, 0, 14, -14, 48, 48);
-            UiKit.Image(mark, UiKit.Ok, UiShape.Circle, raycast: false).Outline = Color.White;
-            UiKit.Label(mark, "Tick", "✓", 34, Color.White, fill: true);
+            var mark = Tick(button.Object, "CB");
             mark.SetActive(i == 0);
             marks[i] = mark;
-            var help = UiKit.Label(window, options[i].Name + "_Help", options[i].Help, 27, UiKit.TextDim, 0, 0, x, 545, 360, 110, align: TextAlign.Left);
+            var help = UiBuilding.Label(window, options[i].Name + "_Help", options[i].Help, 27, UiKit.TextDim, 0, 0, x, 455, 360, 100, align: TextAlign.Left);
             help.MiddleVertically = false;
         }
         menu.CB = marks;
-        UiKit.Label(window, "Keys", "Keys and a gamepad drive in every mode. CONTROLS sets which keys, pad buttons and sticks do what.",
-            28, UiKit.TextDim, 0.5f, 1, 0, -160, 1140, 70);
+        BuildOnScreenChoice(window, menu);
+        UiBuilding.Label(window, "Keys", "Keys and a gamepad drive in every mode. CONTROLS sets the keys, pad buttons and sticks.",
+            28, UiKit.TextDim, 0, 0, 80, 705, 1140, 40, align: TextAlign.Left);
         controls = UiKit.Button(window, "Controls", "CONTROLS", UiKit.Secondary, 0.5f, 1, -220, -40, 380, 100);
         var save = UiKit.Button(window, "Setting_Save", "SAVE", UiKit.Ok, 0.5f, 1, 220, -40, 380, 100);
         Bind(save, menu.Setting_Save);
@@ -128,13 +127,43 @@ public static class MenuScene
         return panel;
     }
 
+    // The selection mark in a choice button's corner.
+    private static SceneObject Tick(SceneObject button, string name)
+    {
+        var mark = UiBuilding.Node(button, name, 1, 0, 14, -14, 48, 48);
+        UiBuilding.Image(mark, UiKit.Ok, UiShape.Circle, raycast: false).Outline = Color.White;
+        UiBuilding.FillLabel(mark, "Tick", "✓", 34, Color.White);
+        return mark;
+    }
+
+    // When the touch controls show on this computer, under the control they stand for.
+    private static void BuildOnScreenChoice(SceneObject window, Menu_Mode_Level_Loading menu)
+    {
+        UiBuilding.Label(window, "OnScreenLabel", "On-screen controls", 44, UiKit.Text, 0, 0, 80, 575, 440, 80, align: TextAlign.Left);
+        var setting = window.AddComponent<OnScreenSetting>();
+        var modes = Enum.GetValues<OnScreenControlsMode>();
+        setting.Choices = new UiButton?[modes.Length];
+        setting.Marks = new SceneObject?[modes.Length];
+        foreach (var mode in modes)
+        {
+            var i = (int)mode;
+            var button = UiKit.Button(window, "OnScreen_" + mode, mode.ToString().ToUpperInvariant(), UiKit.Secondary, 0, 0, 540 + i * 230, 575, 210, 80, 34);
+            setting.Choices[i] = button;
+            setting.Marks[i] = Tick(button.Object, "Mark");
+        }
+        var help = UiBuilding.Label(window, "OnScreen_Help", OnScreenSetting.Meanings[0], 27, UiKit.TextDim, 0, 0, 80, 663, 1140, 36, align: TextAlign.Left);
+        help.Wrap = false;
+        setting.Help = help;
+        setting.Click = menu.Button_Music;
+    }
+
     private static SceneObject BuildExitPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
-        var panel = UiKit.FillNode(canvas, "Exit_Panel");
-        var dim = UiKit.FillNode(panel, "Dim");
-        UiKit.Image(dim, new Color(0, 0, 0, 120));
+        var panel = UiBuilding.FillNode(canvas, "Exit_Panel");
+        var dim = UiBuilding.FillNode(panel, "Dim");
+        UiBuilding.Image(dim, new Color(0, 0, 0, 120));
         var window = UiKit.Window(panel, "Window", 900, 480, "QUIT");
-        UiKit.Label(window, "Question", "Do you really want to quit the game?", 46, UiKit.Text, 0.5f, 0.5f, 0, -20, 800, 120);
+        UiBuilding.Label(window, "Question", "Do you really want to quit the game?", 46, UiKit.Text, 0.5f, 0.5f, 0, -20, 800, 120);
         Bind(UiKit.Button(window, "App_Q", "YES", UiKit.Danger, 0.5f, 1, -200, -50, 340, 110), menu.App_Q);
         var no = UiKit.Button(window, "Exit_Back", "NO", UiKit.Ok, 0.5f, 1, 200, -50, 340, 110);
         Bind(no, menu.Exit_Back);
@@ -145,13 +174,13 @@ public static class MenuScene
 
     private static SceneObject BuildModePanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
-        var panel = UiKit.FillNode(canvas, "Mode_Panel");
+        var panel = UiBuilding.FillNode(canvas, "Mode_Panel");
         panel.AddComponent<MaxWidth>();
-        UiKit.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
+        UiBuilding.Label(panel, "Title", "CHOOSE A MODE", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
         var career = UiKit.Button(panel, "Career_Mode", "", UiKit.Accent, 0.5f, 0.5f, 0, 20, 640, 420);
         career.Object.GetComponentInChildren<UiText>()!.Text = "";
-        UiKit.Label(career.Object, "Name", "CAREER", 80, UiKit.Text, 0.5f, 0, 0, 90, 600, 110).Shadow = true;
-        UiKit.Label(career.Object, "Info", "Five jobs across the valley:\nharbour, town, site, village, mountain.", 34, UiKit.Text, 0.5f, 0, 0, 230, 600, 120);
+        UiBuilding.Label(career.Object, "Name", "CAREER", 80, UiKit.Text, 0.5f, 0, 0, 90, 600, 110).Shadow = true;
+        UiBuilding.Label(career.Object, "Info", "Five jobs across the valley:\nharbour, town, site, village, mountain.", 34, UiKit.Text, 0.5f, 0, 0, 230, 600, 120);
         Bind(career, menu.Level_Select);
         panel.AddComponent<UiFocusScope>().DefaultFocus = career;
         Bind(UiKit.Button(panel, "Mode_Back", "BACK", UiKit.Secondary, 0, 1, 60, -50, 300, 100), menu.Mode_Back);
@@ -160,10 +189,10 @@ public static class MenuScene
 
     private static SceneObject BuildLevelPanel(SceneObject canvas, Menu_Mode_Level_Loading menu)
     {
-        var panel = UiKit.FillNode(canvas, "Level_Panel");
+        var panel = UiBuilding.FillNode(canvas, "Level_Panel");
         panel.AddComponent<MaxWidth>();
-        UiKit.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
-        var row = UiKit.Node(panel, "Levels", 0.5f, 0.5f, 0, 20, 1700, 420);
+        UiBuilding.Label(panel, "Title", "SELECT A LEVEL", 90, UiKit.Text, 0.5f, 0, 0, 100, 1300, 120).Shadow = true;
+        var row = UiBuilding.Node(panel, "Levels", 0.5f, 0.5f, 0, 20, 1700, 420);
         var cards = row.AddComponent<CardRow>();
         var locks = new List<SceneObject?>();
         var unlocks = new List<SceneObject?>();
@@ -172,8 +201,9 @@ public static class MenuScene
             var index = i;
             var button = UiKit.Button(row, $"Level_{i + 1}", "", UiKit.Accent, 0, 0.5f, i * 345, 0, 320, 400);
             button.Object.GetComponentInChildren<UiText>()!.Text = "";
-            UiKit.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
-            UiKit.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
+            UiBuilding.Label(button.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, UiKit.Text, 0.5f, 0, 0, 60, 300, 180).Shadow = true;
+            UiBuilding.Label(button.Object, "Name", LevelCatalog.NameOf(i), 36, UiKit.Text, 0.5f, 1, 0, -60, 300, 90);
+            BestResult(button.Object, i);
             Bind(button, () => menu.Truck_Driving(index));
             cards.Cards.Add(button.Object.GetComponent<UiRect>()!);
             if (i == 0) continue;
@@ -181,15 +211,15 @@ public static class MenuScene
             // A locked card keeps its level's name to itself: nothing of it shows round or through the lock.
             button.Object.AddComponent<HiddenWhileLocked>().Button = button;
             unlocks.Add(button.Object);
-            var cover = UiKit.Node(row, $"Lock_{i + 1}", 0, 0.5f, i * 345, 0, 320, 400);
-            UiKit.Image(cover, new Color(14, 22, 36, 255), UiShape.Rounded);
+            var cover = UiBuilding.Node(row, $"Lock_{i + 1}", 0, 0.5f, i * 345, 0, 320, 400);
+            UiBuilding.Image(cover, new Color(14, 22, 36, 255), UiShape.Rounded);
             cards.Covers.Add(cover.GetComponent<UiRect>()!);
-            var shackle = UiKit.Node(cover, "Shackle", 0.5f, 0.5f, 0, -55, 110, 110);
-            UiKit.Image(shackle, Color.Hex("#c9d2de"), UiShape.Ring, raycast: false).OutlineWidth = 16;
-            var body = UiKit.Node(cover, "LockBody", 0.5f, 0.5f, 0, 25, 150, 120);
-            UiKit.Image(body, Color.Hex("#c9d2de"), UiShape.Rounded, raycast: false);
-            UiKit.Label(cover, "Level", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, UiKit.TextDim, 0.5f, 0, 0, 24, 300, 70);
-            var hint = UiKit.Label(cover, "Hint", $"Finish level {i} to unlock", 28, UiKit.TextDim, 0.5f, 1, 0, -24, 290, 90);
+            var shackle = UiBuilding.Node(cover, "Shackle", 0.5f, 0.5f, 0, -55, 110, 110);
+            UiBuilding.Image(shackle, Color.Hex("#c9d2de"), UiShape.Ring, raycast: false).OutlineWidth = 16;
+            var body = UiBuilding.Node(cover, "LockBody", 0.5f, 0.5f, 0, 25, 150, 120);
+            UiBuilding.Image(body, Color.Hex("#c9d2de"), UiShape.Rounded, raycast: false);
+            UiBuilding.Label(cover, "Level", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, UiKit.TextDim, 0.5f, 0, 0, 24, 300, 70);
+            var hint = UiBuilding.Label(cover, "Hint", $"Finish level {i} to unlock", 28, UiKit.TextDim, 0.5f, 1, 0, -24, 290, 90);
             hint.MiddleVertically = true;
             locks.Add(cover);
         }
@@ -204,12 +234,24 @@ public static class MenuScene
         return panel;
     }
 
+    // Under the name: the level's best stars and the time they came with.
+    private static void BestResult(SceneObject card, int level)
+    {
+        var row = UiBuilding.Node(card, "Best", 0.5f, 1, 0, -12, 226, 50);
+        var best = card.AddComponent<LevelCardBest>();
+        best.Level = level;
+        best.Stars = new UiText[StarRule.Most];
+        for (var s = 0; s < StarRule.Most; s++)
+            best.Stars[s] = UiBuilding.Label(row, $"Star{s}", "", 48, UiKit.Text, 0, 0.5f, s * 40, 0, 44, 50);
+        best.Time = UiBuilding.Label(row, "Time", "", 32, UiKit.Text, 0, 0.5f, 128, 0, 98, 50, align: TextAlign.Left);
+    }
+
     private static SceneObject BuildDepotBackdrop(SceneBuilder b)
     {
         var root = b.Create("Bus_Main");
         var ground = root.CreateChild("Ground");
-        Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
-        Props.Mesh(ground, PrimitiveShape.Cube, Color.Hex("#8d8a84"), new Vector3(0, 0.01f, 4), new Vector3(60, 0.04f, 36), true);
+        ground.AddMesh(PrimitiveShape.Cube, Props.Palette.Grass, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
+        ground.AddMesh(PrimitiveShape.Cube, Color.Hex("#8d8a84"), new Vector3(0, 0.01f, 4), new Vector3(60, 0.04f, 36), true);
         Props.Building(root, "Depot", new Vector3(0, 0, 22), new Vector3(36, 11, 14), Color.Hex("#c96f3b"), Color.Hex("#4a4f57"));
         Props.Box(root, "DoorA", Color.Hex("#d9d4c7"), new Vector3(-9, 3.2f, 14.9f), new Vector3(7, 6.4f, 0.2f), true);
         Props.Box(root, "DoorB", Color.Hex("#d9d4c7"), new Vector3(9, 3.2f, 14.9f), new Vector3(7, 6.4f, 0.2f), true);
@@ -239,7 +281,7 @@ public static class MenuScene
         var root = b.Create("Bus_Mode");
         root.Transform.LocalPosition = new Vector3(500, 0, 0);
         var ground = root.CreateChild("Ground");
-        Props.Mesh(ground, PrimitiveShape.Cube, Props.Palette.GrassDark, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
+        ground.AddMesh(PrimitiveShape.Cube, Props.Palette.GrassDark, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), true);
         Props.Road(root, "Road", new Vector3(0, 0, -150), new Vector3(0, 0, 150), 11);
         var truck = Props.Truck(root, "Truck", Color.Hex("#f29e1f"), Color.Hex("#2f6fb0"));
         truck.Transform.LocalPosition = new Vector3(2.6f, 0, 0);

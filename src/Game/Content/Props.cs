@@ -31,16 +31,12 @@ public static class Props
         public static readonly Color Trunk = Color.Hex("#6b4a2f");
     }
 
-    /// <summary>Adds a mesh to an object.</summary>
-    public static MeshRenderer Mesh(SceneObject o, PrimitiveShape shape, Color color, Vector3 offset, Vector3 size, bool isStatic = false) =>
-        o.AddMesh(shape, color, offset, size, isStatic);
-
     /// <summary>Adds a box on a new child.</summary>
     public static SceneObject Box(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool isStatic = false)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
-        Mesh(o, PrimitiveShape.Cube, color, Vector3.Zero, size, isStatic);
+        o.AddMesh(PrimitiveShape.Cube, color, Vector3.Zero, size, isStatic);
         return o;
     }
 
@@ -50,8 +46,8 @@ public static class Props
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         var lying = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        Mesh(o, PrimitiveShape.Cylinder, Palette.Tyre, Vector3.Zero, new Vector3(diameter, width, diameter)).Rotation = lying;
-        Mesh(o, PrimitiveShape.Cylinder, Palette.Steel, Vector3.Zero, new Vector3(diameter * 0.5f, width * 1.05f, diameter * 0.5f)).Rotation = lying;
+        o.AddMesh(PrimitiveShape.Cylinder, Palette.Tyre, Vector3.Zero, new Vector3(diameter, width, diameter)).Rotation = lying;
+        o.AddMesh(PrimitiveShape.Cylinder, Palette.Steel, Vector3.Zero, new Vector3(diameter * 0.5f, width * 1.05f, diameter * 0.5f)).Rotation = lying;
         return o;
     }
 
@@ -113,8 +109,8 @@ public static class Props
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
-        Mesh(o, PrimitiveShape.Cylinder, Palette.Trunk, new Vector3(0, height * 0.25f, 0), new Vector3(0.4f, height * 0.5f, 0.4f), true);
-        Mesh(o, PrimitiveShape.Sphere, Palette.Leaves, new Vector3(0, height * 0.65f, 0), new Vector3(height * 0.55f, height * 0.6f, height * 0.55f), true);
+        o.AddMesh(PrimitiveShape.Cylinder, Palette.Trunk, new Vector3(0, height * 0.25f, 0), new Vector3(0.4f, height * 0.5f, 0.4f), true);
+        o.AddMesh(PrimitiveShape.Sphere, Palette.Leaves, new Vector3(0, height * 0.65f, 0), new Vector3(height * 0.55f, height * 0.6f, height * 0.55f), true);
         return o;
     }
 
@@ -123,15 +119,15 @@ public static class Props
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
-        Mesh(o, PrimitiveShape.Cube, wall, new Vector3(0, size.Y / 2, 0), size, true);
-        Mesh(o, PrimitiveShape.Cube, roof, new Vector3(0, size.Y + 0.2f, 0), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), true);
+        o.AddMesh(PrimitiveShape.Cube, wall, new Vector3(0, size.Y / 2, 0), size, true);
+        o.AddMesh(PrimitiveShape.Cube, roof, new Vector3(0, size.Y + 0.2f, 0), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), true);
         var floors = Math.Max(1, (int)(size.Y / 3.2f));
         var cols = Math.Max(1, (int)(size.X / 3.5f));
         for (var f = 0; f < floors; f++)
             for (var c = 0; c < cols; c++)
             {
                 var x = -size.X / 2 + (c + 0.5f) * size.X / cols;
-                Mesh(o, PrimitiveShape.Cube, Color.Hex("#9cc3e0"), new Vector3(x, 1.8f + f * 3.2f, -size.Z / 2 - 0.03f), new Vector3(1.4f, 1.3f, 0.06f), true);
+                o.AddMesh(PrimitiveShape.Cube, Color.Hex("#9cc3e0"), new Vector3(x, 1.8f + f * 3.2f, -size.Z / 2 - 0.03f), new Vector3(1.4f, 1.3f, 0.06f), true);
             }
         return o;
     }
@@ -150,14 +146,14 @@ public static class Props
         o.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
         // A flat top, not a slab: where pieces meet, a slab's end wall ends exactly in the next piece's surface and
         // shows through it as a dotted dark line across the road. The kerbs hide the sides anyway.
-        Mesh(o, PrimitiveShape.Plane, Palette.Asphalt, new Vector3(0, 0.04f, 0), new Vector3(width, 1, length), true);
+        o.AddMesh(PrimitiveShape.Plane, Palette.Asphalt, new Vector3(0, 0.04f, 0), new Vector3(width, 1, length), true);
         Strip(o, Palette.Paint, -width / 2 + 0.35f, 0.15f, 0.045f, 0.01f, length, turnAtStart, turnAtEnd);
         Strip(o, Palette.Paint, width / 2 - 0.35f, 0.15f, 0.045f, 0.01f, length, turnAtStart, turnAtEnd);
         Strip(o, Palette.Kerb, -width / 2 - 0.25f, 0.5f, 0.1f, 0.2f, length, turnAtStart, turnAtEnd);
         Strip(o, Palette.Kerb, width / 2 + 0.25f, 0.5f, 0.1f, 0.2f, length, turnAtStart, turnAtEnd);
         var dashes = (int)(length / 6);
         for (var i = 0; i < dashes; i++)
-            Mesh(o, PrimitiveShape.Cube, Palette.Paint, new Vector3(0, 0.045f, -length / 2 + 3 + i * 6), new Vector3(0.15f, 0.01f, 3), true);
+            o.AddMesh(PrimitiveShape.Cube, Palette.Paint, new Vector3(0, 0.045f, -length / 2 + 3 + i * 6), new Vector3(0.15f, 0.01f, 3), true);
         return o;
     }
 
@@ -174,6 +170,6 @@ public static class Props
         }
         var back = Reach(turnAtStart);
         var ahead = Reach(turnAtEnd);
-        Mesh(o, PrimitiveShape.Cube, color, new Vector3(x, y, (ahead - back) / 2), new Vector3(width, height, MathF.Max(0.01f, length + back + ahead)), true);
+        o.AddMesh(PrimitiveShape.Cube, color, new Vector3(x, y, (ahead - back) / 2), new Vector3(width, height, MathF.Max(0.01f, length + back + ahead)), true);
     }
 }

@@ -55,13 +55,13 @@ public static class ProvingGroundScene
 
     private static void BuildGround(SceneObject site)
     {
-        Props.Mesh(site, PrimitiveShape.Plane, Props.Palette.Grass, Vector3.Zero, new Vector3(ProvingGround.HalfSize * 2f, 1f, ProvingGround.HalfSize * 2f), true);
+        site.AddMesh(PrimitiveShape.Plane, Props.Palette.Grass, Vector3.Zero, new Vector3(ProvingGround.HalfSize * 2f, 1f, ProvingGround.HalfSize * 2f), true);
         // Mown patches break the flat green so speed can be read off the ground.
         for (int i = 0; i < 24; i++)
         {
             float x = -400f + (i % 6) * 150f + (i * 37 % 50);
             float z = -600f + (i / 6) * 300f + (i * 53 % 80);
-            Props.Mesh(site, PrimitiveShape.Plane, Props.Palette.GrassDark, new Vector3(x, 0.005f, z), new Vector3(60f + i % 3 * 20f, 1f, 45f + i % 4 * 15f), true);
+            site.AddMesh(PrimitiveShape.Plane, Props.Palette.GrassDark, new Vector3(x, 0.005f, z), new Vector3(60f + i % 3 * 20f, 1f, 45f + i % 4 * 15f), true);
         }
     }
 
@@ -75,13 +75,13 @@ public static class ProvingGroundScene
             var at = start + new Vector3(7.5f, 0f, i * 100f);
             var board = site.CreateChild("Board" + i);
             board.Transform.LocalPosition = at;
-            Props.Mesh(board, PrimitiveShape.Cylinder, Props.Palette.Steel, new Vector3(0f, 1f, 0f), new Vector3(0.12f, 2f, 0.12f), true);
-            Props.Mesh(board, PrimitiveShape.Cube, i % 5 == 0 ? Color.Hex("#f29e1f") : Props.Palette.Paint, new Vector3(0f, 2.2f, 0f), new Vector3(1.2f, 0.7f, 0.08f), true);
+            board.AddMesh(PrimitiveShape.Cylinder, Props.Palette.Steel, new Vector3(0f, 1f, 0f), new Vector3(0.12f, 2f, 0.12f), true);
+            board.AddMesh(PrimitiveShape.Cube, i % 5 == 0 ? Color.Hex("#f29e1f") : Props.Palette.Paint, new Vector3(0f, 2.2f, 0f), new Vector3(1.2f, 0.7f, 0.08f), true);
         }
         for (int i = 0; i < 40; i++)
         {
             float z = start.Z + 25f + i * 45f;
-            Props.Mesh(site, PrimitiveShape.Cone, Color.Hex("#f07b1d"), new Vector3(start.X - 6f, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), true);
+            site.AddMesh(PrimitiveShape.Cone, Color.Hex("#f07b1d"), new Vector3(start.X - 6f, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), true);
         }
     }
 
@@ -130,11 +130,11 @@ public static class ProvingGroundScene
             var o = slope.CreateChild(i switch { 0 => "RampUp", 1 => "Plateau", _ => "RampDown" });
             o.Transform.LocalPosition = centre;
             o.Transform.LocalRotation = rotation;
-            Props.Mesh(o, PrimitiveShape.Cube, i == 1 ? concrete.Lerp(Color.White, 0.1f) : concrete, Vector3.Zero, size, true);
+            o.AddMesh(PrimitiveShape.Cube, i == 1 ? concrete.Lerp(Color.White, 0.1f) : concrete, Vector3.Zero, size, true);
         }
         // Warning stripes where the ramp leaves the ground.
         for (int i = 0; i < 5; i++)
-            Props.Mesh(slope, PrimitiveShape.Cube, i % 2 == 0 ? Color.Hex("#f2c230") : Color.Hex("#23262b"),
+            slope.AddMesh(PrimitiveShape.Cube, i % 2 == 0 ? Color.Hex("#f2c230") : Color.Hex("#23262b"),
                 new Vector3(foot.X - width * 0.4f + i * width * 0.2f, 0.03f, foot.Z - 1.5f), new Vector3(width * 0.2f, 0.04f, 1.5f), true);
     }
 
@@ -175,21 +175,21 @@ public static class ProvingGroundScene
     private static void BuildUi(SceneBuilder b)
     {
         var canvas = UiKit.Canvas(b, "Canvas");
-        var rc = UiKit.FillNode(canvas, "RC_Control");
+        var rc = UiBuilding.FillNode(canvas, "RC_Control");
         var controls = OnScreenControls.Build(rc);
         var driver = rc.CreateChild("Driver").AddComponent<DriverInput>();
         driver.Controls = controls;
         driver.Dashboard = LevelUi.Dashboard(rc);
 
-        var plate = UiKit.Node(canvas, "Speed", 0f, 0f, 40f, 36f, 360f, 100f);
-        var image = UiKit.Image(plate, new Color(12, 18, 30, 160), UiShape.Rounded, raycast: false);
+        var plate = UiBuilding.Node(canvas, "Speed", 0f, 0f, 40f, 36f, 360f, 100f);
+        var image = UiBuilding.Image(plate, new Color(12, 18, 30, 160), UiShape.Rounded, raycast: false);
         image.Outline = new Color(255, 255, 255, 50);
-        var text = UiKit.Label(plate, "Text", "-- km/h", 54f, UiKit.Text, fill: true);
+        var text = UiBuilding.FillLabel(plate, "Text", "-- km/h", 54f, UiKit.Text);
         text.Shadow = true;
         plate.AddComponent<SpeedReadout>().Text = text;
 
         // Under the readout's plate, which a line this long would run into on a narrow window.
-        var help = UiKit.Label(canvas, "Help", "Up / Down: gas, brake   Left / Right: steer   R, F: reverse, drive   Space: handbrake   C: cab view",
+        var help = UiBuilding.Label(canvas, "Help", "Up / Down: gas, brake   Left / Right: steer   R, F: reverse, drive   Space: handbrake   C: cab view",
             24f, UiKit.TextDim, 0.5f, 0f, 0f, 150f, 1600f, 40f);
         help.Shadow = true;
         LevelUi.Hint(help, "{k0} gas   {k1} brake   {k2}, {k3} steer   {k4}, {k5} reverse, drive   {k6} handbrake   {k7} cab view",
@@ -237,7 +237,7 @@ public static class ProvingGroundScene
         var o = parent.CreateChild("Strip");
         o.Transform.LocalPosition = (a + b) * 0.5f;
         o.Transform.LocalRotation = MathUtil.LookRotation(d / length, Vector3.UnitY);
-        Props.Mesh(o, PrimitiveShape.Cube, color, new Vector3(0f, y, 0f), new Vector3(width, thickness, length + overlap), true);
+        o.AddMesh(PrimitiveShape.Cube, color, new Vector3(0f, y, 0f), new Vector3(width, thickness, length + overlap), true);
     }
 
     private static void Dashes(SceneObject parent, Vector3 a, Vector3 b)

@@ -40,9 +40,9 @@ public static class TruckEquipment
         var glow = model.CreateChild("HeadlightGlow");
         lights.Glow =
         [
-            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.06f, 24f), new Vector3(9f, 0.01f, 36f)),
-            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.07f, 20f), new Vector3(6f, 0.01f, 24f)),
-            Props.Mesh(glow, PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.08f, 14f), new Vector3(3.6f, 0.01f, 12f)),
+            glow.AddMesh(PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.06f, 24f), new Vector3(9f, 0.01f, 36f)),
+            glow.AddMesh(PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.07f, 20f), new Vector3(6f, 0.01f, 24f)),
+            glow.AddMesh(PrimitiveShape.Cylinder, Color.Transparent, new Vector3(0, 0.08f, 14f), new Vector3(3.6f, 0.01f, 12f)),
         ];
         foreach (var g in lights.Glow) g.Emissive = true;
         model.AddComponent<TruckHorn>();

@@ -76,7 +76,7 @@ public static class TruckModels
     {
         var hinge = parent.CreateChild(name);
         hinge.Transform.LocalPosition = hingeAt;
-        Props.Mesh(hinge, PrimitiveShape.Cube, color, panelOffset, size);
+        hinge.AddMesh(PrimitiveShape.Cube, color, panelOffset, size);
         return hinge;
     }
 

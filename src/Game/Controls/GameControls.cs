@@ -11,7 +11,7 @@ public static class GameControls
     [
         DrivingActions.Gas, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake,
         DrivingActions.Drive, DrivingActions.Reverse, DrivingActions.CabinView, LevelActions.Map, LevelActions.BackOnTheRoad,
-        LevelActions.Pause, LevelActions.Music, LevelActions.Confirm,
+        LevelActions.Pause, LevelActions.Music, LevelActions.Confirm, LevelActions.KeyHints,
     ];
 
     /// <summary>The truck's own controls beside the pedals: horn, lights, indicators, cruise control and the manual gears.</summary>

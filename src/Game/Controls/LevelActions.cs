@@ -3,7 +3,7 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game;
 
-/// <summary>The level's own actions beside the truck's: confirm, pause, map, back on the road, music, and the ad test panel.</summary>
+/// <summary>The level's own actions beside the truck's: confirm, pause, map, back on the road, music, the key hints, and the ad test panel.</summary>
 public static class LevelActions
 {
     /// <summary>
@@ -25,6 +25,9 @@ public static class LevelActions
 
     /// <summary>The level's music on and off.</summary>
     public static readonly InputAction Music = new("music", "Music", ActionContext.Driving, Key.M);
+
+    /// <summary>The strip of key hints beside the driving view off and on.</summary>
+    public static readonly InputAction KeyHints = new("key_hints", "Key hints", ActionContext.Driving, Key.F1, pad: PadButton.DpadUp);
 
     /// <summary>The ad test panel open and closed, over any scene.</summary>
     public static readonly InputAction AdTestPanel = new("ad_test_panel", "Ad test panel", ActionContext.Everywhere, Key.F9, takesPad: false);

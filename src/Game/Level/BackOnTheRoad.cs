@@ -34,6 +34,8 @@ public static class BackOnTheRoad
         foreach (var group in vehicle.World.Components.OfType<TrafficGroup>())
             if (group.IsActiveAndEnabled) group.Simulation?.ClearAround(position, ClearRadius);
         zt.RC_Camera?.GetComponent<DrivingCamera>()?.Snap();
+        // Each return costs the level a star.
+        vehicle.Object.GetComponent<LevelResult>()?.CountReturn();
         vehicle.World.Log(FormattableString.Invariant($"back on the road at ({position.X:0.0}, {position.Z:0.0})"));
         return true;
     }

@@ -7,7 +7,9 @@ namespace ZorvanTruck.Game;
 /// Fits the driving view's pieces to the window's shape, from 4:3 to 21:9, whenever the width or the control type
 /// changes (a window resized while driving included): the navigator between the level plate and the top-right
 /// buttons, the tilt indicator as wide as the room beside the pedals allows, and the speed gauge in the middle of
-/// the free space between the steering control and the pedals.
+/// the free space between the steering control and the pedals, or in the middle when the touch controls are hidden.
+/// The skip buttons stay in the bottom-right corner unless the pedals or the engine start are drawn there (a pause
+/// resumed during a cut-scene gives the controls back under it): then they stand above them.
 /// </summary>
 public sealed class HudLayout : Component
 {
@@ -17,9 +19,14 @@ public sealed class HudLayout : Component
     public const float NavigatorWidth = 360;
     /// <summary>Least room between two pieces, canvas units.</summary>
     public const float Gap = 30;
+    /// <summary>Width of the key hints, canvas units: at 4:3 it ends a gap short of the gauge in the middle.</summary>
+    public const float HintsWidth = 460;
+    /// <summary>The skip buttons' distance from the bottom edge when nothing is under them, canvas units.</summary>
+    public const float SkipMargin = 50;
 
     private float _width = -1;
     private ControlType _type;
+    private bool _drawn;
 
     /// <summary>The level and time plate, top left.</summary>
     public UiRect? Info;
@@ -35,20 +42,29 @@ public sealed class HudLayout : Component
     public OnScreenControls? Controls;
     /// <summary>The mission message's window, narrower on a narrow window so the truck beside it stays in view.</summary>
     public UiRect? MessageWindow;
+    /// <summary>The cut-scenes' skip buttons.</summary>
+    public UiRect?[] Skips = [];
+    /// <summary>The engine start button, which shares the bottom-right corner with the skip buttons.</summary>
+    public UiRect? EngineStart;
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
         var width = World.Ui.CanvasWidth;
         var type = VehicleWorld.Of(World).ControlType;
-        if (width == _width && type == _type) return;
-        _width = width;
-        _type = type;
-        Arrange(width, type);
+        var drawn = Controls is not null && !UiGroup.HidesAny(Controls.Object);
+        if (width != _width || type != _type || drawn != _drawn)
+        {
+            _width = width;
+            _type = type;
+            _drawn = drawn;
+            Arrange(width, type, drawn);
+        }
+        PlaceSkips();
     }
 
-    /// <summary>Lays the pieces out for a canvas <paramref name="width"/> units wide and a control type.</summary>
-    public void Arrange(float width, ControlType type)
+    /// <summary>Lays the pieces out for a canvas <paramref name="width"/> units wide, a control type and whether the touch controls are drawn.</summary>
+    public void Arrange(float width, ControlType type, bool controlsDrawn = true)
     {
         if (Info is not null && ControlButton is not null && Navigator is not null)
         {
@@ -67,6 +83,11 @@ public sealed class HudLayout : Component
                     part.Size = part.Size with { X = child.GetComponent<UiButton>() is null ? (child.Name == "Title" ? w : w - 140) : part.Size.X };
         }
         if (Controls is null || Gauge is null) return;
+        if (!controlsDrawn)
+        {
+            Gauge.Position = Gauge.Position with { X = 0 };
+            return;
+        }
         var pedals = width - OnScreenControls.PedalsReach;
         float left;
         switch (type)
@@ -85,4 +106,20 @@ public sealed class HudLayout : Component
         }
         Gauge.Position = Gauge.Position with { X = (left + pedals) / 2 - width / 2 };
     }
+
+    // Lifted over whatever of the bottom-right corner is drawn now; looked at every frame, as the level's own steps
+    // switch those pieces at any moment.
+    private void PlaceSkips()
+    {
+        if (Skips.Length == 0) return;
+        var floor = UiSystem.ReferenceHeight - SkipMargin;
+        var type = VehicleWorld.Of(World).ControlType;
+        foreach (var piece in (ReadOnlySpan<UiRect?>)[EngineStart, RectOf(Controls?.GasOf(type)), RectOf(Controls?.BrakeOf(type))])
+            if (piece is { Object.ActiveInHierarchy: true } && !UiGroup.HidesAny(piece.Object))
+                floor = MathF.Min(floor, piece.Rect.Y - Gap);
+        foreach (var skip in Skips)
+            if (skip is not null) skip.Position = skip.Position with { Y = floor - UiSystem.ReferenceHeight };
+    }
+
+    private static UiRect? RectOf(Component? c) => c?.Object.GetComponent<UiRect>();
 }

@@ -7,14 +7,49 @@ namespace ZorvanTruck.Game;
 public static class LevelGuide
 {
     /// <summary>The next target's world position, or null when nothing is open.</summary>
-    public static Vector3? NextTarget(Zorvan_Truck zt)
+    public static Vector3? NextTarget(Zorvan_Truck zt) => NextTargetObject(zt)?.Transform.Position;
+
+    /// <summary>The next target itself: the checkpoint shown on the stretch being driven, else its stop volume; null when nothing is open.</summary>
+    public static SceneObject? NextTargetObject(Zorvan_Truck zt) => InGroup(OpenStretch(zt));
+
+    /// <summary>The stop the stretch being driven leads to (the middle, the extra stop or the finish); null when none is open.</summary>
+    public static SceneObject? StretchEnd(Zorvan_Truck zt) => StopOf(OpenStretch(zt));
+
+    // The checkpoint group of the stretch being driven.
+    private static SceneObject? OpenStretch(Zorvan_Truck zt)
     {
         var l = Menu_Mode_Level_Loading.LevelNo;
         // The stretches in driving order; asked every frame, so no iterator or list is made.
-        return InGroup(l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null)
-            ?? InGroup(l == 4 ? zt.Extra_Check : null)
-            ?? InGroup(l >= 0 && l < zt.Check_1.Length ? zt.Check_1[l] : null);
+        var first = l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null;
+        if (InGroup(first) is not null) return first;
+        if (l == 4 && InGroup(zt.Extra_Check) is not null) return zt.Extra_Check;
+        var last = l >= 0 && l < zt.Check_1.Length ? zt.Check_1[l] : null;
+        return InGroup(last) is not null ? last : null;
     }
+
+    /// <summary>
+    /// The next junction on the stretch being driven while the truck drives the route's way, within
+    /// <paramref name="reach"/> metres ahead along the road or up to <paramref name="behind"/> metres past it, with the
+    /// metres to it (negative once past); false when none is, when nothing is open, or when the truck faces back down the road.
+    /// </summary>
+    public static bool JunctionAhead(Zorvan_Truck zt, SceneObject truck, float reach, float behind, out Junction junction, out float metres)
+    {
+        junction = default;
+        metres = 0;
+        if (Wayfinding.Of(Menu_Mode_Level_Loading.LevelNo) is not { } way || StretchEnd(zt) is not { } stop) return false;
+        var along = way.Along(truck.Transform.Position);
+        var forward = truck.Transform.Forward;
+        var road = way.Route.DirectionAt(along);
+        if (forward.X * road.X + forward.Z * road.Z < FacingTheWay) return false;
+        // A junction beyond the stop the stretch leads to is not on this stretch's way.
+        if (way.NextJunction(along - behind, MathF.Min(along + reach, way.Along(stop.Transform.Position) + 5)) is not { } next) return false;
+        junction = next;
+        metres = next.Distance - along;
+        return true;
+    }
+
+    // The cosine between the truck's heading and the road's below which it is not driving the route's way.
+    private const float FacingTheWay = 0.3f;
 
     /// <summary>
     /// Where the truck goes back on the road: in its lane at the last checkpoint it reached on the stretch it drives now,
@@ -73,15 +108,23 @@ public static class LevelGuide
         return null;
     }
 
-    private static Vector3? InGroup(SceneObject? group)
+    private static SceneObject? InGroup(SceneObject? group)
     {
         if (group is not { ActiveInHierarchy: true }) return null;
         var children = group.Children;
         // Checkpoints first, in chain order; the stop volume is the last thing in a group.
         for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf && children[i].GetComponent<Zorvan_Truck_Check>() is not null) return children[i].Transform.Position;
+            if (children[i].ActiveSelf && children[i].GetComponent<Zorvan_Truck_Check>() is not null) return children[i];
+        return StopOf(group);
+    }
+
+    private static SceneObject? StopOf(SceneObject? group)
+    {
+        if (group is not { ActiveInHierarchy: true }) return null;
+        var children = group.Children;
         for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf && children[i].GetComponent<BoxCollider>() is { IsTrigger: true }) return children[i].Transform.Position;
+            if (children[i].ActiveSelf && children[i].GetComponent<Zorvan_Truck_Check>() is null && children[i].GetComponent<BoxCollider>() is { IsTrigger: true })
+                return children[i];
         return null;
     }
 }

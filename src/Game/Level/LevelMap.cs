@@ -17,6 +17,7 @@ public sealed class LevelMap : Component
     private float[] _routeDistance = [];
     private Route? _levelRoute;
     private int _level = -1;
+    private float _range = -1;
 
     /// <summary>The level controller.</summary>
     public Zorvan_Truck? Controller;
@@ -30,8 +31,19 @@ public sealed class LevelMap : Component
     public UiRect? North;
     /// <summary>Metres from the truck to the map's side edges.</summary>
     public float Range = 170f;
+    /// <summary>The same before a junction: the map zooms out to show the roads that meet there and the way on beyond.</summary>
+    public float JunctionRange = 290f;
+    /// <summary>How far ahead of a junction the map zooms out, metres along the road.</summary>
+    public float ZoomFrom = 150f;
+    /// <summary>How far past a junction it stays zoomed out.</summary>
+    public float ZoomPast = 25f;
+    /// <summary>Seconds the zoom takes.</summary>
+    public float ZoomTime = 1.2f;
     /// <summary>Where the truck sits on the map, 0..1 down from the top: lower than the middle, so more lies ahead.</summary>
     public float TruckAt = 0.62f;
+
+    /// <summary>Metres from the truck to the map's side edges now.</summary>
+    public float ShownRange => _range < 0 ? Range : _range;
 
     /// <summary>Whether the map shows while driving in this game; N or the pad's Back turns it off and on, and it stays so from level to level.</summary>
     public static bool ShownIn(World world) => Choice.Of(world).Shown;
@@ -61,7 +73,10 @@ public sealed class LevelMap : Component
         var origin = new Vector2(p.X, p.Z);
         var forward = new Vector2(sin, cos);
         var right = new Vector2(cos, -sin);
-        var span = 2 * Range;
+        var wanted = LevelGuide.JunctionAhead(Controller, vehicle.Object, ZoomFrom, ZoomPast, out _, out _) ? JunctionRange : Range;
+        _range = _range < 0 ? wanted
+            : MathUtil.MoveTowards(_range, wanted, MathF.Abs(JunctionRange - Range) / ZoomTime * (float)World.Clock.RealDeltaTime);
+        var span = 2 * _range;
         var aspect = Object.GetComponent<UiRect>() is { } rect && rect.Rect.Height > 0 ? rect.Rect.Width / rect.Rect.Height : 1;
         Vector2 ToMap(Vector2 world)
         {
@@ -101,7 +116,7 @@ public sealed class LevelMap : Component
         Way.Count = n;
 
         // North is +Z; on a map turned with the truck it sits on the rim towards it.
-        if (North is not null) Place(North, ToEdge(ToMap(origin + new Vector2(0, Range * 10)), 0.07f, onlyBeyond: false));
+        if (North is not null) Place(North, ToEdge(ToMap(origin + new Vector2(0, _range * 10)), 0.08f, onlyBeyond: false));
     }
 
     // The point where the line from the truck towards a map point meets the map's rim, inset a little.

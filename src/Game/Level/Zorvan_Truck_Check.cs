@@ -17,7 +17,15 @@ public sealed class Zorvan_Truck_Check : Component
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag == "Player") Pass();
+    }
+
+    /// <summary>
+    /// Counts the checkpoint as reached, as the truck driving into it does; the guidance also counts one the truck has
+    /// gone on past without touching, so the way shown never leads back to it.
+    /// </summary>
+    public void Pass()
+    {
         Checkpoint_Sound?.Play();
         if (!end) Next_Point?.SetActive(true);
         Checkpoint?.SetActive(false);

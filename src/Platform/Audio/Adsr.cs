@@ -25,9 +25,6 @@ public sealed class Adsr
     /// <summary>The current level.</summary>
     public double Value => _value;
 
-    /// <summary>True when the envelope has finished its release.</summary>
-    public bool IsIdle => _stage == Stage.Idle;
-
     /// <summary>Starts the attack (from the current level, so retriggering does not click).</summary>
     public void NoteOn() => _stage = Stage.Attack;
 

@@ -14,6 +14,14 @@ internal sealed class Echo
         _feedback = feedback;
     }
 
+    /// <summary>Takes on another echo's state, which must have the same delay.</summary>
+    public void CopyFrom(Echo other)
+    {
+        other._buf.AsSpan().CopyTo(_buf);
+        _pos = other._pos;
+        _lp.CopyFrom(other._lp);
+    }
+
     public float Process(float x)
     {
         float y = _buf[_pos];

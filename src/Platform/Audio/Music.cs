@@ -2,7 +2,7 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Platform.Audio;
 
-/// <summary>The game's two music loops, composed and rendered in code. Each is rendered once, on first use, and cached.</summary>
+/// <summary>The game's two music loops, composed in code once, on first use, and mixed as they play.</summary>
 public static class Music
 {
     /// <summary>Name of the menu's background music (the menu scene's <c>BG_Music</c>).</summary>
@@ -16,9 +16,10 @@ public static class Music
     private const int LevelBeat = Synth.SampleRate * 60 / 126;
     private const int LevelLength = LevelBeat * 4 * 32;
 
-    // Rendered when first heard (or ahead of it by a host with sound): a run without sound never pays for them.
-    private static readonly AudioClip Menu = new(MenuThemeName, Synth.SampleRate, RenderMenuTheme, MenuLength);
-    private static readonly AudioClip Level = new(LevelThemeName, Synth.SampleRate, RenderLevelTheme, LevelLength);
+    // Composed when first heard (or ahead of it by a host with sound), and then mixed as they play: a run without
+    // sound never pays for them, and one with sound holds the notes, not a minute of samples each.
+    private static readonly AudioClip Menu = new(MenuThemeName, Synth.SampleRate, MenuLength, () => ComposeMenuTheme());
+    private static readonly AudioClip Level = new(LevelThemeName, Synth.SampleRate, LevelLength, () => ComposeLevelTheme());
 
     /// <summary>The names of both themes.</summary>
     public static IReadOnlyList<string> Names { get; } = [MenuThemeName, LevelThemeName];
@@ -37,13 +38,26 @@ public static class Music
         _ => throw new ArgumentException($"There is no music theme named '{name}'.", nameof(name)),
     };
 
-    /// <summary>Renders a theme afresh (not cached); the result is the same on every call.</summary>
-    public static AudioClip Render(string name) => name switch
+    /// <summary>Renders a theme afresh into memory (not cached); the result is the same on every call.</summary>
+    public static AudioClip Render(string name) => new(name, Synth.SampleRate, Read(Compose(name), Get(name).SampleCount));
+
+    /// <summary>
+    /// Composes a theme afresh and readies it, mixing <paramref name="stretch"/> samples at a time, and holding
+    /// every note rather than rendering the long ones again as they sound when <paramref name="holdEveryNote"/>.
+    /// </summary>
+    internal static Func<IClipReader> Compose(string name, int stretch = LoopScore.Stretch, bool holdEveryNote = false) => name switch
     {
-        MenuThemeName => new AudioClip(MenuThemeName, Synth.SampleRate, RenderMenuTheme()),
-        LevelThemeName => new AudioClip(LevelThemeName, Synth.SampleRate, RenderLevelTheme()),
+        MenuThemeName => ComposeMenuTheme(stretch, holdEveryNote),
+        LevelThemeName => ComposeLevelTheme(stretch, holdEveryNote),
         _ => throw new ArgumentException($"There is no music theme named '{name}'.", nameof(name)),
     };
+
+    private static float[] Read(Func<IClipReader> open, int count)
+    {
+        var samples = new float[count];
+        open().Read(samples);
+        return samples;
+    }
 
     // ---------------------------------------------------------------- shared machinery
 
@@ -92,103 +106,11 @@ public static class Music
         return midi - (down == 0 ? 12 : down);
     }
 
-    /// <summary>A loop being rendered: a dry bus, a reverb send and an echo send, all wrapping around the end.</summary>
-    private sealed class LoopMix(int length, int echoDelay, float echoFeedback)
-    {
-        // The dry and echo buses are scratch once a loop is finished. They are left behind weakly, so the next
-        // loop rendered before a collection mixes into them instead of taking tens of megabytes more; the
-        // reverb send becomes the clip and is always the loop's own.
-        private static readonly WeakReference<float[]?> SpareDry = new(null), SpareEcho = new(null);
-        private static readonly Lock SpareGate = new();
-
-        private readonly float[] _dry = Borrow(SpareDry, length);
-        private readonly float[] _echo = Borrow(SpareEcho, length);
-        public readonly float[] ReverbSend = new float[length];
-        private readonly Dictionary<string, float[]> _notes = new(StringComparer.Ordinal);
-
-        private Span<float> Dry => _dry.AsSpan(0, length);
-
-        private Span<float> EchoSend => _echo.AsSpan(0, length);
-
-        private static float[] Borrow(WeakReference<float[]?> spare, int length)
-        {
-            lock (SpareGate)
-            {
-                if (spare.TryGetTarget(out var bus) && bus is not null && bus.Length >= length)
-                {
-                    spare.SetTarget(null);
-                    Array.Clear(bus, 0, length);
-                    return bus;
-                }
-            }
-            return new float[length];
-        }
-
-        private static void GiveBack(WeakReference<float[]?> spare, float[] bus)
-        {
-            lock (SpareGate)
-                if (!spare.TryGetTarget(out var held) || held is null || held.Length < bus.Length) spare.SetTarget(bus);
-        }
-
-        /// <summary>A rendered note from the cache, rendering it on first use (repeated notes cost nothing).</summary>
-        public float[] Cached(string key, Func<float[]> render)
-        {
-            if (!_notes.TryGetValue(key, out float[]? note)) _notes[key] = note = render();
-            return note;
-        }
-
-        /// <summary>One of a few rendered variants of a noisy hit, picked by the generator.</summary>
-        public float[] Variant(string kind, SeededRandom rng, Func<float[]> render) =>
-            Cached(kind + "#" + (rng.Next(4)), render);
-
-        public void Add(float[] note, int start, float gain, float reverb = 0f, float echo = 0f)
-        {
-            Mixer.AddInto(Dry, note, start, gain, wrap: true);
-            if (reverb > 0) Mixer.AddInto(ReverbSend, note, start, gain * reverb, wrap: true);
-            if (echo > 0) Mixer.AddInto(EchoSend, note, start, gain * echo, wrap: true);
-        }
-
-        /// <summary>
-        /// Runs the effects over the loop and sums everything. Each effect first runs over the loop's last seconds
-        /// (longer than any of their tails), so the memory it carries into sample 0 is the loop's own end: the seam is continuous.
-        /// </summary>
-        public float[] Finish(float reverbReturn, float peak)
-        {
-            Span<float> dry = Dry, echoSend = EchoSend;
-            int warm = Math.Min(length, Synth.Samples(4.0));
-            var echo = new Echo(echoDelay, echoFeedback);
-            for (int i = length - warm; i < length; i++) echo.Process(echoSend[i]);
-            for (int i = 0; i < length; i++)
-            {
-                float y = echo.Process(echoSend[i]);
-                ReverbSend[i] += y * 0.5f;
-                dry[i] += y;
-            }
-
-            var verb = new Reverb(0.82f, 0.4f);
-            var hp = new OnePoleHighPass(180);
-            for (int i = length - warm; i < length; i++) verb.Process(hp.Process(ReverbSend[i]));
-            // The buses are tens of megabytes each: the wet return goes straight into the dry bus, and the
-            // reverb send, read for the last time there, holds the result.
-            for (int i = 0; i < length; i++) dry[i] += verb.Process(hp.Process(ReverbSend[i])) * reverbReturn;
-
-            // Remove any DC with a high-pass, warmed up the same way.
-            var dc = new OnePoleHighPass(12);
-            var outBuf = ReverbSend;
-            for (int i = length - warm; i < length; i++) dc.Process(dry[i]);
-            for (int i = 0; i < length; i++) outBuf[i] = dc.Process(dry[i]);
-            Mixer.Normalize(outBuf, peak);
-            GiveBack(SpareDry, _dry);
-            GiveBack(SpareEcho, _echo);
-            return outBuf;
-        }
-    }
-
     private static float Humanize(SeededRandom rng, float vel, float amount = 0.08f) => vel * (1f + amount * rng.NextBipolar());
 
     // ---------------------------------------------------------------- menu theme
 
-    private static float[] RenderMenuTheme()
+    private static Func<IClipReader> ComposeMenuTheme(int stretch = LoopScore.Stretch, bool holdEveryNote = false)
     {
         const int beat = MenuBeat;                         // 29400 samples
         const int eighth = beat / 2;
@@ -217,7 +139,7 @@ public static class Music
         List<Note> melody = Melody(tonic, a + " " + b + " " + a);
 
         int length = bar * bars;
-        var mix = new LoopMix(length, eighth * 3, 0.3f);
+        var mix = new LoopScore(length, eighth * 3, 0.3f);
 
         // Lead (flute), and in the last section a soft harmony a third below.
         foreach (Note n in melody)
@@ -243,7 +165,7 @@ public static class Music
             foreach (int pc in ch.Tones)
             {
                 int m = Place(pc, 53);
-                mix.Add(mix.Cached($"pad{m}", () => Instruments.Pad(Synth.MidiToHz(m), 4 * beat / (double)Synth.SampleRate, 1f, 1400)), t0, 0.13f, reverb: 0.5f);
+                mix.Add(mix.Rendered($"pad{m}", () => Instruments.Pad(Synth.MidiToHz(m), 4 * beat / (double)Synth.SampleRate, 1f, 1400)), t0, 0.13f, reverb: 0.5f);
             }
 
             // Electric piano: comping in A and B, broken chords in the last section.
@@ -253,7 +175,7 @@ public static class Music
                 (int at, int len)[] comp = [(0, 3), (3, 2), (6, 2)];
                 foreach (var (at, len) in comp)
                     foreach (int m in voicing)
-                        mix.Add(mix.Cached($"ep{m}:{len}", () => Instruments.EPiano(Synth.MidiToHz(m), len * eighthSec * 0.9, 0.2f)), t0 + at * eighth, Humanize(rng, at == 0 ? 1.1f : 0.8f), reverb: 0.3f);
+                        mix.Add(mix.Rendered($"ep{m}:{len}", () => Instruments.EPiano(Synth.MidiToHz(m), len * eighthSec * 0.9, 0.2f)), t0 + at * eighth, Humanize(rng, at == 0 ? 1.1f : 0.8f), reverb: 0.3f);
             }
             else
             {
@@ -261,7 +183,7 @@ public static class Music
                 for (int k = 0; k < 8; k++)
                 {
                     int m = voicing[order[k] % voicing.Length] + (k == 3 ? 12 : 0);
-                    mix.Add(mix.Cached($"ep{m}:arp", () => Instruments.EPiano(Synth.MidiToHz(m), eighthSec * 1.6, 0.2f)), t0 + k * eighth, Humanize(rng, 1f), reverb: 0.35f);
+                    mix.Add(mix.Rendered($"ep{m}:arp", () => Instruments.EPiano(Synth.MidiToHz(m), eighthSec * 1.6, 0.2f)), t0 + k * eighth, Humanize(rng, 1f), reverb: 0.35f);
                 }
             }
 
@@ -271,7 +193,7 @@ public static class Music
                 ? [(0, 6, root), (6, 2, root + 7)]
                 : [(0, 3, root), (3, 1, root + 7), (4, 2, root + 12), (6, 2, root + 7)];
             foreach (var (at, len, midi) in line)
-                mix.Add(mix.Cached($"bass{midi}:{len}", () => Instruments.Bass(Synth.MidiToHz(midi), len * eighthSec * 0.85, 1f, 0.35)), t0 + at * eighth, Humanize(rng, 0.5f, 0.05f));
+                mix.Add(mix.Rendered($"bass{midi}:{len}", () => Instruments.Bass(Synth.MidiToHz(midi), len * eighthSec * 0.85, 1f, 0.35)), t0 + at * eighth, Humanize(rng, 0.5f, 0.05f));
 
             // Drums: soft, swung shaker; kick and cross-stick.
             string kick = section == 0 ? "x.........x....." : "x.....x...x.....";
@@ -293,12 +215,12 @@ public static class Music
                     mix.Add(mix.Variant("rim", rng, () => Instruments.Rim(1f, rng)), t0 + s * (eighth / 2), Humanize(rng, 0.22f), reverb: 0.4f);
         }
 
-        return mix.Finish(0.35f, 0.85f);
+        return mix.Finish(0.35f, 0.85f, stretch, holdEveryNote);
     }
 
     // ---------------------------------------------------------------- level theme
 
-    private static float[] RenderLevelTheme()
+    private static Func<IClipReader> ComposeLevelTheme(int stretch = LoopScore.Stretch, bool holdEveryNote = false)
     {
         const int beat = LevelBeat;                        // 21000 samples
         const int eighth = beat / 2;
@@ -330,7 +252,7 @@ public static class Music
         List<Note> melody = Melody(tonic, "r.64 " + bMel + " " + cMel + " " + dMel);
 
         int length = bar * bars;
-        var mix = new LoopMix(length, eighth * 3, 0.32f);
+        var mix = new LoopScore(length, eighth * 3, 0.32f);
 
         foreach (Note n in melody)
         {
@@ -338,7 +260,7 @@ public static class Music
             bool longNotes = start >= 16 * bar && start < 24 * bar;
             double gate = n.Len8 * eighthSec * (longNotes ? 0.97 : 0.8);
             float v = Humanize(rng, 0.42f, 0.05f);
-            mix.Add(mix.Cached($"lead{n.Midi}:{n.Len8}:{longNotes}", () => Instruments.SynthLead(Synth.MidiToHz(n.Midi + 12), gate, 1f, 2200)), start, v, reverb: 0.25f, echo: 0.22f);
+            mix.Add(mix.Rendered($"lead{n.Midi}:{n.Len8}:{longNotes}", () => Instruments.SynthLead(Synth.MidiToHz(n.Midi + 12), gate, 1f, 2200)), start, v, reverb: 0.25f, echo: 0.22f);
         }
 
         for (int i = 0; i < bars; i++)
@@ -352,7 +274,7 @@ public static class Music
             {
                 int m = Place(pc, 55);
                 double cut = section == 2 ? 2200 : 1600;
-                mix.Add(mix.Cached($"pad{m}:{cut}", () => Instruments.Pad(Synth.MidiToHz(m), 4 * beat / (double)Synth.SampleRate, 1f, cut)), t0, section == 2 ? 0.14f : 0.09f, reverb: 0.4f);
+                mix.Add(mix.Rendered($"pad{m}:{cut}", () => Instruments.Pad(Synth.MidiToHz(m), 4 * beat / (double)Synth.SampleRate, 1f, cut)), t0, section == 2 ? 0.14f : 0.09f, reverb: 0.4f);
             }
 
             // Arpeggio: sixteenths up and down through the chord.
@@ -374,7 +296,7 @@ public static class Music
                 if (section == 2 && i < 20 && e % 4 != 0) continue;
                 int m = e is 3 or 7 ? root + 12 : root;
                 double gate = section == 2 && i < 20 ? 4 * eighthSec * 0.9 : eighthSec * 0.75;
-                mix.Add(mix.Cached($"bass{m}:{gate}", () => Instruments.Bass(Synth.MidiToHz(m), gate, 1f, 0.8)), t0 + e * eighth, Humanize(rng, e % 2 == 0 ? 0.55f : 0.45f, 0.05f));
+                mix.Add(mix.Rendered($"bass{m}:{gate}", () => Instruments.Bass(Synth.MidiToHz(m), gate, 1f, 0.8)), t0 + e * eighth, Humanize(rng, e % 2 == 0 ? 0.55f : 0.45f, 0.05f));
             }
 
             // Drums.
@@ -404,6 +326,6 @@ public static class Music
             if (i % 8 == 0) mix.Add(mix.Cached("crash", () => Instruments.Crash(1f, rng)), t0, 0.16f, reverb: 0.2f);
         }
 
-        return mix.Finish(0.3f, 0.85f);
+        return mix.Finish(0.3f, 0.85f, stretch, holdEveryNote);
     }
 }

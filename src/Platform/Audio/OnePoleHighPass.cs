@@ -11,6 +11,9 @@ public sealed class OnePoleHighPass
     /// <summary>Changes the cutoff in hertz.</summary>
     public void SetCutoff(double cutoff) => _low.SetCutoff(cutoff);
 
+    /// <summary>Takes on another filter's cutoff and state.</summary>
+    internal void CopyFrom(OnePoleHighPass other) => _low.CopyFrom(other._low);
+
     /// <summary>Filters one sample.</summary>
     public float Process(float x) => x - _low.Process(x);
 }

@@ -21,6 +21,13 @@ public sealed class OnePoleLowPass
         _a = 1.0 - Math.Exp(-2 * Math.PI * cutoff / _rate);
     }
 
+    /// <summary>Takes on another filter's cutoff and state.</summary>
+    internal void CopyFrom(OnePoleLowPass other)
+    {
+        _a = other._a;
+        _z = other._z;
+    }
+
     /// <summary>Filters one sample.</summary>
     public float Process(float x)
     {

@@ -20,9 +20,6 @@ public sealed class Oscillator
     /// <summary>Duty width of the pulse shape.</summary>
     public double PulseWidth { get; set; } = 0.5;
 
-    /// <summary>The current phase in [0, 1).</summary>
-    public double Phase => _phase;
-
     /// <summary>Produces the next sample at a frequency in hertz.</summary>
     public float Next(double frequency)
     {

@@ -24,6 +24,16 @@ internal sealed class Reverb
         _damp = damp;
     }
 
+    /// <summary>Takes on another reverb's state.</summary>
+    public void CopyFrom(Reverb other)
+    {
+        for (int c = 0; c < _comb.Length; c++) other._comb[c].AsSpan().CopyTo(_comb[c]);
+        other._combPos.AsSpan().CopyTo(_combPos);
+        other._combLp.AsSpan().CopyTo(_combLp);
+        for (int a = 0; a < _ap.Length; a++) other._ap[a].AsSpan().CopyTo(_ap[a]);
+        other._apPos.AsSpan().CopyTo(_apPos);
+    }
+
     public float Process(float x)
     {
         float sum = 0;

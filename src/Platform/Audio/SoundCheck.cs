@@ -38,8 +38,9 @@ public static class SoundCheck
         foreach (string name in Music.Names)
         {
             AudioClip theme = Music.Get(name);
-            int n = Math.Min(theme.Samples.Length, Synth.Samples(MusicSeconds));
-            float[] part = theme.Samples[..n];
+            var part = new float[Math.Min(theme.SampleCount, Synth.Samples(MusicSeconds))];
+            theme.OpenReader().Read(part);
+            int n = part.Length;
             // A short fade so the excerpt does not end with a cut.
             int fade = Math.Min(n, Synth.Samples(0.5));
             for (int i = 0; i < fade; i++) part[n - 1 - i] *= (float)i / fade;

@@ -52,9 +52,6 @@ public static class SoundLibrary
         Horn, IndicatorTick, IndicatorTock,
     ];
 
-    /// <summary>Names of the clips meant to be played looping.</summary>
-    public static IReadOnlyList<string> LoopingNames { get; } = [ReverseBeep, Horn];
-
     // Each clip is rendered the first time it is played, not all of them at start.
     private static readonly IReadOnlyDictionary<string, AudioClip> Cache = Names.ToDictionary(n => n, Unrendered);
 

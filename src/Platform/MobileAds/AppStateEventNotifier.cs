@@ -9,8 +9,8 @@ public sealed class AppStateEventNotifier
     /// <summary>Raised on the main thread with the new state.</summary>
     public event Action<AppState>? AppStateChanged;
 
-    /// <summary>Number of handlers, for tests that check a handler was added or removed.</summary>
-    public int HandlerCount => AppStateChanged?.GetInvocationList().Length ?? 0;
+    /// <summary>Number of handlers: the tests see that one was added or removed.</summary>
+    internal int HandlerCount => AppStateChanged?.GetInvocationList().Length ?? 0;
 
     /// <summary>Announces a new state to every handler.</summary>
     public void Raise(AppState state) => AppStateChanged?.Invoke(state);

@@ -59,8 +59,8 @@ public sealed class BannerView
     /// <summary>The request of the last load, for tests and the response text.</summary>
     public AdRequest? LastRequest { get; private set; }
 
-    /// <summary>Number of loads asked of this view.</summary>
-    public int LoadCount { get; private set; }
+    /// <summary>Number of loads asked of this view: the tests count them.</summary>
+    internal int LoadCount { get; private set; }
 
     /// <summary>Which test creative the view shows.</summary>
     public int Creative { get; private set; }

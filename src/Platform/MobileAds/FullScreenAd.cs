@@ -18,7 +18,6 @@ public abstract class FullScreenAd
         Kind = kind;
         LoadedAt = ads.Now;
         _expiresAt = ads.Now + ads.Options.ExpirySeconds;
-        Creative = ads.Network.Creative(AdCreatives.Count);
     }
 
     /// <summary>The ad-unit id it was loaded for.</summary>
@@ -30,8 +29,8 @@ public abstract class FullScreenAd
     /// <summary>Real seconds since start at which it loaded.</summary>
     public double LoadedAt { get; }
 
-    /// <summary>Which test creative it shows.</summary>
-    public int Creative { get; }
+    /// <summary>Which test creative it shows: dealt when it goes on screen, so two ads in a row never look the same.</summary>
+    public int Creative { get; internal set; }
 
     /// <summary>The response that served it.</summary>
     public ResponseInfo Response { get; }

@@ -73,11 +73,8 @@ public sealed class MobileAdsSdk
     /// <summary>The configuration every later request carries, or null while none was set.</summary>
     public RequestConfiguration? RequestConfiguration { get; private set; }
 
-    /// <summary>True once an initialisation has completed successfully.</summary>
-    public bool IsInitialized => _status is not null;
-
-    /// <summary>Number of initialisations asked for, for tests.</summary>
-    public int InitializeCalls { get; private set; }
+    /// <summary>Number of initialisations asked for: the tests count them.</summary>
+    internal int InitializeCalls { get; private set; }
 
     /// <summary>Real seconds since the game started: the clock of every latency and expiry.</summary>
     public double Now => World.Clock.RealTime;
@@ -160,9 +157,6 @@ public sealed class MobileAdsSdk
         }
     }
 
-    /// <summary>Number of callbacks still waiting, for tests.</summary>
-    public int PendingCallbacks => _pending.Count;
-
     /// <summary>Tells the trace what an ad did: what, its format and unit, and a detail when there is one.</summary>
     internal void Trace(string what, string format, string adUnitId, string? detail = null)
     {
@@ -208,6 +202,6 @@ public sealed class MobileAdsSdk
         });
     }
 
-    /// <summary>Number of ad loads asked for (banners and full-screen), for tests.</summary>
-    public int LoadRequests { get; private set; }
+    /// <summary>Number of ad loads asked for (banners and full-screen): the tests count them.</summary>
+    internal int LoadRequests { get; private set; }
 }

@@ -3,12 +3,16 @@ namespace ZorvanTruck.Platform.MobileAds;
 
 /// <summary>
 /// The ad network behind the SDK: decides, from its profile and seed, how long each load takes,
-/// whether it fills and whether a show opens. Every choice is drawn in call order from one seeded
-/// generator, so a run with the same seed and the same inputs repeats exactly.
+/// whether it fills, whether a show opens and which creative an ad shows. Every choice is drawn in
+/// call order from generators the seed starts, so a run with the same seed and the same inputs
+/// repeats exactly.
 /// </summary>
 public sealed class SimulatedNetwork
 {
     private readonly SeededRandom _random;
+    private readonly SeededRandom _looks;
+    private readonly List<int> _deck = [];
+    private int _lastShown = -1;
     private readonly bool[] _loadFails = new bool[10];
     private readonly bool[] _showFails = new bool[10];
     private int _loads;
@@ -20,6 +24,8 @@ public sealed class SimulatedNetwork
     {
         Profile = profile;
         _random = new SeededRandom(seed);
+        // A stream of its own: what an ad looks like never moves how long a load takes or whether it fills.
+        _looks = new SeededRandom(seed ^ 0x2F6B5A3D);
     }
 
     /// <summary>How the network answers.</summary>
@@ -66,6 +72,32 @@ public sealed class SimulatedNetwork
 
     /// <summary>Picks one of the test creatives.</summary>
     public int Creative(int count) => _random.Next(count);
+
+    /// <summary>
+    /// The creative of the next full-screen ad to go on screen: every one of <paramref name="count"/> once, in an order
+    /// the seed shuffles, before any comes again, and never the one just shown.
+    /// </summary>
+    public int NextFullScreenCreative(int count)
+    {
+        if (_deck.Count == 0)
+        {
+            for (var i = 0; i < count; i++) _deck.Add(i);
+            for (var i = count - 1; i > 0; i--)
+            {
+                var j = _looks.Next(i + 1);
+                (_deck[i], _deck[j]) = (_deck[j], _deck[i]);
+            }
+            // A fresh deck must not open with the card that closed the last one.
+            if (count > 1 && _deck[0] == _lastShown)
+            {
+                var j = 1 + _looks.Next(count - 1);
+                (_deck[0], _deck[j]) = (_deck[j], _deck[0]);
+            }
+        }
+        _lastShown = _deck[0];
+        _deck.RemoveAt(0);
+        return _lastShown;
+    }
 
     private double Between(double low, double high) => low + _random.NextDouble() * (high - low);
 

@@ -62,11 +62,26 @@ public sealed partial class TrafficSimulation
             car.ListedLane = car.Lane;
             _byLane[car.Lane].Add(car);
         }
+        // Cars go round their lanes in the order they were added, so a lane's list is in order but for the few
+        // that came round to its start: sorted by insertion, distance first and then the order added, which is
+        // the one order there is.
         foreach (var list in _byLane)
         {
-            if (list.Count > 1) list.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
+            for (int k = 1; k < list.Count; k++)
+            {
+                var car = list[k];
+                int at = k;
+                while (at > 0 && Before(car, list[at - 1]))
+                {
+                    list[at] = list[at - 1];
+                    at--;
+                }
+                list[at] = car;
+            }
             for (int k = 0; k < list.Count; k++) list[k].Slot = k;
         }
+
+        static bool Before(Car a, Car b) => a.Distance != b.Distance ? a.Distance < b.Distance : a.Index < b.Index;
     }
 
     // A car that moved or changed lanes takes its place again; it seldom passes more than a car in a step.
@@ -141,13 +156,12 @@ public sealed partial class TrafficSimulation
         var lane = _lanes[car.Lane];
         var start = lane.PointAt(0f);
         var rotation = ZorvanTruck.Engine.MathUtil.LookRotation(lane.DirectionAt(0f), Vector3.UnitY);
-        var half = new JVector(car.Size.X * 0.5f, car.Size.Y * 0.5f, car.Size.Z * 0.5f);
-        var centre = (start + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), rotation)).ToJ();
-        var direction = (Vector3.Transform(Vector3.UnitZ, rotation) * 0.1f).ToJ();
+        var centre = start + Vector3.Transform(new Vector3(0f, BodyClearance + car.Size.Y * 0.5f, 0f), rotation);
+        var direction = Vector3.Transform(Vector3.UnitZ, rotation) * 0.1f;
         _sweeping = car;
         _sweepInOtherLane = false;
         _sweepFollowsConvoy = false;
-        bool blocked = SweepBox(half, rotation.ToJ(), centre, direction, out _, out _);
+        bool blocked = SweepBox(car.Size * 0.5f, rotation, centre, direction, out _, out _);
         _sweeping = null;
         return !blocked;
     }

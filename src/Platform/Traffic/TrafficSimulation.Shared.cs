@@ -12,7 +12,8 @@ namespace ZorvanTruck.Platform.Traffic;
 public sealed partial class TrafficSimulation
 {
     /// <summary>
-    /// What the traffic of one world shares: how many cars wait to go round something, and the contact filter that
+    /// What the traffic of one world shares: how many cars wait to go round something, the bodies their look-ahead
+    /// can run into (one list for every group), and the contact filter that
     /// turns a body's contact with a car into a push the traffic handles itself (a kinematic car would otherwise be an
     /// immovable wall). One per world, its filter in front of whatever filter the world had.
     /// </summary>
@@ -23,6 +24,7 @@ public sealed partial class TrafficSimulation
 
         public int Waiting;
         public readonly List<IDynamicTreeProxy> Hits = new();
+        public readonly MoverList Movers = new();
 
         private Shared(INarrowPhaseFilter? next) => _next = next;
 

@@ -14,7 +14,7 @@ public sealed partial class TrafficSimulation
         if (!_active || dt <= 0f) return;
         _clock += dt;
         SortLanes();
-        TakeMovers();
+        _shared.Movers.Take(_world);
 
         for (int i = 0; i < _cars.Count; i++)
         {
@@ -79,7 +79,8 @@ public sealed partial class TrafficSimulation
             {
                 float v = MathF.Max(0f, car.Speed);
                 if (before == Manoeuvre.BackingOff) v = 0f;
-                float free = 1f - MathF.Pow(v / desired, 4f);
+                float share = v / desired;
+                float free = 1f - share * share * (share * share);
                 float accel = Acceleration * free;
                 // Dropping back is easing off, not a stop.
                 if (droppingBack) accel = MathF.Max(accel, -ComfortableBraking);

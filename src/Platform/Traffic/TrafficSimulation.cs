@@ -131,6 +131,8 @@ public sealed partial class TrafficSimulation
         PoseOnLane(car, out car.Position, out car.Rotation);
         car.Index = _cars.Count;
         _cars.Add(car);
+        // Every lane's list can hold every car, so a car that drives on into a busier lane never grows one mid-drive.
+        foreach (var list in _byLane) list.EnsureCapacity(_cars.Count);
         _longest = MathF.Max(_longest, car.Size.Z);
         if (_active) CreateBody(car);
         return _cars.Count - 1;

@@ -15,41 +15,4 @@ internal static class Look
     public static readonly Color Accent = Color.Hex("#f29e1f");
     public static readonly Color GasColour = Color.Hex("#3fae5f");
     public static readonly Color BrakeColour = Color.Hex("#d2483d");
-
-    public static SceneObject Group(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<UiRect>().Fill();
-        return o;
-    }
-
-    public static SceneObject Node(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<UiRect>().At(ax, ay, x, y, w, h);
-        return o;
-    }
-
-    public static UiImage Image(SceneObject o, Color color, UiShape shape, bool raycast = false)
-    {
-        var image = o.AddComponent<UiImage>();
-        image.Color = color;
-        image.Shape = shape;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
-    public static UiText Label(SceneObject parent, string name, string text, float size, Color color,
-        float ax, float ay, float x, float y, float w, float h)
-    {
-        var o = Node(parent, name, ax, ay, x, y, w, h);
-        var t = o.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Align = TextAlign.Center;
-        t.Wrap = false;
-        t.Shadow = true;
-        return t;
-    }
 }

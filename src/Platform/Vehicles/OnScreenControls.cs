@@ -38,20 +38,26 @@ public sealed class OnScreenControls : Component
     public UiButton? TiltBrake;
 
     /// <summary>Gas pedal of the shown group, 0 or 1.</summary>
-    public float Throttle => Pressed(VehicleWorld.Of(World).ControlType switch
+    public float Throttle => Pressed(GasOf(VehicleWorld.Of(World).ControlType));
+
+    /// <summary>Brake pedal of the shown group, 0 or 1.</summary>
+    public float Brake => Pressed(BrakeOf(VehicleWorld.Of(World).ControlType));
+
+    /// <summary>The gas pedal of the group of <paramref name="type"/>.</summary>
+    public UiButton? GasOf(ControlType type) => type switch
     {
         ControlType.SteeringWheel => WheelGas,
         ControlType.TouchArrows => ArrowGas,
         _ => TiltGas,
-    });
+    };
 
-    /// <summary>Brake pedal of the shown group, 0 or 1.</summary>
-    public float Brake => Pressed(VehicleWorld.Of(World).ControlType switch
+    /// <summary>The brake pedal of the group of <paramref name="type"/>.</summary>
+    public UiButton? BrakeOf(ControlType type) => type switch
     {
         ControlType.SteeringWheel => WheelBrake,
         ControlType.TouchArrows => ArrowBrake,
         _ => TiltBrake,
-    });
+    };
 
     /// <summary>Steering from the wheel or the tilt, -1..1 (0 in the arrows mode).</summary>
     public float AnalogSteer
@@ -119,25 +125,24 @@ public sealed class OnScreenControls : Component
     /// <summary>Builds the three groups under <paramref name="parentUiNode"/> (a UI object that fills the canvas) and returns their switch.</summary>
     public static OnScreenControls Build(SceneObject parentUiNode)
     {
-        var root = parentUiNode.CreateChild("OnScreenControls");
-        root.AddComponent<UiRect>().Fill();
+        var root = UiBuilding.FillNode(parentUiNode, "OnScreenControls");
         var controls = root.AddComponent<OnScreenControls>();
 
         // Steering wheel: the wheel bottom left, the pedals bottom right.
-        var wheelGroup = Look.Group(root, "SteeringWheel");
+        var wheelGroup = UiBuilding.FillNode(root, "SteeringWheel");
         controls.SteeringWheelGroup = wheelGroup;
         controls.Wheel = BuildWheel(wheelGroup);
         (controls.WheelGas, controls.WheelBrake) = BuildPedals(wheelGroup);
 
         // Touch arrows: left and right bottom left, the pedals bottom right.
-        var arrowGroup = Look.Group(root, "TouchArrows");
+        var arrowGroup = UiBuilding.FillNode(root, "TouchArrows");
         controls.TouchArrowsGroup = arrowGroup;
         controls.ArrowLeft = BuildArrow(arrowGroup, "Left", 40f, 270f);
         controls.ArrowRight = BuildArrow(arrowGroup, "Right", 40f + ArrowSize + 20f, 90f);
         (controls.ArrowGas, controls.ArrowBrake) = BuildPedals(arrowGroup);
 
         // Tilt: an indicator bottom left, the pedals bottom right.
-        var tiltGroup = Look.Group(root, "Tilt");
+        var tiltGroup = UiBuilding.FillNode(root, "Tilt");
         controls.TiltGroup = tiltGroup;
         var (gas, brake) = BuildPedals(tiltGroup);
         controls.TiltGas = gas;
@@ -154,15 +159,15 @@ public sealed class OnScreenControls : Component
     private static SteeringWheelControl BuildWheel(SceneObject group)
     {
         const float size = 380f;
-        var wheel = Look.Node(group, "Wheel", 0f, 1f, 50f, -40f, size, size);
-        Look.Image(wheel, Look.Plate, UiShape.Circle, raycast: true);
+        var wheel = UiBuilding.Node(group, "Wheel", 0f, 1f, 50f, -40f, size, size);
+        UiBuilding.Image(wheel, Look.Plate, UiShape.Circle, raycast: true);
         var grip = wheel.AddComponent<UiButton>();
 
-        var rim = Look.Node(wheel, "Rim", 0.5f, 0.5f, 0f, 0f, size - 24f, size - 24f);
-        var rimImage = Look.Image(rim, Look.Icon, UiShape.Ring);
+        var rim = UiBuilding.Node(wheel, "Rim", 0.5f, 0.5f, 0f, 0f, size - 24f, size - 24f);
+        var rimImage = UiBuilding.Image(rim, Look.Icon, UiShape.Ring, raycast: false);
         rimImage.OutlineWidth = 30f;
-        var hub = Look.Node(wheel, "Hub", 0.5f, 0.5f, 0f, 0f, 110f, 110f);
-        var hubImage = Look.Image(hub, Look.PlateSolid, UiShape.Circle);
+        var hub = UiBuilding.Node(wheel, "Hub", 0.5f, 0.5f, 0f, 0f, 110f, 110f);
+        var hubImage = UiBuilding.Image(hub, Look.PlateSolid, UiShape.Circle, raycast: false);
         hubImage.Outline = Look.Icon;
         hubImage.OutlineWidth = 4f;
 
@@ -175,18 +180,18 @@ public sealed class OnScreenControls : Component
             for (int i = 0; i < 3; i++)
             {
                 float at = 74f + i * (rimRadius - 74f) / 3f;
-                var stud = Look.Node(wheel, "Spoke", 0.5f, 0.5f, 0f, 0f, 26f, 26f);
-                Look.Image(stud, Look.IconSoft, UiShape.Circle);
+                var stud = UiBuilding.Node(wheel, "Spoke", 0.5f, 0.5f, 0f, 0f, 26f, 26f);
+                UiBuilding.Image(stud, Look.IconSoft, UiShape.Circle, raycast: false);
                 parts.Add(stud.GetComponent<UiRect>()!);
                 offsets.Add(direction * at);
             }
-        var marker = Look.Node(wheel, "Marker", 0.5f, 0.5f, 0f, 0f, 40f, 40f);
-        var markerImage = Look.Image(marker, Look.Accent, UiShape.Circle);
+        var marker = UiBuilding.Node(wheel, "Marker", 0.5f, 0.5f, 0f, 0f, 40f, 40f);
+        var markerImage = UiBuilding.Image(marker, Look.Accent, UiShape.Circle, raycast: false);
         markerImage.Outline = Look.Icon;
         markerImage.OutlineWidth = 3f;
         parts.Add(marker.GetComponent<UiRect>()!);
         offsets.Add(new Vector2(0f, -rimRadius));
-        Look.Label(group, "Hint", "DRAG TO STEER", 26f, Look.TextDim, 0f, 1f, 50f, -(40f + size + 8f), size, 40f);
+        UiBuilding.Label(group, "Hint", "DRAG TO STEER", 26f, Look.TextDim, 0f, 1f, 50f, -(40f + size + 8f), size, 40f, wrap: false, shadow: true);
 
         var control = wheel.AddComponent<SteeringWheelControl>();
         control.Grip = grip;
@@ -204,8 +209,8 @@ public sealed class OnScreenControls : Component
 
         static UiButton Pedal(SceneObject group, string name, string caption, Color accent, float x, float w, float h)
         {
-            var o = Look.Node(group, name, 1f, 1f, x, -40f, w, h);
-            var plate = Look.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
+            var o = UiBuilding.Node(group, name, 1f, 1f, x, -40f, w, h);
+            var plate = UiBuilding.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
             plate.Outline = Look.Edge;
             plate.OutlineWidth = 3f;
             var button = o.AddComponent<UiButton>();
@@ -213,13 +218,12 @@ public sealed class OnScreenControls : Component
             int ribs = h > 240f ? 5 : 3;
             for (int i = 0; i < ribs; i++)
             {
-                var rib = Look.Node(o, "Rib" + i, 0.5f, 0f, 0f, 26f + i * 34f, w - 60f, 14f);
-                Look.Image(rib, Look.IconFaint, UiShape.Rounded);
+                var rib = UiBuilding.Node(o, "Rib" + i, 0.5f, 0f, 0f, 26f + i * 34f, w - 60f, 14f);
+                UiBuilding.Image(rib, Look.IconFaint, UiShape.Rounded, raycast: false);
             }
-            var strip = Look.Node(o, "Accent", 0.5f, 1f, 0f, -64f, w - 40f, 10f);
-            Look.Image(strip, accent, UiShape.Rounded);
-            var label = Look.Label(o, "Label", caption, 38f, Look.Icon, 0.5f, 1f, 0f, -12f, w, 50f);
-            label.Shadow = true;
+            var strip = UiBuilding.Node(o, "Accent", 0.5f, 1f, 0f, -64f, w - 40f, 10f);
+            UiBuilding.Image(strip, accent, UiShape.Rounded, raycast: false);
+            UiBuilding.Label(o, "Label", caption, 38f, Look.Icon, 0.5f, 1f, 0f, -12f, w, 50f, wrap: false, shadow: true);
             var look = o.AddComponent<HeldLook>();
             look.Button = button;
             look.Image = plate;
@@ -231,13 +235,13 @@ public sealed class OnScreenControls : Component
 
     private static UiButton BuildArrow(SceneObject group, string name, float x, float rotation)
     {
-        var o = Look.Node(group, name, 0f, 1f, x, -40f, ArrowSize, ArrowSize);
-        var plate = Look.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
+        var o = UiBuilding.Node(group, name, 0f, 1f, x, -40f, ArrowSize, ArrowSize);
+        var plate = UiBuilding.Image(o, Look.Plate, UiShape.Rounded, raycast: true);
         plate.Outline = Look.Edge;
         plate.OutlineWidth = 3f;
         var button = o.AddComponent<UiButton>();
-        var icon = Look.Node(o, "Icon", 0.5f, 0.5f, 0f, 0f, 100f, 100f);
-        Look.Image(icon, Look.Icon, UiShape.Arrow).Rotation = rotation;
+        var icon = UiBuilding.Node(o, "Icon", 0.5f, 0.5f, 0f, 0f, 100f, 100f);
+        UiBuilding.Image(icon, Look.Icon, UiShape.Arrow, raycast: false).Rotation = rotation;
         var look = o.AddComponent<HeldLook>();
         look.Button = button;
         look.Image = plate;
@@ -249,22 +253,22 @@ public sealed class OnScreenControls : Component
     private static TiltControl BuildTilt(SceneObject group, UiButton gas, UiButton brake)
     {
         const float trackWidth = TiltWidth - 100f, knobSize = 54f;
-        var panel = Look.Node(group, "Indicator", 0f, 1f, 40f, -40f, TiltWidth, 190f);
-        var plate = Look.Image(panel, Look.Plate, UiShape.Rounded);
+        var panel = UiBuilding.Node(group, "Indicator", 0f, 1f, 40f, -40f, TiltWidth, 190f);
+        var plate = UiBuilding.Image(panel, Look.Plate, UiShape.Rounded, raycast: false);
         plate.Outline = Look.Edge;
         plate.OutlineWidth = 3f;
         // An arrow that leans the way the truck is steered (arrows are the shape the screen draws turned).
-        var device = Look.Node(panel, "Device", 0.5f, 0f, 0f, 14f, 74f, 74f);
-        var deviceImage = Look.Image(device, Look.Icon, UiShape.Arrow);
-        var track = Look.Node(panel, "Track", 0.5f, 1f, 0f, -58f, trackWidth, 16f);
-        Look.Image(track, Look.IconFaint, UiShape.Rounded);
-        var centre = Look.Node(track, "Centre", 0.5f, 0.5f, 0f, 0f, 4f, 34f);
-        Look.Image(centre, Look.IconSoft, UiShape.Rectangle);
-        var knob = Look.Node(track, "Knob", 0.5f, 0.5f, 0f, 0f, knobSize, knobSize);
-        var knobImage = Look.Image(knob, Look.Accent, UiShape.Circle);
+        var device = UiBuilding.Node(panel, "Device", 0.5f, 0f, 0f, 14f, 74f, 74f);
+        var deviceImage = UiBuilding.Image(device, Look.Icon, UiShape.Arrow, raycast: false);
+        var track = UiBuilding.Node(panel, "Track", 0.5f, 1f, 0f, -58f, trackWidth, 16f);
+        UiBuilding.Image(track, Look.IconFaint, UiShape.Rounded, raycast: false);
+        var centre = UiBuilding.Node(track, "Centre", 0.5f, 0.5f, 0f, 0f, 4f, 34f);
+        UiBuilding.Image(centre, Look.IconSoft, UiShape.Rectangle, raycast: false);
+        var knob = UiBuilding.Node(track, "Knob", 0.5f, 0.5f, 0f, 0f, knobSize, knobSize);
+        var knobImage = UiBuilding.Image(knob, Look.Accent, UiShape.Circle, raycast: false);
         knobImage.Outline = Look.Icon;
         knobImage.OutlineWidth = 4f;
-        Look.Label(panel, "Hint", "TILT: MOUSE OR STICK", 26f, Look.TextDim, 0.5f, 1f, 0f, -8f, 400f, 40f);
+        UiBuilding.Label(panel, "Hint", "TILT: MOUSE OR STICK", 26f, Look.TextDim, 0.5f, 1f, 0f, -8f, 400f, 40f, wrap: false, shadow: true);
 
         var tilt = group.AddComponent<TiltControl>();
         tilt.Gas = gas;

@@ -5,7 +5,8 @@ namespace ZorvanTruck.Platform.Vehicles;
 
 /// <summary>
 /// Tilt steering on a desktop: the pointer's place across the screen (or a gamepad's left stick) stands for the
-/// device's tilt. While a pedal is held with the pointer the tilt keeps its angle, so reaching for the pedal does not steer.
+/// device's tilt. While a pedal is held with the pointer the tilt keeps its angle, so reaching for the pedal does not steer;
+/// while the controls are hidden the pointer says nothing, and only the stick steers.
 /// </summary>
 public sealed class TiltControl : Component
 {
@@ -61,8 +62,9 @@ public sealed class TiltControl : Component
         float target = Steer;
         float stick = input.Axis(DrivingActions.SteerAxis);
         if (stick != 0f) target = stick;
-        // While an overlay takes the input, moving the pointer to its buttons must not steer the truck.
-        else if (input.Blocked) target = 0f;
+        // While an overlay takes the input, moving the pointer to its buttons must not steer the truck; nor, while the
+        // controls are hidden, the pointer crossing the screen: no tilt is shown to be worked.
+        else if (input.Blocked || UiGroup.HidesAny(Object)) target = 0f;
         else if (_pointerMoved && Gas is not { Held: true } && Brake is not { Held: true })
         {
             // A pointer that never moved says nothing about the tilt (a fresh window reports the corner).

@@ -34,8 +34,8 @@ public sealed class VehicleWorld
     /// <summary>Raised after <see cref="ControlType"/> changes, so on-screen controls can swap.</summary>
     public event Action<ControlType>? ControlTypeChanged;
 
-    /// <summary>Number of listeners to control-type changes, for tests that check none is left behind.</summary>
-    public int ControlTypeListeners => ControlTypeChanged?.GetInvocationList().Length ?? 0;
+    /// <summary>Number of listeners to control-type changes: the tests see that none is left behind.</summary>
+    internal int ControlTypeListeners => ControlTypeChanged?.GetInvocationList().Length ?? 0;
 
     /// <summary>The player vehicle the driving controls, dashboard and camera act on; null when none is active and enabled.</summary>
     public VehicleController? ActivePlayer { get; internal set; }

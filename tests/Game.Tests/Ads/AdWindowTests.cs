@@ -1,9 +1,6 @@
-using Raylib_cs;
-using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.MobileAds;
 using ZorvanTruck.Platform.MobileAds.Consent;
-using Color = Raylib_cs.Color;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
@@ -18,78 +15,70 @@ public class AdWindowTests
         return dir;
     }
 
-    private static Color Pixel(string png, float fx, float fy)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.True(image.Width > 0, $"{png} is not a picture");
-            return Raylib.GetImageColor(image, (int)(fx * (image.Width - 1)), (int)(fy * (image.Height - 1)));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static bool Dark(Color c) => c.R + c.G + c.B < 120;
-
+    // Each picture is judged beside one of the same window without its thing: the form answered, the banners not yet
+    // asked for, the ad not yet shown, its countdown or close button hidden for a frame.
     [WindowFact]
     public void The_window_shows_the_consent_form_banners_in_three_corners_an_interstitial_and_an_app_open_card()
     {
-        var dir = ShotFolder("ads");
         var rig = new AdRig(m => m.CanShowAppOpenAtStartup = false, new AdNetworkOptions { Consent = ConsentAnswer.Ask, Seed = 5 });
         var m = rig.Manager;
         var overlay = rig.Ads.Overlay;
-        var step = 0;
-        var shots = new List<string>();
-        string? Shot(string name)
+        var fullScreen = overlay.CloseButton.Object.Parent!;
+        UiRectangle RectOf(SceneObject o) => o.GetComponent<UiRect>()!.Rect;
+        var rects = new Dictionary<string, UiRectangle>();
+        var steps = new List<WindowStep>
         {
-            var path = Path.Combine(dir, name + ".png");
-            shots.Add(path);
-            step++;
-            return path;
-        }
-        void Script(World w)
-        {
-            var t = w.Clock.RealTime;
-            switch (step)
+            new("consent", w => overlay.ConsentFormShowing && w.Clock.RealTime > 0.5),
+            new("answered", _ => !overlay.ConsentFormShowing && m._isInitialized == true, w =>
             {
-                case 1: w.Ui.Click(overlay.ConsentButton.Object.GetComponent<UiRect>()!.Rect.Center); step++; break;
-                case 2 when m._isInitialized == true: foreach (var i in new[] { 0, 1, 2 }) m.Show_BannerAd(i); step++; break;
-                case 4 when m._interstitialAd[0]?.CanShowAd() == true: m.ShowInterstitialAd(0); step++; break;
-                case 7: overlay.Close(); step++; break;
-                case 8 when m._appOpenAd?.CanShowAd() == true && overlay.CurrentAd is null: m.ShowAppOpenAdIfAvailable(); step++; break;
-                case 10: w.Device.Quit(); break;
-            }
-            _ = t;
-        }
-        var code = new DesktopHost().Run(rig.World, new DesktopOptions
-        {
-            QuitAfter = 60,
-            Output = TextWriter.Null,
-            AfterFrame = Script,
-            ShotRequest = w => step switch
+                rects["form"] = RectOf(overlay.ConsentButton.Object.Parent!);
+                w.Ui.Click(RectOf(overlay.ConsentButton.Object).Center);
+            }),
+            new("banners", _ => m._bannerViews.All(v => v is { IsVisible: true }), _ => { foreach (var i in new[] { 0, 1, 2 }) m.Show_BannerAd(i); }),
+            new("loaded", _ => m._interstitialAd[0]?.CanShowAd() == true, Shot: false, Settle: 0),
+            new("interstitial-countdown", _ => overlay.CurrentAd is not null && !overlay.CloseButtonShowing, _ => m.ShowInterstitialAd(0), Settle: 0.5),
+            new("without-the-countdown", _ => true, _ =>
             {
-                0 when overlay.ConsentFormShowing && w.Clock.RealTime > 0.5 => Shot("consent"),
-                3 when m._bannerViews.All(v => v is { IsVisible: true }) => Shot("banners"),
-                5 when overlay.CurrentAd is not null && !overlay.CloseButtonShowing && w.Clock.RealTime > 0 => Shot("interstitial-countdown"),
-                6 when overlay.CloseButtonShowing => Shot("interstitial-close"),
-                9 when overlay.CurrentAd?.Kind == FullScreenAdKind.AppOpen => Shot("app-open"),
-                _ => null,
-            },
-        });
-        Assert.Equal(0, code);
-        Assert.Equal(10, step);
-        Assert.All(shots, s => Assert.True(File.Exists(s), s));
+                (rects["card"], rects["countdown"]) = (RectOf(fullScreen.Find("Card")!), RectOf(fullScreen.Find("Countdown")!));
+                fullScreen.Find("Countdown")!.SetActive(false);
+            }, Settle: 0),
+            new("countdown-back", _ => true, _ => fullScreen.Find("Countdown")!.SetActive(true), Shot: false, Settle: 0),
+            new("interstitial-close", _ => overlay.CloseButtonShowing, Settle: 0.2),
+            // The overlay shows the button again at its next frame: this picture is of the frame that hides it.
+            new("without-the-close-button", _ => true, _ =>
+            {
+                rects["close"] = RectOf(overlay.CloseButton.Object);
+                overlay.CloseButton.Object.SetActive(false);
+            }, SameFrame: true),
+            new("closed", _ => overlay.CurrentAd is null && m._appOpenAd?.CanShowAd() == true, _ => overlay.Close(), Settle: 0.2),
+            new("app-open", _ => overlay.CurrentAd?.Kind == FullScreenAdKind.AppOpen, _ => m.ShowAppOpenAdIfAvailable(), Settle: 0.3),
+        };
+        var shot = WindowSteps.Run(rig.World, steps, ShotFolder("ads"), "1280x720", quitAfter: 60).ToDictionary(f => f.Key, f => new Shot(f.Value));
+        var faults = new List<string>();
+        void Shows(string with, string without, string what, UiRectangle r, double least)
+        {
+            var share = shot[with].Differing(shot[without], r.X, r.Y, r.Width, r.Height);
+            if (share < least) faults.Add($"{what}: only {share:P0} of {r} differs between {with} and {without}");
+        }
 
-        // The form covers the game in the middle; the banners sit in their corners and not in the middle of the top edge.
-        var banners = shots[1];
-        Assert.False(Dark(Pixel(banners, 0.05f, 0.02f)) && Dark(Pixel(banners, 0.95f, 0.02f)), "no banner in the top corners");
-        Assert.NotEqual(Pixel(banners, 0.05f, 0.03f), Pixel(banners, 0.5f, 0.03f));
-        Assert.NotEqual(Pixel(banners, 0.05f, 0.97f), Pixel(banners, 0.95f, 0.97f));
-        // Full-screen ads darken the whole frame around their card.
-        Assert.True(Dark(Pixel(shots[2], 0.02f, 0.5f)));
-        Assert.True(Dark(Pixel(shots[4], 0.02f, 0.5f)));
+        Shows("consent", "answered", "the consent form", rects["form"], 0.6);
+        var form = rects["form"];
+        var words = shot["consent"].Share(form.X, form.Y, form.Width, form.Height, c => c.R > 200 && c.G > 200 && c.B > 200);
+        if (words < 0.005) faults.Add($"no words on the consent form ({words:P1} of it)");
+        foreach (var view in m._bannerViews) Shows("banners", "answered", $"the banner at {view!.Position}", overlay.BannerRect(view), 0.6);
+        // Only in their corners: the middle of the top and bottom edges is as it was.
+        foreach (var y in new[] { 0f, UiSystem.ReferenceHeight - 75 })
+        {
+            var middle = shot["banners"].Differing(shot["answered"], 800, y, 320, 75);
+            if (middle > 0.01) faults.Add($"{middle:P0} of the middle of the edge at {y} changed with the banners");
+        }
+        Shows("interstitial-countdown", "banners", "the interstitial's card", rects["card"], 0.6);
+        // The dim covers the whole frame round the card, the banners too.
+        Shows("interstitial-countdown", "banners", "the dim over the top-left banner", overlay.BannerRect(m._bannerViews[0]!), 0.6);
+        var countdown = rects["countdown"];
+        Shows("interstitial-countdown", "without-the-countdown", "the countdown", new UiRectangle(countdown.X + countdown.Width - 260, countdown.Y + 15, 260, 50), 0.05);
+        Shows("interstitial-close", "without-the-close-button", "the close button", rects["close"], 0.3);
+        Shows("app-open", "closed", "the app-open card", rects["card"], 0.6);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

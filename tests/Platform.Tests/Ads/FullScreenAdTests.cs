@@ -197,4 +197,39 @@ public class FullScreenAdTests
         Assert.Null(w.Ads.Overlay.CurrentAd);
         Assert.Equal(["failed"], events);
     }
+
+    // A session's full-screen ads, shown in another order than they loaded: each creative comes once before any
+    // comes again, none shows twice in a row, and the seed alone decides the order.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Full_screen_ads_go_through_every_creative_never_the_same_twice_in_a_row_as_the_seed_says(int seed)
+    {
+        static List<int> Session(int seed)
+        {
+            var w = new AdWorld(new AdNetworkOptions { Seed = seed });
+            var loaded = new List<FullScreenAd>();
+            for (var i = 0; i < 6 * AdCreatives.Count; i++) loaded.Add(i % 2 == 0 ? w.LoadInterstitial() : w.LoadRewarded());
+            loaded.Reverse();
+            var shown = new List<int>();
+            foreach (var ad in loaded)
+            {
+                if (ad is RewardedAd rewarded) rewarded.Show(_ => { });
+                else ((InterstitialAd)ad).Show();
+                w.Host.Step();
+                Assert.Same(ad, w.Ads.Overlay.CurrentAd);
+                shown.Add(ad.Creative);
+                w.Ads.Overlay.Close();
+                w.Host.Step();
+            }
+            return shown;
+        }
+        var shown = Session(seed);
+        for (var i = 1; i < shown.Count; i++) Assert.True(shown[i] != shown[i - 1], $"creative {shown[i]} twice in a row: {string.Join(",", shown)}");
+        for (var deck = 0; deck + AdCreatives.Count <= shown.Count; deck += AdCreatives.Count)
+            Assert.Equal(Enumerable.Range(0, AdCreatives.Count), shown.Skip(deck).Take(AdCreatives.Count).Order());
+        Assert.Equal(shown, Session(seed));
+        Assert.NotEqual(shown, Session(seed + 1));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static ZorvanTruck.Engine.PhysicsBridge;
 using ZorvanTruck.Platform.Tests.Vehicles;
 using ZorvanTruck.Platform.Traffic;
 using ZorvanTruck.Platform.Vehicles;
@@ -391,13 +392,43 @@ public class TrafficSimulationTests
         Assert.True(restarted, "no car started its dead-end lane over");
     }
 
+    // The bodies a car looks out for are listed once for all the traffic of a world and kept while the world's
+    // bodies stay the same: one that joins between two steps must be seen at once, and one that leaves forgotten.
+    // Boxes are swept in closed form; a body of another shape is left to Jitter's sweep, and is seen all the same.
+    [Theory]
+    [InlineData("box")]
+    [InlineData("ball")]
+    public void A_car_sees_a_body_that_joined_the_world_since_its_last_step_and_forgets_one_that_left(string shape)
+    {
+        var ground = new TestGround();
+        var traffic = new TrafficSimulation(ground.World, [Straight(300f, 10f)]);
+        traffic.AddCar(0, 0f, 0);
+        Run(ground, traffic, 3f);
+        float cruising = traffic.GetCarSpeed(0);
+        var car = traffic.GetCarPose(0);
+
+        var block = ground.World.CreateRigidBody();
+        block.AddShape(shape == "box" ? new Jitter2.Collision.Shapes.BoxShape(2f, 2f, 2f) : new Jitter2.Collision.Shapes.SphereShape(1f));
+        block.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+        block.Position = (car.Position + new Vector3(0f, 1f, 0.5f * car.Size.Z + 6f)).ToJ();
+        traffic.Update(Dt);
+        float braked = traffic.GetCarSpeed(0);
+        Assert.True(braked < cruising - 0.05f, $"the car drove on at {braked} m/s from {cruising} m/s towards a body 6 m ahead");
+
+        ground.World.Remove(block);
+        traffic.Update(Dt);
+        Assert.True(traffic.GetCarSpeed(0) > braked, "the car still brakes for a body that left the world");
+    }
+
     public static TheoryData<string> Shapes => new() { "box", "moved box", "turned and moved box", "stretched box" };
 
-    // A car's sweep skips a body whose bounding sphere is clear of it: a sphere that misses a corner of the shape
-    // would let a car drive into that corner.
+    // A car's look-ahead sweeps boxes in closed form. Against every kind of box a body can carry, placed and turned
+    // anyhow (tilted as on a slope, too), it must find what Jitter's general sweep finds: a touch and how far along,
+    // or none. A face or edge direction left out, or a turn taken the wrong way round, shows as a touch of something
+    // the box passes by, or as a touch too early or too late.
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_bound_a_sweep_skips_bodies_by_holds_every_point_of_their_shape(string kind)
+    public void The_closed_form_sweep_finds_the_first_touch_jitter_finds(string kind)
     {
         var box = new Jitter2.Collision.Shapes.BoxShape(2.5f, 3f, 8f);
         var turn = Jitter2.LinearMath.JMatrix.CreateRotationY(0.7f) * Jitter2.LinearMath.JMatrix.CreateRotationX(0.3f);
@@ -408,19 +439,51 @@ public class TrafficSimulationTests
             "turned and moved box" => new Jitter2.Collision.Shapes.TransformedShape(box, new Jitter2.LinearMath.JVector(2f, 0.5f, 3f), turn),
             _ => new Jitter2.Collision.Shapes.TransformedShape(box, Jitter2.LinearMath.JMatrix.CreateScale(1f, 2f, 1.5f)),
         };
-        float radius = TrafficSimulation.BoundingRadius(shape);
-        float farthest = 0f;
-        var random = new Random(3);
-        for (int i = 0; i < 2000; i++)
+        var world = new Jitter2.World();
+        var body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        Assert.True(SolidBox.Of(shape, out var local));
+
+        var random = new Random(5);
+        int hits = 0, misses = 0;
+        for (int i = 0; i < 400; i++)
         {
-            var direction = new Jitter2.LinearMath.JVector(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
-            shape.SupportMap(direction, out var point);
-            farthest = MathF.Max(farthest, point.Length());
+            var at = new Vector3(Spread(6f), Spread(1f), Spread(6f));
+            var facing = Quaternion.CreateFromYawPitchRoll(Spread(MathF.PI), Spread(0.3f), Spread(0.3f));
+            body.Position = at.ToJ();
+            body.Orientation = facing.ToJ();
+            world.Step(1f / 60f, false);
+
+            var half = new Vector3(0.7f + Spread(0.2f), 0.6f + Spread(0.1f), 2f + Spread(0.5f));
+            var sweepFacing = Quaternion.CreateFromYawPitchRoll(Spread(MathF.PI), Spread(0.1f), Spread(0.1f));
+            var origin = new Vector3(Spread(15f), Spread(1.5f), Spread(15f));
+            // Mostly towards the body, with a miss to either side of it now and then.
+            var direction = (at - origin) * (0.5f + random.NextSingle()) + new Vector3(Spread(8f), 0f, Spread(8f));
+
+            bool jitterHit = world.DynamicTree.SweepCastBox(half.ToJ(), sweepFacing.ToJ(), origin.ToJ(), direction.ToJ(), 1f, null, null,
+                out _, out _, out _, out _, out float jitterLambda);
+            var other = local.Placed(at, facing);
+            float touch = new SweptBox(half, sweepFacing, origin, direction).FirstTouch(other);
+            // Each sweep counts boxes a hair apart as touching, so the two agree up to that: Jitter's touch lies
+            // between where a box a millimetre bigger all round and one a millimetre smaller would touch, and so
+            // does this one's. (Coming in at a slant along a face, a hair apart is a long way along the sweep.)
+            float bigger = new SweptBox(half + new Vector3(1e-3f), sweepFacing, origin, direction).FirstTouch(other);
+            float smaller = new SweptBox(half - new Vector3(1e-3f), sweepFacing, origin, direction).FirstTouch(other);
+            string seen = $"case {i}: Jitter {(jitterHit ? $"touches at {jitterLambda}" : "misses")}, the closed form {(touch >= 0f ? $"touches at {touch}" : "misses")}";
+            if (!jitterHit)
+            {
+                Assert.True(smaller < 0f, seen);
+                misses++;
+                continue;
+            }
+            Assert.True(bigger >= 0f && bigger <= jitterLambda + 1e-6f && (smaller < 0f || smaller >= jitterLambda - 1e-6f), seen);
+            Assert.True(touch < 0f ? smaller < 0f : bigger <= touch && (smaller < 0f || touch <= smaller), seen);
+            hits++;
         }
-        Assert.True(farthest <= radius + 1e-4f, $"a point of the {kind} lies {farthest} m out, past the bound of {radius} m");
-        if (kind == "box") Assert.Equal(farthest, radius, 2);
-        Assert.True(float.IsPositiveInfinity(TrafficSimulation.BoundingRadius(new Jitter2.Collision.Shapes.SphereShape(1f))),
-            "a shape of another kind must be asked about on every sweep");
+        Assert.True(hits > 100 && misses > 100, $"the cases should both touch and miss: {hits} touched, {misses} missed");
+
+        float Spread(float size) => (random.NextSingle() * 2f - 1f) * size;
     }
 
     // A car looks its place up starting from the segment it was on; whatever segment it starts from, the answer must

@@ -64,6 +64,41 @@ public sealed class DrivingControlsTests
     [InlineData(ControlType.SteeringWheel)]
     [InlineData(ControlType.TouchArrows)]
     [InlineData(ControlType.Tilt)]
+    public void Hidden_the_controls_take_no_pointer_and_the_keys_still_drive_and_shown_again_they_steer(ControlType type)
+    {
+        var rig = new DrivingRig();
+        var controls = rig.Controls!;
+        var group = rig.RcControl!.AddComponent<UiGroup>();
+        VehicleWorld.Of(rig.World).ControlType = type;
+        rig.Frames(1);
+        var input = rig.World.Input;
+
+        group.Shown = false;
+        rig.Frames(1);
+        Assert.True(controls.GroupOf(type)!.ActiveInHierarchy, "hiding switches no object");
+        PointRight(rig, type);
+        rig.Seconds(2);
+        Assert.Equal(0f, rig.Input!.Steer);
+        input.SetPointer(input.Pointer, false);
+        rig.Hold(GasOf(controls, type).Object, true);
+        rig.Seconds(1);
+        Assert.Equal(0f, rig.Input.Throttle);
+        rig.Hold(GasOf(controls, type).Object, false);
+        input.SetKey(Key.Up, true);
+        rig.Seconds(2);
+        Assert.True(rig.Input.Throttle == 1f && rig.Truck!.SpeedKmh > 3f, $"the keys drive with the controls hidden: {rig.Truck!.SpeedKmh} km/h");
+
+        group.Shown = true;
+        rig.Frames(1);
+        PointRight(rig, type);
+        rig.Seconds(2);
+        Assert.True(rig.Input.Steer > 0.5f, $"{type} shown steers {rig.Input.Steer}");
+    }
+
+    [Theory]
+    [InlineData(ControlType.SteeringWheel)]
+    [InlineData(ControlType.TouchArrows)]
+    [InlineData(ControlType.Tilt)]
     public void Each_type_steers_the_truck_to_the_side_it_points(ControlType type)
     {
         var rig = new DrivingRig();
@@ -72,26 +107,8 @@ public sealed class DrivingControlsTests
         rig.Frames(1);
         var input = rig.World.Input;
         input.SetKey(Key.Up, true);
-        switch (type)
-        {
-            case ControlType.SteeringWheel:
-            {
-                // Grab the rim at the top and drag it round to the right: a quarter turn clockwise.
-                var centre = controls.Wheel!.Object.GetComponent<UiRect>()!.Rect.Center;
-                input.SetPointer(centre + new Vector2(0f, -150f), true);
-                rig.Frames(1);
-                input.SetPointer(centre + new Vector2(150f, 0f), true);
-                rig.Frames(1);
-                Assert.InRange(controls.Wheel.Angle, 89f, 91f);
-                break;
-            }
-            case ControlType.TouchArrows:
-                rig.Hold(controls.ArrowRight!.Object, true);
-                break;
-            default:
-                input.SetPointer(new Vector2(input.ScreenSize.X * 0.9f, 400f), false);
-                break;
-        }
+        PointRight(rig, type);
+        if (type == ControlType.SteeringWheel) Assert.InRange(controls.Wheel!.Angle, 89f, 91f);
         rig.Seconds(5);
         Assert.True(rig.Input!.Steer > 0.5f, $"{type} steers {rig.Input.Steer}");
         Assert.True(MathUtil.YawOf(rig.Truck!.Transform.Rotation) > 20f, $"{type} turned to {MathUtil.YawOf(rig.Truck.Transform.Rotation)} degrees");
@@ -103,6 +120,25 @@ public sealed class DrivingControlsTests
             rig.Seconds(1);
             Assert.Equal(0f, controls.Wheel!.Angle);
         }
+    }
+
+    // Steers right with the mouse as each type is worked: the wheel's rim grabbed at the top and dragged a quarter turn
+    // clockwise, the right arrow held, or the pointer far right for the tilt.
+    private static void PointRight(DrivingRig rig, ControlType type)
+    {
+        var input = rig.World.Input;
+        switch (type)
+        {
+            case ControlType.SteeringWheel:
+                var centre = rig.Controls!.Wheel!.Object.GetComponent<UiRect>()!.Rect.Center;
+                input.SetPointer(centre + new Vector2(0f, -150f), true);
+                rig.Frames(1);
+                input.SetPointer(centre + new Vector2(150f, 0f), true);
+                break;
+            case ControlType.TouchArrows: rig.Hold(rig.Controls!.ArrowRight!.Object, true); break;
+            default: input.SetPointer(new Vector2(input.ScreenSize.X * 0.9f, 400f), false); break;
+        }
+        rig.Frames(1);
     }
 
     // Holds a speed on the gas key, tapped as a player taps it, with a steering key held meanwhile or not.
