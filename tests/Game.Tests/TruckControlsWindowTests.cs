@@ -1,98 +1,35 @@
 using System.Numerics;
 using Xunit.Abstractions;
-using ZorvanTruck.Desktop;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Game.Content;
 using ZorvanTruck.Platform.Vehicles;
-using ZorvanTruck.Tests.Shared;
 using RlColor = Raylib_cs.Color;
 
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>
 /// The truck's own controls in a real window, each shot beside the frame without it: the headlights' glow on the road
-/// and the tail lamps, a blinking indicator lit and dark with its telltale, the cruise speed on the HUD, and a manual
-/// gear on the badge.
+/// and the tail lamps, a blinking indicator lit and dark with its telltale, the cruise speed on the HUD, a manual gear
+/// on the badge, and the Controls page's TRUCK tab with the gearbox picked.
 /// </summary>
 [Collection("LevelNo")]
 public class TruckControlsWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 1280, Height = 720;
+    private static readonly string Dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    private sealed record Step(string Name, Action<World> Act, Func<World, bool> Ready, string? Shot = null);
-
-    private static SceneObject Find(World w, string path) => w.Scenes.ActiveScene!.Find(path) ?? throw new InvalidOperationException(path);
-
-    private static void Click(World w, string path) => w.Ui.Click(Find(w, path).GetComponent<UiRect>()!.Rect.Center);
-
-    private static Zorvan_Truck Level(World w) => w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
+    private readonly record struct Area(float X, float Y, float W, float H);
 
     private static VehicleController Truck(World w) => VehicleWorld.Of(w).ActivePlayer!;
 
     private static TruckLights Lights(World w) => TruckLights.Of(Truck(w))!;
 
-    // A press of an action as the built-in driver makes it: down for a frame, then let go.
-    private void Press(World w, InputAction action)
+    private static Area Of(World w, string path)
     {
-        w.Input.HoldForDriver(action, true);
-        _release = action;
+        var r = WindowSteps.Find(w, path).GetComponent<UiRect>()!.Rect;
+        return new Area(r.X, r.Y, r.Width, r.Height);
     }
 
-    private InputAction? _release;
-    private double _since;
-
-    // Runs the game in a window through the steps: each acts, then waits until it is ready, when its picture (if it
-    // has one) is taken and measured.
-    private void Play(World world, IReadOnlyList<Step> steps, Action<World, Step> measure)
-    {
-        var next = 0;
-        var acted = false;
-        string? pending = null;
-        var code = new DesktopHost().Run(world, new DesktopOptions
-        {
-            Width = Width,
-            Height = Height,
-            QuitAfter = 120,
-            Mute = true,
-            Output = TextWriter.Null,
-            AfterFrame = w =>
-            {
-                // The menu's first moments go by before anything is pressed, as a player's would.
-                if (w.Clock.RealTime < 1.2) return;
-                if (_release is { } r && acted) { w.Input.HoldForDriver(r, false); _release = null; }
-                if (next >= steps.Count) { w.Device.Quit(); return; }
-                var step = steps[next];
-                if (!acted) { step.Act(w); acted = true; _since = w.Clock.RealTime; return; }
-                if (!step.Ready(w))
-                {
-                    if (w.Clock.RealTime - _since > 30) throw new InvalidOperationException($"step {step.Name} never came");
-                    return;
-                }
-                if (step.Shot is { } shot)
-                {
-                    pending = shot;
-                    measure(w, step);
-                }
-                next++;
-                acted = false;
-            },
-            ShotRequest = _ => { var p = pending; pending = null; return p; },
-        });
-        Menu_Mode_Level_Loading.LevelNo = 0;
-        Assert.Equal(0, code);
-        Assert.True(next == steps.Count, $"stopped at step {steps[Math.Min(next, steps.Count - 1)].Name}");
-        foreach (var step in steps) if (step.Shot is { } shot) output.WriteLine(shot);
-    }
-
-    // A HUD element's rectangle in the window's pixels.
-    private static (int X, int Y, int W, int H) Pixels(World w, string path)
-    {
-        var r = Find(w, path).GetComponent<UiRect>()!.Rect;
-        var s = w.Ui.Scale;
-        return ((int)(r.X * s), (int)(r.Y * s), (int)MathF.Ceiling(r.Width * s), (int)MathF.Ceiling(r.Height * s));
-    }
-
-    // Where a point of the world shows in the window, through the current camera (the view shows +x to the right).
+    // Where a point of the world shows, in canvas units, through the current camera (the view shows +x to the right).
     private static Vector2 OnScreen(World w, Vector3 p)
     {
         var camera = Camera.Current(w)!;
@@ -101,138 +38,156 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
         var up = Vector3.Normalize(t.Up);
         var right = Vector3.Cross(up, forward);
         var d = p - t.Position;
-        var focal = Height / 2f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var height = 1080f;
+        var width = w.Ui.CanvasWidth;
+        var focal = height / 2f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var depth = Vector3.Dot(d, forward);
-        return new Vector2(Width / 2f + focal * Vector3.Dot(d, right) / depth, Height / 2f - focal * Vector3.Dot(d, up) / depth);
+        return new Vector2(width / 2f + focal * Vector3.Dot(d, right) / depth, height / 2f - focal * Vector3.Dot(d, up) / depth);
     }
 
-    private static (int X, int Y, int W, int H) Around(Vector2 c, int half) => ((int)c.X - half, (int)c.Y - half, 2 * half, 2 * half);
+    private static Area Around(Vector2 c, float half) => new(c.X - half, c.Y - half, 2 * half, 2 * half);
 
-    [WindowFact]
-    public void Headlights_indicators_the_cruise_speed_and_a_manual_gear_show()
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
-        var regions = new Dictionary<string, (int X, int Y, int W, int H)>();
-        string Shot(string name) => Path.Combine(dir, $"truck-controls-{name}.png");
-        var steps = new List<Step>
-        {
-            new("level", w => { Menu_Mode_Level_Loading.LevelNo = 0; w.Scenes.LoadScene(Scenes.Level); },
-                w => w.Scenes.ActiveScene?.Name == Scenes.Level && Level(w).Main_Skip_Panel is { ActiveSelf: true }),
-            new("message", w => Click(w, "Level_Canvas/Main_Skip_Panel"), w => Level(w).Message_Panel is { ActiveSelf: true } && Level(w).Ads_Panel is { ActiveSelf: false }),
-            new("engine", w => Click(w, "Level_Canvas/Message_Panel/Window/Massage_Ok"), w => Find(w, "Level_Canvas/RC_Control/RC_Switch").ActiveInHierarchy),
-            // Parked on the handbrake, the camera settled behind the truck.
-            new("parked", w => { Click(w, "Level_Canvas/RC_Control/RC_Switch"); w.Input.HoldForDriver(DrivingActions.Handbrake, true); },
-                w => w.Clock.RealTime > _since + 2.5, Shot("parked")),
-            new("headlights", w => Press(w, DrivingActions.Headlights), w => Lights(w).Headlights, Shot("headlights")),
-            new("indicator-lit", w => Press(w, DrivingActions.IndicatorLeft), w => Lights(w).Stalk.LeftLit, Shot("indicator-lit")),
-            new("indicator-dark", _ => { }, w => !Lights(w).Stalk.LeftLit, Shot("indicator-dark")),
-            // Off the handbrake and up to speed, then the cruise control set and the gas let go.
-            new("speed", w => { Press(w, DrivingActions.IndicatorLeft); w.Input.HoldForDriver(DrivingActions.Handbrake, false); w.Input.HoldForDriver(DrivingActions.Gas, true); },
-                w => Truck(w).SpeedKmh > 32, Shot("before-cruise")),
-            new("cruise", w => { w.Input.HoldForDriver(DrivingActions.Gas, false); Press(w, DrivingActions.CruiseControl); },
-                w => Truck(w).Cruise.IsOn && w.Clock.RealTime > _since + 1, Shot("cruise")),
-            // The same moment's gear, automatic and then manual: the badge says which.
-            new("manual", w => w.Input.Bindings.ManualGears = true, w => Truck(w).ManualGears, Shot("manual")),
-        };
-        var gears = new Dictionary<string, string>();
-        Play(world, steps, (w, step) =>
-        {
-            var truck = Truck(w);
-            var body = truck.Object.Find("Model/Body")!;
-            regions[step.Name + "/rear-left"] = Around(OnScreen(w, body.Find("IndicatorRL")!.Transform.Position), 10);
-            regions[step.Name + "/tail"] = Around(OnScreen(w, body.Find("TailLampL")!.Transform.Position), 10);
-            // The road from 22 to 32 m ahead of the truck's front, across the lamps' width: nearer, the cab hides it.
-            var front = truck.Transform.Position + truck.Transform.Forward * 4.3f;
-            var near = OnScreen(w, front + truck.Transform.Forward * 22);
-            var far = OnScreen(w, front + truck.Transform.Forward * 32);
-            regions[step.Name + "/glow"] = ((int)near.X - 40, (int)far.Y, 80, (int)(near.Y - far.Y));
-            regions[step.Name + "/left-arrow"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Left");
-            regions[step.Name + "/cruise"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Cruise");
-            regions[step.Name + "/badge"] = Pixels(w, "Level_Canvas/RC_Control/Hud/Gauge/GearBadge");
-            gears[step.Name] = LevelHud.GearName(truck.Gear, truck.ManualGears);
-        });
-
-        // The pool of light makes most of the road ahead brighter (the parked truck stands where it stood); the tail lamps glow red.
-        Assert.Equal(regions["parked/glow"], regions["headlights/glow"]);
-        var dark = Region(Shot("parked"), regions["parked/glow"]);
-        var lit = Region(Shot("headlights"), regions["headlights/glow"]);
-        var brighter = dark.Zip(lit).Count(p => Luma(p.Second) >= Luma(p.First) + 6);
-        Assert.True(brighter > dark.Length / 2, $"{regions["parked/glow"]}: {brighter} of {dark.Length} pixels of the road ahead are brighter with the headlights on");
-        Assert.True(Region(Shot("headlights"), regions["headlights/tail"]).Count(Red) > Region(Shot("parked"), regions["parked/tail"]).Count(Red) + 10,
-            "the tail lamps did not light");
-
-        Assert.True(Region(Shot("indicator-lit"), regions["indicator-lit/rear-left"]).Count(Amber) > 6, "the rear left indicator is not lit");
-        Assert.Equal(0, Region(Shot("indicator-dark"), regions["indicator-dark/rear-left"]).Count(Amber));
-        Assert.True(Region(Shot("indicator-lit"), regions["indicator-lit/left-arrow"]).Count(Green) > 50, "the left arrow telltale is not lit");
-        Assert.Equal(0, Region(Shot("indicator-dark"), regions["indicator-dark/left-arrow"]).Count(Green));
-
-        Assert.Equal(0, Region(Shot("before-cruise"), regions["speed/cruise"]).Count(Green));
-        Assert.True(Region(Shot("cruise"), regions["cruise/cruise"]).Count(Green) > 100, "no cruise speed on the HUD");
-
-        Assert.StartsWith("D", gears["cruise"]);
-        Assert.StartsWith("M", gears["manual"]);
-        Assert.True(Differing(Region(Shot("cruise"), regions["cruise/badge"]), Region(Shot("manual"), regions["manual/badge"])) > 40,
-            "the badge did not change for the manual gear");
-    }
-
-    [WindowFact]
-    public void The_truck_tab_lists_the_trucks_controls_and_shows_the_gearbox_picked()
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
-        const string Window = "Menu_Canvas/Controls_Panel/Window/";
-        var steps = new List<Step>
-        {
-            new("tab", w => { Click(w, "Menu_Canvas/Main_Panel/Settings"); Click(w, "Menu_Canvas/Settings_Panel/Window/Controls"); Click(w, Window + "Tab_4"); },
-                w => Find(w, Window + "Truck").ActiveInHierarchy && w.Clock.RealTime > _since + 0.4, Path.Combine(dir, "truck-tab-automatic.png")),
-            new("manual", w => Click(w, Window + "Truck/Gearbox_Manual"), w => w.Input.Bindings.ManualGears && w.Clock.RealTime > _since + 0.3,
-                Path.Combine(dir, "truck-tab-manual.png")),
-        };
-        var regions = new Dictionary<string, (int X, int Y, int W, int H)>();
-        Play(world, steps, (w, _) =>
-        {
-            regions["automatic"] = Pixels(w, Window + "Truck/Gearbox_Automatic");
-            regions["manual"] = Pixels(w, Window + "Truck/Gearbox_Manual");
-            regions["horn"] = Pixels(w, Window + "Truck/horn/Key1");
-        });
-        // The picked gearbox's button is lit: the two swap their looks, and the rows of keys stay as they are.
-        var (auto, manual) = (steps[0].Shot!, steps[1].Shot!);
-        Assert.True(Differing(Region(auto, regions["automatic"]), Region(manual, regions["automatic"])) > 1000, "the automatic button looks the same");
-        Assert.True(Differing(Region(auto, regions["manual"]), Region(manual, regions["manual"])) > 1000, "the manual button looks the same");
-        // (Only the rounded corners, over the moving scene behind the see-through window, may change a little.)
-        var horn = Region(auto, regions["horn"]);
-        Assert.True(Differing(horn, Region(manual, regions["horn"])) < horn.Length / 100, "the horn's key slot changed");
-        Assert.True(Region(auto, regions["horn"]).Distinct().Count() > 4, "the horn's key slot is blank");
-    }
-
+    private static double Share(Shot shot, Area a, Func<RlColor, bool> like) => shot.Share(a.X, a.Y, a.W, a.H, like);
 
     private static bool Red(RlColor c) => c.R > 170 && c.G < 90 && c.B < 90;
     private static bool Amber(RlColor c) => c.R > 200 && c.G is > 120 and < 200 && c.B < 90;
     private static bool Green(RlColor c) => c.G > 170 && c.R < 120 && c.B is > 90 and < 180;
 
-    // The pixels of a region of a saved picture, row by row.
-    private static RlColor[] Region(string png, (int X, int Y, int W, int H) r)
+    [WindowFact]
+    public void Headlights_indicators_the_cruise_speed_and_a_manual_gear_show()
     {
-        var image = Raylib_cs.Raylib.LoadImage(png);
-        try
+        Menu_Mode_Level_Loading.LevelNo = 0;
+        var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), 2));
+        var areas = new Dictionary<string, Area>();
+        var gears = new Dictionary<string, string>();
+        var held = new List<InputAction>();
+        double since = 0;
+        // A press as the built-in driver makes it: down for a frame, then let go.
+        void Press(World w, InputAction action)
         {
-            Assert.True(image.Width == Width && image.Height == Height, $"{png} is {image.Width}x{image.Height}");
-            var pixels = new List<RlColor>();
-            for (var y = Math.Max(0, r.Y); y < Math.Min(image.Height, r.Y + r.H); y++)
-                for (var x = Math.Max(0, r.X); x < Math.Min(image.Width, r.X + r.W); x++)
-                    pixels.Add(Raylib_cs.Raylib.GetImageColor(image, x, y));
-            return [.. pixels];
+            w.Input.HoldForDriver(action, true);
+            held.Add(action);
         }
-        finally
+        // Where the things looked at show in the frame that is shot.
+        bool Measured(World w, string name, bool ready)
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            if (!ready) return false;
+            var truck = Truck(w);
+            var body = truck.Object.Find("Model/Body")!;
+            areas[name + "/rear-left"] = Around(OnScreen(w, body.Find("IndicatorRL")!.Transform.Position), 15);
+            areas[name + "/tail"] = Around(OnScreen(w, body.Find("TailLampL")!.Transform.Position), 15);
+            // The road from 22 to 32 m ahead of the truck's front, across the lamps' width: nearer, the cab hides it.
+            var front = truck.Transform.Position + truck.Transform.Forward * 4.3f;
+            var near = OnScreen(w, front + truck.Transform.Forward * 22);
+            var far = OnScreen(w, front + truck.Transform.Forward * 32);
+            areas[name + "/glow"] = new Area(near.X - 60, far.Y, 120, near.Y - far.Y);
+            areas[name + "/left-arrow"] = Of(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Left");
+            areas[name + "/cruise"] = Of(w, "Level_Canvas/RC_Control/Hud/Gauge/Telltales/Cruise");
+            areas[name + "/badge"] = Of(w, "Level_Canvas/RC_Control/Hud/Gauge/GearBadge");
+            gears[name] = LevelHud.GearName(truck.Gear, truck.ManualGears);
+            return true;
         }
+        var steps = new List<WindowStep>
+        {
+            new("skip", w => w.Scenes.ActiveScene?.Name == Scenes.Level && WindowSteps.Level(w).Main_Skip_Panel is { ActiveSelf: true }, Shot: false),
+            new("message", w => WindowSteps.Level(w).Message_Panel is { ActiveSelf: true } && WindowSteps.Level(w).Ads_Panel is { ActiveSelf: false },
+                w => WindowSteps.Click(w, "Level_Canvas/Main_Skip_Panel"), Shot: false),
+            new("engine", w => WindowSteps.Shown(w, "Level_Canvas/RC_Control/RC_Switch"), w => WindowSteps.Click(w, "Level_Canvas/Message_Panel/Window/Massage_Ok"), Shot: false),
+            // Parked on the handbrake, the camera settled behind the truck.
+            new("parked", w => Measured(w, "parked", w.Clock.RealTime > since + 2.5), w =>
+            {
+                WindowSteps.Click(w, "Level_Canvas/RC_Control/RC_Switch");
+                w.Input.HoldForDriver(DrivingActions.Handbrake, true);
+                since = w.Clock.RealTime;
+            }, Settle: 0),
+            new("headlights", w => Measured(w, "headlights", Lights(w).Headlights), w => Press(w, DrivingActions.Headlights), Settle: 0),
+            new("indicator-lit", w => Measured(w, "indicator-lit", Lights(w).Stalk.LeftLit), w => Press(w, DrivingActions.IndicatorLeft), Settle: 0),
+            new("indicator-dark", w => Measured(w, "indicator-dark", !Lights(w).Stalk.LeftLit), Settle: 0),
+            // Off the handbrake and up to speed, then the cruise control set and the gas let go.
+            new("before-cruise", w => Measured(w, "before-cruise", Truck(w).SpeedKmh > 32), w =>
+            {
+                Press(w, DrivingActions.IndicatorLeft);
+                w.Input.HoldForDriver(DrivingActions.Handbrake, false);
+                w.Input.HoldForDriver(DrivingActions.Gas, true);
+            }, Settle: 0),
+            new("cruise", w => Measured(w, "cruise", Truck(w).Cruise.IsOn), w =>
+            {
+                w.Input.HoldForDriver(DrivingActions.Gas, false);
+                Press(w, DrivingActions.CruiseControl);
+            }, Settle: 1),
+            // The same moment's gear, automatic and then manual: the badge says which.
+            new("manual", w => Measured(w, "manual", Truck(w).ManualGears), w => w.Input.Bindings.ManualGears = true, Settle: 0),
+        };
+        var shots = WindowSteps.Run(world, steps, Dir, "truck-controls", timeout: 30, everyFrame: (w, _) =>
+        {
+            foreach (var action in held) w.Input.HoldForDriver(action, false);
+            held.Clear();
+            return false;
+        });
+        Menu_Mode_Level_Loading.LevelNo = 0;
+        foreach (var shot in shots.Values) output.WriteLine(shot);
+        var s = shots.ToDictionary(p => p.Key, p => new Shot(p.Value));
+
+        // The pool of light makes most of the road ahead brighter (the parked truck stands where it stood); the tail
+        // lamps glow red.
+        Assert.Equal(areas["parked/glow"], areas["headlights/glow"]);
+        var road = areas["headlights/glow"];
+        Assert.True(s["headlights"].Differing(s["parked"], road.X, road.Y, road.W, road.H, tolerance: 6) > 0.5,
+            $"the road ahead at {road} looks the same with the headlights on");
+        Assert.True(Share(s["headlights"], areas["headlights/tail"], Red) > Share(s["parked"], areas["parked/tail"], Red) + 0.02, "the tail lamps did not light");
+
+        Assert.True(Share(s["indicator-lit"], areas["indicator-lit/rear-left"], Amber) > 0.01, "the rear left indicator is not lit");
+        Assert.Equal(0, Share(s["indicator-dark"], areas["indicator-dark/rear-left"], Amber));
+        Assert.True(Share(s["indicator-lit"], areas["indicator-lit/left-arrow"], Green) > 0.1, "the left arrow telltale is not lit");
+        Assert.Equal(0, Share(s["indicator-dark"], areas["indicator-dark/left-arrow"], Green));
+
+        Assert.Equal(0, Share(s["before-cruise"], areas["before-cruise/cruise"], Green));
+        Assert.True(Share(s["cruise"], areas["cruise/cruise"], Green) > 0.03, "no cruise speed on the HUD");
+
+        Assert.StartsWith("D", gears["cruise"]);
+        Assert.StartsWith("M", gears["manual"]);
+        var badge = areas["manual/badge"];
+        Assert.True(s["manual"].Differing(s["cruise"], badge.X, badge.Y, badge.W, badge.H) > 0.01, "the badge did not change for the manual gear");
     }
 
-    private static int Luma(RlColor c) => (c.R + c.G + c.B) / 3;
-
-    private static int Differing(RlColor[] a, RlColor[] b) => a.Zip(b).Count(p => (p.First.R, p.First.G, p.First.B) != (p.Second.R, p.Second.G, p.Second.B));
+    [WindowFact]
+    public void The_truck_tab_lists_the_trucks_controls_and_shows_the_gearbox_picked()
+    {
+        var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), Scenes.MenuIndex));
+        const string Window = "Menu_Canvas/Controls_Panel/Window/";
+        var areas = new Dictionary<string, Area>();
+        bool Measured(World w, bool ready)
+        {
+            if (!ready) return false;
+            foreach (var name in new[] { "Gearbox_Automatic", "Gearbox_Manual", "horn/Key1" }) areas[name] = Of(w, Window + "Truck/" + name);
+            return true;
+        }
+        var steps = new List<WindowStep>
+        {
+            new("menu", w => w.Clock.RealTime > 1.2, Shot: false),
+            new("automatic", w => Measured(w, WindowSteps.Shown(w, Window + "Truck")), w =>
+            {
+                WindowSteps.Click(w, "Menu_Canvas/Main_Panel/Settings");
+                WindowSteps.Click(w, "Menu_Canvas/Settings_Panel/Window/Controls");
+                WindowSteps.Click(w, Window + "Tab_4");
+            }),
+            new("manual", w => Measured(w, w.Input.Bindings.ManualGears), w => WindowSteps.Click(w, Window + "Truck/Gearbox_Manual"), Settle: 0.3),
+        };
+        var shots = WindowSteps.Run(world, steps, Dir, "truck-tab");
+        foreach (var shot in shots.Values) output.WriteLine(shot);
+        var (auto, manual) = (new Shot(shots["automatic"]), new Shot(shots["manual"]));
+        // The picked gearbox's button is lit: the two swap their looks, and the rows of keys stay as they are (only the
+        // rounded corners, over the moving scene behind the see-through window, may change a little).
+        foreach (var button in new[] { "Gearbox_Automatic", "Gearbox_Manual" })
+        {
+            var a = areas[button];
+            Assert.True(manual.Differing(auto, a.X, a.Y, a.W, a.H) > 0.5, $"{button} looks the same");
+        }
+        var horn = areas["horn/Key1"];
+        Assert.True(manual.Differing(auto, horn.X, horn.Y, horn.W, horn.H) < 0.01, "the horn's key slot changed");
+        // The slot is drawn, on its plate, with the key in it.
+        var plate = ControlsPage.SlotColor;
+        Assert.True(auto.Share(horn.X, horn.Y, horn.W, horn.H, c => Math.Abs(c.R - plate.R) + Math.Abs(c.G - plate.G) + Math.Abs(c.B - plate.B) < 40) > 0.5, "the horn's key slot is not drawn");
+        Assert.True(auto.Share(horn.X, horn.Y, horn.W, horn.H, c => c.R > 200 && c.G > 200 && c.B > 200) > 0, "the horn's key slot is blank");
+    }
 }
