@@ -26,6 +26,8 @@ public class ControlsTests
         { "gas on the left stick up", [] },
         { "gas on the left stick up and look on it", ["steer/look on LEFT STICK", "gas/look on LEFT STICK UP"] },
         { "gas and brake on one trigger", ["gas/brake on LEFT TRIGGER"] },
+        { "the horn on the pad's X", ["confirm/horn on pad X", "horn/cruise on pad X", "horn/cruise_faster on pad X"] },
+        { "shift up on F", [] },
     };
 
     [Theory]
@@ -50,6 +52,8 @@ public class ControlsTests
                 b.Set(DrivingActions.LookAxis, PadAnalog.LeftStick);
                 break;
             case "gas and brake on one trigger": b.Set(DrivingActions.GasAxis, PadAnalog.LeftTrigger); break;
+            case "the horn on the pad's X": b.SetPad(DrivingActions.Horn, PadButton.X); break;
+            case "shift up on F": b.SetKey(DrivingActions.ShiftUp, 1, Key.F); break;
         }
         var found = GameControls.Conflicts(b).Select(c => $"{c.First}/{c.Second} on {c.Input}");
         Assert.Equal(expected, found);
@@ -173,8 +177,9 @@ public class ControlsTests
         Assert.Contains("HANDBRAKE and MAP both use pad A", page.Status!.Text);
         Assert.EndsWith(" !", page.Tabs[0]!.Object.GetComponentInChildren<UiText>()!.Text);
 
+        // Every other button of the pad is some driving action's; the one the map gave up is free.
         ClickAt(h, Window + "Driving/handbrake/Pad");
-        TapPad(h, PadButton.LeftStickPress);
+        TapPad(h, PadButton.Back);
         Assert.False(page.InConflict(map) || page.InConflict(handbrake));
         Assert.Empty(page.Conflicts);
         Assert.DoesNotContain("!", page.Tabs[0]!.Object.GetComponentInChildren<UiText>()!.Text);
@@ -207,6 +212,33 @@ public class ControlsTests
         Tap(h, Key.Escape);
         Assert.False(page.Object.ActiveInHierarchy);
         Assert.True(h.Find("Menu_Canvas/Settings_Panel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_truck_tab_binds_the_trucks_own_controls_and_picks_the_gearbox_which_reset_puts_back_to_automatic()
+    {
+        var (h, page) = OpenPage();
+        var bindings = h.World.Input.Bindings;
+        ClickAt(h, Window + "Tab_4");
+        h.Frames(1);
+        Assert.Equal(3, page.Tab);
+        Assert.Contains("shoulders", page.Status!.Text);
+        ClickAt(h, Window + "Truck/horn/Key1");
+        Tap(h, Key.G);
+        Assert.Equal(Key.G, bindings.Of(DrivingActions.Horn).Key1);
+
+        ClickAt(h, Window + "Truck/Gearbox_Manual");
+        h.Frames(1);
+        Assert.True(bindings.ManualGears);
+        Color Plate(string name) => h.Find(Window + "Truck/" + name).GetComponent<UiImage>()!.Color;
+        Assert.NotEqual(Plate("Gearbox_Automatic"), Plate("Gearbox_Manual"));
+        var chosen = Plate("Gearbox_Manual");
+
+        ClickAt(h, Window + "Reset_Defaults");
+        h.Frames(1);
+        Assert.False(bindings.ManualGears);
+        Assert.Equal(DrivingActions.Horn.Default, bindings.Of(DrivingActions.Horn));
+        Assert.Equal(chosen, Plate("Gearbox_Automatic"));
     }
 
     [Fact]

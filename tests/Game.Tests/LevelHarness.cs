@@ -77,12 +77,13 @@ public sealed class LevelHarness
             if (scene is not null && at is not null) yield return (scene, at);
     }
 
-    /// <summary>The truck's outline, every part of it, in its own axes.</summary>
+    /// <summary>The truck's outline, every solid part of it, in its own axes: the see-through pool of light its headlamps throw on the road is none.</summary>
     public static (Vector3 Min, Vector3 Max) Outline(SceneObject truck)
     {
         Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
         var parts = new List<MeshRenderer>();
         truck.GetComponentsInChildren(parts);
+        parts.RemoveAll(m => truck.Find("Model/HeadlightGlow") is { } glow && m.Object == glow);
         var corners = parts.SelectMany(m => UnitCorners.Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
         return (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
     }

@@ -53,6 +53,13 @@ public class MonkeyTests
     }
 
     [Fact]
+    public void It_presses_every_key_the_games_actions_are_on_until_the_player_binds_others()
+    {
+        var missing = GameControls.All.SelectMany(a => new[] { a.Default.Key1, a.Default.Key2 }).Where(k => k != Key.None).Except(Monkey.KeySet);
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void One_seed_gives_one_run()
     {
         var a = Run("menu", 15, seed: 42);

@@ -101,6 +101,31 @@ public class TrafficAndRescueTests
     }
 
     [Fact]
+    public void While_the_cruise_control_holds_a_speed_the_pads_D_pad_down_lowers_it_and_Backspace_is_still_back_on_the_road()
+    {
+        var l = LevelHarness.Driving(0);
+        var truck = VehicleWorld.Of(l.World).ActivePlayer!;
+        l.World.Input.SetKey(Key.Up, true);
+        for (var i = 0; i < 60 * 30 && truck.SpeedKmh < 30; i++) l.H.Frames(1);
+        l.World.Input.SetKey(Key.Up, false);
+        Press(l, Key.K);
+        Assert.True(truck.Cruise.IsOn);
+        var set = truck.Cruise.SetKmh;
+        int Rescues() => l.H.Device.Lines.Count(line => line.StartsWith("back on the road at", StringComparison.Ordinal));
+        l.World.Input.SetPad(PadButton.DpadDown, true);
+        l.H.Frames(1);
+        l.World.Input.SetPad(PadButton.DpadDown, false);
+        l.H.Frames(1);
+        Assert.Equal(set - 5, truck.Cruise.SetKmh);
+        Assert.Equal(0, Rescues());
+        Press(l, Key.Backspace);
+        Assert.Equal(1, Rescues());
+        // Stopped on the road again, the cruise control has let go.
+        l.H.Frames(2);
+        Assert.False(truck.Cruise.IsOn);
+    }
+
+    [Fact]
     public void Back_on_the_road_waits_for_the_player_to_have_the_truck_and_starts_from_the_start_point()
     {
         var l = new LevelHarness(0);

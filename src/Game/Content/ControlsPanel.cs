@@ -3,8 +3,8 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>
-/// The Controls page the settings open: three tabs (driving, menus, the pad's sticks) of actions with their two keys
-/// and pad button in two columns, a status line, reset and back; and the prompt that waits for a key, on a modal canvas
+/// The Controls page the settings open: four tabs (driving, menus, the pad's sticks, the truck's own controls with the
+/// gearbox) of actions with their two keys and pad button in two columns, a status line, reset and back; and the prompt that waits for a key, on a modal canvas
 /// of its own so the key pressed reaches nothing else.
 /// </summary>
 public static class ControlsPanel
@@ -35,8 +35,8 @@ public static class ControlsPanel
         var page = panel.AddComponent<ControlsPage>();
         page.Settings_Panel = settingsPanel;
 
-        string[] captions = ["DRIVING", "MENUS", "PAD STICKS"];
-        float[] tabWidths = [290, 290, 340];
+        string[] captions = ["DRIVING", "MENUS", "PAD STICKS", "TRUCK"];
+        float[] tabWidths = [290, 290, 340, 290];
         var tabs = new UiButton?[captions.Length];
         var x = 30f;
         for (var i = 0; i < captions.Length; i++)
@@ -54,6 +54,7 @@ public static class ControlsPanel
             ActionPage(window, "Driving", GameControls.Driving, page),
             ActionPage(window, "Menus", GameControls.Menus, page),
             SticksPage(window, page),
+            TruckPage(window, page),
         ];
 
         page.Status = UiBuilding.Label(window, "Status", "", 28, UiKit.Text, 0, 0, 40, 744, WindowWidth - 80, 100, align: TextAlign.Left);
@@ -69,10 +70,10 @@ public static class ControlsPanel
         return page;
     }
 
-    private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page)
+    private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page, int rowsPerColumn = RowsPerColumn)
     {
         var root = UiBuilding.FillNode(window, name);
-        var columns = (actions.Count + RowsPerColumn - 1) / RowsPerColumn;
+        var columns = (actions.Count + rowsPerColumn - 1) / rowsPerColumn;
         for (var c = 0; c < columns; c++)
         {
             var cx = Columns[c];
@@ -81,8 +82,8 @@ public static class ControlsPanel
         for (var i = 0; i < actions.Count; i++)
         {
             var action = actions[i];
-            var cx = Columns[i / RowsPerColumn];
-            var y = RowsTop + (i % RowsPerColumn) * RowPitch;
+            var cx = Columns[i / rowsPerColumn];
+            var y = RowsTop + (i % rowsPerColumn) * RowPitch;
             var row = UiBuilding.Node(root, action.Id, 0, 0, cx, y, KeyX + 2 * KeyWidth + 16 + 16 + PadWidth + 16, RowHeight);
             var label = UiBuilding.Label(row, "Label", action.Label, 28, UiKit.Text, 0, 0.5f, 0, 0, LabelWidth, RowHeight, align: TextAlign.Left);
             label.Wrap = false;
@@ -90,6 +91,20 @@ public static class ControlsPanel
             Slot(row, "Key2", KeyX + KeyWidth + 16, KeyWidth, page, label, s => { s.Action = action; s.Slot = 1; });
             Slot(row, "Pad", PadX, PadWidth, page, label, s => { s.Action = action; s.Slot = ControlSlot.PadSlot; });
         }
+        return root;
+    }
+
+    // The truck's own controls in two columns of five, and under them the gearbox the player drives with.
+    private static SceneObject TruckPage(SceneObject window, ControlsPage page)
+    {
+        const int rows = 5;
+        var root = ActionPage(window, "Truck", GameControls.Truck, page, rows);
+        var y = RowsTop + rows * RowPitch + 20;
+        UiBuilding.Label(root, "Gearbox_Label", "Gearbox", 28, UiKit.Text, 0, 0, Columns[0], y, LabelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
+        page.Gearbox_Automatic = UiKit.Button(root, "Gearbox_Automatic", "AUTOMATIC", UiKit.PanelHeader, 0, 0, Columns[0] + KeyX, y, 300, RowHeight, SlotFont);
+        page.Gearbox_Automatic.OnClick.Add(() => page.Set_Gearbox(false));
+        page.Gearbox_Manual = UiKit.Button(root, "Gearbox_Manual", "MANUAL", UiKit.PanelHeader, 0, 0, Columns[0] + KeyX + 320, y, 300, RowHeight, SlotFont);
+        page.Gearbox_Manual.OnClick.Add(() => page.Set_Gearbox(true));
         return root;
     }
 

@@ -14,8 +14,15 @@ namespace ZorvanTruck.Game;
 public sealed class Monkey : IInputFeed
 {
     // The keys the game's controls are on until the player binds others, and a few more: random keys from the whole
-    // keyboard would mostly press nothing.
-    private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace), Key.I, Key.F11];
+    // keyboard would mostly press nothing. Every action's default keys are among them, so a new action is pressed too.
+    private static readonly Key[] Keys =
+    [
+        .. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace).Append(Key.I).Append(Key.F11)
+            .Concat(GameControls.All.SelectMany(a => new[] { a.Default.Key1, a.Default.Key2 })).Where(k => k != Key.None).Distinct(),
+    ];
+
+    /// <summary>The keys it presses.</summary>
+    public static IReadOnlyList<Key> KeySet => Keys;
     private static readonly PadButton[] Buttons = [.. Enum.GetValues<PadButton>().Where(b => b != PadButton.None)];
     private static readonly Vector2[] WindowSizes = [new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(1440, 900)];
     private const int MaxFailureLines = 10;

@@ -37,6 +37,9 @@ internal sealed class VehicleStepper
 
     public void Remove(TrafficGroup group) => _traffic.Remove(group);
 
+    /// <summary>The traffic groups that drive now.</summary>
+    public IReadOnlyList<TrafficGroup> Traffic => _traffic;
+
     private void BeforeStep(float dt)
     {
         for (int i = _vehicles.Count - 1; i >= 0; i--)
