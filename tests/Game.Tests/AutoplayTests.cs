@@ -50,7 +50,6 @@ public class AutoplayTests
         // On the automatic box it would reach its fourth gear; here only the driver's hand puts it there.
         Assert.True(top >= 4, $"top gear {top}");
         Assert.True(ups >= 6 && downs >= 3, $"{ups} changes up, {downs} down");
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace ZorvanTruck.Game.Tests;
 /// and the tail lamps, a blinking indicator lit and dark with its telltale, the cruise speed on the HUD, a manual gear
 /// on the badge, and the Controls page's TRUCK tab with the gearbox picked.
 /// </summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class TruckControlsWindowTests(ITestOutputHelper output)
 {
     private static readonly string Dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -56,7 +56,6 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Headlights_indicators_the_cruise_speed_and_a_manual_gear_show()
     {
-        Menu_Mode_Level_Loading.LevelNo = 0;
         var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), 2));
         var areas = new Dictionary<string, Area>();
         var gears = new Dictionary<string, string>();
@@ -124,7 +123,6 @@ public class TruckControlsWindowTests(ITestOutputHelper output)
             held.Clear();
             return false;
         });
-        Menu_Mode_Level_Loading.LevelNo = 0;
         foreach (var shot in shots.Values) output.WriteLine(shot);
         var s = shots.ToDictionary(p => p.Key, p => new Shot(p.Value));
 
