@@ -115,7 +115,7 @@ internal sealed class Launcher
         }
         else if (options.Level is { } n)
         {
-            Menu_Mode_Level_Loading.LevelNo = n - 1;
+            GameState.Of(world).LevelNo = n - 1;
             world.Scenes.LoadScene(Scenes.Level);
         }
         else world.Scenes.LoadScene(0);

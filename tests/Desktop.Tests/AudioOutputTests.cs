@@ -23,6 +23,7 @@ internal sealed class CountingTone : IAudioStream
     }
 }
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class AudioOutputTests
 {
     private static AudioClip Tone(string name, double seconds)

@@ -4,6 +4,7 @@ using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Desktop.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed partial class DisplayProbeTests
 {
     // An X server started for one session (xvfb-run's, without -noreset) resets once its last client leaves, and a

@@ -8,6 +8,7 @@ namespace ZorvanTruck.Desktop.Tests;
 // A shape wholly past the fog's end takes the fog colour, the colour behind it, and is left out of the draw unless it
 // rises into the sky. The picture must come out the same to the pixel, and a wide patch of low trees far off must
 // count as lost in the fog although the sphere round it reaches far above them.
+[Collection(ProcessWideCollection.Name)]
 public sealed class FogCullingTests
 {
     private static World Scene(Vector3 eye, Vector3 target, bool forest)

@@ -1,5 +1,6 @@
 namespace ZorvanTruck.Desktop.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class HostTests
 {
     [Theory]

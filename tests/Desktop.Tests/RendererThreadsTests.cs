@@ -2,6 +2,7 @@ using ZorvanTruck.Tests.Shared;
 
 namespace ZorvanTruck.Desktop.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class RendererThreadsTests
 {
     // Under Xvfb the renderer is Mesa's software one, which names its threads. On a small screen of the test's own,

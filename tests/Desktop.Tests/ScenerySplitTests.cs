@@ -8,6 +8,7 @@ namespace ZorvanTruck.Desktop.Tests;
 // Baked scenery is laid out in parts, a square of its patch each, and the parts outside the view or lost in the fog
 // are left out of the draw. The picture must come out the same to the pixel, and each part must be a run of its
 // mesh's vertices of its own, or leaving it out would spare the renderer nothing.
+[Collection(ProcessWideCollection.Name)]
 public sealed class ScenerySplitTests
 {
     // Trees on a 6 m grid from x, z = -150 to 150, over many patches and through the fog's end.

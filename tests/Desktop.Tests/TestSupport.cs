@@ -1,11 +1,20 @@
 using ZorvanTruck.Engine;
 using ZorvanTruck.Tests.Shared;
 
-// Raylib keeps one window and one sound device per process: the tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 [assembly: ZorvanTruck.Tests.Shared.ShutDownWorlds]
 
 namespace ZorvanTruck.Desktop.Tests;
+
+/// <summary>
+/// Raylib keeps one window and one sound device per process, and the display tests change the process's
+/// environment (DISPLAY, the standard error) that every window opening reads: the tests that touch any of them
+/// take turns. Tests outside it share none of it.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class ProcessWideCollection
+{
+    public const string Name = "Window, sound device and environment";
+}
 
 /// <summary>Process-wide set-up the window and audio tests share.</summary>
 internal static class TestSupport

@@ -7,6 +7,7 @@ namespace ZorvanTruck.Desktop.Tests;
 
 // Baked scenery leaves out the faces turned straight down that the eye is above. The renderer would cull them as
 // back faces, so the picture must come out the same to the pixel, from above everything and from under raised shapes.
+[Collection(ProcessWideCollection.Name)]
 public sealed class UndersideTests
 {
     private static World Scene(Vector3 eye, Vector3 target) => TestSupport.WorldWith(b =>

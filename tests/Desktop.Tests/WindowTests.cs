@@ -25,6 +25,7 @@ public sealed class Animate : Component
     }
 }
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class WindowTests
 {
     private static readonly EngineColor SkyTop = new(70, 130, 205);

@@ -1,3 +1,2 @@
-// Every test's world is shut down after it; the tests take turns, so one never shuts down another's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test's worlds are shut down after it; each test has its own, so the tests run side by side.
 [assembly: ZorvanTruck.Tests.Shared.ShutDownWorlds]

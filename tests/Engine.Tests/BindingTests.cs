@@ -58,6 +58,57 @@ public sealed class BindingTests
         Assert.False(input.IsDown(Gas));
     }
 
+    // Shift up takes the shoulder from drive while the gears are manual; a third action gives way to drive in turn.
+    private static readonly InputAction ShiftUp = new("shift_up", "Shift up", ActionContext.Driving, Key.Shift, pad: PadButton.RightShoulder);
+    private static readonly InputAction Drive = new("drive", "Drive", ActionContext.Driving, Key.F, pad: PadButton.RightShoulder, givesWayTo: ShiftUp);
+    private static readonly InputAction Confirm = new("confirm", "Confirm", ActionContext.Everywhere, Key.Enter, pad: PadButton.RightShoulder, givesWayTo: Drive);
+    private static readonly InputAction Horn = new("horn", "Horn", ActionContext.Driving, Key.H, pad: PadButton.RightShoulder);
+
+    [Fact]
+    public void Actions_that_give_way_to_one_another_share_a_button_without_a_conflict_and_any_other_on_it_conflicts()
+    {
+        var b = new InputBindings();
+        var conflicts = BindingConflict.Find(b, [ShiftUp, Drive, Confirm, Horn], []).Select(c => $"{c.First}+{c.Second}").ToList();
+        // Confirm gives way to drive, and drive to shift up: none of the three is live on the shoulder with another.
+        Assert.Equal(["shift_up+horn", "drive+horn", "confirm+horn"], conflicts);
+        b.SetPad(Horn, PadButton.A);
+        Assert.Empty(BindingConflict.Find(b, [ShiftUp, Drive, Confirm, Horn], []));
+    }
+
+    /// <summary>Drive pressed on each of its inputs, while it gives way to shift up and while it does not.</summary>
+    [Theory]
+    [InlineData("shoulder", false, true)]
+    [InlineData("shoulder", true, false)]
+    [InlineData("its own key", true, true)]
+    [InlineData("the driver", true, true)]
+    [InlineData("shift up's key, bound to drive too", true, false)]
+    public void An_action_giving_way_counts_only_the_presses_on_inputs_of_its_own(string how, bool givingWay, bool counts)
+    {
+        var input = new InputState();
+        switch (how)
+        {
+            case "shoulder": input.SetPad(PadButton.RightShoulder, true); break;
+            case "its own key": input.SetKey(Key.F, true); break;
+            case "the driver": input.HoldForDriver(Drive, true); break;
+            default: input.Bindings.SetKey(Drive, 1, Key.Shift); input.SetKey(Key.Shift, true); break;
+        }
+        Assert.True(input.WasPressed(Drive));
+        Assert.Equal(counts, input.WasPressed(Drive, givingWay));
+    }
+
+    [Fact]
+    public void Manual_gears_go_back_to_automatic_with_the_defaults_and_travel_with_a_copy()
+    {
+        var b = new InputBindings { ManualGears = true };
+        var copy = new InputBindings();
+        copy.CopyFrom(b);
+        Assert.True(copy.ManualGears);
+        var version = b.Version;
+        b.ResetToDefaults();
+        Assert.False(b.ManualGears);
+        Assert.True(b.Version > version);
+    }
+
     /// <summary>Stick and trigger travel through the dead zone: nothing inside it, then from 0 up to full travel.</summary>
     [Theory]
     [InlineData(PadAnalog.LeftStick, 0.1f, 0f, 0.15f, 0f)]

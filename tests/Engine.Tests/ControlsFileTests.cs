@@ -45,6 +45,7 @@ public sealed class ControlsFileTests : IDisposable
         { "a stick it cannot take", "{\"sticks\": {\"steer\": \"LeftTrigger\"}}", false, "stick \"steer\" holds \"LeftTrigger\", which it cannot take", "Enter Space A" },
         { "a dead zone out of range", "{\"deadZone\": 2}", false, "\"deadZone\" holds 2, not a number from 0 to 0.5", "Enter Space A" },
         { "an on-screen choice of no meaning", "{\"onScreenControls\": \"auto\"}", false, "\"onScreenControls\" holds \"auto\", not Auto, Always, Never; it reads as Auto", "Enter Space A" },
+        { "a gearbox it does not have", "{\"gearbox\": \"Manual\"}", false, "\"gearbox\" holds \"Manual\", not \"automatic\" or \"manual\"; it reads as \"automatic\"", "Enter Space A" },
         { "a window too small", "{\"window\": {\"width\": 10, \"height\": 10}}", false, "\"window\" is not a size the window can take", "Enter Space A" },
         { "an entry of no meaning", "{\"colour\": \"red\"}", false, "\"colour\" is not an entry of the controls file", "Enter Space A" },
     };
@@ -77,6 +78,7 @@ public sealed class ControlsFileTests : IDisposable
         store.Bindings.Set(Steer, PadAnalog.RightStick);
         store.Bindings.DeadZone = 0.3f;
         store.Bindings.OnScreen = OnScreenControlsMode.Never;
+        store.Bindings.ManualGears = true;
         store.Window = new WindowPlacement(1000, 700, 40, 60, true);
         store.Flush(andWindow: true);
         Assert.Equal(1, store.FileWrites);
@@ -91,6 +93,7 @@ public sealed class ControlsFileTests : IDisposable
         Assert.Equal(PadAnalog.RightStick, back.Bindings.Of(Steer));
         Assert.Equal(0.3f, back.Bindings.DeadZone);
         Assert.Equal(OnScreenControlsMode.Never, back.Bindings.OnScreen);
+        Assert.True(back.Bindings.ManualGears);
         Assert.Equal(new WindowPlacement(1000, 700, 40, 60, true), back.Window);
         // Every action is written out, defaults too, so the file shows the player all there is.
         using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));

@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.MobileAds.Presentation;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class AlertMessageTests
 {
     public enum Form { Ok, YesNo, AutoHide }
@@ -396,18 +395,18 @@ public class AlertMessageTests
     public void The_sample_alerts_show_each_form_log_the_answer_and_hide_after_three_seconds()
     {
         var d = new Dialog();
-        AlertSamples.ShowOk();
+        AlertSamples.ShowOk(d.H.World);
         Assert.Equal("F F T", d.Buttons);
         d.Click(d.Alert.okayButton);
         Assert.False(d.Shown);
 
-        AlertSamples.AskYesNo();
+        AlertSamples.AskYesNo(d.H.World);
         d.Click(d.Alert.yesButton);
-        AlertSamples.AskYesNo();
+        AlertSamples.AskYesNo(d.H.World);
         d.Click(d.Alert.noButton);
         Assert.Equal([AlertSamples.YesLine, AlertSamples.NoLine], d.H.Device.Lines.Where(l => l.StartsWith("Alert answered", StringComparison.Ordinal)));
 
-        AlertSamples.ShowAutoHide();
+        AlertSamples.ShowAutoHide(d.H.World);
         Assert.Equal("F F F", d.Buttons);
         d.H.Seconds(2.9);
         Assert.True(d.Shown);
@@ -426,7 +425,7 @@ public class AlertMessageTests
             using (TraceWriter.Open(file, d.H.World, out var error) ?? throw new InvalidOperationException(error))
             {
                 d.H.Frames(1);
-                AlertSamples.ShowAutoHide();
+                AlertSamples.ShowAutoHide(d.H.World);
                 d.H.Seconds(1);
                 d.H.World.Clock.TimeScale = 0;
                 d.H.Seconds(2);

@@ -6,7 +6,7 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class AlertWindowTests(ITestOutputHelper output)
 {
     private static readonly string TenLines = string.Join("\n",

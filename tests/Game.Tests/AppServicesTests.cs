@@ -4,7 +4,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class AppServicesTests
 {
     private static World WorldOf(params Action<SceneBuilder>[] scenes)
@@ -166,21 +165,13 @@ public class AppServicesTests
     {
         var h = new GameHarness();
         h.Frames(1);
-        var before = AdFacade.Instance;
-        AdFacade.Instance = facade == "none" ? null : new FakeFacade { DebugMode = facade != "debug off", IsAlive = !facade.EndsWith("gone", StringComparison.Ordinal) };
-        try
-        {
-            var analytics = h.Get<FirebaseAnalyticsHandler>();
-            typeof(FirebaseAnalyticsHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Instance)!
-                .Invoke(analytics, ["analytics status", true]);
-            typeof(FirebaseRemoteConfigHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Static)!
-                .Invoke(null, ["remote status", true]);
-            Assert.Equal(written ? ["analytics status", "remote status"] : [], h.Device.Lines.Where(l => l.EndsWith(" status", StringComparison.Ordinal)));
-            Assert.Empty(h.Device.Errors);
-        }
-        finally
-        {
-            AdFacade.Instance = before;
-        }
+        AdFacade.Register(h.World, facade == "none" ? null : new FakeFacade { DebugMode = facade != "debug off", IsAlive = !facade.EndsWith("gone", StringComparison.Ordinal) });
+        var analytics = h.Get<FirebaseAnalyticsHandler>();
+        typeof(FirebaseAnalyticsHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .Invoke(analytics, ["analytics status", true]);
+        typeof(FirebaseRemoteConfigHandler).GetMethod("PrintStatus", BindingFlags.NonPublic | BindingFlags.Static)!
+            .Invoke(null, ["remote status", true]);
+        Assert.Equal(written ? ["analytics status", "remote status"] : [], h.Device.Lines.Where(l => l.EndsWith(" status", StringComparison.Ordinal)));
+        Assert.Empty(h.Device.Errors);
     }
 }

@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>Rebinding through the Controls page as a player does it, the conflicts it shows, and the game playing on the keys bound.</summary>
-[Collection("LevelNo")]
 public class ControlsTests
 {
     private const string Window = "Menu_Canvas/Controls_Panel/Window/";
@@ -29,6 +28,8 @@ public class ControlsTests
         { "gas on the left stick up", [] },
         { "gas on the left stick up and look on it", ["steer/look on LEFT STICK", "gas/look on LEFT STICK UP"] },
         { "gas and brake on one trigger", ["gas/brake on LEFT TRIGGER"] },
+        { "the horn on the pad's X", ["confirm/horn on pad X", "horn/cruise on pad X", "horn/cruise_faster on pad X"] },
+        { "shift up on F", [] },
     };
 
     [Theory]
@@ -55,6 +56,8 @@ public class ControlsTests
                 b.Set(DrivingActions.LookAxis, PadAnalog.LeftStick);
                 break;
             case "gas and brake on one trigger": b.Set(DrivingActions.GasAxis, PadAnalog.LeftTrigger); break;
+            case "the horn on the pad's X": b.SetPad(DrivingActions.Horn, PadButton.X); break;
+            case "shift up on F": b.SetKey(DrivingActions.ShiftUp, 1, Key.F); break;
         }
         var found = GameControls.Conflicts(b).Select(c => $"{c.First}/{c.Second} on {c.Input}");
         Assert.Equal(expected, found);
@@ -105,7 +108,7 @@ public class ControlsTests
         ClickAt(h, Window + "Controls_Back");
         h.Frames(1);
 
-        Menu_Mode_Level_Loading.LevelNo = 0;
+        GameState.Of(h.World).LevelNo = 0;
         h.World.Scenes.LoadScene(Scenes.Level);
         h.Frames(1);
         var zt = h.Get<Zorvan_Truck>();
@@ -125,7 +128,6 @@ public class ControlsTests
         h.World.Input.SetKey(Key.I, true);
         h.Seconds(3);
         Assert.True(truck.SpeedKmh > 8f, $"I drives at {truck.SpeedKmh} km/h");
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     /// <summary>What the player does while a slot waits, and what the slot and the page do then.</summary>
@@ -179,8 +181,9 @@ public class ControlsTests
         Assert.Contains("HANDBRAKE and MAP both use pad A", page.Status!.Text);
         Assert.EndsWith(" !", page.Tabs[0]!.Object.GetComponentInChildren<UiText>()!.Text);
 
-        ClickAt(h, Window + "Driving/handbrake/Pad");
-        TapPad(h, PadButton.LeftStickPress);
+        // Every button of the pad is some driving action's, the one the map gave up the full map's too: the map goes back to it.
+        ClickAt(h, Window + "Driving/map/Pad");
+        TapPad(h, PadButton.Back);
         Assert.False(page.InConflict(map) || page.InConflict(handbrake));
         Assert.Empty(page.Conflicts);
         Assert.DoesNotContain("!", page.Tabs[0]!.Object.GetComponentInChildren<UiText>()!.Text);
@@ -228,6 +231,33 @@ public class ControlsTests
     }
 
     [Fact]
+    public void The_truck_tab_binds_the_trucks_own_controls_and_picks_the_gearbox_which_reset_puts_back_to_automatic()
+    {
+        var (h, page) = OpenPage();
+        var bindings = h.World.Input.Bindings;
+        ClickAt(h, Window + "Tab_4");
+        h.Frames(1);
+        Assert.Equal(3, page.Tab);
+        Assert.Contains("shoulders", page.Status!.Text);
+        ClickAt(h, Window + "Truck/horn/Key1");
+        Tap(h, Key.G);
+        Assert.Equal(Key.G, bindings.Of(DrivingActions.Horn).Key1);
+
+        ClickAt(h, Window + "Truck/Gearbox_Manual");
+        h.Frames(1);
+        Assert.True(bindings.ManualGears);
+        Color Plate(string name) => h.Find(Window + "Truck/" + name).GetComponent<UiImage>()!.Color;
+        Assert.NotEqual(Plate("Gearbox_Automatic"), Plate("Gearbox_Manual"));
+        var chosen = Plate("Gearbox_Manual");
+
+        ClickAt(h, Window + "Reset_Defaults");
+        h.Frames(1);
+        Assert.False(bindings.ManualGears);
+        Assert.Equal(DrivingActions.Horn.Default, bindings.Of(DrivingActions.Horn));
+        Assert.Equal(chosen, Plate("Gearbox_Automatic"));
+    }
+
+    [Fact]
     public void The_menus_up_moved_to_I_moves_the_focus_while_Up_still_drives()
     {
         var h = GameHarness.AtMenu();
@@ -246,7 +276,6 @@ public class ControlsTests
         l.World.Input.SetKey(Key.Up, true);
         l.H.Seconds(3);
         Assert.True(VehicleWorld.Of(l.World).ActivePlayer!.SpeedKmh > 8f);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -268,7 +297,6 @@ public class ControlsTests
         l.World.Input.Bindings.ResetToDefaults();
         l.H.Frames(1);
         Assert.Equal("press ENTER · pad X", hint.Text);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -285,6 +313,5 @@ public class ControlsTests
         Autoplay.Attach(h.World, [0], true, all => result = all);
         h.Seconds(16 * 60 + 60);
         Assert.True(result, string.Join("\n", h.Device.Lines.Concat(h.Device.Errors).TakeLast(6)));
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 }

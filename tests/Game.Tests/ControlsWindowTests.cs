@@ -7,7 +7,7 @@ using static ZorvanTruck.Game.Tests.WindowSteps;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The Controls page in real windows at 16:9 and 4:3: as it opens, with a slot waiting for its key, and with conflicts shown.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class ControlsWindowTests(ITestOutputHelper output)
 {
     private const string Window = "Menu_Canvas/Controls_Panel/Window/";

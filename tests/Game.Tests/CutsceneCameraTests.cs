@@ -4,7 +4,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class CutsceneCameraTests
 {
     // Closer than this to a surface, the near plane cuts into it and the frame fills with one colour.
@@ -28,8 +27,7 @@ public class CutsceneCameraTests
     [Fact]
     public void No_cut_scene_camera_ever_sits_inside_under_or_right_up_against_the_scenery()
     {
-        var faults = new List<string>();
-        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        var all = LevelHarness.FaultsOfEveryLevel((level, faults) =>
         {
             // The scene has the scenery of the level it was built for.
             var zt = new LevelHarness(level).ZT;
@@ -149,7 +147,7 @@ public class CutsceneCameraTests
                 var pitch = MathF.Asin(Math.Clamp(Vector3.Normalize(look - eye).Y, -1, 1)) * 180 / MathF.PI;
                 if (pitch < -55 && eye.Y < 40) faults.Add($"{where}: staring at the ground (pitch {pitch:0}) at {eye}");
             }
-        }
-        Assert.True(faults.Count == 0, $"{faults.Count} bad camera places:\n" + string.Join("\n", faults.Take(40)));
+        });
+        Assert.True(all.Count == 0, $"{all.Count} bad camera places:\n" + string.Join("\n", all.Take(40)));
     }
 }

@@ -4,7 +4,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class CutscenePeopleTests
 {
     // How near the place they go out of sight people may pass into what they go into.
@@ -39,8 +38,7 @@ public class CutscenePeopleTests
     [Fact]
     public void Walkers_porters_and_forklifts_go_round_the_scenery_not_through_it()
     {
-        var faults = new List<string>();
-        for (var level = 0; level < LevelFile.Levels.Count; level++)
+        var all = LevelHarness.FaultsOfEveryLevel((level, faults) =>
         {
             var zt = new LevelHarness(level).ZT;
             var scenery = LevelHarness.StaticScenery(zt, level);
@@ -98,8 +96,8 @@ public class CutscenePeopleTests
                             faults.Add($"level {level + 1}: {person.Object.Name} inside {hit.Object.Path} at {t:0.0} s");
                 }
             }
-        }
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
+        });
+        Assert.True(all.Count == 0, string.Join("\n", all.Distinct().Take(40)));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>Every panel opens with a button to press at once, keeps the keys to itself, and one Enter does one thing.</summary>
-[Collection("LevelNo")]
 public class FocusTests
 {
     private static void Tap(GameHarness h, Key key)
@@ -109,7 +108,6 @@ public class FocusTests
         Tap(l.H, Key.Enter);
         l.H.Seconds(1);
         Assert.Equal(1, Menu_Mode_Level_Loading.LevelNo);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     private static bool Below(SceneObject o, SceneObject root)

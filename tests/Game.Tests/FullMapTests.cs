@@ -5,7 +5,6 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The full map: opened and closed as a player does it, the game waiting behind it, and its zoom and pan.</summary>
-[Collection("LevelNo")]
 public class FullMapTests
 {
     private static FullMap Open(LevelHarness l)

@@ -6,7 +6,7 @@ using ZorvanTruck.Game.Content;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The full map in a real window, opened with its key over the driving view, judged by the pictures.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class FullMapWindowTests(ITestOutputHelper output)
 {
     private static readonly string Dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -20,8 +20,8 @@ public class FullMapWindowTests(ITestOutputHelper output)
     public void The_map_key_opens_the_whole_level_over_the_driving_view_with_the_truck_the_next_checkpoint_and_the_stops(int width, int height)
     {
         const int level = 0;
-        Menu_Mode_Level_Loading.LevelNo = level;
         var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), 2));
+        GameState.Of(world).LevelNo = level;
         FullMap Map(World w) => w.Components.OfType<FullMap>().First(c => c.IsAlive);
         Vector2 truck = default, next = default, finish = default, zoomedTruck = default;
         UiRectangle head = default, finishName = default;
@@ -62,7 +62,6 @@ public class FullMapWindowTests(ITestOutputHelper output)
             }, Settle: 0.2),
         };
         var shots = WindowSteps.Run(world, steps, Dir, $"fullmap-{width}x{height}", width, height, timeout: 40);
-        Menu_Mode_Level_Loading.LevelNo = 0;
         foreach (var file in shots.Values) output.WriteLine(file);
         var driving = new Shot(shots["driving"]);
         var open = new Shot(shots["open"]);

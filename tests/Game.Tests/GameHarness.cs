@@ -21,11 +21,9 @@ public sealed class GameHarness
     public GameHarness(int firstScene = 0, MemoryPreferences? prefs = null, HarnessAds ads = HarnessAds.Recording, AdLayerSettings? adSettings = null, Action<World>? configure = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
-        // The facade's instance is process-wide, so each harness starts from none.
-        AdFacade.Instance = null;
         World = TestWorlds.Track(new World(Device, Prefs));
         World.SetService(adSettings ?? new AdLayerSettings { Enabled = ads == HarnessAds.Real });
-        if (ads == HarnessAds.Recording) AdFacade.Instance = Ads = new RecordingFacade(World);
+        if (ads == HarnessAds.Recording) AdFacade.Register(World, Ads = new RecordingFacade(World));
         configure?.Invoke(World);
         GameSetup.AddScenes(World);
         World.Scenes.LoadScene(firstScene);
@@ -63,7 +61,3 @@ public sealed class GameHarness
         return h;
     }
 }
-
-/// <summary>Tests that touch the process-wide level number or the single instances (the dialog, the services) run one at a time.</summary>
-[CollectionDefinition("LevelNo", DisableParallelization = true)]
-public sealed class LevelNoCollection;

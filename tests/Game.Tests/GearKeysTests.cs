@@ -5,7 +5,6 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>R and F on the keyboard, in a level and on the proving ground: they work the D and R buttons, and the truck follows.</summary>
-[Collection("LevelNo")]
 public class GearKeysTests
 {
     // R, the gas backwards, the brake, then F and the gas forwards; the gear readout is read after each change.

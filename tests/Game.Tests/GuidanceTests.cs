@@ -4,7 +4,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class GuidanceTests
 {
     [Fact]
@@ -56,7 +55,7 @@ public class GuidanceTests
         Assert.True(LevelHarness.Driving(0).ZT.RC_Control!.Find("Hud/Minimap")!.ActiveSelf);
 
         // The next level is a new level scene in the same game.
-        Menu_Mode_Level_Loading.LevelNo = 1;
+        GameState.Of(l.World).LevelNo = 1;
         var first = l.ZT;
         first.Restart_ZT();
         l.H.Frames(60);

@@ -7,7 +7,7 @@ using ZorvanTruck.Platform.Traffic;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The guidance, the minimap and the stars in a real window, judged by the pictures.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class GuidanceWindowTests(ITestOutputHelper output)
 {
     private static readonly string Dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -26,8 +26,8 @@ public class GuidanceWindowTests(ITestOutputHelper output)
     public void Before_a_junction_the_way_on_the_road_and_the_turn_hint_show_the_map_is_opaque_and_the_finish_shows_its_stars(int width, int height)
     {
         const int level = 1;
-        Menu_Mode_Level_Loading.LevelNo = level;
         var world = TestWorlds.Track(GameSetup.Create(new TestDevice(), new MemoryPreferences(), 2));
+        GameState.Of(world).LevelNo = level;
         Zorvan_Truck Zt(World w) => w.Components.OfType<Zorvan_Truck>().First(c => c.IsAlive);
         var way = Wayfinding.Of(level)!;
         var junction = way.Junctions[0];
@@ -88,7 +88,6 @@ public class GuidanceWindowTests(ITestOutputHelper output)
                 starRects = [.. s.Stars.Select(t => t.Object.GetComponent<UiRect>()!.Rect)];
         }
         var shots = WindowSteps.Run(world, steps, Dir, $"guidance-{width}x{height}", width, height, timeout: 40, everyFrame: (w, _) => { Hold(w); return false; });
-        Menu_Mode_Level_Loading.LevelNo = 0;
         foreach (var file in shots.Values) output.WriteLine(file);
         var shot = new Shot(shots["junction"]);
         var bare = new Shot(shots["junction-bare"]);

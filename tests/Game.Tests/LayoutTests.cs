@@ -10,7 +10,6 @@ namespace ZorvanTruck.Game.Tests;
 /// window while the scene runs: no two buttons or texts overlap, buttons keep a little room between them, nothing
 /// leaves the window, and nothing a player needs sits under a banner that shows at that moment.
 /// </summary>
-[Collection("LevelNo")]
 public class LayoutTests
 {
     private static readonly Vector2[] Windows = [new(800, 600), new(1024, 768), new(1280, 800), new(1680, 1050), new(1280, 720), new(1920, 1080), new(2560, 1080), new(3440, 1440)];

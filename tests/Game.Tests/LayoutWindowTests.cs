@@ -8,7 +8,7 @@ using static ZorvanTruck.Game.Tests.WindowSteps;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The menu and a level in real windows of three shapes, shot state by state and looked at.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class LayoutWindowTests(ITestOutputHelper output)
 {
     // Distinct colours over a coarse grid: a blank or one-colour frame has very few.
@@ -73,7 +73,7 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 }),
                 new("loading-cutscene", w => w.Scenes.ActiveScene?.Name == Scenes.Level && w.Clock.Time > 0 && Shown(w, "Level_Canvas/Main_Skip_Panel"), w =>
                 {
-                    Menu_Mode_Level_Loading.LevelNo = 0;
+                    GameState.Of(w).LevelNo = 0;
                     w.Scenes.LoadScene(Scenes.Level);
                 }),
                 new("message", w => Level(w).Ads_Panel is { ActiveSelf: false } && Level(w).Message_Panel is { ActiveSelf: true }, w => Click(w, "Level_Canvas/Main_Skip_Panel")),
@@ -106,7 +106,6 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 steps.Add(new(state.Name + "-back", _ => true, w => Find(w, hide).SetActive(true), Shot: false, Settle: 0));
             }
             var shots = WindowSteps.Run(world, steps, dir, $"layout-{width}x{height}", width, height, quitAfter: 90);
-            Menu_Mode_Level_Loading.LevelNo = 0;
             foreach (var state in states)
             {
                 var with = shots[state.Name];

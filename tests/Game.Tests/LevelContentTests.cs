@@ -5,7 +5,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class LevelContentTests
 {
     private static bool Below(SceneObject o, SceneObject? group)

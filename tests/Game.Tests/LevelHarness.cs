@@ -9,8 +9,7 @@ public sealed class LevelHarness
 {
     public LevelHarness(int level, int memoryMb = 4096, MemoryPreferences? prefs = null, Action<Zorvan_Truck>? beforeStart = null)
     {
-        Menu_Mode_Level_Loading.LevelNo = level;
-        H = new GameHarness(2, prefs);
+        H = new GameHarness(2, prefs, configure: w => GameState.Of(w).LevelNo = level);
         H.Device.MemoryMb = memoryMb;
         if (beforeStart is not null)
         {
@@ -20,6 +19,24 @@ public sealed class LevelHarness
         H.Frames(1);
         ZT = H.Get<Zorvan_Truck>();
         Start = H.World.Clock.Time;
+    }
+
+    /// <summary>
+    /// Runs a check of every level, each level in a game of its own and side by side, and gives what the checks
+    /// found in level order. A check that fails outright fails as itself.
+    /// </summary>
+    public static List<string> FaultsOfEveryLevel(Action<int, List<string>> check)
+    {
+        var found = new List<string>[LevelFile.Levels.Count];
+        try
+        {
+            Parallel.For(0, found.Length, level => check(level, found[level] = []));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return [.. found.SelectMany(f => f)];
     }
 
     /// <summary>Every level's index, one theory row each.</summary>
@@ -78,12 +95,13 @@ public sealed class LevelHarness
             if (scene is not null && at is not null) yield return (scene, at);
     }
 
-    /// <summary>The truck's outline, every part of it, in its own axes.</summary>
+    /// <summary>The truck's outline, every solid part of it, in its own axes: the see-through pool of light its headlamps throw on the road is none.</summary>
     public static (Vector3 Min, Vector3 Max) Outline(SceneObject truck)
     {
         Assert.True(Matrix4x4.Invert(truck.Transform.WorldMatrix, out var intoTruck));
         var parts = new List<MeshRenderer>();
         truck.GetComponentsInChildren(parts);
+        parts.RemoveAll(m => truck.Find("Model/HeadlightGlow") is { } glow && m.Object == glow);
         var corners = parts.SelectMany(m => UnitCorners.Select(c => Vector3.Transform(Vector3.Transform(c, m.WorldMatrix), intoTruck))).ToList();
         return (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
     }

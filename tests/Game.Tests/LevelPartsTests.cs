@@ -4,7 +4,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class LevelPartsTests
 {
     [Theory]

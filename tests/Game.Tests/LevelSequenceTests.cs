@@ -5,7 +5,6 @@ using static ZorvanTruck.Game.Tests.LevelHarness;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelTimelines>
 {
     // (level, time after the level start, object, expected active)
@@ -225,7 +224,6 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         l.H.Seconds(0.1);
         Assert.Equal(expectedScene, l.H.SceneName);
         Assert.Equal(expectedLevel, Menu_Mode_Level_Loading.LevelNo);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -242,7 +240,7 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         r.H.Seconds(0.6);
         Assert.Equal(Scenes.Level, r.H.SceneName);
         Assert.NotSame(r.ZT, r.H.Get<Zorvan_Truck>());
-        Assert.Equal(2, Menu_Mode_Level_Loading.LevelNo);
+        Assert.Equal(2, GameState.Of(r.World).LevelNo);
     }
 
     [Fact]
@@ -318,7 +316,6 @@ public class LevelSequenceTests(LevelTimelines timelines) : IClassFixture<LevelT
         // The scene was built for level 1; the test level gets its scenery when it starts.
         Assert.NotNull(l.ZT.Level[2]!.Find(LevelWorld.SceneryName));
         Assert.Equal("3", l.ZT.L_ZT_No!.Text);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class MenuTests
 {
     private static (GameHarness H, Menu_Mode_Level_Loading M) Menu(params (string Key, int Value)[] stored)
@@ -130,7 +129,6 @@ public class MenuTests
         h.Seconds(7.2);
         Assert.Equal(Scenes.Level, h.SceneName);
         Assert.Equal(3, Menu_Mode_Level_Loading.LevelNo);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -157,6 +155,6 @@ public class MenuTests
     private sealed class LevelProbe : Component
     {
         public Action<int>? Seen;
-        protected override void OnEnable() => Seen?.Invoke(Menu_Mode_Level_Loading.LevelNo);
+        protected override void OnEnable() => Seen?.Invoke(GameState.Of(World).LevelNo);
     }
 }

@@ -3,7 +3,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class MonkeyTests
 {
     private static (Monkey Monkey, World World, TestDevice Device) Run(string start, double seconds, int seed, Action<World>? meddle = null)
@@ -20,7 +19,7 @@ public class MonkeyTests
             case "menu": world.Scenes.LoadScene(Scenes.MenuIndex); break;
             case "proving ground": world.Scenes.LoadScene(ProvingGroundScene.Name); break;
             default:
-                Menu_Mode_Level_Loading.LevelNo = int.Parse(start[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+                GameState.Of(world).LevelNo = int.Parse(start[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;
                 world.Scenes.LoadScene(Scenes.Level);
                 break;
         }
@@ -29,7 +28,6 @@ public class MonkeyTests
         host.AfterFrame += w => meddle?.Invoke(w);
         host.Run(null);
         monkey.Finish(world);
-        Menu_Mode_Level_Loading.LevelNo = 0;
         return (monkey, world, device);
     }
 
@@ -52,6 +50,13 @@ public class MonkeyTests
         Assert.NotEmpty(monkey.ScenesVisited);
         Assert.Contains(device.Lines, l => l.StartsWith("monkey: seed ", StringComparison.Ordinal) && l.EndsWith("0 invariant failures", StringComparison.Ordinal));
         Assert.Empty(device.Opened); // links are noted, never opened
+    }
+
+    [Fact]
+    public void It_presses_every_key_the_games_actions_are_on_until_the_player_binds_others()
+    {
+        var missing = GameControls.All.SelectMany(a => new[] { a.Default.Key1, a.Default.Key2 }).Where(k => k != Key.None).Except(Monkey.KeySet);
+        Assert.Empty(missing);
     }
 
     [Fact]

@@ -9,7 +9,6 @@ namespace ZorvanTruck.Game.Tests;
 /// player chose, with the key hints in their place for the first minute; and the objects the level switches, the control
 /// type and the preferences left exactly as the level's own steps leave them.
 /// </summary>
-[Collection("LevelNo")]
 public class OnScreenControlsTests
 {
     private static OnScreenControls Controls(LevelHarness l) => Controls(l.ZT);

@@ -12,7 +12,7 @@ namespace ZorvanTruck.Game.Tests;
 /// their place, drawn after a click on the driving view, and the cut-scene's skip standing clear of the engine start and
 /// the pedals that a pause resumed during it brings back.
 /// </summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class OnScreenControlsWindowTests(ITestOutputHelper output)
 {
     private static OnScreenControls Controls(World w) => Level(w).RC_Controllers!.GetComponentInChildren<OnScreenControls>()!;
@@ -44,7 +44,7 @@ public class OnScreenControlsWindowTests(ITestOutputHelper output)
             new("cutscene", w => w.Scenes.ActiveScene?.Name == Scenes.Level && w.Clock.Time > 0 && Shown(w, "Level_Canvas/Main_Skip_Panel"), w =>
             {
                 Click(w, "Menu_Canvas/Settings_Panel/Window/Setting_Save");
-                Menu_Mode_Level_Loading.LevelNo = 0;
+                GameState.Of(w).LevelNo = 0;
                 w.Scenes.LoadScene(Scenes.Level);
             }, Shot: false),
             new("message", w => Level(w).Ads_Panel is { ActiveSelf: false } && Level(w).Message_Panel is { ActiveSelf: true },
@@ -83,15 +83,7 @@ public class OnScreenControlsWindowTests(ITestOutputHelper output)
                 }),
             new("cutscene-pedals-without-skip", _ => true, w => Level(w).Main_Skip_Panel!.SetActive(false), SameFrame: true),
         };
-        Dictionary<string, string> files;
-        try
-        {
-            files = WindowSteps.Run(world, steps, Path.Combine(AppContext.BaseDirectory, "screenshots"), $"onscreen-{width}x{height}", width, height);
-        }
-        finally
-        {
-            Menu_Mode_Level_Loading.LevelNo = 0;
-        }
+        var files = WindowSteps.Run(world, steps, Path.Combine(AppContext.BaseDirectory, "screenshots"), $"onscreen-{width}x{height}", width, height);
         foreach (var file in files.Values) output.WriteLine(file);
         var shots = files.ToDictionary(f => f.Key, f => new Shot(f.Value));
         double Differing(string with, string without, string piece)

@@ -4,7 +4,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class RoadJoinTests
 {
     // A corner closer than this to the next piece's edge counts as touching it, not standing on it.

@@ -7,10 +7,9 @@ using ZorvanTruck.Platform.Vehicles;
 namespace ZorvanTruck.Game.Tests;
 
 /// <summary>The built-in driver's road part on its own: a truck, flat ground and a route, no level.</summary>
-[Collection("LevelNo")]
 public class RouteDriverTests
 {
-    private static (World World, VehicleController Truck) Road(Action<SceneBuilder>? extra = null)
+    private static (World World, VehicleController Truck) Road(Action<SceneBuilder>? extra = null, Action<SceneObject>? fit = null)
     {
         VehicleController? truck = null;
         var world = TestWorlds.Track(new World(new TestDevice(), new MemoryPreferences()));
@@ -24,6 +23,7 @@ public class RouteDriverTests
             o.Transform.LocalPosition = new Vector3(LevelScene.LaneOffset, 0, 0);
             o.AddComponent<RigidBody>().ExternallySimulated = true;
             truck = o.AddComponent<VehicleController>();
+            fit?.Invoke(o);
             var canvas = b.Create("Canvas");
             canvas.AddComponent<Canvas>();
             var rc = canvas.CreateChild("RC_Control");
@@ -93,6 +93,33 @@ public class RouteDriverTests
         Assert.True(worstOffLane < widest, $"the truck strayed {worstOffLane:0.00} m from its lane");
         Assert.InRange(topSpeed, 38, 50);
         Assert.True(speedInBend < 34, $"took the bend at {speedInBend:0} km/h");
+    }
+
+    [Fact]
+    public void It_drives_with_its_headlights_on_and_signals_a_bend_before_it_and_the_indicator_goes_off_after_it()
+    {
+        TruckLights? fitted = null;
+        var (world, truck) = Road(fit: o => fitted = o.CreateChild("Model").AddComponent<TruckLights>());
+        var lights = fitted!;
+        // The level's left-hand bend: its first corner is 300 m along, its last 80 m later.
+        var route = new Route([.. Bend(levelCorners: true)]);
+        var driver = new RouteDriver(route);
+        var hands = new DriverHands(world);
+        var before = IndicatorSide.None;
+        var rightEver = false;
+        for (var i = 0; i < 60 * 90 && RouteDriver.Project(route, truck.Transform.Position) < route.Length - 40; i++)
+        {
+            driver.Drive(truck, [], world.Clock.Time, hands);
+            world.Frame(1.0 / 60);
+            var along = RouteDriver.Project(route, truck.Transform.Position);
+            if (along is > 285 and < 295) before = lights.Stalk.Side;
+            rightEver |= lights.Stalk.Side == IndicatorSide.Right;
+            if (world.Clock.Time > 1) Assert.True(lights.Headlights, "the headlights are off");
+        }
+        Assert.Equal(IndicatorSide.Left, before);
+        Assert.False(rightEver);
+        // Well past the bend, the indicator has gone off.
+        Assert.Equal(IndicatorSide.None, lights.Stalk.Side);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class SceneFlowTests
 {
     [Fact]

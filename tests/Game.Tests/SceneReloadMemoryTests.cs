@@ -1,6 +1,6 @@
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
+[Collection(LiveHeapCollection.Name)]
 public class SceneReloadMemoryTests
 {
     // A long session is one world that loads the menu and the level scene again and again: whatever a load
@@ -33,7 +33,7 @@ public class SceneReloadMemoryTests
         }
         else
         {
-            Menu_Mode_Level_Loading.LevelNo = load / 2 % 5;
+            GameState.Of(h.World).LevelNo = load / 2 % 5;
             h.World.Scenes.LoadScene(Scenes.Level);
         }
         h.Frames(20);

@@ -3,7 +3,6 @@ using ZorvanTruck.Game.Content;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class StarsTests
 {
     [Theory]
@@ -84,7 +83,6 @@ public class StarsTests
         var worse = again.ZT.Complete_Panel!.GetComponent<CompleteSummary>()!;
         Assert.Equal([UiKit.Accent, CompleteSummary.Unearned, CompleteSummary.Unearned], worse.Stars.Select(s => s.Color));
         Assert.Equal($"3 returns to the road  ·  best 2★ {CompleteSummary.Clock(result.DrivingTime)}", worse.Detail!.Text);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]
@@ -103,7 +101,6 @@ public class StarsTests
         l.Motion(2).StartSequence(l.Motion(2).Star(), nameof(Player_Motion.Star));
         l.H.Seconds(6);
         Assert.InRange(result.DrivingTime, driven, driven + 0.1f);
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using ZorvanTruck.Engine;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class TraceTests
 {
     [Fact]

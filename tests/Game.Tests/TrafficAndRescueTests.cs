@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
 public class TrafficAndRescueTests
 {
     [Fact]
@@ -91,7 +90,31 @@ public class TrafficAndRescueTests
         Assert.InRange(rescuedAt, 3, 4);
         Assert.False(simulation.IsOverturned);
         Assert.True(Vector3.Distance(l.ZT.Start_P[0]!.Transform.Position with { Y = 0 }, truck.Transform.Position with { Y = 0 }) < 25, $"at {truck.Transform.Position}");
-        Menu_Mode_Level_Loading.LevelNo = 0;
+    }
+
+    [Fact]
+    public void While_the_cruise_control_holds_a_speed_the_pads_D_pad_down_lowers_it_and_Backspace_is_still_back_on_the_road()
+    {
+        var l = LevelHarness.Driving(0);
+        var truck = VehicleWorld.Of(l.World).ActivePlayer!;
+        l.World.Input.SetKey(Key.Up, true);
+        for (var i = 0; i < 60 * 30 && truck.SpeedKmh < 30; i++) l.H.Frames(1);
+        l.World.Input.SetKey(Key.Up, false);
+        l.Tap(Key.K);
+        Assert.True(truck.Cruise.IsOn);
+        var set = truck.Cruise.SetKmh;
+        int Rescues() => l.H.Device.Lines.Count(line => line.StartsWith("back on the road at", StringComparison.Ordinal));
+        l.World.Input.SetPad(PadButton.DpadDown, true);
+        l.H.Frames(1);
+        l.World.Input.SetPad(PadButton.DpadDown, false);
+        l.H.Frames(1);
+        Assert.Equal(set - 5, truck.Cruise.SetKmh);
+        Assert.Equal(0, Rescues());
+        l.Tap(Key.Backspace);
+        Assert.Equal(1, Rescues());
+        // Stopped on the road again, the cruise control has let go.
+        l.H.Frames(2);
+        Assert.False(truck.Cruise.IsOn);
     }
 
     [Fact]
@@ -163,7 +186,6 @@ public class TrafficAndRescueTests
         }
         Assert.True(done, $"level {level + 1} was not completed");
         Assert.True(faults.Count == 0, $"{faults.Count} frames, the first:\n" + string.Join("\n", faults.Take(10)));
-        Menu_Mode_Level_Loading.LevelNo = 0;
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using ZorvanTruck.Platform.Vehicles;
 
 namespace ZorvanTruck.Game.Tests;
 
-[Collection("LevelNo")]
+[Collection(LiveHeapCollection.Name)]
 public class WorldShutdownTests
 {
     // Builds a level world, drives its loading cut-scene a moment, shuts it down, and keeps only a weak reference.
@@ -24,13 +24,13 @@ public class WorldShutdownTests
     {
         var dropped = new List<WeakReference>();
         long? after5 = null;
-        // One more than counted: the game's single instances (the ad facade, the alert dialog) keep the
-        // latest game's component until the next game's replaces it, so the last world is left out.
-        for (var i = 0; i < 21; i++)
+        // The game's single instances (the ad facade, the alert dialog) live in their world, so even the last
+        // world made goes once it is dropped.
+        for (var i = 0; i < 20; i++)
         {
             var (world, listeners) = PlayAndDrop(i % 5);
             Assert.Equal(0, listeners);
-            if (i < 20) dropped.Add(world);
+            dropped.Add(world);
             if (i == 4) after5 = LiveBytes();
         }
         var after20 = LiveBytes();

@@ -32,6 +32,26 @@ public sealed class World
         Renderers = new RenderRegistry();
         Input.Bindings = _controls.Bindings;
         preferences.Written += (k, v) => Observer?.PreferenceWritten(k, v);
+        MakeCurrent();
+    }
+
+    // Held weakly, so that naming a world current never keeps a finished game alive; flowing with the async
+    // context, so code on another thread or in another test sees its own world and never this one.
+    private static readonly AsyncLocal<WeakReference<World>?> Ambient = new();
+
+    /// <summary>
+    /// The world the calling code runs in: the one made or run (a frame) last on this flow of control, or null
+    /// before any and once it has shut down. It is there for the few static names a game gives to per-game
+    /// state (a class's single instance); code that has its world at hand asks that world instead, and code that
+    /// holds two worlds must, since only one of them can be current.
+    /// </summary>
+    public static World? Current =>
+        Ambient.Value is { } held && held.TryGetTarget(out var world) && !world.IsShutDown ? world : null;
+
+    private void MakeCurrent()
+    {
+        if (Ambient.Value is { } held && held.TryGetTarget(out var world) && world == this) return;
+        Ambient.Value = new WeakReference<World>(this);
     }
 
     /// <summary>The device the game runs on.</summary>
@@ -108,7 +128,8 @@ public sealed class World
 
     /// <summary>
     /// The world's one service of a type, made by <paramref name="create"/> on first use. Layers above the
-    /// engine keep their per-game state here rather than in statics, so two worlds never share it.
+    /// engine keep their per-game state here rather than in statics, so two worlds never share it; the
+    /// world's <see cref="Shutdown"/> drops every one of them.
     /// </summary>
     public T Service<T>(Func<World, T> create) where T : class
     {
@@ -298,6 +319,7 @@ public sealed class World
     public void Frame(double realDelta)
     {
         if (IsShutDown) return;
+        MakeCurrent();
         // The one point where a frame's input and time step reach the world: fed, then recorded.
         if (InputFeed is { } feed) realDelta = feed.Feed(this, realDelta);
         Recorder?.Record(this, realDelta);

@@ -179,6 +179,20 @@ public sealed class InputState
     public bool WasPressed(InputAction action) => !Blocked && RawWasPressed(action);
 
     /// <summary>
+    /// Like <see cref="WasPressed(InputAction)"/>, but while <paramref name="givingWay"/> a press on a key or button the
+    /// action shares with the one it gives way to does not count: that one has taken it. The driver's presses always count.
+    /// </summary>
+    public bool WasPressed(InputAction action, bool givingWay)
+    {
+        if (!givingWay || action.GivesWayTo is not { } taker) return WasPressed(action);
+        if (Blocked) return false;
+        var b = Bindings.Of(action);
+        var t = Bindings.Of(taker);
+        return (b.Key1 != Key.None && !t.Uses(b.Key1) && _pressed.Contains(b.Key1)) || (b.Key2 != Key.None && !t.Uses(b.Key2) && _pressed.Contains(b.Key2))
+            || (b.Pad != PadButton.None && b.Pad != t.Pad && _padPressed.Contains(b.Pad)) || _pressedByDriver.Contains(action);
+    }
+
+    /// <summary>
     /// The stick or trigger bound to <paramref name="action"/>, past the dead zone: -1..1 across for a stick, 0..1 for a
     /// trigger or a stick's half.
     /// </summary>

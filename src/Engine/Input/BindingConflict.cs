@@ -15,7 +15,7 @@ public sealed record BindingConflict(object First, object Second, string Input, 
     /// <summary>
     /// Every conflict among <paramref name="actions"/> and <paramref name="analog"/> under <paramref name="bindings"/>.
     /// Two actions conflict when they share a key or a pad button and are live at the same time, unless one does
-    /// the other's thing in its own place; two analog actions conflict when they read the same stick direction or
+    /// the other's thing in its own place or gives way to the other; two analog actions conflict when they read the same stick direction or
     /// the same trigger.
     /// </summary>
     public static List<BindingConflict> Find(InputBindings bindings, IReadOnlyList<InputAction> actions, IReadOnlyList<AnalogAction> analog)
@@ -25,7 +25,7 @@ public sealed record BindingConflict(object First, object Second, string Input, 
             for (var j = i + 1; j < actions.Count; j++)
             {
                 var (a, b) = (actions[i], actions[j]);
-                if ((a.Context & b.Context) == 0 || a.Alike == b || b.Alike == a) continue;
+                if ((a.Context & b.Context) == 0 || a.Alike == b || b.Alike == a || a.Yields(b) || b.Yields(a)) continue;
                 var (ba, bb) = (bindings.Of(a), bindings.Of(b));
                 foreach (var key in (ReadOnlySpan<Key>)[ba.Key1, ba.Key2])
                     if (bb.Uses(key)) found.Add(new BindingConflict(a, b, InputNames.Of(key), Key: key));

@@ -2,9 +2,9 @@ namespace ZorvanTruck.Engine;
 
 /// <summary>
 /// Which keys and pad buttons work each action, which stick or trigger works each analog action, the sticks'
-/// dead zone and when the on-screen controls show: the player's bindings. An action the player never bound keeps
-/// its defaults, so an action added to the game later works at once. Every change bumps <see cref="Version"/>,
-/// which the Controls page and the controls file watch.
+/// dead zone, when the on-screen controls show and the gearbox the player drives with: the player's bindings. An
+/// action the player never bound keeps its defaults, so an action added to the game later works at once. Every change
+/// bumps <see cref="Version"/>, which the Controls page and the controls file watch.
 /// </summary>
 public sealed class InputBindings
 {
@@ -17,6 +17,7 @@ public sealed class InputBindings
     private readonly Dictionary<InputAction, Binding> _bound = [];
     private readonly Dictionary<AnalogAction, PadAnalog> _analog = [];
     private float _deadZone = DefaultDeadZone;
+    private bool _manualGears;
     private OnScreenControlsMode _onScreen;
 
     /// <summary>Goes up by one with every change.</summary>
@@ -52,6 +53,21 @@ public sealed class InputBindings
         {
             if (!Enum.IsDefined(value) || value == _onScreen) return;
             _onScreen = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// True when the player shifts the forward gears (shift up and down), false for the automatic box. It travels with the
+    /// bindings because it decides what the shift actions and the pad's shoulders do, and a replay must drive the same box.
+    /// </summary>
+    public bool ManualGears
+    {
+        get => _manualGears;
+        set
+        {
+            if (value == _manualGears) return;
+            _manualGears = value;
             Version++;
         }
     }
@@ -93,13 +109,14 @@ public sealed class InputBindings
         Set(action, choices[(i + 1) % choices.Count]);
     }
 
-    /// <summary>Every action back on its defaults, and the default dead zone.</summary>
+    /// <summary>Every action back on its defaults, the default dead zone and the automatic gearbox.</summary>
     public void ResetToDefaults()
     {
-        if (_bound.Count == 0 && _analog.Count == 0 && _deadZone == DefaultDeadZone) return;
+        if (_bound.Count == 0 && _analog.Count == 0 && _deadZone == DefaultDeadZone && !_manualGears) return;
         _bound.Clear();
         _analog.Clear();
         _deadZone = DefaultDeadZone;
+        _manualGears = false;
         Version++;
     }
 
@@ -111,6 +128,7 @@ public sealed class InputBindings
         _analog.Clear();
         foreach (var (a, b) in other._analog) _analog[a] = b;
         _deadZone = other._deadZone;
+        _manualGears = other._manualGears;
         _onScreen = other._onScreen;
         Version++;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace ZorvanTruck.Engine;
 
@@ -11,8 +10,6 @@ namespace ZorvanTruck.Engine;
 /// </summary>
 public sealed class SceneryOccluders
 {
-    private static readonly ConditionalWeakTable<World, SceneryOccluders> All = new();
-
     // Cells of the ground grid that sorts the shapes for a test: a camera's line crosses one or two.
     private const float CellSize = 32f;
     // A shape over more cells than this is tested every time instead.
@@ -32,7 +29,7 @@ public sealed class SceneryOccluders
     private SceneryOccluders(World world) => _world = world;
 
     /// <summary>The occluders of a world, made on first use.</summary>
-    public static SceneryOccluders For(World world) => All.GetValue(world, w => new SceneryOccluders(w));
+    public static SceneryOccluders For(World world) => world.Service(static w => new SceneryOccluders(w));
 
     /// <summary>Real seconds between two gatherings of the scenery.</summary>
     public double RefreshSeconds { get; set; } = 1;

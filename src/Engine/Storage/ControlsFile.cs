@@ -6,13 +6,15 @@ namespace ZorvanTruck.Engine;
 
 /// <summary>
 /// The text form of the player's controls and window: an object with "actions" (each action's "keys" and "pad" by
-/// name), "sticks" (each analog action's stick or trigger), "deadZone", "onScreenControls" and "window". Reading
-/// tells a damaged file (not JSON, not valid text) from a readable one with a few entries the game cannot use;
+/// name), "sticks" (each analog action's stick or trigger), "deadZone", "onScreenControls", "gearbox" and "window".
+/// Reading tells a damaged file (not JSON, not valid text) from a readable one with a few entries the game cannot use;
 /// whatever an entry lacks keeps its default.
 /// </summary>
 public static class ControlsFile
 {
     private const int MaxNotes = 8;
+    private const string Automatic = "automatic";
+    private const string Manual = "manual";
 
     /// <summary>What reading a file's bytes gave.</summary>
     /// <param name="Bindings">The bindings read, defaults for what the file lacks or could not give.</param>
@@ -78,6 +80,10 @@ public static class ControlsFile
                 case "onScreenControls":
                     if (TryName(section.Value.Text, out OnScreenControlsMode mode)) bindings.OnScreen = mode;
                     else Note($"\"onScreenControls\" holds {section.Value.Shown}, not {string.Join(", ", Enum.GetNames<OnScreenControlsMode>())}; it reads as {default(OnScreenControlsMode)}");
+                    break;
+                case "gearbox":
+                    if (section.Value.Text is Automatic or Manual) bindings.ManualGears = section.Value.Text == Manual;
+                    else Note($"\"gearbox\" holds {section.Value.Shown}, not \"{Automatic}\" or \"{Manual}\"; it reads as \"{Automatic}\"");
                     break;
                 case "window":
                     window = ReadWindow(section.Value);
@@ -165,6 +171,7 @@ public static class ControlsFile
             json.WriteEndObject();
             json.WriteNumber("deadZone", double.Parse(bindings.DeadZone.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
             json.WriteString("onScreenControls", bindings.OnScreen.ToString());
+            json.WriteString("gearbox", bindings.ManualGears ? Manual : Automatic);
             if (window is not null)
             {
                 json.WriteStartObject("window");

@@ -5,7 +5,7 @@ namespace ZorvanTruck.Game;
 
 public sealed partial class AdmobManager
 {
-    private static SceneObject? Cover => AdFacade.Exists ? AdFacade.Instance!.BlackCover : null;
+    private SceneObject? Cover => AdFacade.Live(World)?.BlackCover;
 
     /// <summary>Requests an app-open ad; a load in flight or an ad already stored does not stop a new one.</summary>
     public void LoadAppOpenAd()
@@ -63,7 +63,7 @@ public sealed partial class AdmobManager
     /// <summary>Shows the stored app-open ad when it is usable and nothing else is up; otherwise loads one.</summary>
     public void ShowAppOpenAdIfAvailable()
     {
-        if (AdFacade.Exists && AdFacade.Instance!.AdsRemoved) { PrintStatus("Ads Removed Through RemoveAds Function", false); return; }
+        if (AdFacade.Live(World) is { AdsRemoved: true }) { PrintStatus("Ads Removed Through RemoveAds Function", false); return; }
         if (lowRam) { PrintStatus(LowRamLine, false); return; }
         if (!CanShowAppOpen) { PrintStatus("CanShowAppOpen =false", false); return; }
         if (AnyFullScreenAdShowing()) { PrintStatus("AnyFullScreenAdShowing == true", false); return; }

@@ -56,12 +56,12 @@ public sealed partial class AdmobManager : Component
     /// <summary>
     /// State of the SDK initialisation (absent, false while it runs, true once done), shared by every
     /// AdmobManager of the game, so a duplicate facade's manager does not start the SDK again. It lives
-    /// with the game's world rather than the process, so two games in one process (tests) stay apart.
+    /// with the game's state rather than the process, so two games in one process (tests) stay apart.
     /// </summary>
     public bool? _isInitialized
     {
-        get => World.Service(_ => new SdkStart()).Initialized;
-        set => World.Service(_ => new SdkStart()).Initialized = value;
+        get => GameState.Of(World).AdSdkInitialized;
+        set => GameState.Of(World).AdSdkInitialized = value;
     }
 
     /// <summary>Hide every showing banner while any full-screen ad shows.</summary>
@@ -348,17 +348,12 @@ public sealed partial class AdmobManager : Component
     private void PrintStatus(string _string, bool errorLog)
     {
         _ = errorLog;
-        if (AdFacade.StatusLinesOn) World.Log(_string);
+        if (AdFacade.StatusLinesOn(World)) World.Log(_string);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
         if (MobileAdsSdk.Find(World) is { } ads) ads.AppStateEventNotifier.AppStateChanged -= OnAppStateChanged;
-    }
-
-    private sealed class SdkStart
-    {
-        public bool? Initialized;
     }
 }

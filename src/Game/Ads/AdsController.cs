@@ -16,8 +16,11 @@ public sealed partial class AdsController : Component, IAdFacade, ITimeScaleHold
     /// <summary>The line every removed-tested operation writes while ads are removed.</summary>
     public const string RemovedLine = "Ads Removed Through RemoveAds Function";
 
-    /// <summary>The registered facade; scenes reach the ad layer only through it.</summary>
-    public static AdsController? Instance { get; private set; }
+    /// <summary>The registered facade of the game the caller runs in; scenes reach the ad layer only through it.</summary>
+    public static AdsController? Instance => AdFacade.Instance as AdsController;
+
+    /// <summary>The registered facade of <paramref name="world"/> while it is alive, when it is this class.</summary>
+    public static AdsController? LiveIn(World world) => AdFacade.Live(world) as AdsController;
 
     /// <summary>Copied into the AdMob integration when the facade is created: sample ad-unit ids.</summary>
     public bool TestMode = true;
@@ -51,10 +54,9 @@ public sealed partial class AdsController : Component, IAdFacade, ITimeScaleHold
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (!AdFacade.Exists)
+        if (!AdFacade.Exists(World))
         {
-            Instance = this;
-            AdFacade.Instance = this;
+            AdFacade.Register(World, this);
             if (Object.Parent is null) World.KeepAcrossLoads(Object);
             if (World.Observer is not null) World.Report(TraceEvents.Ad, KeyValuePair.Create("what", "facade_registered"), KeyValuePair.Create("path", Object.Path));
         }

@@ -51,7 +51,7 @@ public sealed class RewardReadyCheck : Component
     {
         while (true)
         {
-            if (AdFacade.Exists && AdsController.Instance is { _admobManager: { } m } && m._rewardedAd.Length > 0 && m._rewardedAd[0] is { } ad && ad.CanShowAd())
+            if (AdsController.LiveIn(World) is { _admobManager: { } m } && m._rewardedAd.Length > 0 && m._rewardedAd[0] is { } ad && ad.CanShowAd())
             {
                 if (RewardedBtn is not null)
                 {

@@ -17,7 +17,7 @@ public sealed class Testingads : Component
         get
         {
             if (Target is not null) return Target;
-            if (AdsController.Instance is { } f && AdFacade.Exists) return f;
+            if (AdsController.LiveIn(World) is { } f) return f;
             World.LogError("The ad test panel needs a registered ad facade.");
             return null;
         }

@@ -60,9 +60,9 @@ public static class AdTestPanel
         y += 2 * (ButtonH + 12);
 
         Section(window, "Alerts", ref y);
-        Button(window, "Alert_Ok", "OK alert", 60, y, AlertSamples.ShowOk);
-        Button(window, "Alert_YesNo", "Yes / No", 60 + ButtonW + 20, y, AlertSamples.AskYesNo);
-        Button(window, "Alert_AutoHide", "Auto-hide 3 s", 60 + 2 * (ButtonW + 20), y, AlertSamples.ShowAutoHide);
+        Button(window, "Alert_Ok", "OK alert", 60, y, () => AlertSamples.ShowOk(window.World));
+        Button(window, "Alert_YesNo", "Yes / No", 60 + ButtonW + 20, y, () => AlertSamples.AskYesNo(window.World));
+        Button(window, "Alert_AutoHide", "Auto-hide 3 s", 60 + 2 * (ButtonW + 20), y, () => AlertSamples.ShowAutoHide(window.World));
         y += ButtonH + 14;
 
         // The last lines of the log sit between the alerts and the close button.

@@ -3,8 +3,8 @@ using ZorvanTruck.Engine;
 namespace ZorvanTruck.Game.Content;
 
 /// <summary>
-/// The Controls page the settings open: three tabs (driving, menus, the pad's sticks) of actions with their two keys
-/// and pad button in two columns, a status line, reset and back; and the prompt that waits for a key, on a modal canvas
+/// The Controls page the settings open: four tabs (driving, menus, the pad's sticks, the truck's own controls with the
+/// gearbox) of actions with their two keys and pad button in two columns, a status line, reset and back; and the prompt that waits for a key, on a modal canvas
 /// of its own so the key pressed reaches nothing else.
 /// </summary>
 public static class ControlsPanel
@@ -36,8 +36,8 @@ public static class ControlsPanel
         var page = panel.AddComponent<ControlsPage>();
         page.Settings_Panel = settingsPanel;
 
-        string[] captions = ["DRIVING", "MENUS", "PAD STICKS"];
-        float[] tabWidths = [290, 290, 340];
+        string[] captions = ["DRIVING", "MENUS", "PAD STICKS", "TRUCK"];
+        float[] tabWidths = [290, 290, 340, 290];
         var tabs = new UiButton?[captions.Length];
         var x = 30f;
         for (var i = 0; i < captions.Length; i++)
@@ -55,6 +55,7 @@ public static class ControlsPanel
             ActionPage(window, "Driving", GameControls.Driving, page),
             ActionPage(window, "Menus", GameControls.Menus, page),
             SticksPage(window, page),
+            TruckPage(window, page),
         ];
 
         page.Status = UiBuilding.Label(window, "Status", "", 28, UiKit.Text, 0, 0, 40, StatusTop, WindowWidth - 80, 100, align: TextAlign.Left);
@@ -70,11 +71,11 @@ public static class ControlsPanel
         return page;
     }
 
-    private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page)
+    private static SceneObject ActionPage(SceneObject window, string name, IReadOnlyList<InputAction> actions, ControlsPage page, int rowsPerColumn = RowsPerColumn)
     {
         var root = UiBuilding.FillNode(window, name);
-        // More actions than two columns of seven take longer columns of lower rows, as far apart, above the status line.
-        var rows = Math.Max(RowsPerColumn, (actions.Count + Columns.Length - 1) / Columns.Length);
+        // More actions than two columns hold take longer columns of lower rows, as far apart, above the status line.
+        var rows = Math.Max(rowsPerColumn, (actions.Count + Columns.Length - 1) / Columns.Length);
         var pitch = MathF.Min(RowPitch, (StatusTop - 10 - RowsTop + RowPitch - RowHeight) / rows);
         var height = pitch - (RowPitch - RowHeight);
         var columns = (actions.Count + rows - 1) / rows;
@@ -95,6 +96,20 @@ public static class ControlsPanel
             Slot(row, "Key2", KeyX + KeyWidth + 16, KeyWidth, height, page, label, s => { s.Action = action; s.Slot = 1; });
             Slot(row, "Pad", PadX, PadWidth, height, page, label, s => { s.Action = action; s.Slot = ControlSlot.PadSlot; });
         }
+        return root;
+    }
+
+    // The truck's own controls in two columns of five, and under them the gearbox the player drives with.
+    private static SceneObject TruckPage(SceneObject window, ControlsPage page)
+    {
+        const int rows = 5;
+        var root = ActionPage(window, "Truck", GameControls.Truck, page, rows);
+        var y = RowsTop + rows * RowPitch + 20;
+        UiBuilding.Label(root, "Gearbox_Label", "Gearbox", 28, UiKit.Text, 0, 0, Columns[0], y, LabelWidth, RowHeight, align: TextAlign.Left).Wrap = false;
+        page.Gearbox_Automatic = UiKit.Button(root, "Gearbox_Automatic", "AUTOMATIC", UiKit.PanelHeader, 0, 0, Columns[0] + KeyX, y, 300, RowHeight, SlotFont);
+        page.Gearbox_Automatic.OnClick.Add(() => page.Set_Gearbox(false));
+        page.Gearbox_Manual = UiKit.Button(root, "Gearbox_Manual", "MANUAL", UiKit.PanelHeader, 0, 0, Columns[0] + KeyX + 320, y, 300, RowHeight, SlotFont);
+        page.Gearbox_Manual.OnClick.Add(() => page.Set_Gearbox(true));
         return root;
     }
 

@@ -58,7 +58,7 @@ public static class LevelScene
         // Only the level being played gets its scenery, four fifths of the scene's objects otherwise: nothing reads
         // another level's, and nothing of it is seen. Every level's truck, points, checkpoints and cut-scenes stay,
         // as the level controller's operations reach them all.
-        var played = Math.Clamp(Menu_Mode_Level_Loading.LevelNo, 0, levels.Count - 1);
+        var played = Math.Clamp(GameState.Of(b.World).LevelNo, 0, levels.Count - 1);
         for (var i = 0; i < levels.Count; i++)
             foreach (var step in LevelSteps(roots, zt, levels[i], i, i == played, chime)) yield return step;
 

@@ -121,6 +121,7 @@ public static class LevelUi
         UiBuilding.Label(gauge, "Unit", "km/h", 30, UiKit.TextDim, 0, 0.5f, 206, 18, 70, 40, align: TextAlign.Left);
         var gearText = UiBuilding.Label(gauge, "Gear", "N", 50, UiKit.Accent, 1, 0.5f, -30, 0, 80, 80);
         layout.Gauge = gauge.GetComponent<UiRect>();
+        TelltaleStrip(gauge);
 
         var nav = UiBuilding.Node(hud, "Navigator", 0.5f, 0, 0, BannerBand + 15, HudLayout.NavigatorWidth, 110);
         UiBuilding.Image(nav, Plate, UiShape.Rounded, raycast: false).Outline = new Color(57, 217, 138, 90);
@@ -194,6 +195,26 @@ public static class LevelUi
         drive.OnClick.Add(dashboard.D_Zorvan);
         reverse.OnClick.Add(dashboard.R_Zorvan);
         return dashboard;
+    }
+
+    // Over the gauge, as wide as it: the left arrow, the headlight lamp, the cruise speed, the right arrow.
+    private static void TelltaleStrip(SceneObject gauge)
+    {
+        var strip = UiBuilding.Node(gauge, "Telltales", 0.5f, 0, 0, -56, HudLayout.GaugeWidth, 48);
+        var tells = strip.AddComponent<Telltales>();
+        tells.Plate = UiBuilding.Image(strip, Color.Transparent, UiShape.Rounded, raycast: false);
+        tells.Left = UiBuilding.Image(UiBuilding.Node(strip, "Left", 0, 0.5f, 14, 0, 36, 42), Color.Transparent, UiShape.ShaftArrow, raycast: false);
+        tells.Left.Rotation = -90;
+        tells.Right = UiBuilding.Image(UiBuilding.Node(strip, "Right", 1, 0.5f, -14, 0, 36, 42), Color.Transparent, UiShape.ShaftArrow, raycast: false);
+        tells.Right.Rotation = 90;
+        // A headlamp seen side on, its beams to the right.
+        var lamp = UiBuilding.Node(strip, "Headlights", 0, 0.5f, 76, 0, 56, 40);
+        var pieces = new List<UiImage> { UiBuilding.Image(UiBuilding.Node(lamp, "Lamp", 0, 0.5f, 0, 0, 24, 30), Color.Transparent, UiShape.Circle, raycast: false) };
+        for (var i = 0; i < 3; i++)
+            pieces.Add(UiBuilding.Image(UiBuilding.Node(lamp, $"Beam{i}", 0, 0.5f, 30, (i - 1) * 11, 24, 5), Color.Transparent, UiShape.Rounded, raycast: false));
+        tells.Headlights = [.. pieces];
+        tells.Cruise = UiBuilding.Label(strip, "Cruise", "", 30, Telltales.CruiseText, 0, 0.5f, 144, 0, 200, 46, align: TextAlign.Left);
+        tells.Cruise.Wrap = false;
     }
 
     // The keys the player has bound for driving, bottom left where the touch steering would be: what a first-time player

@@ -155,6 +155,7 @@ public static class ProvingGroundScene
     private static SceneObject BuildTruck(SceneObject vehicles)
     {
         var truck = Props.Truck(vehicles, "Truck", Color.Hex("#d7263d"), Color.Hex("#f2f2ee"));
+        TruckEquipment.Fit(truck);
         truck.Tag = "Player";
         truck.Transform.SetPositionAndRotation(TruckStart, Quaternion.Identity);
         var design = new TruckDesign();

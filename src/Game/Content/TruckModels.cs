@@ -19,6 +19,7 @@ public static class TruckModels
         var cargo = data.Truck.Cargo;
         var kind = data.Truck.Kind;
         var model = Props.Truck(truck, "Model", cab, cargo, flatbed: kind is TruckKind.Flatbed or TruckKind.Tipper or TruckKind.Bus);
+        TruckEquipment.Fit(model);
         var body = model.Find("Body")!;
         var goods = model.CreateChild("Goods");
         switch (kind)

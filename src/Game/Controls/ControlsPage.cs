@@ -45,6 +45,10 @@ public sealed class ControlsPage : Component
     public UiText? Prompt_Detail;
     /// <summary>The button the focus goes back to when the page opens.</summary>
     public UiButton? Back_Button;
+    /// <summary>The gearbox choice: the automatic box.</summary>
+    public UiButton? Gearbox_Automatic;
+    /// <summary>The gearbox choice: manual gears.</summary>
+    public UiButton? Gearbox_Manual;
 
     /// <summary>The tab shown.</summary>
     public int Tab { get; private set; }
@@ -108,7 +112,7 @@ public sealed class ControlsPage : Component
         Settings_Panel?.SetActive(true);
     }
 
-    /// <summary>Shows tab <paramref name="index"/>: 0 driving, 1 menus, 2 pad sticks.</summary>
+    /// <summary>Shows tab <paramref name="index"/>: 0 driving, 1 menus, 2 pad sticks, 3 the truck's own controls and gearbox.</summary>
     public void ShowTab(int index)
     {
         if (index < 0 || index >= Pages.Length) return;
@@ -117,6 +121,9 @@ public sealed class ControlsPage : Component
         for (var i = 0; i < Pages.Length; i++) Pages[i]?.SetActive(i == index);
         _shownVersion = -1;
     }
+
+    /// <summary>The automatic box, or manual gears with <paramref name="manual"/>.</summary>
+    public void Set_Gearbox(bool manual) => Bindings.ManualGears = manual;
 
     /// <summary>Every binding back to its default.</summary>
     public void Reset_Defaults()
@@ -221,6 +228,8 @@ public sealed class ControlsPage : Component
             if (tab.Object.GetComponentInChildren<UiText>() is { } text) text.Text = TabCaptions[i] + (flagged ? " !" : "");
             if (tab.Object.GetComponent<UiImage>() is { } plate) plate.Color = i == Tab ? Look.TabShown : Look.Tab;
         }
+        foreach (var (button, manual) in (ReadOnlySpan<(UiButton?, bool)>)[(Gearbox_Automatic, false), (Gearbox_Manual, true)])
+            if (button?.Object.GetComponent<UiImage>() is { } plate) plate.Color = manual == Bindings.ManualGears ? Look.TabShown : Look.Tab;
         if (Dead_Zone is not null) Dead_Zone.Value = Bindings.DeadZone;
         if (Dead_Zone_Value is not null) Dead_Zone_Value.Text = (Bindings.DeadZone * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
         if (Status is not null)
@@ -239,6 +248,8 @@ public sealed class ControlsPage : Component
                 Status.Text = Tab switch
                 {
                     2 => "Press a stick or trigger to move it to the next one. The dead zone is the stick travel ignored round the middle.",
+                    // The pad's buttons that do two things, each in its own state of the truck, are said here.
+                    3 => "Manual gears: the shift keys, and the pad's shoulders in place of drive and reverse. While the cruise control holds a speed, pad X is faster and D-pad down slower; the brake puts it off. Both indicators at once: the hazard lights.",
                     // How reverse works belongs beside the keys that work it: the brake never shifts by itself.
                     0 => "Press a key or pad slot, then the new key or button. Esc cancels.\nThe brake only brakes, even held at a standstill. To back up: Reverse, then the gas. Drive goes forward again.",
                     _ => "Press a key or pad slot, then the new key or button. Esc cancels.",

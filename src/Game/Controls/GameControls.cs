@@ -14,6 +14,13 @@ public static class GameControls
         LevelActions.Pause, LevelActions.Music, LevelActions.Confirm, LevelActions.KeyHints,
     ];
 
+    /// <summary>The truck's own controls beside the pedals: horn, lights, indicators, cruise control and the manual gears.</summary>
+    public static readonly IReadOnlyList<InputAction> Truck =
+    [
+        DrivingActions.Horn, DrivingActions.Headlights, DrivingActions.IndicatorLeft, DrivingActions.IndicatorRight, DrivingActions.Hazard,
+        DrivingActions.CruiseControl, DrivingActions.CruiseFaster, DrivingActions.CruiseSlower, DrivingActions.ShiftUp, DrivingActions.ShiftDown,
+    ];
+
     /// <summary>The menus' actions and the window's.</summary>
     public static readonly IReadOnlyList<InputAction> Menus =
     [
@@ -22,7 +29,7 @@ public static class GameControls
     ];
 
     /// <summary>Every key-and-button action.</summary>
-    public static readonly IReadOnlyList<InputAction> All = [.. Driving, .. Menus];
+    public static readonly IReadOnlyList<InputAction> All = [.. Driving, .. Truck, .. Menus];
 
     /// <summary>The pad's sticks and triggers.</summary>
     public static readonly IReadOnlyList<AnalogAction> Sticks =

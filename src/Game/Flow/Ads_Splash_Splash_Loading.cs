@@ -25,7 +25,7 @@ public sealed class Ads_Splash_Splash_Loading : AdPlacementHooks
         yield return Wait.Seconds(3);
         Splash?.SetActive(false);
         Splash_Loading?.SetActive(true);
-        if (AdFacade.Exists)
+        if (AdFacade.Exists(World))
         {
             show_topleft();
             show_topright();

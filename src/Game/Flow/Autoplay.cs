@@ -99,7 +99,7 @@ public sealed class Autoplay : Component
     {
         if (!_level.Find()) return;
         var level = Levels[_next];
-        if (Menu_Mode_Level_Loading.LevelNo != level)
+        if (GameState.Of(World).LevelNo != level)
         {
             // The wrong level is loaded (a level was skipped over): go home and choose again.
             _level.LeaveForHome();
@@ -136,7 +136,7 @@ public sealed class Autoplay : Component
             _next++;
             if (_next < Levels.Length)
             {
-                Menu_Mode_Level_Loading.LevelNo = Levels[_next];
+                GameState.Of(World).LevelNo = Levels[_next];
                 World.Scenes.LoadScene(Scenes.Level);
             }
             return;

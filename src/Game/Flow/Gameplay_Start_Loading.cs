@@ -18,10 +18,10 @@ public sealed class Gameplay_Start_Loading : Component
     /// <summary>The loading panel's timed steps, created without being started.</summary>
     public IEnumerator<Wait> Truck()
     {
-        if (AdFacade.Exists)
+        if (AdFacade.Exists(World))
         {
-            AdFacade.Instance!.ShowBannerAd_Admob(2);
-            AdFacade.Instance!.ShowInterstitialAd_Admob();
+            AdFacade.Of(World)!.ShowBannerAd_Admob(2);
+            AdFacade.Of(World)!.ShowInterstitialAd_Admob();
         }
         yield return Wait.Seconds(7);
         World.Scenes.LoadScene(Scenes.Level);

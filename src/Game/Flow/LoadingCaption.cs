@@ -11,7 +11,7 @@ public sealed class LoadingCaption : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        var n = Menu_Mode_Level_Loading.LevelNo;
+        var n = GameState.Of(World).LevelNo;
         if (Caption is not null) Caption.Text = $"Level {n + 1}: {Content.LevelCatalog.NameOf(n)}";
     }
 }

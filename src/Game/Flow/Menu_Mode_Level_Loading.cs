@@ -19,8 +19,15 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     public AudioSource? BG_Music;
     /// <summary>The panel buttons' click.</summary>
     public AudioSource? Button_Music;
-    /// <summary>The chosen level, zero-based; lives for the whole process and is never stored.</summary>
-    public static int LevelNo;
+    /// <summary>
+    /// The chosen level, zero-based, of the game the caller runs in (see <see cref="World.Current"/>): 0 when the
+    /// game starts, kept across its scene loads and never stored. Components read their own game's, <see cref="GameState.LevelNo"/>.
+    /// </summary>
+    public static int LevelNo
+    {
+        get => GameState.Current?.LevelNo ?? 0;
+        set => GameState.CurrentForWrite.LevelNo = value;
+    }
     /// <summary>Panels: 0 main, 1 settings, 2 exit, 3 mode, 4 level.</summary>
     public SceneObject?[] Start_Panels = [];
     /// <summary>Selection marks of the control buttons: 0 steering wheel, 1 arrows, 2 tilt.</summary>
@@ -44,9 +51,9 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     /// <inheritdoc />
     protected override void Start()
     {
-        if (AdFacade.Exists)
+        if (AdFacade.Exists(World))
         {
-            AdFacade.Instance!.HideAllBanners_Admob();
+            AdFacade.Of(World)!.HideAllBanners_Admob();
             show_topleft();
             show_topright();
         }
@@ -129,7 +136,7 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     public void Setting()
     {
         Click();
-        if (AdFacade.Exists) { hide_topright(); show_bottomleft(); }
+        if (AdFacade.Exists(World)) { hide_topright(); show_bottomleft(); }
         Panel(0)?.SetActive(false);
         Panel(1)?.SetActive(true);
     }
@@ -138,7 +145,7 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     public void Setting_Save()
     {
         Click();
-        if (AdFacade.Exists) { showinc(); hide_bottomleft(); show_topright(); }
+        if (AdFacade.Exists(World)) { showinc(); hide_bottomleft(); show_topright(); }
         Panel(1)?.SetActive(false);
         Panel(0)?.SetActive(true);
     }
@@ -147,7 +154,7 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     public void Exit()
     {
         Click();
-        if (AdFacade.Exists) { hide_topright(); show_bottomleft(); }
+        if (AdFacade.Exists(World)) { hide_topright(); show_bottomleft(); }
         Panel(0)?.SetActive(false);
         Panel(2)?.SetActive(true);
     }
@@ -156,7 +163,7 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     public void Exit_Back()
     {
         Click();
-        if (AdFacade.Exists) { showinc(); hide_bottomleft(); show_topright(); }
+        if (AdFacade.Exists(World)) { showinc(); hide_bottomleft(); show_topright(); }
         Panel(2)?.SetActive(false);
         Panel(0)?.SetActive(true);
     }
@@ -165,7 +172,7 @@ public sealed class Menu_Mode_Level_Loading : AdPlacementHooks
     public void Truck_Driving(int No)
     {
         Click();
-        LevelNo = No;
+        GameState.Of(World).LevelNo = No;
         Panel(4)?.SetActive(false);
         LoadingPanel?.SetActive(true);
     }

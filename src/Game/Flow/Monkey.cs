@@ -14,10 +14,16 @@ namespace ZorvanTruck.Game;
 public sealed class Monkey : IInputFeed
 {
     // The keys the game's controls are on until the player binds others, and a few more: random keys from the whole
-    // keyboard would mostly press nothing.
-    // The full map's key, and those that zoom it, are among them.
+    // keyboard would mostly press nothing. Every action's default keys are among them, so a new action is pressed too, and the keys
+    // that zoom the full map.
     private static readonly Key[] Keys =
-        [.. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace), Key.I, Key.F11, LevelActions.FullMap.Default.Key1, Key.Equal, Key.Minus];
+    [
+        .. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace).Append(Key.I).Append(Key.F11).Append(Key.Equal).Append(Key.Minus)
+            .Concat(GameControls.All.SelectMany(a => new[] { a.Default.Key1, a.Default.Key2 })).Where(k => k != Key.None).Distinct(),
+    ];
+
+    /// <summary>The keys it presses.</summary>
+    public static IReadOnlyList<Key> KeySet => Keys;
     private static readonly PadButton[] Buttons = [.. Enum.GetValues<PadButton>().Where(b => b != PadButton.None)];
     private static readonly Vector2[] WindowSizes = [new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(1440, 900)];
     private const int MaxFailureLines = 10;

@@ -11,6 +11,6 @@ public sealed class ActiveForLevel : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (Menu_Mode_Level_Loading.LevelNo != Level) Object.SetActive(false);
+        if (GameState.Of(World).LevelNo != Level) Object.SetActive(false);
     }
 }

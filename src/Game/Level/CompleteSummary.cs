@@ -26,7 +26,7 @@ public sealed class CompleteSummary : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        var level = Menu_Mode_Level_Loading.LevelNo;
+        var level = GameState.Of(World).LevelNo;
         var result = Controller is { } zt && level >= 0 && level < zt.Player.Length ? zt.Player[level]?.GetComponent<LevelResult>() : null;
         if (result is null) return;
         var par = ParTimes.Of(level);

@@ -116,7 +116,7 @@ public sealed class FullMap : Component, ITimeScaleHolder
         Canvas.Enabled = true;
         World.Clock.TimeScale = 0;
         Fit(data);
-        var level = Menu_Mode_Level_Loading.LevelNo;
+        var level = GameState.Of(World).LevelNo;
         if (Title is not null) Title.Text = $"LEVEL {level + 1} · {LevelFile.Levels[level].Name.ToUpperInvariant()}";
         FindTargets(zt);
         Draw();
@@ -344,7 +344,7 @@ public sealed class FullMap : Component, ITimeScaleHolder
 
     private LevelMapData? Load()
     {
-        var level = Menu_Mode_Level_Loading.LevelNo;
+        var level = GameState.Of(World).LevelNo;
         if (level == _level) return _data;
         _level = level;
         _data = LevelMapData.Of(level);
@@ -363,7 +363,7 @@ public sealed class FullMap : Component, ITimeScaleHolder
     {
         _checkCount = 0;
         _stopCount = 0;
-        var l = Menu_Mode_Level_Loading.LevelNo;
+        var l = GameState.Of(World).LevelNo;
         ReadOnlySpan<SceneObject?> stretches = [At(zt.Check_0, l), l == 4 ? zt.Extra_Check : null, At(zt.Check_1, l)];
         var next = LevelGuide.NextTargetObject(zt);
         var open = -1;

@@ -18,7 +18,7 @@ public static class LevelGuide
     // The checkpoint group of the stretch being driven.
     private static SceneObject? OpenStretch(Zorvan_Truck zt)
     {
-        var l = Menu_Mode_Level_Loading.LevelNo;
+        var l = GameState.Of(zt.World).LevelNo;
         // The stretches in driving order; asked every frame, so no iterator or list is made.
         var first = l >= 0 && l < zt.Check_0.Length ? zt.Check_0[l] : null;
         if (InGroup(first) is not null) return first;
@@ -36,7 +36,7 @@ public static class LevelGuide
     {
         junction = default;
         metres = 0;
-        if (Wayfinding.Of(Menu_Mode_Level_Loading.LevelNo) is not { } way || StretchEnd(zt) is not { } stop) return false;
+        if (Wayfinding.Of(GameState.Of(zt.World).LevelNo) is not { } way || StretchEnd(zt) is not { } stop) return false;
         var along = way.Along(truck.Transform.Position);
         var forward = truck.Transform.Forward;
         var road = way.Route.DirectionAt(along);
@@ -57,7 +57,7 @@ public static class LevelGuide
     /// </summary>
     public static bool RestartPoint(Zorvan_Truck zt, out Vector3 position, out Quaternion rotation)
     {
-        var l = Menu_Mode_Level_Loading.LevelNo;
+        var l = GameState.Of(zt.World).LevelNo;
         position = default;
         rotation = Quaternion.Identity;
         SceneObject? group = null, start = null;

@@ -33,7 +33,8 @@ public sealed class LevelKeys : Component
         // Back pauses too; a key on both has paused already and must not resume in the same frame.
         if (input.WasPressed(LevelActions.Pause) && !World.Ui.BackPressedThisFrame) TogglePause();
         if (zt.Pause_Panel is { ActiveSelf: true }) return;
-        if (input.WasPressed(LevelActions.BackOnTheRoad)) BackOnTheRoad.Rescue(zt);
+        // While the cruise control holds a speed, the pad's button it shares with the cruise's slower is the cruise's.
+        if (input.WasPressed(LevelActions.BackOnTheRoad, VehicleWorld.Of(World).ActivePlayer?.Cruise.IsOn == true)) BackOnTheRoad.Rescue(zt);
         if (input.WasPressed(LevelActions.Map) && Map is not null) LevelMap.Toggle(World, Map);
         // A key that also pressed a focused button (a panel's default) has done its work and must not act twice; one that
         // presses no button (the pad's X) is the level's own confirm whatever the focus.

@@ -68,7 +68,7 @@ public sealed class LevelMap : Component
     {
         var vehicle = VehicleWorld.Of(World).ActivePlayer;
         if (Controller is null || vehicle is null || Roads is null || Way is null) return;
-        var level = Menu_Mode_Level_Loading.LevelNo;
+        var level = GameState.Of(World).LevelNo;
         if (level != _level) Load(level);
         if (_data is not { } data) return;
 

@@ -50,7 +50,7 @@ public sealed class LevelResult : Component
     {
         if (Finished || other.Tag != "Finish") return;
         Finished = true;
-        var level = Menu_Mode_Level_Loading.LevelNo;
+        var level = GameState.Of(World).LevelNo;
         Stars = StarRule.Stars(DrivingTime, ParTimes.Of(level), Returns);
         NewBest = BestResults.Offer(World.Preferences, level, new BestResult(Stars, DrivingTime));
     }

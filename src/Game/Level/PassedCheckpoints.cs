@@ -21,7 +21,7 @@ public sealed class PassedCheckpoints : Component
     {
         // Only while the player drives: a cut-scene that moves the truck counts nothing.
         if (Controller is null || !BackOnTheRoad.Allowed(Controller) || VehicleWorld.Of(World).ActivePlayer?.Object != Object) return;
-        if (Wayfinding.Of(Menu_Mode_Level_Loading.LevelNo) is not { } way) return;
+        if (Wayfinding.Of(GameState.Of(World).LevelNo) is not { } way) return;
         var along = way.Along(Transform.Position);
         // Each pass shows the next checkpoint of the chain, which may lie behind the truck too.
         Zorvan_Truck_Check? last = null;

@@ -16,7 +16,7 @@ public sealed class Player_Motion : Component
     /// <summary>Checkpoint group hidden during the interlude.</summary>
     public SceneObject? Check;
 
-    private static int L => Menu_Mode_Level_Loading.LevelNo;
+    private int L => GameState.Of(World).LevelNo;
 
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)

@@ -53,7 +53,7 @@ public sealed class RoadArrows : Component
     {
         var truck = VehicleWorld.Of(World).ActivePlayer;
         if (Controller is not { } zt || truck is null || !BackOnTheRoad.Allowed(zt)
-            || Wayfinding.Of(Menu_Mode_Level_Loading.LevelNo) is not { } way || LevelGuide.StretchEnd(zt) is not { } stop)
+            || Wayfinding.Of(GameState.Of(zt.World).LevelNo) is not { } way || LevelGuide.StretchEnd(zt) is not { } stop)
         {
             Hide(0);
             return;

@@ -43,7 +43,7 @@ public sealed partial class Zorvan_Truck
     /// <summary>The completion ads, only with an ad layer present.</summary>
     public void Sinish_Ads()
     {
-        if (!AdFacade.Exists) return;
+        if (!AdFacade.Exists(World)) return;
         showinc();
         show_bottomleft();
         hide_topright();
@@ -78,7 +78,7 @@ public sealed partial class Zorvan_Truck
         yield return Wait.Seconds(0.5);
         if (L < Level.Length - 1)
         {
-            Menu_Mode_Level_Loading.LevelNo = L + 1;
+            GameState.Of(World).LevelNo = L + 1;
             World.Scenes.LoadScene(World.Scenes.ActiveScene!.BuildIndex);
         }
         else Levels();

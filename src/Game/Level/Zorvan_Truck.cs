@@ -113,9 +113,9 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
     /// <summary>The device memory from which the main traffic runs.</summary>
     public const int MainTrafficMemoryMb = 1020;
 
-    private static int L => Menu_Mode_Level_Loading.LevelNo;
+    private int L => GameState.Of(World).LevelNo;
 
-    private static SceneObject? At(SceneObject?[] array) => At(array, L);
+    private SceneObject? At(SceneObject?[] array) => At(array, L);
 
     private static SceneObject? At(SceneObject?[] array, int index) =>
         index >= 0 && index < array.Length ? array[index] : null;
@@ -172,12 +172,12 @@ public sealed partial class Zorvan_Truck : AdPlacementHooks, ITimeScaleHolder
     {
         if (testing)
         {
-            Menu_Mode_Level_Loading.LevelNo = levelTest;
+            GameState.Of(World).LevelNo = levelTest;
             Content.LevelScene.EnsureScenery(At(Level), L);
         }
-        if (AdFacade.Exists)
+        if (AdFacade.Exists(World))
         {
-            AdFacade.Instance!.HideAllBanners_Admob();
+            AdFacade.Of(World)!.HideAllBanners_Admob();
             show_topleft();
             show_topright();
         }

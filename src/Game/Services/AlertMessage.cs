@@ -9,8 +9,8 @@ namespace ZorvanTruck.Game;
 /// </summary>
 public sealed class AlertMessage : Component
 {
-    /// <summary>The dialog of the running scene.</summary>
-    public static AlertMessage? Instance;
+    /// <summary>The dialog of the running scene of the game the caller runs in; a component asks <see cref="GameState.Alert"/> of its own.</summary>
+    public static AlertMessage? Instance => GameState.Current?.Alert;
 
     /// <summary>The dialog panel; active while an alert shows, and the surface a tap closes an alert on.</summary>
     public SceneObject? alertPanel;
@@ -45,12 +45,13 @@ public sealed class AlertMessage : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (SingleInstance.IsLive(Instance, this))
+        var game = GameState.Of(World);
+        if (SingleInstance.IsLive(game.Alert, this))
         {
             Object.Destroy();
             return;
         }
-        Instance = this;
+        game.Alert = this;
     }
 
     /// <inheritdoc />

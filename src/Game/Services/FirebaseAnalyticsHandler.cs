@@ -5,8 +5,8 @@ namespace ZorvanTruck.Game;
 /// <summary>Where an analytics service's event logging attaches; it logs nothing.</summary>
 public sealed class FirebaseAnalyticsHandler : Component
 {
-    /// <summary>The single instance.</summary>
-    public static FirebaseAnalyticsHandler? Instance;
+    /// <summary>The single instance of the game the caller runs in.</summary>
+    public static FirebaseAnalyticsHandler? Instance => GameState.Current?.Analytics;
 
     /// <summary>Whether the analytics service was set up; nothing sets it.</summary>
     public bool isInitialized;
@@ -15,12 +15,13 @@ public sealed class FirebaseAnalyticsHandler : Component
     protected override void Awake()
     {
         // A second copy removes only itself; its object and the object's other components stay.
-        if (SingleInstance.IsLive(Instance, this))
+        var game = GameState.Of(World);
+        if (SingleInstance.IsLive(game.Analytics, this))
         {
             DestroySelf();
             return;
         }
-        Instance = this;
+        game.Analytics = this;
     }
 
     /// <summary>Sets up the analytics service; does nothing.</summary>
@@ -38,6 +39,6 @@ public sealed class FirebaseAnalyticsHandler : Component
     // Status lines show only while the ad facade's debug mode is on; errorLog does not change the line.
     private void PrintStatus(string text, bool errorLog)
     {
-        if (AdFacade.StatusLinesOn) World.Log(text);
+        if (AdFacade.StatusLinesOn(World)) World.Log(text);
     }
 }

@@ -29,11 +29,8 @@ public sealed class FirebaseRemoteConfigHandler : Component
         public Type valueType = Type.String;
     }
 
-    // A static status line has no component to write through: it goes to the log of the game the handler was created in.
-    private static World? _statusWorld;
-
-    /// <summary>The single instance; nothing sets it, so it stays empty.</summary>
-    public static FirebaseRemoteConfigHandler? Instance { get; private set; }
+    /// <summary>The single instance of the game the caller runs in; nothing sets it, so it stays empty.</summary>
+    public static FirebaseRemoteConfigHandler? Instance => GameState.Current?.RemoteConfig;
 
     /// <summary>The remote values the game knows, with their defaults (set by the scene).</summary>
     internal remoteData[] RemoteData = [];
@@ -41,27 +38,32 @@ public sealed class FirebaseRemoteConfigHandler : Component
     /// <summary>The values received, by key; made empty when the handler is created.</summary>
     public Dictionary<string, string>? dict;
 
-#pragma warning disable CS0067 // no remote-configuration service is linked, so nothing raises these
-    /// <summary>Raised when new values have arrived; nothing raises it.</summary>
-    public static event Action? RemoteConfigUpdated;
+    // No remote-configuration service is linked, so nothing raises these. A listener joins the game it runs in.
 
-    /// <summary>Raised when fetching values has failed; nothing raises it.</summary>
-    public static event Action? RemoteConfigureFailed;
-#pragma warning restore CS0067
+    /// <summary>Raised when new values have arrived in the game the caller runs in; nothing raises it.</summary>
+    public static event Action? RemoteConfigUpdated
+    {
+        add => GameState.CurrentForWrite.RemoteConfigUpdated += value;
+        remove => GameState.CurrentForWrite.RemoteConfigUpdated -= value;
+    }
+
+    /// <summary>Raised when fetching values has failed in the game the caller runs in; nothing raises it.</summary>
+    public static event Action? RemoteConfigureFailed
+    {
+        add => GameState.CurrentForWrite.RemoteConfigureFailed += value;
+        remove => GameState.CurrentForWrite.RemoteConfigureFailed -= value;
+    }
 
     /// <summary>Whether values were fetched; nothing sets it.</summary>
     public bool initialized;
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        dict = [];
-        _statusWorld = World;
-    }
+    protected override void Awake() => dict = [];
 
-    // Status lines show only while the ad facade's debug mode is on; errorLog does not change the line.
+    // Status lines show only while the ad facade's debug mode is on; errorLog does not change the line. A static
+    // line has no component to write through: it goes to the log of the game the caller runs in.
     private static void PrintStatus(string text, bool errorLog)
     {
-        if (AdFacade.StatusLinesOn) _statusWorld?.Log(text);
+        if (World.Current is { } world && AdFacade.StatusLinesOn(world)) world.Log(text);
     }
 }

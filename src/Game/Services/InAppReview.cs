@@ -48,8 +48,8 @@ public sealed class InAppReview : Component
         }
     }
 
-    /// <summary>The single instance.</summary>
-    public static InAppReview? Instance { get; private set; }
+    /// <summary>The single instance of the game the caller runs in.</summary>
+    public static InAppReview? Instance => GameState.Current?.Review;
 
     /// <summary>The review dialog.</summary>
     public ReviewDialogUI ui = new();
@@ -61,11 +61,12 @@ public sealed class InAppReview : Component
     protected override void Awake()
     {
         // A second copy takes its whole object with it.
-        if (SingleInstance.IsLive(Instance, this))
+        var game = GameState.Of(World);
+        if (SingleInstance.IsLive(game.Review, this))
         {
             Object.Destroy();
             return;
         }
-        Instance = this;
+        game.Review = this;
     }
 }

@@ -25,6 +25,15 @@ public static class SoundLibrary
     public const string ReviewOpen = "ReviewOpen";
     /// <summary>The short jingle of the level-complete panel.</summary>
     public const string CompleteJingle = "CompleteJingle";
+    /// <summary>The truck's air horn, held for as long as the horn is; exactly one second of a steady chord, so it loops seamlessly.</summary>
+    public const string Horn = "Horn";
+    /// <summary>The flasher relay as the indicator lamps come on.</summary>
+    public const string IndicatorTick = "IndicatorTick";
+    /// <summary>The flasher relay as they go dark: a softer, lower click.</summary>
+    public const string IndicatorTock = "IndicatorTock";
+
+    /// <summary>The notes of the horn's chord, Hz: whole numbers, so every partial ends the one-second clip where it began.</summary>
+    public static readonly IReadOnlyList<int> HornNotes = [185, 233];
 
     /// <summary>Length of one beep cycle (tone plus pause) of <see cref="ReverseBeep"/>, in seconds.</summary>
     public const double ReverseBeepCycle = 0.9;
@@ -40,6 +49,7 @@ public static class SoundLibrary
     [
         ButtonClick, CheckpointChime, ReverseBeep, DoorOpen, GateOpen,
         ReviewSad, ReviewHappy, ReviewClick, ReviewOpen, CompleteJingle,
+        Horn, IndicatorTick, IndicatorTock,
     ];
 
     // Each clip is rendered the first time it is played, not all of them at start.
@@ -63,6 +73,9 @@ public static class SoundLibrary
         ReviewClick => Synth.Samples(0.05),
         ReviewOpen => Synth.Samples(0.8),
         CompleteJingle => Synth.Samples(3.0),
+        Horn => Synth.Samples(1.0),
+        IndicatorTick => Synth.Samples(0.04),
+        IndicatorTock => Synth.Samples(0.035),
         _ => throw Unknown(name),
     };
 
@@ -95,6 +108,9 @@ public static class SoundLibrary
             ReviewClick => MakeReviewClick(),
             ReviewOpen => MakeReviewOpen(),
             CompleteJingle => MakeCompleteJingle(),
+            Horn => MakeHorn(),
+            IndicatorTick => MakeRelayClick(IndicatorTick, 3100, 111, 0.75f),
+            IndicatorTock => MakeRelayClick(IndicatorTock, 1900, 112, 0.5f),
             _ => throw Unknown(name),
         };
     }
@@ -206,6 +222,45 @@ public static class SoundLibrary
         }
         Mixer.Normalize(b, 0.6f);
         return b;
+    }
+
+    private static float[] MakeHorn()
+    {
+        // Two trumpets a major third apart, each a buzzy reed tone of sine partials whose signs alternate: the clip
+        // then starts on zero with no slope and, every partial being a whole number of hertz, ends just before the
+        // same point, so the loop has no seam. A slow whole-hertz flutter in the air supply keeps it from sounding synthetic.
+        var b = new float[SampleCount(Horn)];
+        const int partials = 16;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i * Dt;
+            double sum = 0;
+            foreach (int note in HornNotes)
+                for (int n = 1; n <= partials; n++)
+                {
+                    double a = (n % 2 == 1 ? 1.0 : -1.0) / Math.Pow(n, 0.85) * (n > 9 ? 0.55 : 1.0);
+                    sum += a * Wave.Sine(note * n * t);
+                }
+            b[i] = (float)(sum * (1 + 0.06 * Wave.Sine(7 * t)));
+        }
+        Mixer.Normalize(b, 0.7f);
+        return b;
+    }
+
+    private static float[] MakeRelayClick(string name, double ring, int seed, float peak)
+    {
+        // A relay's armature snapping over: a sharp noise transient and a short metallic ring.
+        var rng = new SeededRandom(seed);
+        var b = new float[SampleCount(name)];
+        var bp = new StateVariableFilter(FilterMode.BandPass, ring, 4);
+        var hp = new OnePoleHighPass(1200);
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i * Dt;
+            double snap = hp.Process(rng.NextBipolar()) * Math.Exp(-t / 0.0015);
+            b[i] = (float)(bp.Process((float)snap) * 2.5 + Wave.Sine(ring * 0.5 * t) * Math.Exp(-t / 0.004) * 0.6 + snap * 0.5);
+        }
+        return Finish(b, peak);
     }
 
     private static float[] MakeDoorOpen()

@@ -37,6 +37,8 @@ internal sealed class Car
     // Passing something that drives off: +1 when the car is past its front and the faster, and gets clear of it,
     // -1 when it drops back behind it, 0 while what it passes stands.
     public int Alongside;
+    // Until when (on the group's clock) the car keeps over at the kerb to let a lorry that sounded its horn get past.
+    public float MoveOverUntil;
 
     // Velocity a push gave the car, sliding out on its tyres.
     public Vector3 Shove;

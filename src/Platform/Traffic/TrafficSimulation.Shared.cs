@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -15,11 +14,11 @@ public sealed partial class TrafficSimulation
     /// What the traffic of one world shares: how many cars wait to go round something, the bodies their look-ahead
     /// can run into (one list for every group), and the contact filter that
     /// turns a body's contact with a car into a push the traffic handles itself (a kinematic car would otherwise be an
-    /// immovable wall). One per world, its filter in front of whatever filter the world had.
+    /// immovable wall). One per world, its filter in front of whatever filter the world had; the world's filter slot
+    /// is where it is kept, so it lives and goes with that world's physics and no other world can reach it.
     /// </summary>
     private sealed class Shared : INarrowPhaseFilter
     {
-        private static readonly ConditionalWeakTable<World, Shared> All = new();
         private readonly INarrowPhaseFilter? _next;
 
         public int Waiting;
@@ -30,9 +29,8 @@ public sealed partial class TrafficSimulation
 
         public static Shared For(World world)
         {
-            if (All.TryGetValue(world, out var shared)) return shared;
+            if (world.NarrowPhaseFilter is Shared shared) return shared;
             shared = new Shared(world.NarrowPhaseFilter);
-            All.Add(world, shared);
             world.NarrowPhaseFilter = shared;
             return shared;
         }

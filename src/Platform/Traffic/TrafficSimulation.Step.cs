@@ -57,6 +57,7 @@ public sealed partial class TrafficSimulation
             else if (car.Speed > 3f) car.Courteous = 0f;
 
             float desired = lane.SpeedLimit * car.SpeedFactor;
+            if (car.MoveOverUntil > _clock) desired *= MoveOverSpeedFactor;
             Manoeuvre before = car.Manoeuvre;
             Decide(car, lane, forward, obstacle, obstacleGap, obstacleSpeed, heldByOther, dt);
             bool droppingBack = car.Manoeuvre == Manoeuvre.Passing && car.Alongside < 0;
@@ -97,7 +98,7 @@ public sealed partial class TrafficSimulation
             car.Distance = MathF.Max(0f, car.Distance + car.Speed * dt);
 
             // The car steers towards its track: the lane beside while passing, its own lane otherwise.
-            float target = car.Manoeuvre == Manoeuvre.Passing ? lane.PassingOffset : 0f;
+            float target = car.Manoeuvre == Manoeuvre.Passing ? lane.PassingOffset : OwnTrack(car);
             float offset = ZorvanTruck.Engine.MathUtil.MoveTowards(car.Offset, target, SteerRate(car) * dt);
             if (offset != car.Offset && InTheWay(car, offset, (offset - car.Offset) / dt)) offset = car.Offset;
             car.LateralSpeed = (offset - car.Offset) / dt;

@@ -1,6 +1,6 @@
 namespace ZorvanTruck.Platform.Vehicles;
 
-/// <summary>What the dashboard gear lever asks the gearbox to do.</summary>
+/// <summary>What the dashboard gear lever, or the driver's shift up and down, asks the gearbox to do.</summary>
 public enum GearAction
 {
     /// <summary>The lever points at the direction already remembered (or there is no vehicle): nothing happens.</summary>
@@ -14,4 +14,10 @@ public enum GearAction
 
     /// <summary>Semi-automatic gears, reverse out of neutral.</summary>
     Reverse,
+
+    /// <summary>With manual gears, the next forward gear up.</summary>
+    ShiftUp,
+
+    /// <summary>With manual gears, the next forward gear down, when the engine can take it.</summary>
+    ShiftDown,
 }

@@ -40,11 +40,14 @@ public sealed class GearLeverRule
 
     /// <summary>
     /// Does what <paramref name="action"/> names on <paramref name="vehicle"/>: semi-automatic gears, then through neutral
-    /// into first forward gear, neutral or reverse. Every way of picking a direction ends here.
+    /// into first forward gear, neutral or reverse; or one forward gear up or down. Every gear change ends here.
     /// </summary>
     public static void Apply(GearAction action, IGearSelector vehicle)
     {
         if (action == GearAction.None) return;
+        // A shift between forward gears keeps the direction and the box's mode as they are.
+        if (action == GearAction.ShiftUp) { vehicle.ShiftUp(); return; }
+        if (action == GearAction.ShiftDown) { vehicle.ShiftDown(); return; }
         vehicle.SetSemiAutomatic();
         vehicle.SelectNeutral();
         if (action == GearAction.FirstForward) vehicle.SelectFirstForwardGear();

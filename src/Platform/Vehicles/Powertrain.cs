@@ -11,6 +11,7 @@ public sealed class Powertrain
     private readonly float _peakTorque;
     private int _pendingGear;
     private float _shiftTimer;
+    private float _wheelRpm;
 
     /// <summary>Creates the powertrain idling in neutral.</summary>
     public Powertrain(TruckDesign design)
@@ -32,8 +33,14 @@ public sealed class Powertrain
     /// <summary>True while a gear change interrupts the drive.</summary>
     public bool IsShifting => _shiftTimer > 0f;
 
-    /// <summary>When true the box shifts between forward gears by itself.</summary>
+    /// <summary>When true the box shifts between forward gears by itself, unless the driver shifts (<see cref="DriverShifts"/>).</summary>
     public bool AutomaticShifts { get; set; } = true;
+
+    /// <summary>
+    /// True with manual gears: the box stays in the gear the driver picked, however high or low the revs, and only
+    /// <see cref="ShiftUp"/> and <see cref="ShiftDown"/> change forward gears.
+    /// </summary>
+    public bool DriverShifts { get; set; }
 
     /// <summary>Engine speed, rpm.</summary>
     public float Rpm { get; private set; }
@@ -96,6 +103,25 @@ public sealed class Powertrain
         _shiftTimer = _design.ShiftTime;
     }
 
+    /// <summary>The next forward gear up; nothing in the top gear, in neutral or in reverse.</summary>
+    public void ShiftUp()
+    {
+        int from = TargetGear;
+        if (from >= 1 && from < ForwardGearCount) Shift(from + 1);
+    }
+
+    /// <summary>
+    /// The next forward gear down; nothing in first, in neutral or in reverse, and nothing where the lower gear at this
+    /// road speed would spin the engine past its governor: the box will not take it.
+    /// </summary>
+    public void ShiftDown()
+    {
+        int from = TargetGear;
+        if (from <= 1) return;
+        if (_wheelRpm * Ratio(from - 1) * _design.FinalDrive > _design.MaxRpm) return;
+        Shift(from - 1);
+    }
+
     private float Ratio(int gear) => gear switch
     {
         0 => 0f,
@@ -118,6 +144,7 @@ public sealed class Powertrain
         }
 
         float wheelRpm = MathF.Abs(forwardSpeed) / _design.WheelRadius * RadPerSecToRpm;
+        _wheelRpm = wheelRpm;
         float idle = _design.IdleRpm;
 
         if (Gear == 0 || _shiftTimer > 0f)
@@ -147,7 +174,7 @@ public sealed class Powertrain
         bool coasting = throttle < 0.05f;
         EngineBrakeForce = coasting && coupled >= idle ? DragTorqueAt(coupled) * ratio / _design.WheelRadius : 0f;
 
-        if (AutomaticShifts && Gear > 0)
+        if (AutomaticShifts && !DriverShifts && Gear > 0)
         {
             float lower = Gear > 1 ? wheelRpm * Ratio(Gear - 1) * _design.FinalDrive : float.MaxValue;
             if (coasting)

@@ -248,7 +248,7 @@ public sealed class TruckSimulation : IGearSelector
         }
     }
 
-    /// <summary>Lets forward gears shift by themselves while the driver picks the direction, the only way this box is driven.</summary>
+    /// <summary>Lets forward gears shift by themselves while the driver picks the direction (unless the driver shifts them, <see cref="Powertrain.DriverShifts"/>).</summary>
     public void SetSemiAutomatic() => _powertrain.AutomaticShifts = true;
 
     /// <summary>Shifts into first forward gear.</summary>
@@ -259,6 +259,12 @@ public sealed class TruckSimulation : IGearSelector
 
     /// <summary>Shifts into reverse.</summary>
     public void SelectReverse() => _powertrain.Shift(-1);
+
+    /// <inheritdoc />
+    public void ShiftUp() => _powertrain.ShiftUp();
+
+    /// <inheritdoc />
+    public void ShiftDown() => _powertrain.ShiftDown();
 
     /// <summary>Applies the inputs for one step of <paramref name="dt"/> seconds; call it before <c>world.Step</c>.</summary>
     public void Update(float dt)

@@ -20,6 +20,7 @@ public sealed class VehicleController : Component, IGearSelector
     private Vector3[] _wheelRestPosition = [];
     private Quaternion[] _wheelRestRotation = [];
     private int _savedGear = 1;
+    private bool _manualGears;
 
     /// <summary>The truck's figures; null builds the default truck. Set before the object first becomes active.</summary>
     public TruckDesign? Design;
@@ -54,6 +55,20 @@ public sealed class VehicleController : Component, IGearSelector
     /// <summary>Speed along the truck's forward axis, km/h; 0 while inactive.</summary>
     public float SpeedKmh => Simulation?.SpeedKmh ?? 0f;
 
+    /// <summary>True when the driver shifts the forward gears; the box then stays in the gear picked. Kept while the object is inactive.</summary>
+    public bool ManualGears
+    {
+        get => _manualGears;
+        set
+        {
+            _manualGears = value;
+            if (Simulation is not null) Simulation.Powertrain.DriverShifts = value;
+        }
+    }
+
+    /// <summary>The cruise control the driver sets; it only ever works the gas.</summary>
+    public CruiseControl Cruise { get; } = new();
+
     /// <summary>Engaged gear: -1 reverse, 0 neutral, 1.. forward.</summary>
     public int Gear => Simulation?.Gear ?? _savedGear;
 
@@ -65,6 +80,14 @@ public sealed class VehicleController : Component, IGearSelector
     {
         if (!Enabled || Simulation is null) return;
         Simulation.SetInput(throttle, brake, steer, handbrake);
+    }
+
+    /// <summary>The controller of the truck <paramref name="part"/> belongs to: its own, or the nearest one above it.</summary>
+    public static VehicleController? Carrying(SceneObject part)
+    {
+        for (var o = part; o is not null; o = o.Parent)
+            if (o.GetComponent<VehicleController>() is { } controller) return controller;
+        return null;
     }
 
     /// <summary>The centre and size of the box collider that matches <paramref name="design"/>'s chassis, in the object's space.</summary>
@@ -85,6 +108,12 @@ public sealed class VehicleController : Component, IGearSelector
 
     /// <inheritdoc />
     public void SelectReverse() => Simulation?.SelectReverse();
+
+    /// <inheritdoc />
+    public void ShiftUp() => Simulation?.ShiftUp();
+
+    /// <inheritdoc />
+    public void ShiftDown() => Simulation?.ShiftDown();
 
     /// <inheritdoc />
     protected override void Awake()
@@ -135,6 +164,7 @@ public sealed class VehicleController : Component, IGearSelector
     protected override void OnDisable()
     {
         LetGoOfPlayer();
+        Cruise.Cancel();
         if (Simulation is null) return;
         Simulation.SetInput(0f, 0f, 0f, false);
         Simulation.Enabled = false;
@@ -162,6 +192,7 @@ public sealed class VehicleController : Component, IGearSelector
         var sim = new TruckSimulation(World.Physics.NativeWorld(), Design, Transform.Position, Transform.Rotation);
         sim.MaxEngineVolume = _maxEngineSoundVolume;
         sim.Powertrain.ForceGear(Math.Sign(_savedGear));
+        sim.Powertrain.DriverShifts = _manualGears;
         sim.Enabled = Enabled;
         Simulation = sim;
         _rigidBody?.AdoptBody(sim.Body);

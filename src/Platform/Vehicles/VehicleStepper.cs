@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ZorvanTruck.Engine;
 using ZorvanTruck.Platform.Traffic;
 
@@ -12,8 +11,6 @@ namespace ZorvanTruck.Platform.Vehicles;
 /// </summary>
 internal sealed class VehicleStepper
 {
-    private static readonly ConditionalWeakTable<World, VehicleStepper> Steppers = new();
-
     private readonly List<VehicleController> _vehicles = [];
     private readonly List<TrafficGroup> _traffic = [];
 
@@ -24,7 +21,7 @@ internal sealed class VehicleStepper
     }
 
     /// <summary>The stepper of <paramref name="world"/>, made on first use.</summary>
-    public static VehicleStepper For(World world) => Steppers.GetValue(world, w => new VehicleStepper(w));
+    public static VehicleStepper For(World world) => world.Service(static w => new VehicleStepper(w));
 
     public void Add(VehicleController vehicle)
     {
@@ -39,6 +36,9 @@ internal sealed class VehicleStepper
     }
 
     public void Remove(TrafficGroup group) => _traffic.Remove(group);
+
+    /// <summary>The traffic groups that drive now.</summary>
+    public IReadOnlyList<TrafficGroup> Traffic => _traffic;
 
     private void BeforeStep(float dt)
     {

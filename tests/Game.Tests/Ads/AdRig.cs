@@ -20,7 +20,7 @@ public sealed class StandInFacade : Component, IAdFacade
 
     protected override void Awake()
     {
-        AdFacade.Instance = this;
+        AdFacade.Register(World, this);
         World.KeepAcrossLoads(Object);
     }
 
@@ -39,7 +39,6 @@ public sealed class AdRig
 {
     public AdRig(Action<AdmobManager>? configure = null, AdNetworkOptions? options = null, bool start = true, int memoryMb = 4096, string? tracePath = null)
     {
-        AdFacade.Instance = null;
         Device.MemoryMb = memoryMb;
         World = TestWorlds.Track(new World(Device, new MemoryPreferences()));
         World.Input.ScreenSize = new Vector2(1280, 720);

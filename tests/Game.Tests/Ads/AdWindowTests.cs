@@ -4,7 +4,7 @@ using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class AdWindowTests
 {
     /// <summary>Screenshots land here, so a person can look at them after a run.</summary>

@@ -2,7 +2,6 @@ using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class AdmobBannerTests
 {
     // App-open ads stay off here: their start-up show would hold the top banners in the middle of a test.

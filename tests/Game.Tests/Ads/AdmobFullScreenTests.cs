@@ -2,7 +2,6 @@ using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class AdmobFullScreenTests
 {
     // Every slot loaded (twice over in test mode) and no app-open card in the way.

@@ -4,7 +4,6 @@ using ZorvanTruck.Platform.MobileAds.Consent;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class AdmobStartupTests
 {
     [Fact]
@@ -251,7 +250,7 @@ public class AdmobStartupTests
         Assert.Empty(quiet.TakeLines());
 
         var orphan = new AdRig(start: false);
-        AdFacade.Instance = null;
+        AdFacade.Register(orphan.World, null);
         orphan.Manager.StartFunctions();
         orphan.Seconds(3);
         Assert.Empty(orphan.TakeLines());

@@ -4,7 +4,6 @@ using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class AdsControllerTests
 {
     [Fact]
@@ -36,7 +35,6 @@ public class AdsControllerTests
     [Fact]
     public void A_facade_below_a_parent_registers_but_goes_with_its_scene_and_the_next_one_takes_over()
     {
-        AdFacade.Instance = null;
         var world = TestWorlds.Track(new World(new TestDevice(), new MemoryPreferences()));
         AdsController? under = null, next = null;
         world.Scenes.Add(new SceneDefinition("Splash", b => under = b.Create("Holder").CreateChild("AdsController").AddComponent<AdsController>()));

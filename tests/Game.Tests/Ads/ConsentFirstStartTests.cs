@@ -12,12 +12,11 @@ namespace ZorvanTruck.Game.Tests.Ads;
 /// A first start that asks for consent: the splash keeps its clock and stays in sight behind the form, and the
 /// app-open card offered at start-up shows only while the splash is still up.
 /// </summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class ConsentFirstStartTests
 {
     private static (World World, MobileAdsSdk Ads) FirstStart(TestDevice device)
     {
-        AdFacade.Instance = null;
         var world = TestWorlds.Track(new World(device, new MemoryPreferences()));
         world.SetService(new AdLayerSettings { DebugMode = true });
         var ads = MobileAdsSdk.Configure(world, new AdNetworkOptions { Seed = 4, Consent = ConsentAnswer.Ask });

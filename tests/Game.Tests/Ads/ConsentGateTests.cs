@@ -5,7 +5,6 @@ using ZorvanTruck.Platform.MobileAds.Consent;
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>Without the player's consent no ad of any format is asked of the network; with it, ads start as on any start.</summary>
-[Collection("LevelNo")]
 public class ConsentGateTests
 {
     // Every request the scenes and the test panel can make, straight at the integration.

@@ -2,7 +2,6 @@ using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class CountdownTests
 {
     // The countdown text and time scale, sampled a little after each real second.

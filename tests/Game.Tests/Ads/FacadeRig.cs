@@ -14,7 +14,6 @@ public sealed class FacadeRig
     public FacadeRig(Action<AdsController>? tweak = null, AdNetworkOptions? options = null, MemoryPreferences? prefs = null,
         Action<SceneBuilder>? later = null, bool debug = true, bool appOpenAtStart = false)
     {
-        AdFacade.Instance = null;
         Prefs = prefs ?? new MemoryPreferences();
         World = TestWorlds.Track(new World(Device, Prefs));
         World.Input.ScreenSize = new Vector2(1280, 720);

@@ -6,7 +6,6 @@ using ZorvanTruck.Platform.MobileAds.Consent;
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>A full-screen ad and the consent form take every input: only their own buttons, and Escape once an ad can be closed, act.</summary>
-[Collection("LevelNo")]
 public class FullScreenInputTests
 {
     private static readonly Key[] Taps = [Key.F9, Key.P, Key.Escape, Key.Enter, Key.N, Key.M, Key.C, Key.F, Key.R, Key.Backspace];
@@ -45,7 +44,7 @@ public class FullScreenInputTests
     {
         var h = Game(ConsentAnswer.Obtained, out var ads);
         Until(h, ads, () => h.SceneName == Scenes.Menu);
-        Menu_Mode_Level_Loading.LevelNo = 0;
+        GameState.Of(h.World).LevelNo = 0;
         h.World.Scenes.LoadScene(Scenes.Level);
         h.Frames(2);
         var zt = h.Get<Zorvan_Truck>();

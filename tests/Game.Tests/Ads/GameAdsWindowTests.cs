@@ -5,7 +5,7 @@ using ZorvanTruck.Platform.MobileAds;
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>The game with its own ad layer in a real window, played through the moments where ads show.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class GameAdsWindowTests
 {
     // Each picture of a thing is taken beside one of the same moment without it: the thing hidden for a frame, or the
@@ -13,8 +13,6 @@ public class GameAdsWindowTests
     [WindowFact]
     public void The_game_shows_its_ads_in_the_menu_the_loading_panel_a_paused_level_and_the_test_panel()
     {
-        AdFacade.Instance = null;
-        Menu_Mode_Level_Loading.LevelNo = 0;
         var device = new TestDevice();
         var world = TestWorlds.Track(new World(device, new MemoryPreferences()));
         world.SetService(new AdLayerSettings { DebugMode = true });

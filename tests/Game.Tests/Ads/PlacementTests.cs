@@ -1,7 +1,6 @@
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>Which placements each scene moment asks the facade for, through a recording stand-in.</summary>
-[Collection("LevelNo")]
 public class PlacementTests
 {
     [Fact]

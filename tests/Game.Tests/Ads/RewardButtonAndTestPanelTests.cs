@@ -3,7 +3,6 @@ using ZorvanTruck.Platform.MobileAds;
 
 namespace ZorvanTruck.Game.Tests.Ads;
 
-[Collection("LevelNo")]
 public class RewardButtonAndTestPanelTests
 {
     private static (RewardReadyCheck Check, UiButton Button, SceneObject Inner) Guard(World world, bool withChild = true, float recheck = 2)
@@ -37,14 +36,14 @@ public class RewardButtonAndTestPanelTests
         // The game is paused: the tests go on in real time all the same.
         rig.World.Clock.TimeScale = 0;
         var (check, button, inner) = Guard(rig.World, recheck: 0.5f);
-        var facade = AdFacade.Instance;
-        AdFacade.Instance = null;
+        var facade = AdFacade.Of(rig.World);
+        AdFacade.Register(rig.World, null);
         check.Object.SetActive(true);
         Assert.False(button.Interactable);
         Assert.False(inner.ActiveSelf);
         rig.Seconds(20);
         Assert.False(button.Interactable); // still no facade
-        AdFacade.Instance = facade;
+        AdFacade.Register(rig.World, facade);
         rig.Seconds(0.6);
         Assert.True(button.Interactable);
         Assert.True(inner.ActiveSelf);

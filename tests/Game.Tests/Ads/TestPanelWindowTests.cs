@@ -6,7 +6,7 @@ using Color = Raylib_cs.Color;
 namespace ZorvanTruck.Game.Tests.Ads;
 
 /// <summary>The ad test panel in a small window and the alerts it opens, judged by their screenshots.</summary>
-[Collection("LevelNo")]
+[Collection(WindowCollection.Name)]
 public class TestPanelWindowTests
 {
     private static readonly string FortyLines = string.Join("\n", Enumerable.Range(1, 40).Select(i => $"Line {i} of a long message"));
@@ -22,8 +22,6 @@ public class TestPanelWindowTests
     [WindowFact]
     public void At_800x600_the_panel_leaves_the_banners_whole_and_its_alerts_mark_their_answer_keep_their_title_and_their_buttons()
     {
-        AdFacade.Instance = null;
-        Menu_Mode_Level_Loading.LevelNo = 0;
         var world = TestWorlds.Track(new World(new TestDevice(), new MemoryPreferences()));
         world.SetService(new AdLayerSettings());
         var overlay = MobileAdsSdk.Configure(world, new AdNetworkOptions { Seed = 2 }).Overlay;

@@ -13,12 +13,13 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Names_are_the_ten_clips_of_the_game()
+    public void Names_are_the_clips_of_the_game()
     {
         string[] expected =
         [
             "ButtonClick", "CheckpointChime", "ReverseBeep", "DoorOpen", "GateOpen",
             "ReviewSad", "ReviewHappy", "ReviewClick", "ReviewOpen", "CompleteJingle",
+            "Horn", "IndicatorTick", "IndicatorTock",
         ];
         Assert.Equal(expected, SoundLibrary.Names);
         Assert.Equal(expected, SoundLibrary.All.Select(c => c.Name));
@@ -84,6 +85,35 @@ public class SoundLibraryTests
         }
         double f = AudioTestUtil.Fundamental(s.AsSpan(cycle / 8, 4096), 44100, 500, 2000);
         Assert.InRange(f, 950, 1150);
+    }
+
+    [Fact]
+    public void Horn_is_a_steady_low_chord_that_loops_without_a_jump()
+    {
+        float[] s = SoundLibrary.Get(SoundLibrary.Horn).Samples;
+        // Played round, the last sample runs on into the first as any two neighbours do.
+        Assert.True(Math.Abs(s[^1] - s[0]) <= AudioTestUtil.MeanStep(s), "jump at the loop seam");
+        // As loud in its last tenth as in its first: a held horn does not fade or swell.
+        int tenth = s.Length / 10;
+        double first = Mixer.Rms(s.AsSpan(0, tenth).ToArray()), last = Mixer.Rms(s.AsSpan(s.Length - tenth, tenth).ToArray());
+        Assert.InRange(last / first, 0.9, 1.1);
+        // Its two notes carry far more than the pitch between them.
+        double between = Level(s, (SoundLibrary.HornNotes[0] + SoundLibrary.HornNotes[1]) / 2.0);
+        foreach (int note in SoundLibrary.HornNotes) Assert.True(Level(s, note) > 20 * between, $"{note} Hz is not in the horn");
+        Assert.InRange(SoundLibrary.HornNotes.Min(), 150, 260);
+    }
+
+    // The strength of one frequency over the whole clip.
+    private static double Level(float[] s, double hz)
+    {
+        double re = 0, im = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double a = 2 * Math.PI * hz * i / 44100;
+            re += s[i] * Math.Cos(a);
+            im += s[i] * Math.Sin(a);
+        }
+        return Math.Sqrt(re * re + im * im) / s.Length;
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public class GearLeverRuleTests
         public void SelectFirstForwardGear() => Calls.Add("first");
         public void SelectNeutral() => Calls.Add("neutral");
         public void SelectReverse() => Calls.Add("reverse");
+        public void ShiftUp() => Calls.Add("up");
+        public void ShiftDown() => Calls.Add("down");
     }
 
     [Theory]

@@ -19,6 +19,6 @@ public static class AdDriver
             }
         }
         // The ad loading countdown pauses the game; nothing to do but wait for it.
-        return AdsController.Instance is { CountdownsRunning: > 0 } && AdFacade.Exists;
+        return AdsController.LiveIn(world) is { CountdownsRunning: > 0 };
     }
 }

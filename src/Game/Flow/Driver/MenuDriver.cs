@@ -19,7 +19,7 @@ public static class MenuDriver
             if (button?.GetComponent<UiButton>() is { Interactable: true }) { hands.Click(button); return; }
             // A level the player has not unlocked yet cannot be pressed; start it the way --level does.
             world.Log($"autoplay: level {level + 1} is locked in the menu; starting it directly");
-            Menu_Mode_Level_Loading.LevelNo = level;
+            GameState.Of(world).LevelNo = level;
             world.Scenes.LoadScene(Scenes.Level);
             return;
         }

@@ -9,9 +9,11 @@ namespace ZorvanTruck.Game;
 /// <summary>
 /// The built-in driver on the road: keeps the truck in its lane along a route, slows for bends and for
 /// a car ahead, and backs off a little when it has been stuck, all through the actions a player uses.
-/// It needs no level: a truck, a route and the cars around are enough.
+/// It needs no level: a truck, a route and the cars around are enough. It also works the truck's own
+/// controls as a driver does (<see cref="Controls"/>): the headlights, the indicators, the horn and,
+/// with manual gears, the gear lever.
 /// </summary>
-public sealed class RouteDriver(Route route)
+public sealed partial class RouteDriver(Route route)
 {
     private double _stuckSince = -1;
     private double _reverseUntil = -1;
@@ -42,6 +44,7 @@ public sealed class RouteDriver(Route route)
         if (gap < 35) wanted = MathF.Min(wanted, MathF.Max(0, (gap - 9) * 1.6f));
 
         var backing = now < _reverseUntil;
+        Controls(truck, along, now, backing, hands);
         var inGear = SelectGear(truck, backing, hands);
         if (backing)
         {
