@@ -14,8 +14,8 @@ namespace ZorvanTruck.Game;
 public sealed class Monkey : IInputFeed
 {
     // The keys the game's controls are on until the player binds others, and a few more: random keys from the whole
-    // keyboard would mostly press nothing. Every action's default keys are among them, so a new action is pressed too, and the keys
-    // that zoom the full map.
+    // keyboard would mostly press nothing. Every action's default keys are among them, so a new action is pressed too,
+    // and the keys that zoom the full map.
     private static readonly Key[] Keys =
     [
         .. Enum.GetValues<Key>().Where(k => k is > Key.None and <= Key.Backspace).Append(Key.I).Append(Key.F11).Append(Key.Equal).Append(Key.Minus)
