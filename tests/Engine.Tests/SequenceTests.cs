@@ -149,4 +149,68 @@ public class SequenceTests
         Assert.Contains(w.Device.Errors, e => e.Contains("boom"));
         Assert.Equal(0, w.World.Sequences.Count);
     }
+
+    /// <summary>Runs an action from its Update, so a test can start sequences in the middle of a frame.</summary>
+    private sealed class Starter : Component
+    {
+        public Action? OnUpdate;
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    // Sequences that are due in one frame resume in the order they were started, whatever each waited for and
+    // however long, and one started in a frame (even with nothing to wait) waits for the next frame's turn.
+    [Fact]
+    public void Sequences_due_in_one_frame_resume_in_the_order_they_were_started()
+    {
+        Starter? s = null;
+        var w = new TestWorld(("s", b => s = b.Create("o").AddComponent<Starter>()));
+        w.Frames(1);
+        var log = new List<string>();
+        var start = w.World.Clock.FrameCount;
+        IEnumerator<Wait> After(string label, Wait wait)
+        {
+            yield return wait;
+            log.Add($"{label} {w.World.Clock.FrameCount - start}");
+        }
+        IEnumerator<Wait> Frames(string label, int frames)
+        {
+            while (w.World.Clock.FrameCount - start < frames) yield return Wait.Frame;
+            log.Add($"{label} {w.World.Clock.FrameCount - start}");
+        }
+        // All four are due on frame 60 (one second at 1/60 s), though none waits until the same moment.
+        s!.StartSequence(Frames("frames", 60), "Frames");
+        s.StartSequence(After("scaled 1", Wait.Seconds(1.0)), "Scaled");
+        s.StartSequence(After("real 0.99", Wait.RealSeconds(0.99)), "Real");
+        s.StartSequence(After("scaled 0.995", Wait.Seconds(0.995)), "Earlier");
+        s.OnUpdate = () =>
+        {
+            if (w.World.Clock.FrameCount - start != 60) return;
+            s.StartSequence(After("zero", Wait.Seconds(0)), "Zero");
+            s.StartSequence(After("next", Wait.Frame), "Next");
+        };
+        w.Frames(61);
+        Assert.Equal(["frames 60", "scaled 1 60", "real 0.99 60", "scaled 0.995 60", "zero 61", "next 61"], log);
+    }
+
+    // A sequence started after another was stopped may take over what the engine kept for it: it must still
+    // resume after its own wait, not the stopped one's.
+    [Fact]
+    public void A_sequence_started_after_a_stopped_one_keeps_its_own_wait()
+    {
+        var (w, r) = Make();
+        var resumed = new List<string>();
+        IEnumerator<Wait> After(string label, double seconds)
+        {
+            yield return Wait.Seconds(seconds);
+            resumed.Add($"{label} {w.World.Clock.Time:0.00}");
+        }
+        var first = r.StartSequence(After("first", 0.5), "First");
+        w.Frames(2);
+        r.StopSequence(first);
+        w.Frames(2);
+        r.StartSequence(After("second", 2), "Second");
+        w.Seconds(3);
+        Assert.Single(resumed);
+        Assert.StartsWith("second 2.0", resumed[0]);
+    }
 }
