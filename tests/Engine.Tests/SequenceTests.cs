@@ -213,4 +213,34 @@ public class SequenceTests
         Assert.Single(resumed);
         Assert.StartsWith("second 2.0", resumed[0]);
     }
+
+    // Many waits stopped at once are swept out of the engine's queues; the ones still running must keep their own
+    // moment through that, each kind of wait, and resume on their frame in the order they were started.
+    [Fact]
+    public void Stopping_most_waiting_sequences_leaves_the_rest_on_their_own_moments()
+    {
+        var (w, r) = Make();
+        var start = w.World.Clock.FrameCount;
+        var resumed = new List<(int Index, long Frame)>();
+        IEnumerator<Wait> After(int index, Wait wait)
+        {
+            yield return wait;
+            resumed.Add((index, w.World.Clock.FrameCount - start));
+        }
+        var handles = new List<SequenceHandle>();
+        for (var i = 0; i < 300; i++)
+        {
+            // Frames 10 to 59 after the start, in a scrambled order, on scaled and on real time.
+            var seconds = (10 + i * 37 % 50) / 60.0 - 0.001;
+            handles.Add(r.StartSequence(After(i, i % 2 == 0 ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds)), "After"));
+        }
+        w.Frames(1);
+        for (var i = 0; i < 300; i++)
+            if (i % 5 != 0) r.StopSequence(handles[i]);
+        w.Frames(70);
+        var expected = Enumerable.Range(0, 300).Where(i => i % 5 == 0)
+            .Select(i => (Index: i, Frame: (long)(10 + i * 37 % 50)))
+            .OrderBy(e => e.Frame).ThenBy(e => e.Index).ToList();
+        Assert.Equal(expected, resumed);
+    }
 }

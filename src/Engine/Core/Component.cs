@@ -14,6 +14,8 @@ public abstract class Component
     // Place in creation order, and the engine's lists this component is on (bits of theirs).
     internal long Order;
     internal int Listed;
+    // How many of the world's sequences this component runs now, so the many that run none are not looked for.
+    internal int RunningSequences;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached.");
