@@ -7,6 +7,7 @@ namespace ZorvanTruck.Engine;
 public abstract class Component
 {
     private SceneObject? _object;
+    private Transform? _transform;
     private bool _enabled = true;
     internal bool Awoken;
     internal bool Started;
@@ -16,6 +17,8 @@ public abstract class Component
     internal int Listed;
     // How many of the world's sequences this component runs now, so the many that run none are not looked for.
     internal int RunningSequences;
+    // The object's ActiveInHierarchy, kept here by the object as it changes.
+    internal bool ObjectActive;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached.");
@@ -24,7 +27,7 @@ public abstract class Component
     public World World => Object.World;
 
     /// <summary>The object's transform.</summary>
-    public Transform Transform => Object.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached.");
 
     /// <summary>The object's tag.</summary>
     public string Tag => Object.Tag;
@@ -33,7 +36,7 @@ public abstract class Component
     public bool IsAlive { get; private set; } = true;
 
     /// <summary>True when enabled and the object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsAlive && _enabled && Awoken && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => IsAlive && _enabled && Awoken && ObjectActive;
 
     /// <summary>Whether the engine runs this component's per-frame moments.</summary>
     public bool Enabled
@@ -49,7 +52,12 @@ public abstract class Component
         }
     }
 
-    internal void Attach(SceneObject owner) => _object = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _object = owner;
+        _transform = owner.Transform;
+        ObjectActive = owner.ActiveInHierarchy;
+    }
 
     internal void HierarchyActivated()
     {
