@@ -19,24 +19,24 @@ public sealed class SequenceScheduler
         public bool Done;
         // Whether a timed queue holds this sequence's current wait.
         public bool WaitsOnTime;
+        // Where it sits among every one the scheduler made; it keeps that place when it is pooled and reused.
+        public int Slot;
     }
 
     /// <summary>
     /// A sequence's place in a queue: a sequence is queued once for each wait, and its entry no longer holds once it
-    /// ended, or once its pooled object runs another sequence (under another id).
+    /// ended, or once its pooled object runs another sequence (under another id). It names the sequence by its slot
+    /// rather than holding it, so the queues are plain numbers the collector need not look through.
     /// </summary>
-    private readonly struct Ticket(Running running)
-    {
-        public readonly Running Running = running;
-        public readonly long Id = running.Id;
-        public bool Holds => Running.Id == Id && !Running.Done;
-    }
+    private readonly record struct Ticket(int Slot, long Id);
 
     private const double Epsilon = 1e-9;
     private readonly World _world;
     // Every sequence not yet dropped, in the order they were started.
     private readonly List<Running> _running = [];
     private readonly Stack<Running> _pool = new();
+    private readonly List<Running> _slots = [];
+    private readonly Predicate<Ticket> _stale;
     private readonly List<Ticket> _nextFrame = [];
     private readonly TimedWaits<Ticket> _scaled = new();
     private readonly TimedWaits<Ticket> _real = new();
@@ -45,7 +45,11 @@ public sealed class SequenceScheduler
     private long _nextId = 1;
     private bool _needsCompaction;
 
-    internal SequenceScheduler(World world) => _world = world;
+    internal SequenceScheduler(World world)
+    {
+        _world = world;
+        _stale = t => !Holds(t);
+    }
 
     /// <summary>Number of sequences still running.</summary>
     public int Count
@@ -86,7 +90,7 @@ public sealed class SequenceScheduler
             routine.Dispose();
             return SequenceHandle.None;
         }
-        var r = _pool.Count > 0 ? _pool.Pop() : new Running();
+        var r = _pool.Count > 0 ? _pool.Pop() : MakeRunning();
         r.Id = _nextId++;
         r.Owner = owner;
         r.Name = name;
@@ -137,8 +141,8 @@ public sealed class SequenceScheduler
         for (var i = 0; i < _due.Count; i++)
         {
             var t = _due[i];
-            if (!t.Holds) continue;
-            var r = t.Running;
+            if (!Holds(t)) continue;
+            var r = _slots[t.Slot];
             if (r.WaitsOnTime) { r.WaitsOnTime = false; _waitingOnTime--; }
             // A wait that began in this frame, before its turn came, is over on the next frame at the soonest.
             if (r.StartedFrame >= frame) Enqueue(r);
@@ -156,9 +160,22 @@ public sealed class SequenceScheduler
         return true;
     }
 
+    private Running MakeRunning()
+    {
+        var r = new Running { Slot = _slots.Count };
+        _slots.Add(r);
+        return r;
+    }
+
+    private bool Holds(Ticket t)
+    {
+        var r = _slots[t.Slot];
+        return r.Id == t.Id && !r.Done;
+    }
+
     private void Enqueue(Running r)
     {
-        var t = new Ticket(r);
+        var t = new Ticket(r.Slot, r.Id);
         switch (r.Kind)
         {
             case WaitKind.Scaled: _scaled.Add(r.Until, t); break;
@@ -175,8 +192,8 @@ public sealed class SequenceScheduler
     {
         var stale = _scaled.Count + _real.Count - _waitingOnTime;
         if (stale <= 64 || stale <= _waitingOnTime) return;
-        _scaled.RemoveWhere(static t => !t.Holds);
-        _real.RemoveWhere(static t => !t.Holds);
+        _scaled.RemoveWhere(_stale);
+        _real.RemoveWhere(_stale);
     }
 
     private void Step(Running r)
