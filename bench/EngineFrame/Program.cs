@@ -73,8 +73,8 @@ public class EngineFrameBenchmark
     public void Frame() => _world.Frame(1.0 / 60);
 
     /// <summary>
-    /// The same per-object work by hand: the same turn, kept normalised and counted as a change the way the engine's
-    /// transform does, and each prop's wait of 0.25 s then a frame as a timer of its own, checked every frame.
+    /// The same per-object work by hand: the same turn, kept normalised as the engine's transform keeps it, and each
+    /// prop's wait of 0.25 s then a frame as a timer of its own, checked every frame.
     /// </summary>
     [Benchmark(Baseline = true)]
     public void BareLoop()
@@ -86,7 +86,6 @@ public class EngineFrameBenchmark
         {
             var p = props[i];
             p.Rotation = Quaternion.Normalize(p.Rotation * MathUtil.Yaw(0.5f));
-            p.Changes++;
             if (p.WaitsAFrame) { p.WaitsAFrame = false; p.Until = now + 0.25; }
             else if (now + 1e-9 >= p.Until) p.WaitsAFrame = true;
         }
@@ -99,7 +98,6 @@ internal sealed class BareProp
     public Vector3 Position = Vector3.Zero;
     public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public long Changes;
     public bool WaitsAFrame;
     public double Until;
 }
