@@ -59,21 +59,22 @@ public class UpdateOrderTests
     [Fact]
     public void A_switch_during_an_update_pass_reaches_only_components_that_come_later()
     {
-        var (w, steps, log) = Build(5);
+        var (w, steps, log) = Build(6);
         steps[0].Enabled = false;
         steps[4].Enabled = false;
         w.Frames(1);
         log.Clear();
         // From the middle of the pass: one that came earlier waits for the next frame, one that comes later runs now,
-        // and one switched off before its turn does not run.
+        // and one switched off or destroyed before its turn does not run.
         steps[2].OnUpdate = () =>
         {
             steps[0].Enabled = true;
             steps[4].Enabled = true;
             steps[3].Enabled = false;
+            steps[5].DestroySelf();
         };
         w.Frames(1);
-        Assert.Equal(["fixed 1", "fixed 2", "fixed 3", "update 1", "update 2", "update 4", "late 0", "late 1", "late 2", "late 4"], log);
+        Assert.Equal(["fixed 1", "fixed 2", "fixed 3", "fixed 5", "update 1", "update 2", "update 4", "late 0", "late 1", "late 2", "late 4"], log);
     }
 
     [Fact]

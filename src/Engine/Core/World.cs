@@ -342,7 +342,7 @@ public sealed class World
             {
                 for (var pass = list.Continue(); pass.Next() is { } c;)
                 {
-                    if (!c.IsActiveAndEnabled || !c.Started) continue;
+                    if (!c.RunsFrames) continue;
                     current = c;
                     switch (moment)
                     {
