@@ -243,4 +243,28 @@ public class SequenceTests
             .OrderBy(e => e.Frame).ThenBy(e => e.Index).ToList();
         Assert.Equal(expected, resumed);
     }
+
+    // A duration worked out as not a number or as infinite never ends, as before; it must not hold up the others.
+    [Fact]
+    public void A_wait_that_never_ends_holds_up_no_other()
+    {
+        var (w, r) = Make();
+        var resumed = new List<string>();
+        IEnumerator<Wait> After(string label, Wait wait)
+        {
+            yield return wait;
+            resumed.Add(label);
+        }
+        r.StartSequence(After("one", Wait.Seconds(1)), "One");
+        r.StartSequence(After("real one", Wait.RealSeconds(1)), "One");
+        r.StartSequence(After("infinite", Wait.Seconds(double.PositiveInfinity)), "Never");
+        r.StartSequence(After("nan", Wait.Seconds(double.NaN)), "Never");
+        r.StartSequence(After("real nan", Wait.RealSeconds(double.NaN)), "Never");
+        w.Seconds(2);
+        Assert.Equal(["one", "real one"], resumed);
+        Assert.Equal(3, w.World.Sequences.Count);
+        r.StartSequence(After("two", Wait.Seconds(1)), "Two");
+        w.Seconds(2);
+        Assert.Equal(["one", "real one", "two"], resumed);
+    }
 }

@@ -176,6 +176,8 @@ public sealed class SequenceScheduler
     private void Enqueue(Running r)
     {
         var t = new Ticket(r.Slot, r.Id);
+        // A moment that is not a number never comes, and would break the queue's order for every other wait.
+        if (r.Kind != WaitKind.Frame && double.IsNaN(r.Until)) return;
         switch (r.Kind)
         {
             case WaitKind.Scaled: _scaled.Add(r.Until, t); break;
