@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace ZorvanTruck.Engine;
 
 /// <summary>
@@ -136,7 +138,7 @@ public sealed class SequenceScheduler
         _nextFrame.Clear();
         _scaled.TakeDue(clock.Time + Epsilon, _due);
         _real.TakeDue(clock.RealTime + Epsilon, _due);
-        var due = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_due);
+        var due = CollectionsMarshal.AsSpan(_due);
         if (!InStartOrder(due)) due.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         for (var i = 0; i < _due.Count; i++)
         {
@@ -175,9 +177,9 @@ public sealed class SequenceScheduler
 
     private void Enqueue(Running r)
     {
-        var t = new Ticket(r.Slot, r.Id);
         // A moment that is not a number never comes, and would break the queue's order for every other wait.
         if (r.Kind != WaitKind.Frame && double.IsNaN(r.Until)) return;
+        var t = new Ticket(r.Slot, r.Id);
         switch (r.Kind)
         {
             case WaitKind.Scaled: _scaled.Add(r.Until, t); break;
