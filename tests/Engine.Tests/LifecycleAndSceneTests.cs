@@ -181,4 +181,46 @@ public class LifecycleAndSceneTests
         Assert.Equal(["enter Finish", "exit Finish"], truck.Log.Where(l => l.StartsWith("enter") || l.StartsWith("exit")));
         Assert.Equal(["enter Player", "exit Player"], gate!.Log.Where(l => l.StartsWith("enter") || l.StartsWith("exit")));
     }
+
+    private sealed class BrokenDisable : Component
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("disable");
+    }
+
+    // Whether a component runs follows its object's activity and every parent's, however that changed: set while the
+    // scene was built, passed down from a parent, found on an object it was added to, or left half told when another
+    // component's OnDisable threw on the way.
+    [Fact]
+    public void A_component_is_active_and_enabled_exactly_while_its_object_is_active_in_the_hierarchy()
+    {
+        SceneObject? parent = null, child = null;
+        Recorder? below = null, beside = null;
+        var w = new TestWorld(("s", b =>
+        {
+            parent = b.Create("p");
+            child = parent.CreateChild("c");
+            below = child.AddComponent<Recorder>();
+            parent.SetActive(false);
+            var o = b.Create("o");
+            o.AddComponent<BrokenDisable>();
+            beside = o.AddComponent<Recorder>();
+        }));
+        w.Frames(1);
+        Assert.False(below!.IsActiveAndEnabled);
+        parent!.SetActive(true);
+        Assert.True(below.IsActiveAndEnabled);
+        parent.SetActive(false);
+        Assert.False(below.IsActiveAndEnabled);
+        var added = child!.AddComponent<Recorder>();
+        Assert.False(added.IsActiveAndEnabled);
+        parent.SetActive(true);
+        Assert.True(added.IsActiveAndEnabled);
+
+        Assert.True(beside!.IsActiveAndEnabled);
+        Assert.Throws<InvalidOperationException>(() => beside.Object.SetActive(false));
+        Assert.False(beside.IsActiveAndEnabled);
+        beside.Log.Clear();
+        w.Frames(1);
+        Assert.Empty(beside.Log);
+    }
 }

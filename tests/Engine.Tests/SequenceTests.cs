@@ -149,4 +149,122 @@ public class SequenceTests
         Assert.Contains(w.Device.Errors, e => e.Contains("boom"));
         Assert.Equal(0, w.World.Sequences.Count);
     }
+
+    /// <summary>Runs an action from its Update, so a test can start sequences in the middle of a frame.</summary>
+    private sealed class Starter : Component
+    {
+        public Action? OnUpdate;
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    // Sequences that are due in one frame resume in the order they were started, whatever each waited for and
+    // however long, and one started in a frame (even with nothing to wait) waits for the next frame's turn.
+    [Fact]
+    public void Sequences_due_in_one_frame_resume_in_the_order_they_were_started()
+    {
+        Starter? s = null;
+        var w = new TestWorld(("s", b => s = b.Create("o").AddComponent<Starter>()));
+        w.Frames(1);
+        var log = new List<string>();
+        var start = w.World.Clock.FrameCount;
+        IEnumerator<Wait> After(string label, Wait wait)
+        {
+            yield return wait;
+            log.Add($"{label} {w.World.Clock.FrameCount - start}");
+        }
+        IEnumerator<Wait> Frames(string label, int frames)
+        {
+            while (w.World.Clock.FrameCount - start < frames) yield return Wait.Frame;
+            log.Add($"{label} {w.World.Clock.FrameCount - start}");
+        }
+        // All four are due on frame 60 (one second at 1/60 s), though none waits until the same moment.
+        s!.StartSequence(Frames("frames", 60), "Frames");
+        s.StartSequence(After("scaled 1", Wait.Seconds(1.0)), "Scaled");
+        s.StartSequence(After("real 0.99", Wait.RealSeconds(0.99)), "Real");
+        s.StartSequence(After("scaled 0.995", Wait.Seconds(0.995)), "Earlier");
+        s.OnUpdate = () =>
+        {
+            if (w.World.Clock.FrameCount - start != 60) return;
+            s.StartSequence(After("zero", Wait.Seconds(0)), "Zero");
+            s.StartSequence(After("next", Wait.Frame), "Next");
+        };
+        w.Frames(61);
+        Assert.Equal(["frames 60", "scaled 1 60", "real 0.99 60", "scaled 0.995 60", "zero 61", "next 61"], log);
+    }
+
+    // A sequence started after another was stopped may take over what the engine kept for it: it must still
+    // resume after its own wait, not the stopped one's.
+    [Fact]
+    public void A_sequence_started_after_a_stopped_one_keeps_its_own_wait()
+    {
+        var (w, r) = Make();
+        var resumed = new List<string>();
+        IEnumerator<Wait> After(string label, double seconds)
+        {
+            yield return Wait.Seconds(seconds);
+            resumed.Add($"{label} {w.World.Clock.Time:0.00}");
+        }
+        var first = r.StartSequence(After("first", 0.5), "First");
+        w.Frames(2);
+        r.StopSequence(first);
+        w.Frames(2);
+        r.StartSequence(After("second", 2), "Second");
+        w.Seconds(3);
+        Assert.Single(resumed);
+        Assert.StartsWith("second 2.0", resumed[0]);
+    }
+
+    // Many waits stopped at once are swept out of the engine's queues; the ones still running must keep their own
+    // moment through that, each kind of wait, and resume on their frame in the order they were started.
+    [Fact]
+    public void Stopping_most_waiting_sequences_leaves_the_rest_on_their_own_moments()
+    {
+        var (w, r) = Make();
+        var start = w.World.Clock.FrameCount;
+        var resumed = new List<(int Index, long Frame)>();
+        IEnumerator<Wait> After(int index, Wait wait)
+        {
+            yield return wait;
+            resumed.Add((index, w.World.Clock.FrameCount - start));
+        }
+        var handles = new List<SequenceHandle>();
+        for (var i = 0; i < 300; i++)
+        {
+            // Frames 10 to 59 after the start, in a scrambled order, on scaled and on real time.
+            var seconds = (10 + i * 37 % 50) / 60.0 - 0.001;
+            handles.Add(r.StartSequence(After(i, i % 2 == 0 ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds)), "After"));
+        }
+        w.Frames(1);
+        for (var i = 0; i < 300; i++)
+            if (i % 5 != 0) r.StopSequence(handles[i]);
+        w.Frames(70);
+        var expected = Enumerable.Range(0, 300).Where(i => i % 5 == 0)
+            .Select(i => (Index: i, Frame: (long)(10 + i * 37 % 50)))
+            .OrderBy(e => e.Frame).ThenBy(e => e.Index).ToList();
+        Assert.Equal(expected, resumed);
+    }
+
+    // A duration worked out as not a number or as infinite never ends, as before; it must not hold up the others.
+    [Fact]
+    public void A_wait_that_never_ends_holds_up_no_other()
+    {
+        var (w, r) = Make();
+        var resumed = new List<string>();
+        IEnumerator<Wait> After(string label, Wait wait)
+        {
+            yield return wait;
+            resumed.Add(label);
+        }
+        r.StartSequence(After("one", Wait.Seconds(1)), "One");
+        r.StartSequence(After("real one", Wait.RealSeconds(1)), "One");
+        r.StartSequence(After("infinite", Wait.Seconds(double.PositiveInfinity)), "Never");
+        r.StartSequence(After("nan", Wait.Seconds(double.NaN)), "Never");
+        r.StartSequence(After("real nan", Wait.RealSeconds(double.NaN)), "Never");
+        w.Seconds(2);
+        Assert.Equal(["one", "real one"], resumed);
+        Assert.Equal(3, w.World.Sequences.Count);
+        r.StartSequence(After("two", Wait.Seconds(1)), "Two");
+        w.Seconds(2);
+        Assert.Equal(["one", "real one", "two"], resumed);
+    }
 }

@@ -7,13 +7,33 @@ namespace ZorvanTruck.Engine;
 public abstract class Component
 {
     private SceneObject? _object;
+    private Transform? _transform;
+    private bool _alive = true;
     private bool _enabled = true;
-    internal bool Awoken;
-    internal bool Started;
+    private bool _awoken;
+    private bool _started;
+    private bool _objectActive;
     internal bool InEnabledState;
     // Place in creation order, and the engine's lists this component is on (bits of theirs).
     internal long Order;
     internal int Listed;
+    // How many of the world's sequences this component runs now, so the many that run none are not looked for.
+    internal int RunningSequences;
+
+    /// <summary>
+    /// Active and enabled, and started: what a frame pass asks of every component it walks, kept in one flag as
+    /// each of its parts changes rather than worked out from five for each of them.
+    /// </summary>
+    internal bool RunsFrames { get; private set; }
+
+    internal bool Awoken { get => _awoken; private set { _awoken = value; Refresh(); } }
+
+    internal bool Started { get => _started; private set { _started = value; Refresh(); } }
+
+    // The object's ActiveInHierarchy, kept here by the object as it changes.
+    internal bool ObjectActive { get => _objectActive; set { _objectActive = value; Refresh(); } }
+
+    private void Refresh() => RunsFrames = _alive && _enabled && _awoken && _objectActive && _started;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached.");
@@ -22,16 +42,16 @@ public abstract class Component
     public World World => Object.World;
 
     /// <summary>The object's transform.</summary>
-    public Transform Transform => Object.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached.");
 
     /// <summary>The object's tag.</summary>
     public string Tag => Object.Tag;
 
     /// <summary>False once destroyed.</summary>
-    public bool IsAlive { get; private set; } = true;
+    public bool IsAlive { get => _alive; private set { _alive = value; Refresh(); } }
 
     /// <summary>True when enabled and the object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsAlive && _enabled && Awoken && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _alive && _enabled && _awoken && _objectActive;
 
     /// <summary>Whether the engine runs this component's per-frame moments.</summary>
     public bool Enabled
@@ -41,13 +61,19 @@ public abstract class Component
         {
             if (_enabled == value || !IsAlive) return;
             _enabled = value;
+            Refresh();
             OnEnabledChanged(value);
             if (!Awoken || !Object.ActiveInHierarchy) return;
             if (value) EnterEnabled(); else LeaveEnabled();
         }
     }
 
-    internal void Attach(SceneObject owner) => _object = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _object = owner;
+        _transform = owner.Transform;
+        ObjectActive = owner.ActiveInHierarchy;
+    }
 
     internal void HierarchyActivated()
     {

@@ -61,19 +61,58 @@ internal sealed class ComponentList<T> where T : Component
         Version++;
     }
 
-    /// <summary>Starts a pass over the list.</summary>
+    /// <summary>Starts a pass over the list; <see cref="Continue"/> walks it.</summary>
     public void Begin()
     {
         if (_dirty) Compact();
         _cursor = 0;
     }
 
-    /// <summary>The next component of the pass, or null at its end.</summary>
-    public T? Next()
+    /// <summary>Walks the pass under way from where it stands (after the component it gave last).</summary>
+    public Pass Continue() => new(this);
+
+    /// <summary>
+    /// A pass over the list. It keeps its own place and looks back at the list only once the list changed (a
+    /// component joined or left), so a walk over components that change nothing costs no trip through the
+    /// list's fields for each of them; the list still knows where the pass stands, for a component that joins.
+    /// </summary>
+    public struct Pass
     {
-        if (_cursor < _count) return _items[_cursor++];
-        _cursor = -1;
-        return null;
+        private readonly ComponentList<T> _list;
+        private T[] _items;
+        private int _count;
+        private int _index;
+        private long _version;
+
+        internal Pass(ComponentList<T> list)
+        {
+            _list = list;
+            _items = list._items;
+            _count = list._count;
+            _index = list._cursor;
+            _version = list.Version;
+        }
+
+        /// <summary>The next component of the pass, or null at its end.</summary>
+        public T? Next()
+        {
+            var list = _list;
+            if (list.Version != _version)
+            {
+                _items = list._items;
+                _count = list._count;
+                _index = list._cursor;
+                _version = list.Version;
+            }
+            if (_index < _count)
+            {
+                var c = _items[_index++];
+                list._cursor = _index;
+                return c;
+            }
+            list._cursor = -1;
+            return null;
+        }
     }
 
     private int FindSlot(long order)

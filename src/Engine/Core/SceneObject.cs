@@ -6,6 +6,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
     private string? _path;
 
     internal SceneObject(World world, Scene? scene, string name, SceneObject? parent)
@@ -56,7 +57,16 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            _activeInHierarchy = value;
+            // Each component keeps a copy, so the engine's frame passes ask a component alone whether it runs.
+            for (var i = 0; i < _components.Count; i++) _components[i].ObjectActive = value;
+        }
+    }
 
     /// <summary>The slash-separated names from the root down to this object.</summary>
     public string Path => _path ??= Parent is null ? Name : Parent.Path + "/" + Name;

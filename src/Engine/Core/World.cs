@@ -328,19 +328,9 @@ public sealed class World
         RunStarts();
         Physics.Step(Clock.DeltaTime);
         Ui.ProcessInput();
-        for (_updates.Begin(); _updates.Next() is { } c;)
-        {
-            if (!c.IsActiveAndEnabled || !c.Started) continue;
-            try { c.RunUpdate(); }
-            catch (Exception e) { ReportFailure(c, "Update", e); }
-        }
+        RunPass(_updates, Moment.Update);
         Sequences.Tick();
-        for (_lateUpdates.Begin(); _lateUpdates.Next() is { } c;)
-        {
-            if (!c.IsActiveAndEnabled || !c.Started) continue;
-            try { c.RunLateUpdate(); }
-            catch (Exception e) { ReportFailure(c, "LateUpdate", e); }
-        }
+        RunPass(_lateUpdates, Moment.LateUpdate);
         Audio.Update();
         Scenes.PrepareStep();
         Input.EndFrame();
@@ -350,13 +340,42 @@ public sealed class World
         Renderers.Sweep();
     }
 
-    internal void FixedStep()
+    internal void FixedStep() => RunPass(_fixedUpdates, Moment.FixedUpdate);
+
+    private enum Moment { FixedUpdate, Update, LateUpdate }
+
+    private static string NameOf(Moment moment) => moment switch
     {
-        for (_fixedUpdates.Begin(); _fixedUpdates.Next() is { } c;)
+        Moment.Update => "Update",
+        Moment.LateUpdate => "LateUpdate",
+        _ => "FixedUpdate",
+    };
+
+    // Runs one moment of every listed component that runs now, in creation order. A component that throws is
+    // reported and the pass goes on after it. The pass is walked inside the one try, not a try for each component:
+    // the walk then keeps its place in registers rather than in memory.
+    private void RunPass(ComponentList<Component> list, Moment moment)
+    {
+        list.Begin();
+        while (true)
         {
-            if (!c.IsActiveAndEnabled || !c.Started) continue;
-            try { c.RunFixedUpdate(); }
-            catch (Exception e) { ReportFailure(c, "FixedUpdate", e); }
+            Component? current = null;
+            try
+            {
+                for (var pass = list.Continue(); pass.Next() is { } c;)
+                {
+                    if (!c.RunsFrames) continue;
+                    current = c;
+                    switch (moment)
+                    {
+                        case Moment.Update: c.RunUpdate(); break;
+                        case Moment.LateUpdate: c.RunLateUpdate(); break;
+                        default: c.RunFixedUpdate(); break;
+                    }
+                }
+                return;
+            }
+            catch (Exception e) { ReportFailure(current!, NameOf(moment), e); }
         }
     }
 

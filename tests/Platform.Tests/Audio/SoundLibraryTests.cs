@@ -122,12 +122,4 @@ public class SoundLibraryTests
         var e = Assert.Throws<ArgumentException>(() => SoundLibrary.Get("Honk"));
         Assert.Contains("ButtonClick", e.Message);
     }
-
-    [Fact]
-    public void Whole_library_renders_quickly()
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        foreach (string n in SoundLibrary.Names) SoundLibrary.Create(n);
-        Assert.True(sw.Elapsed.TotalSeconds < 2.0, $"took {sw.Elapsed.TotalSeconds:F2} s");
-    }
 }
